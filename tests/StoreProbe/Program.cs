@@ -7,12 +7,14 @@ namespace DepartureHall.StoreProbe;
 /// <summary>
 /// Writes numbered rounds of values into a save until it is killed, and prints "committed N" whenever it knows
 /// that round N is on disk. The crash tests kill it at random moments and check the save against what it printed.
-/// Each round N sets "seq" = N, "s{N%64}" = N as text, "f{N%64}" = N, and "gone" = N unless N is a multiple of 7,
-/// in which case "gone" is deleted; a save holding round N must show exactly that.
+/// Each round N sets "seq" = N, "s{N%64}" = N as text followed by ":" and padding (so commits carry real weight), "f{N%64}" = N, and "gone" = N unless N is a multiple of 7,
+/// in which case "gone" is deleted. A commit holds every write up to some point, so a save whose "seq" is N holds
+/// all of round N and perhaps part of round N + 1.
 /// </summary>
 public static class Program
 {
     public const int Slots = 64;
+    private static readonly string Padding = new('p', 1000);
 
     public static int Main(string[] args)
     {
@@ -33,11 +35,11 @@ public static class Program
         while (true)
         {
             round++;
-            store.SetInt("seq", round);
-            store.SetString("s" + (round % Slots), round.ToString(CultureInfo.InvariantCulture));
+            store.SetString("s" + (round % Slots), round.ToString(CultureInfo.InvariantCulture) + ":" + Padding);
             store.SetFloat("f" + (round % Slots), round);
             if (round % 7 == 0) store.DeleteKey("gone");
             else store.SetInt("gone", round);
+            store.SetInt("seq", round); // last, so "seq" = N means all of round N was written before it
             unconfirmed.Enqueue((round, store.WriteCount));
 
             if (round % 500 == 0) store.Flush();

@@ -145,6 +145,10 @@ internal sealed class SqlitePreferenceFile : IDisposable
         {
             connection.Open();
             CheckIntegrity(connection);
+            // Read before changing anything, so a file that turns out to be unusable is set aside as it was.
+            var hasTable = Scalar(connection,
+                "SELECT count(*) FROM sqlite_master WHERE type = 'table' AND name = 'preferences'") is long n && n > 0;
+            if (hasTable) Load(connection, path, log, into);
             // WAL with synchronous=NORMAL: a killed process never corrupts the file nor loses a commit; only a
             // power cut can lose the last commits, and even then the file stays consistent.
             var mode = Scalar(connection, "PRAGMA journal_mode = WAL");
@@ -153,7 +157,6 @@ internal sealed class SqlitePreferenceFile : IDisposable
             Scalar(connection, "PRAGMA synchronous = NORMAL");
             Scalar(connection,
                 "CREATE TABLE IF NOT EXISTS preferences (key TEXT PRIMARY KEY NOT NULL, type INTEGER NOT NULL, value) WITHOUT ROWID");
-            Load(connection, path, log, into);
             return new SqlitePreferenceFile(connection);
         }
         catch
