@@ -1,0 +1,10 @@
+namespace DepartureHall.Engine.Logging;
+
+public enum LogLevel
+{
+    Debug,
+    Info,
+    Warning,
+    Error,
+    Exception,
+}
