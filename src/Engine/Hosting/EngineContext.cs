@@ -1,18 +1,22 @@
 using DepartureHall.Engine.Audio;
 using DepartureHall.Engine.Logging;
+using DepartureHall.Engine.Platform;
 using DepartureHall.Engine.Storage;
 using DepartureHall.Engine.Time;
+using DepartureHall.Engine.Web;
 
 namespace DepartureHall.Engine;
 
 /// <summary>The machine-facing services one engine instance runs on. Hosts fill it; components reach it via their scene.</summary>
 public sealed class EngineContext
 {
-    public EngineContext(Log log, IPreferenceStore prefs, IClock clock, IAudioBackend? audioBackend = null)
+    public EngineContext(Log log, IPreferenceStore prefs, IClock clock, Application app, WebRequests web, IAudioBackend? audioBackend = null)
     {
         Log = log;
         Prefs = prefs;
         Clock = clock;
+        App = app;
+        Web = web;
         Audio = new AudioSystem(audioBackend ?? new SilentAudioBackend());
     }
 
@@ -22,5 +26,10 @@ public sealed class EngineContext
     public IPreferenceStore Prefs { get; }
     public IClock Clock { get; }
     public AudioSystem Audio { get; }
-    public Hosting.ScreenInfo Screen { get; } = new();
+
+    /// <summary>Application facts: bundle identifier, platform, screen size, URL opening, quit.</summary>
+    public Application App { get; }
+
+    /// <summary>Text and picture downloads, completed on the main thread at the start of each frame.</summary>
+    public WebRequests Web { get; }
 }

@@ -58,6 +58,7 @@ public sealed class GameEngine
     public void Frame(float unscaledDeltaSeconds)
     {
         Context.Time.Advance(unscaledDeltaSeconds);
+        Context.Web.Pump();
         Context.Input.BeginFrameProcessing();
         Scene.RunFrame();
         Context.Input.EndFrame();
@@ -86,9 +87,4 @@ public sealed class GameEngine
         Scene.Broadcast(static c => c.OnApplicationQuit());
         Context.Prefs.Flush();
     }
-
-    /// <summary>Asks the host to close (e.g. the exit panel's Yes); the host then calls <see cref="Quit"/>.</summary>
-    public event Action? CloseRequested;
-
-    public void RequestClose() => CloseRequested?.Invoke();
 }

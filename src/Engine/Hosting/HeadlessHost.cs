@@ -1,9 +1,11 @@
 using System.Numerics;
 using DepartureHall.Engine.Audio;
 using DepartureHall.Engine.Logging;
+using DepartureHall.Engine.Platform;
 using DepartureHall.Engine.Storage;
 using DepartureHall.Engine.Time;
 using DepartureHall.Engine.UI;
+using DepartureHall.Engine.Web;
 
 namespace DepartureHall.Engine.Hosting;
 
@@ -25,9 +27,16 @@ public sealed class HeadlessHost : IDisposable
         if (this.options.LogToConsole) Log.AddSink(new ConsoleLogSink());
         Prefs = this.options.Prefs ?? new MemoryPreferenceStore();
         Audio = new SilentAudioBackend();
-        Context = new EngineContext(Log, Prefs, Clock, Audio);
-        Context.Screen.Width = this.options.ScreenWidth;
-        Context.Screen.Height = this.options.ScreenHeight;
+        UrlOpener = new RecordingUrlOpener();
+        var app = new Application(Log, UrlOpener)
+        {
+            Platform = this.options.Platform,
+            ScreenWidth = this.options.ScreenWidth,
+            ScreenHeight = this.options.ScreenHeight,
+        };
+        if (this.options.DevelopmentBuild is { } dev) app.IsDevelopmentBuild = dev;
+        Web = new WebRequests(Log, this.options.WebOptions);
+        Context = new EngineContext(Log, Prefs, Clock, app, Web, Audio);
         Engine = new GameEngine(Context);
     }
 
@@ -39,6 +48,8 @@ public sealed class HeadlessHost : IDisposable
     public MemoryLogSink LogSink { get; }
     public IPreferenceStore Prefs { get; }
     public SilentAudioBackend Audio { get; }
+    public RecordingUrlOpener UrlOpener { get; }
+    public WebRequests Web { get; }
     public float FrameTime => options.FrameTime;
 
     /// <summary>Builds a scene directly (without registering it) and activates it.</summary>
@@ -123,5 +134,9 @@ public sealed class HeadlessHost : IDisposable
         return root.CanvasToScreen(rect.CanvasCenter);
     }
 
-    public void Dispose() => Prefs.Dispose();
+    public void Dispose()
+    {
+        Web.Dispose();
+        Prefs.Dispose();
+    }
 }

@@ -1,4 +1,6 @@
+using DepartureHall.Engine.Platform;
 using DepartureHall.Engine.Storage;
+using DepartureHall.Engine.Web;
 
 namespace DepartureHall.Engine.Hosting;
 
@@ -15,6 +17,13 @@ public sealed record HeadlessHostOptions
 
     /// <summary>Also write the log to the console (useful when running a soak by hand).</summary>
     public bool LogToConsole { get; init; }
+
+    public RuntimePlatform Platform { get; init; } = RuntimePlatform.Other;
+
+    /// <summary>Overrides the build's development flag (true in Debug builds).</summary>
+    public bool? DevelopmentBuild { get; init; }
+
+    public WebRequestOptions? WebOptions { get; init; }
 
     /// <summary>The wall clock's starting moment (UTC).</summary>
     public DateTime? ClockStartUtc { get; init; }

@@ -37,9 +37,9 @@ public sealed class Camera : Component
     {
         get
         {
-            var s = Engine.Screen;
+            var s = Engine.App;
             var v = Viewport;
-            return new Vector4(v.X * s.Width, v.Y * s.Height, v.Z * s.Width, v.W * s.Height);
+            return new Vector4(v.X * s.ScreenWidth, v.Y * s.ScreenHeight, v.Z * s.ScreenWidth, v.W * s.ScreenHeight);
         }
     }
 

@@ -31,14 +31,14 @@ public sealed class Canvas : Component
     /// </summary>
     public bool GetScreenMapping(out Vector2 origin, out float pixelsPerUnit)
     {
-        var s = Engine.Screen;
+        var s = Engine.App;
         if (RenderMode == CanvasRenderMode.ScreenSpaceOverlay)
         {
             var aspect = ReferenceResolution.X / ReferenceResolution.Y;
-            float w = s.Width, h = s.Height;
+            float w = s.ScreenWidth, h = s.ScreenHeight;
             if (w / h > aspect) w = h * aspect;
             else h = w / aspect;
-            origin = new Vector2((s.Width - w) * 0.5f, (s.Height - h) * 0.5f);
+            origin = new Vector2((s.ScreenWidth - w) * 0.5f, (s.ScreenHeight - h) * 0.5f);
             pixelsPerUnit = h / ReferenceResolution.Y;
             return true;
         }

@@ -75,7 +75,7 @@ public sealed class ButtonTests
     public void TapOnTheSceneReachesTheColliderUnderThePointer_UnlessUiIsOnTop()
     {
         var (host, front, back, target) = Make();
-        var centre = new Vector2(host.Context.Screen.Width / 2f, host.Context.Screen.Height / 2f);
+        var centre = new Vector2(host.Context.App.ScreenWidth / 2f, host.Context.App.ScreenHeight / 2f);
         host.Tap(centre);
         Assert.Equal(1, target.Taps);
         Assert.False(host.Scene.EventSystem.IsPointerOverUI());
