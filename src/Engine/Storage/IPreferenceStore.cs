@@ -22,7 +22,10 @@ public interface IPreferenceStore : IDisposable
     /// <summary>Stores a float under <paramref name="key"/>, replacing whatever value and type it held.</summary>
     void SetFloat(string key, float value);
 
-    /// <summary>Stores a string under <paramref name="key"/>, replacing whatever value and type it held.</summary>
+    /// <summary>
+    /// Stores a string under <paramref name="key"/>, replacing whatever value and type it held. A null value is
+    /// stored as the empty string, which is also what an absent string reads as.
+    /// </summary>
     void SetString(string key, string value);
 
     /// <summary>Whether <paramref name="key"/> holds a value of any type.</summary>

@@ -38,8 +38,7 @@ public sealed class MemoryPreferenceStore : IPreferenceStore
     public void SetString(string key, string value)
     {
         ArgumentNullException.ThrowIfNull(key);
-        ArgumentNullException.ThrowIfNull(value);
-        table.Set(key, PreferenceValue.OfString(value));
+        table.Set(key, PreferenceValue.OfString(value ?? ""));
     }
 
     /// <inheritdoc />

@@ -99,8 +99,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
     public void SetString(string key, string value)
     {
         ArgumentNullException.ThrowIfNull(key);
-        ArgumentNullException.ThrowIfNull(value);
-        Write(key, PreferenceValue.OfString(value));
+        Write(key, PreferenceValue.OfString(value ?? ""));
     }
 
     /// <inheritdoc />

@@ -93,14 +93,16 @@ public sealed class PreferenceStoreContractTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Stores))]
-    public void NullKeysAndStringValuesAreRejected(string kind)
+    public void NullKeysAreRejectedAndANullStringIsStoredEmpty(string kind)
     {
         using var store = Open(kind);
         Assert.Throws<ArgumentNullException>(() => store.SetInt(null!, 1));
-        Assert.Throws<ArgumentNullException>(() => store.SetString("k", null!));
         Assert.Throws<ArgumentNullException>(() => store.GetString(null!));
         Assert.Throws<ArgumentNullException>(() => store.HasKey(null!));
-        Assert.False(store.HasKey("k"));
+        Assert.Throws<ArgumentNullException>(() => store.DeleteKey(null!));
+        store.SetString("k", null!);
+        Assert.True(store.HasKey("k"));
+        Assert.Equal("", store.GetString("k", "default"));
     }
 
     public void Dispose() => temp.Dispose();

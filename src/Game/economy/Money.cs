@@ -1,0 +1,359 @@
+using System.Buffers;
+using System.Text.Json;
+
+namespace DepartureHall.Game.Economy;
+
+/// <summary>
+/// An amount of in-game money: a mantissa and a power of one thousand, so amounts far past the integer range can be
+/// added, scaled, compared and shown as 12.3K or 4.0aa. A plain value: operators never change their operands.
+/// </summary>
+/// <remarks>
+/// Normal form: mantissa below 1000, and a positive mantissa below 1 only at <see cref="MoneyPrefix.EMPTY"/>. Zero keeps
+/// its prefix, a negative mantissa is never adjusted. Arithmetic works on raw amounts in 64-bit floating point, so the
+/// largest amount is about 1.8e308 (prefix 102); anything larger saturates to <see cref="MaxValue"/>, an infinite
+/// negative result to minus that, and a result that is not a number becomes zero. No operation allocates except the
+/// text forms.
+/// </remarks>
+public struct Money : IEquatable<Money>
+{
+    private const double Step = 1000.0;
+
+    /// <summary>The mantissa.</summary>
+    public double value;
+
+    /// <summary>The power of one thousand.</summary>
+    public MoneyPrefix moneyPrefix;
+
+    // The normal form of double.MaxValue, computed the way normalisation would reach it.
+    private static readonly int MaxPrefix = NormalisedMaxPrefix();
+    private static readonly double MaxMantissa = NormalisedMaxMantissa();
+
+    /// <summary>The largest amount: the normal form of the largest 64-bit float (about 179.77 at prefix 102).</summary>
+    public static readonly Money MaxValue = new() { value = MaxMantissa, moneyPrefix = (MoneyPrefix)MaxPrefix };
+
+    /// <summary>0 at <see cref="MoneyPrefix.EMPTY"/>.</summary>
+    public Money()
+    {
+    }
+
+    /// <summary>Sets both fields, then normalises.</summary>
+    public Money(double _value, MoneyPrefix _prefix)
+    {
+        value = _value;
+        moneyPrefix = _prefix;
+        UpdateToConvention();
+    }
+
+    /// <summary>A plain number as money: Money(80) is 80, Money(1500) is 1.5 K.</summary>
+    public Money(double _value)
+        : this(_value, MoneyPrefix.EMPTY)
+    {
+    }
+
+    /// <summary>Brings this amount into normal form, in place.</summary>
+    public void UpdateToConvention()
+    {
+        double v = value;
+        long p = (int)moneyPrefix;
+        if (double.IsNaN(v))
+        {
+            value = 0;
+            moneyPrefix = MoneyPrefix.EMPTY;
+            return;
+        }
+        if (v >= Step)
+        {
+            if (double.IsPositiveInfinity(v))
+            {
+                this = MaxValue;
+                return;
+            }
+            while (v >= Step)
+            {
+                v /= Step;
+                p++;
+            }
+        }
+        else if (v > 0)
+        {
+            while (v < 1 && p > 0)
+            {
+                v *= Step;
+                p--;
+            }
+        }
+        else if (double.IsNegativeInfinity(v))
+        {
+            value = -double.MaxValue;
+            moneyPrefix = MoneyPrefix.EMPTY;
+            return;
+        }
+        if (v > 0 && (p > MaxPrefix || (p == MaxPrefix && v > MaxMantissa)))
+        {
+            this = MaxValue;
+            return;
+        }
+        value = v;
+        moneyPrefix = (MoneyPrefix)p;
+    }
+
+    /// <summary>Brings <paramref name="money"/> into normal form, in place.</summary>
+    public static void UpdateToConvention(ref Money money) => money.UpdateToConvention();
+
+    /// <summary>Sets this amount to 0 at <see cref="MoneyPrefix.EMPTY"/>.</summary>
+    public void ResetMoney()
+    {
+        value = 0;
+        moneyPrefix = MoneyPrefix.EMPTY;
+    }
+
+    /// <summary>Sets <paramref name="money"/> to 0 at <see cref="MoneyPrefix.EMPTY"/>.</summary>
+    public static void ResetMoney(ref Money money) => money.ResetMoney();
+
+    /// <summary>
+    /// The raw amount, mantissa × 1000^prefix, always finite: an amount set from outside past the 64-bit range reads
+    /// as the largest float of its sign.
+    /// </summary>
+    public readonly double Purge()
+    {
+        double v = value;
+        if (double.IsNaN(v))
+        {
+            return 0;
+        }
+        int p = (int)moneyPrefix;
+        // Both loops stop as soon as the result can no longer change, so a damaged prefix cannot spin.
+        for (; p > 0 && v != 0 && double.IsFinite(v); p--)
+        {
+            v *= Step;
+        }
+        for (; p < 0 && v != 0; p++)
+        {
+            v /= Step;
+        }
+        if (double.IsFinite(v))
+        {
+            return v;
+        }
+        return v > 0 ? double.MaxValue : -double.MaxValue;
+    }
+
+    /// <summary>The raw amount of <paramref name="money"/>.</summary>
+    public static double Purge(Money money) => money.Purge();
+
+    /// <summary>The sum of the raw amounts.</summary>
+    public static Money operator +(Money a, Money b) => new(a.Purge() + b.Purge());
+
+    /// <summary>The sum of the raw amounts; the same as the addition operator.</summary>
+    public static Money Add(Money a, Money b) => new(a.Purge() + b.Purge());
+
+    /// <summary>The product of the raw amounts.</summary>
+    public static Money Multiply(Money a, Money b) => new(a.Purge() * b.Purge());
+
+    /// <summary>The raw amount times <paramref name="factor"/>.</summary>
+    public static Money Multiply(Money a, double factor) => new(a.Purge() * factor);
+
+    /// <summary>The raw amount divided by <paramref name="divisor"/>; dividing by zero saturates (or gives 0 for 0).</summary>
+    public static Money Division(Money a, double divisor) => new(a.Purge() / divisor);
+
+    /// <summary>The mantissa times the factor at the same prefix, normalised: 600 × 3.5 is 2.1 K.</summary>
+    public static Money operator *(Money a, float factor) => new(a.value * factor, a.moneyPrefix);
+
+    /// <summary>
+    /// The difference a − b, worked at a's prefix: b's mantissa is rescaled to a's prefix, subtracted, and the result
+    /// normalised. 1.2 K − 1 K is 200; 1.5 M − 1.5 M is 0 at M. A negative result is kept as it is.
+    /// </summary>
+    public static Money operator -(Money a, Money b)
+    {
+        double bv = b.value;
+        long steps = (long)(int)a.moneyPrefix - (int)b.moneyPrefix;
+        for (; steps > 0 && bv != 0 && double.IsFinite(bv); steps--)
+        {
+            bv /= Step;
+        }
+        for (; steps < 0 && bv != 0 && double.IsFinite(bv); steps++)
+        {
+            bv *= Step;
+        }
+        if (double.IsInfinity(bv) && !double.IsInfinity(b.value))
+        {
+            // b only overflowed by being expressed at a's much smaller prefix; the raw difference is still exact.
+            return new Money(a.Purge() - b.Purge());
+        }
+        return new Money(a.value - bv, a.moneyPrefix);
+    }
+
+    /// <summary>
+    /// Whether <paramref name="m2"/> can be paid out of <paramref name="m1"/>: false for a negative m1, then the prefix
+    /// decides, and only at equal prefixes the mantissa. Matches a raw comparison for amounts in normal form.
+    /// </summary>
+    public static bool CanMinus(Money m1, Money m2)
+    {
+        if (m1.value < 0)
+        {
+            return false;
+        }
+        if (m1.moneyPrefix < m2.moneyPrefix)
+        {
+            return false;
+        }
+        if (m1.moneyPrefix > m2.moneyPrefix)
+        {
+            return true;
+        }
+        return m1.value >= m2.value;
+    }
+
+    /// <summary>Strictly greater raw amount.</summary>
+    public static bool Greater(Money a, Money b) => a.Purge() > b.Purge();
+
+    /// <summary>Greater or equal raw amount.</summary>
+    public static bool GreaterorEqual(Money a, Money b) => a.Purge() >= b.Purge();
+
+    /// <summary>Strictly smaller raw amount.</summary>
+    public static bool Less(Money a, Money b) => a.Purge() < b.Purge();
+
+    /// <summary>Strictly greater raw amount.</summary>
+    public static bool operator >(Money a, Money b) => a.Purge() > b.Purge();
+
+    /// <summary>Strictly smaller raw amount.</summary>
+    public static bool operator <(Money a, Money b) => a.Purge() < b.Purge();
+
+    /// <summary>The raw amount truncated toward zero, clamped to the 32-bit range.</summary>
+    public readonly int ToInt()
+    {
+        double whole = Math.Truncate(Purge());
+        return (int)Math.Clamp(whole, int.MinValue, int.MaxValue);
+    }
+
+    /// <summary>
+    /// The short text in the player's number conventions: at <see cref="MoneyPrefix.EMPTY"/> the mantissa rounded to a
+    /// whole number (999.6 gives 1000), otherwise one decimal and the prefix's name (1.5K, 4.0aa, 999.96 K gives 1000.0K).
+    /// </summary>
+    public override readonly string ToString() => ToString(MoneyCulture.Current);
+
+    /// <summary>The short text with the given number conventions.</summary>
+    public readonly string ToString(IFormatProvider provider)
+    {
+        bool plain = moneyPrefix == MoneyPrefix.EMPTY;
+        string format = plain ? "0" : "0.0";
+        Span<char> digits = stackalloc char[64];
+        if (!value.TryFormat(digits, out int written, format, provider))
+        {
+            // Only a mantissa far from normal form (hundreds of digits) gets here.
+            return plain ? value.ToString(format, provider) : value.ToString(format, provider) + moneyPrefix.Name();
+        }
+        return plain ? new string(digits[..written]) : string.Concat(digits[..written], moneyPrefix.Name());
+    }
+
+    /// <summary>
+    /// The stored form: one line of JSON, <c>{"value":1.5,"moneyPrefix":2}</c>, the mantissa written so that it reads
+    /// back to the same double, the prefix as its number. Written as it is, not normalised.
+    /// </summary>
+    public readonly string ToJson()
+    {
+        double v = value;
+        if (!double.IsFinite(v))
+        {
+            // JSON has no infinity or NaN; store what the arithmetic would have saturated to.
+            v = double.IsNaN(v) ? 0 : (v > 0 ? double.MaxValue : -double.MaxValue);
+        }
+        var buffer = new ArrayBufferWriter<byte>(48);
+        using (var writer = new Utf8JsonWriter(buffer))
+        {
+            writer.WriteStartObject();
+            writer.WriteNumber("value", v);
+            writer.WriteNumber("moneyPrefix", (int)moneyPrefix);
+            writer.WriteEndObject();
+        }
+        return System.Text.Encoding.UTF8.GetString(buffer.WrittenSpan);
+    }
+
+    /// <summary>Reads a stored form; an empty text, or one that cannot be read, gives no amount.</summary>
+    public static Money? FromJson(string? text) => TryFromJson(text, out var money, out _) ? money : null;
+
+    /// <summary>
+    /// Reads a stored form exactly as stored (not normalised); a missing member reads as 0. Returns false with no
+    /// <paramref name="fault"/> for an empty text, and false with a description in <paramref name="fault"/> for text
+    /// that is not a JSON object of numbers.
+    /// </summary>
+    public static bool TryFromJson(string? text, out Money money, out string? fault)
+    {
+        money = default;
+        fault = null;
+        if (string.IsNullOrEmpty(text))
+        {
+            return false;
+        }
+        try
+        {
+            using var document = JsonDocument.Parse(text);
+            var root = document.RootElement;
+            if (root.ValueKind != JsonValueKind.Object)
+            {
+                fault = "expected a JSON object, found " + root.ValueKind.ToString();
+                return false;
+            }
+            double v = 0;
+            int p = 0;
+            foreach (var member in root.EnumerateObject())
+            {
+                var element = member.Value;
+                if (member.NameEquals("value"))
+                {
+                    if (element.ValueKind != JsonValueKind.Number || !element.TryGetDouble(out v) || !double.IsFinite(v))
+                    {
+                        fault = "\"value\" is not a finite number: " + element.GetRawText();
+                        return false;
+                    }
+                }
+                else if (member.NameEquals("moneyPrefix"))
+                {
+                    if (element.ValueKind != JsonValueKind.Number || !element.TryGetInt32(out p))
+                    {
+                        fault = "\"moneyPrefix\" is not a 32-bit integer: " + element.GetRawText();
+                        return false;
+                    }
+                }
+            }
+            money = new Money { value = v, moneyPrefix = (MoneyPrefix)p };
+            return true;
+        }
+        catch (JsonException e)
+        {
+            fault = "not valid JSON (" + e.Message + ")";
+            return false;
+        }
+    }
+
+    /// <summary>Same mantissa and same prefix (not the same raw amount: 0 at M differs from 0).</summary>
+    public readonly bool Equals(Money other) => value.Equals(other.value) && moneyPrefix == other.moneyPrefix;
+
+    /// <inheritdoc />
+    public override readonly bool Equals(object? obj) => obj is Money other && Equals(other);
+
+    /// <inheritdoc />
+    public override readonly int GetHashCode() => HashCode.Combine(value, moneyPrefix);
+
+    private static int NormalisedMaxPrefix()
+    {
+        double v = double.MaxValue;
+        int p = 0;
+        while (v >= Step)
+        {
+            v /= Step;
+            p++;
+        }
+        return p;
+    }
+
+    private static double NormalisedMaxMantissa()
+    {
+        double v = double.MaxValue;
+        while (v >= Step)
+        {
+            v /= Step;
+        }
+        return v;
+    }
+}
