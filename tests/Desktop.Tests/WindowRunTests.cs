@@ -1,0 +1,50 @@
+namespace DepartureHall.Desktop.Tests;
+
+/// <summary>The real program in a real (virtual) window: it must draw something and leave cleanly.</summary>
+public sealed class WindowRunTests : IDisposable
+{
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "departurehall-window-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
+    }
+
+    [XvfbFact]
+    public void A_wide_window_shows_the_game_between_bars_and_exits_cleanly()
+    {
+        var shot = Path.Combine(folder, "shots", "frame.png");
+        var data = Path.Combine(folder, "data");
+
+        var run = XvfbRun.Desktop(TimeSpan.FromSeconds(60),
+            "--width", "800", "--height", "700", "--frames", "120", "--screenshot", shot, "--data-dir", data);
+
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}; output:\n{run.Output}");
+        Assert.Contains("Renderer: ", run.Output);
+        Assert.True(File.Exists(shot), $"no screenshot; output:\n{run.Output}");
+        var image = PngImage.Read(shot);
+        Assert.Equal((800, 700), (image.Width, image.Height));
+
+        // 800 x 700 is wider than 9:16: the 394-pixel view sits between two black bars
+        const uint black = 0x000000FF;
+        for (var y = 0; y < image.Height; y += 7)
+        {
+            Assert.Equal(black, image.Pixel(0, y));
+            Assert.Equal(black, image.Pixel(202, y));
+            Assert.Equal(black, image.Pixel(597, y));
+            Assert.Equal(black, image.Pixel(799, y));
+        }
+
+        // ...and the view is a real picture: shapes, shading and anti-aliased text give many colours
+        var colours = new HashSet<uint>();
+        for (var y = 0; y < image.Height; y++)
+            for (var x = 204; x < 596; x++)
+                colours.Add(image.Pixel(x, y));
+        Assert.True(colours.Count > 50, $"only {colours.Count} distinct colours in the view");
+
+        // the data folder option is honoured: the run's log is written there
+        var logFile = Path.Combine(data, "DepartureHall.log");
+        Assert.True(File.Exists(logFile));
+        Assert.Contains("Quit after 120 frames", File.ReadAllText(logFile));
+    }
+}

@@ -1,0 +1,58 @@
+using System.Diagnostics;
+using System.Text;
+
+namespace DepartureHall.Desktop.Tests;
+
+/// <summary>Starts the desktop program under xvfb-run and collects what it printed.</summary>
+public static class XvfbRun
+{
+    public static readonly string? Path = Find("xvfb-run");
+
+    public static bool OnCi => string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase);
+
+    public sealed record Result(int ExitCode, string Output);
+
+    /// <summary>Runs the program built beside these tests with <paramref name="args"/>; kills it after <paramref name="timeout"/>.</summary>
+    public static Result Desktop(TimeSpan timeout, params string[] args)
+    {
+        if (Path is null)
+            throw new InvalidOperationException("xvfb-run is missing: .ci/run installs it (apt-get install -y xvfb libgl1-mesa-dri xauth)");
+        var program = System.IO.Path.Combine(AppContext.BaseDirectory, "DepartureHall.dll");
+        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
+        var start = new ProcessStartInfo(Path)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var arg in new[] { "-a", "-s", "-screen 0 1280x1024x24", dotnet, program }) start.ArgumentList.Add(arg);
+        foreach (var arg in args) start.ArgumentList.Add(arg);
+
+        var output = new StringBuilder();
+        using var process = new Process { StartInfo = start };
+        process.OutputDataReceived += (_, e) => { if (e.Data is not null) lock (output) output.AppendLine(e.Data); };
+        process.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (output) output.AppendLine(e.Data); };
+        process.Start();
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        if (!process.WaitForExit(timeout))
+        {
+            process.Kill(entireProcessTree: true);
+            process.WaitForExit();
+            lock (output) return new Result(-1, $"timed out after {timeout.TotalSeconds} s\n{output}");
+        }
+        process.WaitForExit(); // drains the redirected streams
+        lock (output) return new Result(process.ExitCode, output.ToString());
+    }
+
+    private static string? Find(string name)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(System.IO.Path.PathSeparator))
+        {
+            if (dir.Length == 0) continue;
+            var candidate = System.IO.Path.Combine(dir, name);
+            if (File.Exists(candidate)) return candidate;
+        }
+        return null;
+    }
+}
