@@ -4,6 +4,7 @@ using DepartureHall.Engine.Tweening;
 using DepartureHall.Engine.UI;
 using DepartureHall.Game.Economy;
 using DepartureHall.Game.Presentation;
+using DepartureHall.Game.Progression;
 
 namespace DepartureHall.Game.Hall;
 
@@ -140,7 +141,7 @@ public sealed class CheckOutManagerScript : Component
         travellerScript?.Clear_Travler();
         MoneyManagerScript.instance.UpdateMoney(EarningCurrentAmount);
         IsUpdateAvailable();
-        // PENDING GamePlayGUI.instance?.UpdateLevelBar();
+        GamePlayGUI.instance?.UpdateLevelBar();
     }
 
     public void UpdateSpeedOnTap()
@@ -406,7 +407,7 @@ public sealed class CheckOutManagerScript : Component
         store.Set_Spawn_Speed(name, EmployeeClearTime);
         store.Set_Employee_level(name, EmployeeLevel);
         store.Set_UpdateUnitCost(name, RowCurrentAmount);
-        // PENDING if (GamePlayGUI.instance is { } hud) store.CurrentLevelPointCount = hud.currentCount;
+        if (GamePlayGUI.instance is { } hud) store.CurrentLevelPointCount = hud.currentCount;
         store.Current_Unit_Level(name, currentUnitLevel);
         store.Set_Current_Employee_Upgrade_Amount(name, EmployeeStartingAmount);
         store.Set_Current_Row_Upgrade_Amount(name, RowStartingAmount);
@@ -436,6 +437,10 @@ public sealed class CheckOutManagerScript : Component
 
     public void CalculateOfflineReward()
     {
-        // PENDING hud and offline manager
+        var hud = GamePlayGUI.instance;
+        var offline = OfflineBonusManager.instance;
+        if (hud is null || offline is null) return;
+        var seconds = offline.offlineTime;
+        hud.offlineEarning = Money.Add(hud.offlineEarning, Money.Multiply(new Money(seconds / 5 / 10), EarningCurrentAmount));
     }
 }
