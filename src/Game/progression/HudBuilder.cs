@@ -428,8 +428,12 @@ public static class HudBuilder
     // ---- helpers ----
 
     /// <summary>The countries in game order: the price tables' list when there is one, else the scene's order.</summary>
-    private static List<CountryManagerScript> Countries(Scene scene) =>
-        scene.FindObjectsOfType<CountryManagerScript>(includeInactive: true);
+    private static List<CountryManagerScript> Countries(Scene scene)
+    {
+        if (scene.FindObjectOfType<AutoValueAssigner>(includeInactive: true) is { listOfAssign.Count: > 0 } assigner)
+            return new List<CountryManagerScript>(assigner.listOfAssign);
+        return scene.FindObjectsOfType<CountryManagerScript>(includeInactive: true);
+    }
 
     private static Sprite PictureSprite(Picture picture) => new(picture.Name, picture, SpriteShape.Rectangle, 0f);
 
