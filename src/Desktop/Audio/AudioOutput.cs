@@ -16,6 +16,7 @@ public sealed class AudioOutput : IDisposable
         var output = new AudioOutput();
         try
         {
+            AlsaMessages.Silence();
             Raylib.InitAudioDevice();
             output.Available = Raylib.IsAudioDeviceReady();
         }
