@@ -1,0 +1,88 @@
+namespace DepartureHall.Engine.Animation;
+
+/// <summary>
+/// A small animation state machine: named triggers start clips, named booleans hold state, and clips raise
+/// their named events as playback passes them (scaled time × <see cref="Speed"/>). Hosts read
+/// <see cref="CurrentClip"/> and <see cref="NormalizedTime"/> to pose what they draw.
+/// </summary>
+public sealed class Animator : Component
+{
+    private readonly Dictionary<string, AnimationClip> triggerClips = new();
+    private readonly Dictionary<string, bool> bools = new();
+    private readonly Dictionary<string, List<Action>> handlers = new();
+    private AnimationClip? idleClip;
+    private int nextEvent;
+
+    public float Speed { get; set; } = 1f;
+    public AnimationClip? CurrentClip { get; private set; }
+    public float ClipTime { get; private set; }
+    public float NormalizedTime => CurrentClip is null || CurrentClip.Length <= 0f ? 0f : ClipTime / CurrentClip.Length;
+
+    /// <summary>Raised for every clip event, with its name.</summary>
+    public event Action<string>? EventRaised;
+
+    /// <summary>Makes <paramref name="trigger"/> play <paramref name="clip"/> from its start.</summary>
+    public Animator BindTrigger(string trigger, AnimationClip clip)
+    {
+        triggerClips[trigger] = clip;
+        return this;
+    }
+
+    /// <summary>The clip that loops when nothing else plays.</summary>
+    public Animator SetIdle(AnimationClip clip)
+    {
+        idleClip = clip;
+        if (CurrentClip is null) PlayClip(clip);
+        return this;
+    }
+
+    /// <summary>Calls <paramref name="handler"/> whenever a clip raises the event <paramref name="eventName"/>.</summary>
+    public void On(string eventName, Action handler)
+    {
+        if (!handlers.TryGetValue(eventName, out var list)) handlers[eventName] = list = new List<Action>();
+        list.Add(handler);
+    }
+
+    public void SetTrigger(string name)
+    {
+        if (triggerClips.TryGetValue(name, out var clip)) PlayClip(clip);
+        else Log.Warning($"Animator has no trigger \"{name}\"", this);
+    }
+
+    public void SetBool(string name, bool value) => bools[name] = value;
+    public bool GetBool(string name) => bools.TryGetValue(name, out var v) && v;
+
+    public void Play(AnimationClip clip) => PlayClip(clip);
+
+    private void PlayClip(AnimationClip clip)
+    {
+        CurrentClip = clip;
+        ClipTime = 0f;
+        nextEvent = 0;
+    }
+
+    protected internal override void Update()
+    {
+        var clip = CurrentClip;
+        if (clip is null) return;
+        ClipTime += Time.DeltaTime * Speed;
+        // Raise every event the playhead passed this frame, in order, even at large frame times.
+        while (CurrentClip == clip && nextEvent < clip.Events.Count && clip.Events[nextEvent].Time <= ClipTime)
+            Raise(clip.Events[nextEvent++].Name);
+        if (CurrentClip != clip || ClipTime < clip.Length) return;
+        if (clip.Loop && clip.Length > 0f)
+        {
+            ClipTime %= clip.Length;
+            nextEvent = 0;
+        }
+        else if (idleClip is not null && clip != idleClip) PlayClip(idleClip);
+        else ClipTime = clip.Length;
+    }
+
+    private void Raise(string name)
+    {
+        EventRaised?.Invoke(name);
+        if (handlers.TryGetValue(name, out var list))
+            for (var i = 0; i < list.Count; i++) list[i]();
+    }
+}

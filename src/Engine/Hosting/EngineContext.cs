@@ -1,0 +1,35 @@
+using DepartureHall.Engine.Audio;
+using DepartureHall.Engine.Logging;
+using DepartureHall.Engine.Platform;
+using DepartureHall.Engine.Storage;
+using DepartureHall.Engine.Time;
+using DepartureHall.Engine.Web;
+
+namespace DepartureHall.Engine;
+
+/// <summary>The machine-facing services one engine instance runs on. Hosts fill it; components reach it via their scene.</summary>
+public sealed class EngineContext
+{
+    public EngineContext(Log log, IPreferenceStore prefs, IClock clock, Application app, WebRequests web, IAudioBackend? audioBackend = null)
+    {
+        Log = log;
+        Prefs = prefs;
+        Clock = clock;
+        App = app;
+        Web = web;
+        Audio = new AudioSystem(audioBackend ?? new SilentAudioBackend());
+    }
+
+    public GameTime Time { get; } = new();
+    public Input.Input Input { get; } = new();
+    public Log Log { get; }
+    public IPreferenceStore Prefs { get; }
+    public IClock Clock { get; }
+    public AudioSystem Audio { get; }
+
+    /// <summary>Application facts: bundle identifier, platform, screen size, URL opening, quit.</summary>
+    public Application App { get; }
+
+    /// <summary>Text and picture downloads, completed on the main thread at the start of each frame.</summary>
+    public WebRequests Web { get; }
+}

@@ -1,0 +1,90 @@
+namespace DepartureHall.Engine;
+
+/// <summary>
+/// One running engine: its services, its scene and the scenes it can load. Hosts (headless, window) call
+/// <see cref="Frame"/> once per frame after feeding input, and forward focus and quit notices.
+/// </summary>
+public sealed class GameEngine
+{
+    private readonly List<(string Name, Action<Scene> Build)> sceneList = new();
+    private int pendingLoad = -1;
+
+    public GameEngine(EngineContext context)
+    {
+        Context = context;
+        Scene = new Scene(context);
+    }
+
+    public EngineContext Context { get; }
+    public Scene Scene { get; }
+    public bool QuitRequested { get; private set; }
+    public bool HasFocus { get; private set; } = true;
+
+    /// <summary>Registers a scene by build index (its position in the list) and name.</summary>
+    public int AddScene(string name, Action<Scene> build)
+    {
+        sceneList.Add((name, build));
+        return sceneList.Count - 1;
+    }
+
+    public int SceneCount => sceneList.Count;
+
+    /// <summary>Loads a scene now: objects not kept across loads are destroyed, then the scene is built and activated.</summary>
+    public void LoadScene(int buildIndex)
+    {
+        if (buildIndex < 0 || buildIndex >= sceneList.Count)
+        {
+            Context.Log.Error($"Scene index {buildIndex} is not in the scene list.");
+            return;
+        }
+        Scene.UnloadNonPersistent();
+        var (name, build) = sceneList[buildIndex];
+        Scene.BuildIndex = buildIndex;
+        Scene.SceneName = name;
+        Scene.Build(s => { build(s); return 0; });
+    }
+
+    public void LoadScene(string name)
+    {
+        for (var i = 0; i < sceneList.Count; i++)
+            if (sceneList[i].Name == name) { LoadScene(i); return; }
+        Context.Log.Error($"Scene '{name}' is not in the scene list.");
+    }
+
+    /// <summary>Loads a scene at the end of the current frame (safe from inside a component).</summary>
+    public void LoadSceneDeferred(int buildIndex) => pendingLoad = buildIndex;
+
+    /// <summary>Runs one frame of <paramref name="unscaledDeltaSeconds"/> real seconds.</summary>
+    public void Frame(float unscaledDeltaSeconds)
+    {
+        Context.Time.Advance(unscaledDeltaSeconds);
+        Context.Web.Pump();
+        Context.Input.BeginFrameProcessing();
+        Scene.RunFrame();
+        Context.Input.EndFrame();
+        if (pendingLoad >= 0)
+        {
+            var index = pendingLoad;
+            pendingLoad = -1;
+            LoadScene(index);
+        }
+    }
+
+    public void SetFocus(bool hasFocus)
+    {
+        if (HasFocus == hasFocus) return;
+        HasFocus = hasFocus;
+        Scene.Broadcast(hasFocus ? static c => c.OnApplicationFocus(true) : static c => c.OnApplicationFocus(false));
+        Scene.Broadcast(hasFocus ? static c => c.OnApplicationPause(false) : static c => c.OnApplicationPause(true));
+        if (!hasFocus) Context.Prefs.RequestCommit();
+    }
+
+    /// <summary>The application is closing: components hear it, then every saved value reaches the disk.</summary>
+    public void Quit()
+    {
+        if (QuitRequested) return;
+        QuitRequested = true;
+        Scene.Broadcast(static c => c.OnApplicationQuit());
+        Context.Prefs.Flush();
+    }
+}

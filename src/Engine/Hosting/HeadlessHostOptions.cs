@@ -1,0 +1,30 @@
+using DepartureHall.Engine.Platform;
+using DepartureHall.Engine.Storage;
+using DepartureHall.Engine.Web;
+
+namespace DepartureHall.Engine.Hosting;
+
+public sealed record HeadlessHostOptions
+{
+    /// <summary>Seconds per frame; 1/60 by default.</summary>
+    public float FrameTime { get; init; } = 1f / 60f;
+
+    /// <summary>The save to play on; an in-memory store when null.</summary>
+    public IPreferenceStore? Prefs { get; init; }
+
+    public int ScreenWidth { get; init; } = 1080;
+    public int ScreenHeight { get; init; } = 1920;
+
+    /// <summary>Also write the log to the console (useful when running a soak by hand).</summary>
+    public bool LogToConsole { get; init; }
+
+    public RuntimePlatform Platform { get; init; } = RuntimePlatform.Other;
+
+    /// <summary>Overrides the build's development flag (true in Debug builds).</summary>
+    public bool? DevelopmentBuild { get; init; }
+
+    public WebRequestOptions? WebOptions { get; init; }
+
+    /// <summary>The wall clock's starting moment (UTC).</summary>
+    public DateTime? ClockStartUtc { get; init; }
+}

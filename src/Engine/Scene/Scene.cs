@@ -1,0 +1,415 @@
+using DepartureHall.Engine.Physics;
+using DepartureHall.Engine.Scheduling;
+using DepartureHall.Engine.Tweening;
+using DepartureHall.Engine.UI;
+
+namespace DepartureHall.Engine;
+
+/// <summary>
+/// The world of scene objects and the order in which the engine drives their components each frame:
+/// pending Starts, input and taps, triggers, Update, delayed calls, routines, tweens, LateUpdate, then deferred
+/// destruction. While a scene is being built no lifecycle hook runs; when the build ends, every Awake and OnEnable
+/// runs (in creation order) before any Start.
+/// </summary>
+public sealed class Scene
+{
+    private readonly List<GameObject> roots = new();
+    private readonly List<GameObject> objects = new();
+    private readonly List<Component> updaters = new();
+    private readonly List<Component> lateUpdaters = new();
+    private readonly List<Component> pendingStarts = new();
+    private readonly List<Component> startBatch = new();
+    private readonly List<GameObject> destroyQueue = new();
+    private readonly List<Component> componentDestroyQueue = new();
+    private int buildDepth;
+    private int nextObjectId;
+    private bool compactNeeded;
+
+    internal Scene(EngineContext context)
+    {
+        Context = context;
+        Scheduler = new Scheduler(context.Time, ReportError);
+        Routines = new RoutineRunner(context.Time, ReportError);
+        Tweens = new TweenManager(context.Time, ReportError);
+        Physics = new PhysicsWorld(this);
+        EventSystem = new EventSystem(this);
+    }
+
+    public EngineContext Context { get; }
+    public Scheduler Scheduler { get; }
+    public RoutineRunner Routines { get; }
+    public TweenManager Tweens { get; }
+    public PhysicsWorld Physics { get; }
+    public EventSystem EventSystem { get; }
+
+    /// <summary>Index of the loaded scene in the engine's scene list; -1 before any load.</summary>
+    public int BuildIndex { get; internal set; } = -1;
+    public string SceneName { get; internal set; } = "";
+
+    public IReadOnlyList<GameObject> Roots => roots;
+
+    /// <summary>All living objects in creation order.</summary>
+    public IReadOnlyList<GameObject> Objects => objects;
+
+    public bool IsBuilding => buildDepth > 0;
+
+    internal int NextObjectId() => ++nextObjectId;
+
+    /// <summary>Creates an object under <paramref name="parent"/> (or at the root), active by default.</summary>
+    public GameObject CreateObject(string name, Transform? parent = null)
+    {
+        var go = new GameObject(this, name);
+        objects.Add(go);
+        if (parent is null) roots.Add(go);
+        else go.Transform.SetParent(parent, worldPositionStays: false);
+        go.ActiveInHierarchy = parent is null || parent.GameObject.ActiveInHierarchy;
+        // An object created at run time under an active parent is live at once (no components yet).
+        return go;
+    }
+
+    public GameObject CreateObject(string name, GameObject parent) => CreateObject(name, parent.Transform);
+
+    /// <summary>
+    /// Runs <paramref name="build"/> with lifecycle hooks held back, then activates what it built: every Awake and
+    /// OnEnable, in creation order, before any Start. Use it to create objects from a template.
+    /// </summary>
+    public T Build<T>(Func<Scene, T> build)
+    {
+        var firstNew = objects.Count;
+        buildDepth++;
+        T result;
+        try { result = build(this); }
+        finally { buildDepth--; }
+        if (buildDepth == 0) ActivateCreatedSince(firstNew);
+        return result;
+    }
+
+    /// <summary>Creates a fresh object tree from a template under <paramref name="parent"/>.</summary>
+    public GameObject Instantiate(ObjectTemplate template, Transform? parent = null) =>
+        Build(scene => template.Create(scene, parent));
+
+    public int IndexOfRoot(GameObject go) => roots.IndexOf(go);
+
+    /// <summary>The first active object with this name.</summary>
+    public GameObject? Find(string name)
+    {
+        foreach (var go in objects)
+            if (go.ActiveInHierarchy && !go.DestroyPending && go.Name == name) return go;
+        return null;
+    }
+
+    public GameObject? FindIncludingInactive(string name)
+    {
+        foreach (var go in objects)
+            if (!go.DestroyPending && go.Name == name) return go;
+        return null;
+    }
+
+    public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var go in objects)
+        {
+            if (go.DestroyPending || (!includeInactive && !go.ActiveInHierarchy)) continue;
+            foreach (var c in go.Components)
+                if (c is T t && !c.IsDestroyed && (includeInactive || c.Enabled)) return t;
+        }
+        return null;
+    }
+
+    public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        FindObjectsOfType(list, includeInactive);
+        return list;
+    }
+
+    public void FindObjectsOfType<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        foreach (var go in objects)
+        {
+            if (go.DestroyPending || (!includeInactive && !go.ActiveInHierarchy)) continue;
+            foreach (var c in go.Components)
+                if (c is T t && !c.IsDestroyed && (includeInactive || c.Enabled)) results.Add(t);
+        }
+    }
+
+    /// <summary>Marks an object (and its children) for destruction at the end of the frame.</summary>
+    public void Destroy(GameObject go)
+    {
+        if (go.IsDestroyed || go.DestroyPending) return;
+        go.DestroyPending = true;
+        destroyQueue.Add(go);
+    }
+
+    public void Destroy(Component component)
+    {
+        if (component.IsDestroyed || componentDestroyQueue.Contains(component)) return;
+        componentDestroyQueue.Add(component);
+    }
+
+    /// <summary>Keeps the object (a root) alive when another scene is loaded.</summary>
+    public void DontDestroyOnLoad(GameObject go)
+    {
+        var root = go.Transform;
+        while (root.Parent is not null) root = root.Parent;
+        root.GameObject.Persistent = true;
+    }
+
+    // ---- lifecycle plumbing ----
+
+    internal void OnComponentAdded(Component c)
+    {
+        if (c.WantsUpdate) updaters.Add(c);
+        if (c.WantsLateUpdate) lateUpdaters.Add(c);
+        if (buildDepth > 0 || !c.GameObject.ActiveInHierarchy) return;
+        Wake(c);
+    }
+
+    internal void OnComponentEnabledChanged(Component c)
+    {
+        if (buildDepth > 0 || !c.GameObject.ActiveInHierarchy || !c.Awoken || c.IsDestroyed) return;
+        if (c.Enabled) EnableComponent(c);
+        else DisableComponent(c);
+    }
+
+    internal void RefreshActivation(GameObject go)
+    {
+        var parentActive = go.Transform.Parent?.GameObject.ActiveInHierarchy ?? true;
+        var now = go.ActiveSelf && parentActive;
+        if (now == go.ActiveInHierarchy) return;
+        if (now) ActivateTree(go);
+        else DeactivateTree(go);
+    }
+
+    internal void OnParentChanged(GameObject go)
+    {
+        if (go.Transform.Parent is null) { if (!roots.Contains(go)) roots.Add(go); }
+        else roots.Remove(go);
+        RefreshActivation(go);
+    }
+
+    private void ActivateCreatedSince(int firstNew)
+    {
+        // Mark the whole new tree active first, so that Awake sees a consistent hierarchy.
+        for (var i = firstNew; i < objects.Count; i++)
+        {
+            var go = objects[i];
+            var parentActive = go.Transform.Parent?.GameObject.ActiveInHierarchy ?? true;
+            go.ActiveInHierarchy = go.ActiveSelf && parentActive;
+        }
+        for (var i = firstNew; i < objects.Count; i++)
+        {
+            var go = objects[i];
+            if (!go.ActiveInHierarchy || go.IsDestroyed) continue;
+            WakeComponentsOf(go);
+        }
+    }
+
+    private void ActivateTree(GameObject go)
+    {
+        go.ActiveInHierarchy = true;
+        if (buildDepth == 0) WakeComponentsOf(go);
+        foreach (var child in go.Transform.Children)
+            if (child.GameObject.ActiveSelf) ActivateTree(child.GameObject);
+    }
+
+    private void DeactivateTree(GameObject go)
+    {
+        foreach (var child in go.Transform.Children)
+            if (child.GameObject.ActiveInHierarchy) DeactivateTree(child.GameObject);
+        go.ActiveInHierarchy = false;
+        Routines.StopAllOn(go);
+        if (buildDepth > 0) return;
+        var comps = go.Components;
+        for (var i = 0; i < comps.Count; i++) DisableComponent(comps[i]);
+    }
+
+    private void WakeComponentsOf(GameObject go)
+    {
+        var comps = go.Components;
+        // Hooks may add components; those added are woken by OnComponentAdded already.
+        var count = comps.Count;
+        for (var i = 0; i < count && i < comps.Count; i++)
+        {
+            if (!go.ActiveInHierarchy) return;
+            Wake(comps[i]);
+        }
+    }
+
+    private void Wake(Component c)
+    {
+        if (c.IsDestroyed) return;
+        if (!c.Awoken)
+        {
+            c.Awoken = true;
+            Call(c, static x => x.Awake());
+            if (!c.GameObject.ActiveInHierarchy) return;
+        }
+        if (c.Enabled) EnableComponent(c);
+    }
+
+    private void EnableComponent(Component c)
+    {
+        if (c.EnableCalled || c.IsDestroyed) return;
+        c.EnableCalled = true;
+        Call(c, static x => x.OnEnable());
+        if (!c.Started && !c.StartQueued)
+        {
+            c.StartQueued = true;
+            pendingStarts.Add(c);
+        }
+    }
+
+    private void DisableComponent(Component c)
+    {
+        if (!c.EnableCalled) return;
+        c.EnableCalled = false;
+        Call(c, static x => x.OnDisable());
+    }
+
+    private void Call(Component c, Action<Component> hook)
+    {
+        try { hook(c); }
+        catch (Exception e) { ReportError(e, c); }
+    }
+
+    internal void ReportError(Exception e, object? context) => Context.Log.Exception(e, context);
+
+    // ---- the frame ----
+
+    internal void RunFrame()
+    {
+        RunPendingStarts();
+        EventSystem.Process();
+        Physics.Step();
+        RunUpdaters(updaters, late: false);
+        Scheduler.Run();
+        Routines.Run();
+        Tweens.Step();
+        RunUpdaters(lateUpdaters, late: true);
+        ProcessDestroyQueue();
+    }
+
+    internal void RunPendingStarts()
+    {
+        if (pendingStarts.Count == 0) return;
+        startBatch.AddRange(pendingStarts);
+        pendingStarts.Clear();
+        foreach (var c in startBatch)
+        {
+            c.StartQueued = false;
+            if (c.Started || c.IsDestroyed) continue;
+            if (!c.IsActiveAndEnabled) continue; // queued again on its next enable
+            c.Started = true;
+            Call(c, static x => x.Start());
+        }
+        startBatch.Clear();
+    }
+
+    private void RunUpdaters(List<Component> list, bool late)
+    {
+        var count = list.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = list[i];
+            if (!c.Started || !c.IsActiveAndEnabled) continue;
+            try
+            {
+                if (late) c.LateUpdate();
+                else c.Update();
+            }
+            catch (Exception e) { ReportError(e, c); }
+        }
+    }
+
+    internal void Broadcast(Action<Component> hook)
+    {
+        // Focus and quit notices reach every awake component of active objects.
+        var count = objects.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var go = objects[i];
+            if (!go.ActiveInHierarchy || go.IsDestroyed) continue;
+            var comps = go.Components;
+            for (var j = 0; j < comps.Count; j++)
+            {
+                var c = comps[j];
+                if (c.Awoken && c.IsActiveAndEnabled) Call(c, hook);
+            }
+        }
+    }
+
+    internal void ProcessDestroyQueue()
+    {
+        if (componentDestroyQueue.Count > 0)
+        {
+            for (var i = 0; i < componentDestroyQueue.Count; i++) DestroyComponentNow(componentDestroyQueue[i]);
+            componentDestroyQueue.Clear();
+            compactNeeded = true;
+        }
+        if (destroyQueue.Count > 0)
+        {
+            for (var i = 0; i < destroyQueue.Count; i++) DestroyTreeNow(destroyQueue[i]);
+            destroyQueue.Clear();
+            compactNeeded = true;
+        }
+        if (compactNeeded)
+        {
+            compactNeeded = false;
+            updaters.RemoveAll(static c => c.IsDestroyed);
+            lateUpdaters.RemoveAll(static c => c.IsDestroyed);
+            objects.RemoveAll(static g => g.IsDestroyed);
+        }
+    }
+
+    private void DestroyComponentNow(Component c)
+    {
+        if (c.IsDestroyed) return;
+        if (c.GameObject.ActiveInHierarchy) DisableComponent(c);
+        if (c.Awoken) Call(c, static x => x.OnDestroy());
+        c.IsDestroyed = true;
+        Scheduler.CancelAll(c);
+        Routines.StopAll(c);
+        Physics.Forget(c);
+        c.GameObject.RemoveComponent(c);
+    }
+
+    private void DestroyTreeNow(GameObject go)
+    {
+        if (go.IsDestroyed) return;
+        if (go.ActiveInHierarchy) DeactivateTree(go);
+        DestroyRecursive(go);
+        if (go.Transform.Parent is null) roots.Remove(go);
+        go.Transform.DetachFromParent();
+    }
+
+    private void DestroyRecursive(GameObject go)
+    {
+        for (var i = go.Transform.ChildCount - 1; i >= 0; i--) DestroyRecursive(go.Transform.GetChild(i).GameObject);
+        var comps = go.Components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c.IsDestroyed) continue;
+            if (c.Awoken) Call(c, static x => x.OnDestroy());
+            c.IsDestroyed = true;
+            Scheduler.CancelAll(c);
+            Routines.StopAll(c);
+            Physics.Forget(c);
+        }
+        go.IsDestroyed = true;
+        go.DestroyPending = false;
+    }
+
+    /// <summary>Destroys every object that is not kept across loads, at once (used when another scene loads).</summary>
+    internal void UnloadNonPersistent()
+    {
+        for (var i = roots.Count - 1; i >= 0; i--)
+        {
+            var root = roots[i];
+            if (!root.Persistent) DestroyTreeNow(root);
+        }
+        compactNeeded = true;
+        ProcessDestroyQueue();
+    }
+}

@@ -1,0 +1,8 @@
+namespace DepartureHall.Engine.Scheduling;
+
+/// <summary>Yielded from a routine: resume after this many seconds of scaled game time. Safe to reuse.</summary>
+public sealed class WaitForSeconds
+{
+    public WaitForSeconds(float seconds) => Seconds = seconds;
+    public float Seconds { get; }
+}

@@ -1,0 +1,116 @@
+using System.Numerics;
+using DepartureHall.Engine.Rendering;
+using DepartureHall.Engine.Time;
+
+namespace DepartureHall.Engine.Tweening;
+
+/// <summary>
+/// Runs the scene's tweens once per frame. Tweens can be found and killed by id or by target; a tween whose target
+/// object was destroyed stops silently.
+/// </summary>
+public sealed class TweenManager
+{
+    private static readonly Func<float, float, float, float> LerpFloat = static (a, b, t) => a + (b - a) * t;
+    private static readonly Func<Vector3, Vector3, float, Vector3> LerpVector3 = Vector3.Lerp;
+    private static readonly Func<Vector2, Vector2, float, Vector2> LerpVector2 = Vector2.Lerp;
+    private static readonly Func<Color, Color, float, Color> LerpColor = Color.Lerp;
+
+    private readonly GameTime time;
+    private readonly List<Tween> tweens = new();
+    private readonly Action<Exception, object?> onError;
+
+    internal TweenManager(GameTime time, Action<Exception, object?> onError)
+    {
+        this.time = time;
+        this.onError = onError;
+    }
+
+    public int ActiveCount
+    {
+        get
+        {
+            var n = 0;
+            foreach (var t in tweens) if (t.IsActive) n++;
+            return n;
+        }
+    }
+
+    internal double Now(bool unscaled) => unscaled ? time.UnscaledTime : time.Time;
+
+    public ValueTween<float> Value(float from, float to, float duration, Action<float> onValue) =>
+        Add(new ValueTween<float>(null, from, to, onValue, LerpFloat), duration);
+
+    public ValueTween<float> To(Func<float> getter, Action<float> setter, float to, float duration) =>
+        Add(new ValueTween<float>(getter, default, to, setter, LerpFloat), duration);
+
+    public ValueTween<Vector3> To(Func<Vector3> getter, Action<Vector3> setter, Vector3 to, float duration) =>
+        Add(new ValueTween<Vector3>(getter, default, to, setter, LerpVector3), duration);
+
+    public ValueTween<Vector2> To(Func<Vector2> getter, Action<Vector2> setter, Vector2 to, float duration) =>
+        Add(new ValueTween<Vector2>(getter, default, to, setter, LerpVector2), duration);
+
+    public ValueTween<Color> To(Func<Color> getter, Action<Color> setter, Color to, float duration) =>
+        Add(new ValueTween<Color>(getter, default, to, setter, LerpColor), duration);
+
+    /// <summary>Adds a tween of a custom kind.</summary>
+    public T Add<T>(T tween, float duration) where T : Tween
+    {
+        tween.Manager = this;
+        tween.Duration = Math.Max(0f, duration);
+        tween.StartTime = Now(false);
+        tweens.Add(tween);
+        return tween;
+    }
+
+    /// <summary>Kills every active tween whose id or target equals <paramref name="idOrTarget"/>; returns how many.</summary>
+    public int Kill(object idOrTarget, bool complete = false)
+    {
+        var n = 0;
+        // Completion callbacks may start new tweens; only those present now are considered.
+        var count = tweens.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var t = tweens[i];
+            if (t.IsActive && (Equals(t.Id, idOrTarget) || ReferenceEquals(t.Target, idOrTarget)))
+            {
+                n++;
+                try { t.Kill(complete); }
+                catch (Exception e) { onError(e, t.Target); }
+            }
+        }
+        return n;
+    }
+
+    public bool IsTweening(object idOrTarget)
+    {
+        foreach (var t in tweens)
+            if (t.IsActive && (Equals(t.Id, idOrTarget) || ReferenceEquals(t.Target, idOrTarget))) return true;
+        return false;
+    }
+
+    internal void Step()
+    {
+        var count = tweens.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var t = tweens[i];
+            if (!t.IsActive) continue;
+            if (IsTargetGone(t.Target)) { t.IsActive = false; continue; }
+            try { t.Step(Now(t.Unscaled)); }
+            catch (Exception e)
+            {
+                t.IsActive = false;
+                onError(e, t.Target);
+            }
+        }
+        tweens.RemoveAll(static t => !t.IsActive);
+    }
+
+    private static bool IsTargetGone(object? target) => target switch
+    {
+        Component c => c.IsDestroyed,
+        Transform tr => tr.GameObject.IsDestroyed,
+        GameObject g => g.IsDestroyed,
+        _ => false,
+    };
+}

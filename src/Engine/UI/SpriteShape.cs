@@ -1,0 +1,8 @@
+namespace DepartureHall.Engine.UI;
+
+public enum SpriteShape
+{
+    Rectangle,
+    RoundedRectangle,
+    Circle,
+}

@@ -1,0 +1,7 @@
+namespace DepartureHall.Engine.Web;
+
+public enum WebRequestKind
+{
+    Text,
+    Picture,
+}

@@ -1,0 +1,184 @@
+using DepartureHall.Engine.Rendering;
+
+namespace DepartureHall.Engine.Tests.Rendering;
+
+public class PngDecoderTests
+{
+    private static byte[] Rgba(params int[] values) => values.Select(v => (byte)v).ToArray();
+
+    private static Picture Decode(byte[] png)
+    {
+        Assert.True(PngDecoder.TryDecode(png, out var picture, out var error), error);
+        Assert.Null(error);
+        return picture!;
+    }
+
+    private static string Refuse(byte[] png)
+    {
+        Assert.False(PngDecoder.TryDecode(png, out var picture, out var error));
+        Assert.Null(picture);
+        Assert.False(string.IsNullOrEmpty(error));
+        return error!;
+    }
+
+    [Fact]
+    public void Decodes_a_file_written_by_another_encoder()
+    {
+        // A widely shared 1x1 PNG: RGBA pixel (0, 0, 255, 127), compressed by a different zlib.
+        var png = Convert.FromBase64String(
+            "iVBORw0KGgoAAAANSUhEUgAAAAEAAAABCAYAAAAfFcSJAAAADUlEQVR42mNkYPhfDwAChwGA60e6kgAAAABJRU5ErkJggg==");
+        var picture = Decode(png);
+        Assert.Equal((1, 1), (picture.Width, picture.Height));
+        Assert.Equal(Rgba(0, 0, 255, 127), picture.Rgba);
+    }
+
+    [Fact]
+    public void Encoder_output_decodes_to_the_same_pixels_top_row_first()
+    {
+        const int w = 7, h = 5;
+        var rgba = new byte[w * h * 4];
+        for (var i = 0; i < rgba.Length; i++) rgba[i] = (byte)(i * 37 + i / 4);
+        var picture = Decode(PngEncoder.Encode(new Picture("source", w, h, rgba)));
+        Assert.Equal((w, h), (picture.Width, picture.Height));
+        Assert.Equal(rgba, picture.Rgba);
+    }
+
+    public static TheoryData<string, byte[]> ColourTypes() => new()
+    {
+        // gray 8: plain levels
+        { "gray8", PngFixture.Image(2, 1, 8, 0, [[0, 200]]) },
+        // gray 1-bit over a byte boundary (10 pixels = 2 bytes): 1 0 1 1 0 0 0 0 | 1 1
+        { "gray1", PngFixture.Image(10, 1, 1, 0, [[0b1011_0000, 0b1100_0000]]) },
+        // gray 2-bit: the four levels 0..3 stretch to 0, 85, 170, 255
+        { "gray2", PngFixture.Image(4, 1, 2, 0, [[0b00_01_10_11]]) },
+        // gray 4-bit with level 5 transparent
+        { "gray4+tRNS", PngFixture.Image(2, 1, 4, 0, [[0x5F]], transparency: [0, 5]) },
+        // gray 16-bit: high byte kept; transparency compares all 16 bits (0x1234 transparent, 0x1334 not)
+        { "gray16+tRNS", PngFixture.Image(2, 1, 16, 0, [[0x12, 0x34, 0x13, 0x34]], transparency: [0x12, 0x34]) },
+        { "gray+alpha8", PngFixture.Image(2, 1, 8, 4, [[10, 20, 30, 40]]) },
+        { "gray+alpha16", PngFixture.Image(1, 1, 16, 4, [[0xAB, 0x01, 0xCD, 0x02]]) },
+        // RGB with (1,2,3) transparent
+        { "rgb8+tRNS", PngFixture.Image(2, 1, 8, 2, [[1, 2, 3, 1, 2, 4]], transparency: [0, 1, 0, 2, 0, 3]) },
+        { "rgb16", PngFixture.Image(1, 1, 16, 2, [[0x10, 0xFF, 0x20, 0xFF, 0x30, 0xFF]]) },
+        { "rgba16", PngFixture.Image(1, 1, 16, 6, [[0x10, 0, 0x20, 0, 0x30, 0, 0x40, 0]]) },
+        // 2-bit palette of 3 colours, alpha given for the first two only
+        { "palette2+tRNS", PngFixture.Image(3, 1, 2, 3, [[0b00_01_10_00]],
+            palette: [255, 0, 0, 0, 255, 0, 0, 0, 255], transparency: [0, 128]) },
+        { "palette8", PngFixture.Image(2, 1, 8, 3, [[1, 0]], palette: [9, 8, 7, 6, 5, 4]) },
+    };
+
+    private static readonly Dictionary<string, byte[]> Expected = new()
+    {
+        ["gray8"] = Rgba(0, 0, 0, 255, 200, 200, 200, 255),
+        ["gray1"] = Rgba(255, 255, 255, 255, 0, 0, 0, 255, 255, 255, 255, 255, 255, 255, 255, 255, 0, 0, 0, 255,
+            0, 0, 0, 255, 0, 0, 0, 255, 0, 0, 0, 255, 255, 255, 255, 255, 255, 255, 255, 255),
+        ["gray2"] = Rgba(0, 0, 0, 255, 85, 85, 85, 255, 170, 170, 170, 255, 255, 255, 255, 255),
+        ["gray4+tRNS"] = Rgba(85, 85, 85, 0, 255, 255, 255, 255),
+        ["gray16+tRNS"] = Rgba(0x12, 0x12, 0x12, 0, 0x13, 0x13, 0x13, 255),
+        ["gray+alpha8"] = Rgba(10, 10, 10, 20, 30, 30, 30, 40),
+        ["gray+alpha16"] = Rgba(0xAB, 0xAB, 0xAB, 0xCD),
+        ["rgb8+tRNS"] = Rgba(1, 2, 3, 0, 1, 2, 4, 255),
+        ["rgb16"] = Rgba(0x10, 0x20, 0x30, 255),
+        ["rgba16"] = Rgba(0x10, 0x20, 0x30, 0x40),
+        ["palette2+tRNS"] = Rgba(255, 0, 0, 0, 0, 255, 0, 128, 0, 0, 255, 255),
+        ["palette8"] = Rgba(6, 5, 4, 255, 9, 8, 7, 255),
+    };
+
+    [Theory]
+    [MemberData(nameof(ColourTypes))]
+    public void Expands_every_colour_type_and_depth_to_rgba(string name, byte[] png)
+    {
+        Assert.Equal(Expected[name], Decode(png).Rgba);
+    }
+
+    [Theory]
+    [InlineData(8, 2, 3)]  // RGB: the left neighbour is 3 bytes back
+    [InlineData(16, 6, 8)] // RGBA16: 8 bytes back
+    [InlineData(2, 0, 1)]  // sub-byte gray: filters work on whole bytes
+    [InlineData(8, 3, 1)]  // palette
+    public void Every_filter_type_reverses_to_the_same_picture(int depth, int colorType, int bytesPerPixel)
+    {
+        const int w = 6, h = 4;
+        var rowLength = colorType == 0 ? (w * depth + 7) / 8 : w * bytesPerPixel;
+        var random = new Random(depth * 31 + colorType);
+        var rows = new byte[h][];
+        for (var y = 0; y < h; y++)
+        {
+            rows[y] = new byte[rowLength];
+            // Mostly high values so that sums wrap around 255, with a few smooth runs for Paeth's ties.
+            for (var i = 0; i < rowLength; i++) rows[y][i] = colorType == 3 ? (byte)random.Next(4) : (byte)(random.Next(2) == 0 ? 250 + i % 6 : random.Next(256));
+        }
+        byte[]? palette = colorType == 3 ? [1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12] : null;
+
+        var unfiltered = Decode(PngFixture.Image(w, h, depth, colorType, rows, 0, palette)).Rgba;
+        for (var filter = 1; filter <= 4; filter++)
+            Assert.True(unfiltered.SequenceEqual(Decode(PngFixture.Image(w, h, depth, colorType, rows, filter, palette)).Rgba),
+                $"filter {filter} decoded differently");
+    }
+
+    public static TheoryData<string, byte[], string> Hostile()
+    {
+        var good = PngFixture.Image(2, 2, 8, 2, [[1, 2, 3, 4, 5, 6], [7, 8, 9, 10, 11, 12]]);
+        var badCrc = (byte[])good.Clone();
+        badCrc[44] ^= 0x01; // inside IDAT's data
+        var header = PngFixture.Header(2, 1, 8, 0);
+        (string, byte[]) Idat(params byte[][] rows) => ("IDAT", PngFixture.Zlib(PngFixture.Filter(rows, 1, 0)));
+        var end = ("IEND", Array.Empty<byte>());
+        return new()
+        {
+            { "empty", [], "signature" },
+            { "not a png", "GIF89a........"u8.ToArray(), "signature" },
+            { "signature only", PngFixture.Signature, "truncated" },
+            { "bad crc", badCrc, "CRC" },
+            { "too large", PngFixture.File(("IHDR", PngFixture.Header(5000, 10, 8, 6)), Idat([0]), end), "4096" },
+            { "zero width", PngFixture.File(("IHDR", PngFixture.Header(0, 10, 8, 6)), Idat([0]), end), "zero" },
+            { "interlaced", PngFixture.File(("IHDR", PngFixture.Header(2, 1, 8, 0, interlace: 1)), Idat([0, 0]), end), "interlaced" },
+            { "bad depth", PngFixture.File(("IHDR", PngFixture.Header(2, 1, 4, 2)), Idat([0, 0]), end), "bit depth" },
+            { "chunk before IHDR", PngFixture.File(("tEXt", [65]), ("IHDR", header), Idat([0, 0]), end), "IHDR" },
+            { "no image data", PngFixture.File(("IHDR", header), end), "IDAT" },
+            { "no end", PngFixture.File(("IHDR", header), Idat([0, 0])), "truncated" },
+            { "rows missing", PngFixture.File(("IHDR", PngFixture.Header(2, 3, 8, 0)), Idat([0, 0]), end), "truncated" },
+            { "not zlib", PngFixture.File(("IHDR", header), ("IDAT", [1, 2, 3, 4, 5, 6, 7, 8]), end), "zlib" },
+            { "unknown filter", PngFixture.File(("IHDR", header), ("IDAT", PngFixture.Zlib([7, 0, 0])), end), "filter type 7" },
+            { "palette missing", PngFixture.File(("IHDR", PngFixture.Header(2, 1, 8, 3)), Idat([0, 0]), end), "PLTE" },
+            { "index past palette", PngFixture.File(("IHDR", PngFixture.Header(2, 1, 8, 3)), ("PLTE", [1, 2, 3]), Idat([0, 1]), end), "palette index 1" },
+            { "critical chunk unknown", PngFixture.File(("IHDR", header), ("ABCD", []), Idat([0, 0]), end), "ABCD" },
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(Hostile))]
+    public void Bad_files_are_refused_with_a_reason(string name, byte[] png, string reasonContains)
+    {
+        Assert.Contains(reasonContains, Refuse(png), StringComparison.OrdinalIgnoreCase);
+        _ = name;
+    }
+
+    [Fact]
+    public void A_chunk_length_beyond_the_file_is_refused_not_read()
+    {
+        var png = PngEncoder.Encode(1, 1, new byte[4]);
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(png.AsSpan(8), 0xFFFFFFF0); // IHDR's length
+        Assert.Contains("truncated", Refuse(png));
+    }
+
+    [Fact]
+    public void Every_truncation_and_random_corruption_fails_cleanly()
+    {
+        var rgba = new byte[8 * 8 * 4];
+        new Random(1).NextBytes(rgba);
+        var png = PngEncoder.Encode(8, 8, rgba);
+
+        for (var length = 0; length < png.Length; length++)
+            Refuse(png[..length]);
+
+        // Flipped bytes must never throw; with CRCs checked they are all refused.
+        var random = new Random(2);
+        for (var i = 0; i < 500; i++)
+        {
+            var damaged = (byte[])png.Clone();
+            damaged[random.Next(damaged.Length)] ^= (byte)(1 << random.Next(8));
+            Refuse(damaged);
+        }
+    }
+}

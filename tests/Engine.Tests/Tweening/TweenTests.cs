@@ -1,0 +1,89 @@
+using System.Numerics;
+using DepartureHall.Engine.Hosting;
+using DepartureHall.Engine.Tweening;
+
+namespace DepartureHall.Engine.Tests.Tweening;
+
+public sealed class TweenTests
+{
+    private static HeadlessHost Make()
+    {
+        var host = new HeadlessHost(new HeadlessHostOptions { FrameTime = 0.1f });
+        host.Load(_ => { });
+        return host;
+    }
+
+    [Fact]
+    public void LinearTweenReachesItsTargetAtItsDuration_ThenCompletesOnce()
+    {
+        using var host = Make();
+        var value = 0f;
+        var updates = 0;
+        var completions = 0;
+        host.Scene.Tweens.Value(0f, 10f, 1f, v => value = v).SetEase(Ease.Linear).OnUpdate(() => updates++).OnComplete(() => completions++);
+        host.Step(5);
+        Assert.Equal(5f, value, 3);
+        host.Step(10);
+        Assert.Equal(10f, value);
+        Assert.Equal(1, completions);
+        Assert.Equal(10, updates);
+    }
+
+    [Fact]
+    public void ZeroLengthTweenCompletesInTheFrameItWasMade()
+    {
+        using var host = Make();
+        var text = "";
+        host.Scene.Tweens.Value(0f, 5f, 0f, v => text = v.ToString()).SetId("Updater").SetUnscaled().SetEase(Ease.Linear);
+        host.Step();
+        Assert.Equal("5", text);
+        Assert.False(host.Scene.Tweens.IsTweening("Updater"));
+    }
+
+    [Fact]
+    public void KillByIdOrTarget_WithAndWithoutCompletion()
+    {
+        using var host = Make();
+        var go = host.Scene.CreateObject("Mover");
+        var completed = 0;
+        host.Scene.Tweens.MoveTo(go.Transform, new Vector3(10, 0, 0), 1f).OnComplete(() => completed++);
+        host.Step(3);
+        Assert.Equal(1, host.Scene.Tweens.Kill(go.Transform));
+        var stoppedAt = go.Transform.Position;
+        host.Step(20);
+        Assert.Equal(stoppedAt, go.Transform.Position);
+        Assert.Equal(0, completed);
+
+        host.Scene.Tweens.Value(0, 1, 5, _ => { }).SetId("fill").OnComplete(() => completed++);
+        host.Scene.Tweens.Kill("fill", complete: true);
+        Assert.Equal(1, completed);
+    }
+
+    [Fact]
+    public void DefaultEaseIsOutQuad_AndUnscaledTweensIgnoreTimeScale()
+    {
+        using var host = Make();
+        float scaled = 0, unscaled = 0;
+        host.Scene.Tweens.Value(0, 1, 1, v => scaled = v);
+        host.Scene.Tweens.Value(0, 1, 1, v => unscaled = v).SetUnscaled().SetEase(Ease.Linear);
+        host.Context.Time.TimeScale = 0f;
+        host.Step(5);
+        Assert.Equal(0f, scaled);
+        Assert.Equal(0.5f, unscaled, 3);
+        host.Context.Time.TimeScale = 1f;
+        host.Step(5);
+        Assert.Equal(0.75f, scaled, 2); // out-quad at t = 0.5
+    }
+
+    [Fact]
+    public void TweenOfADestroyedObjectStopsSilently()
+    {
+        using var host = Make();
+        var go = host.Scene.CreateObject("Gone");
+        host.Scene.Tweens.MoveTo(go.Transform, Vector3.One, 1f);
+        host.Scene.Destroy(go);
+        host.Step(20);
+        Assert.Equal(0, host.Scene.Tweens.ActiveCount);
+        Assert.Empty(host.LogSink.Entries);
+    }
+}
