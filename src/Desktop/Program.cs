@@ -1,5 +1,6 @@
 using DepartureHall.Desktop.Logging;
 using DepartureHall.Engine.Logging;
+using FileLogSink = DepartureHall.Desktop.Logging.FileLogSink;
 
 namespace DepartureHall.Desktop;
 

@@ -1,24 +1,45 @@
 namespace DepartureHall.Engine.Storage;
 
 /// <summary>
-/// The saved game: a key-value store of typed values. Reads come from memory; writes reach the disk on the
-/// store's own schedule, so game code never flushes explicitly.
+/// The saved game: a key-value store of integers, floats and strings, read and written from the main thread.
+/// Each key holds one typed value; reading a key with another type than it was written with gives the default,
+/// so a key that changed type between versions of the game falls back to a sane value instead of garbage.
 /// </summary>
 public interface IPreferenceStore : IDisposable
 {
+    /// <summary>The integer under <paramref name="key"/>, or <paramref name="defaultValue"/> when absent or not an integer.</summary>
     int GetInt(string key, int defaultValue = 0);
+
+    /// <summary>The float under <paramref name="key"/>, or <paramref name="defaultValue"/> when absent or not a float.</summary>
     float GetFloat(string key, float defaultValue = 0f);
+
+    /// <summary>The string under <paramref name="key"/>, or <paramref name="defaultValue"/> (empty unless given) when absent or not a string.</summary>
     string GetString(string key, string defaultValue = "");
+
+    /// <summary>Stores an integer under <paramref name="key"/>, replacing whatever value and type it held.</summary>
     void SetInt(string key, int value);
+
+    /// <summary>Stores a float under <paramref name="key"/>, replacing whatever value and type it held.</summary>
     void SetFloat(string key, float value);
+
+    /// <summary>
+    /// Stores a string under <paramref name="key"/>, replacing whatever value and type it held. A null value is
+    /// stored as the empty string, which is also what an absent string reads as.
+    /// </summary>
     void SetString(string key, string value);
+
+    /// <summary>Whether <paramref name="key"/> holds a value of any type.</summary>
     bool HasKey(string key);
+
+    /// <summary>Removes <paramref name="key"/> and its value; nothing happens if it is absent.</summary>
     void DeleteKey(string key);
+
+    /// <summary>Removes every key: a fresh save.</summary>
     void DeleteAll();
 
-    /// <summary>Commits pending writes now and waits for them (quit).</summary>
+    /// <summary>Commits every pending write to storage now and returns when done. Blocks; meant for quitting.</summary>
     void Flush();
 
-    /// <summary>Asks the background writer to commit soon without waiting (focus loss).</summary>
+    /// <summary>Asks for pending writes to be committed soon without waiting for it; meant for losing focus.</summary>
     void RequestCommit();
 }

@@ -1,0 +1,255 @@
+using System.Globalization;
+using DepartureHall.Engine.Logging;
+using Microsoft.Data.Sqlite;
+
+namespace DepartureHall.Engine.Storage;
+
+/// <summary>
+/// The save file: one SQLite table of typed values. Opening checks the file and loads every value; a file that
+/// SQLite rejects is moved aside (never deleted, so a player or a maintainer can still recover it) and a new one
+/// is started, because a game that refuses to start over a bad save is worse than one that starts afresh.
+/// </summary>
+internal sealed class SqlitePreferenceFile : IDisposable
+{
+    internal const string Context = "PreferenceStore";
+
+    private const int SqliteBusy = 5;
+    private const int SqliteLocked = 6;
+
+    private readonly SqliteConnection connection;
+    private readonly SqliteCommand upsert;
+    private readonly SqliteCommand delete;
+    private readonly SqliteCommand deleteAll;
+    private readonly SqliteParameter upsertKey;
+    private readonly SqliteParameter upsertType;
+    private readonly SqliteParameter upsertValue;
+    private readonly SqliteParameter deleteKey;
+
+    private SqlitePreferenceFile(SqliteConnection connection)
+    {
+        this.connection = connection;
+        upsert = connection.CreateCommand();
+        upsert.CommandText =
+            "INSERT INTO preferences (key, type, value) VALUES ($key, $type, $value) " +
+            "ON CONFLICT (key) DO UPDATE SET type = excluded.type, value = excluded.value";
+        upsertKey = upsert.Parameters.Add("$key", SqliteType.Text);
+        upsertType = upsert.Parameters.Add("$type", SqliteType.Integer);
+        // No declared type: the value column keeps integers, reals and text as they are.
+        upsertValue = upsert.Parameters.AddWithValue("$value", DBNull.Value);
+        delete = connection.CreateCommand();
+        delete.CommandText = "DELETE FROM preferences WHERE key = $key";
+        deleteKey = delete.Parameters.Add("$key", SqliteType.Text);
+        deleteAll = connection.CreateCommand();
+        deleteAll.CommandText = "DELETE FROM preferences";
+    }
+
+    /// <summary>
+    /// Opens the save at <paramref name="path"/> and loads it into <paramref name="into"/>. Returns null when no
+    /// file can be used at all; the store then keeps values for this session only, which the log says.
+    /// </summary>
+    public static SqlitePreferenceFile? Open(string path, Log log, PreferenceTable into)
+    {
+        try
+        {
+            var directory = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(directory)) Directory.CreateDirectory(directory);
+            return OpenAndLoad(path, log, into);
+        }
+        catch (SqliteException e) when (e.SqliteErrorCode is SqliteBusy or SqliteLocked)
+        {
+            into.Clear();
+            log.Error($"Save file \"{path}\" is in use by another program ({e.Message}); progress will not be saved this session", Context);
+            return null;
+        }
+        catch (Exception e) when (File.Exists(path))
+        {
+            into.Clear();
+            if (!SetAside(path, log, e)) return null;
+        }
+        catch (Exception e)
+        {
+            log.Error($"Save file \"{path}\" could not be created ({e.Message}); progress will not be saved this session", Context);
+            return null;
+        }
+
+        try
+        {
+            return OpenAndLoad(path, log, into);
+        }
+        catch (Exception e)
+        {
+            into.Clear();
+            log.Error($"New save file \"{path}\" could not be created ({e.Message}); progress will not be saved this session", Context);
+            return null;
+        }
+    }
+
+    /// <summary>Writes <paramref name="batch"/> in one transaction: either all of it reaches the file or none.</summary>
+    public void Commit(PendingChanges batch)
+    {
+        using var transaction = connection.BeginTransaction();
+        upsert.Transaction = transaction;
+        delete.Transaction = transaction;
+        deleteAll.Transaction = transaction;
+        if (batch.ClearAll) deleteAll.ExecuteNonQuery();
+        foreach (var (key, value) in batch.Changes)
+        {
+            if (value.Kind == PreferenceKind.None)
+            {
+                deleteKey.Value = key;
+                delete.ExecuteNonQuery();
+                continue;
+            }
+            upsertKey.Value = key;
+            upsertType.Value = (long)value.Kind;
+            upsertValue.Value = value.Kind switch
+            {
+                PreferenceKind.Int => value.Int,
+                // SQLite turns NaN into NULL on its own; saying so here keeps the round trip explicit.
+                PreferenceKind.Float => float.IsNaN(value.Float) ? DBNull.Value : (double)value.Float,
+                _ => value.String!,
+            };
+            upsert.ExecuteNonQuery();
+        }
+        transaction.Commit();
+    }
+
+    /// <summary>Runs a statement on the file's connection; tests use it to make the disk "full".</summary>
+    internal void Execute(string sql)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        command.ExecuteNonQuery();
+    }
+
+    public void Dispose()
+    {
+        upsert.Dispose();
+        delete.Dispose();
+        deleteAll.Dispose();
+        connection.Dispose();
+    }
+
+    private static SqlitePreferenceFile OpenAndLoad(string path, Log log, PreferenceTable into)
+    {
+        var connectionString = new SqliteConnectionStringBuilder
+        {
+            DataSource = path,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            // Without pooling, closing really closes the file, so it can be moved aside or reopened at once.
+            Pooling = false,
+            DefaultTimeout = 5,
+        }.ToString();
+        var connection = new SqliteConnection(connectionString);
+        try
+        {
+            connection.Open();
+            CheckIntegrity(connection);
+            // Read before changing anything, so a file that turns out to be unusable is set aside as it was.
+            var hasTable = Scalar(connection,
+                "SELECT count(*) FROM sqlite_master WHERE type = 'table' AND name = 'preferences'") is long n && n > 0;
+            if (hasTable) Load(connection, path, log, into);
+            // WAL with synchronous=NORMAL: a killed process never corrupts the file nor loses a commit; only a
+            // power cut can lose the last commits, and even then the file stays consistent.
+            var mode = Scalar(connection, "PRAGMA journal_mode = WAL");
+            if (!string.Equals(mode as string, "wal", StringComparison.OrdinalIgnoreCase))
+                throw new InvalidDataException($"cannot switch to write-ahead logging (journal mode {mode})");
+            Scalar(connection, "PRAGMA synchronous = NORMAL");
+            Scalar(connection,
+                "CREATE TABLE IF NOT EXISTS preferences (key TEXT PRIMARY KEY NOT NULL, type INTEGER NOT NULL, value) WITHOUT ROWID");
+            return new SqlitePreferenceFile(connection);
+        }
+        catch
+        {
+            into.Clear();
+            connection.Dispose();
+            throw;
+        }
+    }
+
+    private static void CheckIntegrity(SqliteConnection connection)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = "PRAGMA quick_check";
+        using var reader = command.ExecuteReader();
+        var problems = new List<string>();
+        while (reader.Read())
+        {
+            var line = reader.IsDBNull(0) ? "" : reader.GetString(0);
+            if (line != "ok") problems.Add(line);
+        }
+        if (problems.Count > 0)
+            throw new InvalidDataException("integrity check failed: " + string.Join("; ", problems.Take(3)));
+    }
+
+    private static void Load(SqliteConnection connection, string path, Log log, PreferenceTable into)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT key, type, value FROM preferences";
+        using var reader = command.ExecuteReader();
+        while (reader.Read())
+        {
+            var key = reader.GetValue(0) as string;
+            if (key is not null && reader.GetValue(1) is long type && TryConvert(type, reader.GetValue(2), out var value))
+            {
+                into.Set(key, value);
+                continue;
+            }
+            log.Warning($"Preference \"{key}\" in \"{path}\" has an unreadable value and was skipped", Context);
+        }
+    }
+
+    private static bool TryConvert(long type, object stored, out PreferenceValue value)
+    {
+        switch ((PreferenceKind)type, stored)
+        {
+            case (PreferenceKind.Int, long l) when l is >= int.MinValue and <= int.MaxValue:
+                value = PreferenceValue.OfInt((int)l);
+                return true;
+            case (PreferenceKind.Float, double d) when double.IsNaN(d) || double.IsInfinity(d) || Math.Abs(d) <= float.MaxValue:
+                value = PreferenceValue.OfFloat((float)d);
+                return true;
+            case (PreferenceKind.Float, long l):
+                value = PreferenceValue.OfFloat(l);
+                return true;
+            case (PreferenceKind.Float, DBNull):
+                value = PreferenceValue.OfFloat(float.NaN);
+                return true;
+            case (PreferenceKind.String, string s):
+                value = PreferenceValue.OfString(s);
+                return true;
+            default:
+                value = default;
+                return false;
+        }
+    }
+
+    private static object? Scalar(SqliteConnection connection, string sql)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        return command.ExecuteScalar();
+    }
+
+    private static bool SetAside(string path, Log log, Exception reason)
+    {
+        var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        var aside = $"{path}.corrupt-{stamp}";
+        for (var n = 1; File.Exists(aside); n++) aside = $"{path}.corrupt-{stamp}-{n}";
+        try
+        {
+            File.Move(path, aside);
+            // The journal files belong to the bad file: a new save must not replay them, and keeping the
+            // names paired lets SQLite open the set-aside copy with its journal.
+            foreach (var suffix in new[] { "-wal", "-shm" })
+                if (File.Exists(path + suffix)) File.Move(path + suffix, aside + suffix);
+        }
+        catch (Exception e)
+        {
+            log.Error($"Save file \"{path}\" is unreadable ({reason.Message}) and could not be moved aside ({e.Message}); progress will not be saved this session", Context);
+            return false;
+        }
+        log.Error($"Save file \"{path}\" is unreadable ({reason.Message}); moved it aside to \"{aside}\" and started a new save", Context);
+        return true;
+    }
+}

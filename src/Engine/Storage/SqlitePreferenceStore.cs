@@ -1,0 +1,232 @@
+using DepartureHall.Engine.Logging;
+
+namespace DepartureHall.Engine.Storage;
+
+/// <summary>
+/// The saved game on disk, in a SQLite file. Reads come from memory (everything is loaded at open) and writes go
+/// to memory at once, so the main thread never waits on the disk during play. A background thread commits the
+/// writes since its last commit in one transaction about once a <see cref="CommitInterval"/>, and sooner when
+/// asked; a process killed at any moment keeps every committed write and loses at most the ones after it.
+/// </summary>
+public sealed class SqlitePreferenceStore : IPreferenceStore
+{
+    /// <summary>How often pending writes are committed unless a caller asks sooner.</summary>
+    public static readonly TimeSpan DefaultCommitInterval = TimeSpan.FromSeconds(1);
+
+    private readonly PreferenceTable table = new();
+    private readonly SqlitePreferenceFile? file;
+    private readonly Log log;
+    private readonly object pendingGate = new();
+    private readonly object commitGate = new();
+    private readonly AutoResetEvent wake = new(false);
+    private readonly Thread? committer;
+    private PendingChanges pending = new();
+    private PendingChanges committing = new();
+    private long writeCount;
+    private long committedWriteCount;
+    private int failedCommits;
+    private volatile bool disposed;
+    private bool warnedClosed;
+
+    /// <summary>
+    /// Opens (or creates) the save at <paramref name="path"/> and loads it. A file that cannot be read is moved
+    /// aside and a new save started; problems go to <paramref name="log"/>, never to the caller, so the game
+    /// always starts.
+    /// </summary>
+    public SqlitePreferenceStore(string path, Log log, TimeSpan? commitInterval = null)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        ArgumentNullException.ThrowIfNull(log);
+        var interval = commitInterval ?? DefaultCommitInterval;
+        if (interval <= TimeSpan.Zero) throw new ArgumentOutOfRangeException(nameof(commitInterval), "must be positive");
+        Path = path;
+        CommitInterval = interval;
+        this.log = log;
+        file = SqlitePreferenceFile.Open(path, log, table);
+        if (file is null) return;
+        committer = new Thread(CommitLoop) { IsBackground = true, Name = "Preference committer" };
+        committer.Start();
+    }
+
+    /// <summary>The save file.</summary>
+    public string Path { get; }
+
+    /// <summary>How long a write waits, at most, before the background thread commits it.</summary>
+    public TimeSpan CommitInterval { get; }
+
+    /// <summary>False when no save file could be used: values then last for this session only.</summary>
+    public bool IsPersistent => file is not null;
+
+    /// <summary>
+    /// How many writes (sets and deletes) were made since opening. Together with <see cref="CommittedWriteCount"/>
+    /// it tells which writes are safe on disk, for tests and diagnostics.
+    /// </summary>
+    public long WriteCount
+    {
+        get { lock (pendingGate) return writeCount; }
+    }
+
+    /// <summary>Every write up to this number (see <see cref="WriteCount"/>) is committed to the file.</summary>
+    public long CommittedWriteCount => Interlocked.Read(ref committedWriteCount);
+
+    /// <inheritdoc />
+    public int GetInt(string key, int defaultValue = 0) => table.GetInt(key, defaultValue);
+
+    /// <inheritdoc />
+    public float GetFloat(string key, float defaultValue = 0f) => table.GetFloat(key, defaultValue);
+
+    /// <inheritdoc />
+    public string GetString(string key, string defaultValue = "") => table.GetString(key, defaultValue);
+
+    /// <inheritdoc />
+    public bool HasKey(string key) => table.HasKey(key);
+
+    /// <inheritdoc />
+    public void SetInt(string key, int value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        Write(key, PreferenceValue.OfInt(value));
+    }
+
+    /// <inheritdoc />
+    public void SetFloat(string key, float value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        Write(key, PreferenceValue.OfFloat(value));
+    }
+
+    /// <inheritdoc />
+    public void SetString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        Write(key, PreferenceValue.OfString(value ?? ""));
+    }
+
+    /// <inheritdoc />
+    public void DeleteKey(string key)
+    {
+        // Recorded even when the key is not in memory: the file may still hold a row that failed to load.
+        table.Delete(key);
+        Record(key, PreferenceValue.Deleted);
+    }
+
+    /// <inheritdoc />
+    public void DeleteAll()
+    {
+        table.Clear();
+        if (!CanRecord("DeleteAll")) return;
+        lock (pendingGate)
+        {
+            pending.RecordClearAll();
+            writeCount++;
+        }
+    }
+
+    /// <inheritdoc />
+    public void Flush()
+    {
+        if (file is null || disposed) return;
+        lock (commitGate) CommitPending(explicitly: true);
+    }
+
+    /// <inheritdoc />
+    public void RequestCommit()
+    {
+        if (file is null || disposed) return;
+        wake.Set();
+    }
+
+    /// <summary>Commits what is pending and closes the file. Later writes stay in memory and are not saved.</summary>
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        if (committer is not null)
+        {
+            wake.Set();
+            committer.Join();
+        }
+        if (file is not null)
+        {
+            lock (commitGate) CommitPending(explicitly: true);
+            file.Dispose();
+        }
+        wake.Dispose();
+    }
+
+    /// <summary>Runs a statement on the store's connection; tests use it to simulate a full disk.</summary>
+    internal void ExecuteOnFile(string sql)
+    {
+        lock (commitGate) file?.Execute(sql);
+    }
+
+    private void Write(string key, PreferenceValue value)
+    {
+        table.Set(key, value);
+        Record(key, value);
+    }
+
+    private void Record(string key, PreferenceValue value)
+    {
+        if (!CanRecord(key)) return;
+        lock (pendingGate)
+        {
+            pending.Record(key, value);
+            writeCount++;
+        }
+    }
+
+    private bool CanRecord(string what)
+    {
+        if (file is null) return false;
+        if (!disposed) return true;
+        if (!warnedClosed)
+        {
+            warnedClosed = true;
+            log.Warning($"Preference store \"{Path}\" is closed; writes from now on (first: {what}) will not be saved", SqlitePreferenceFile.Context);
+        }
+        return false;
+    }
+
+    private void CommitLoop()
+    {
+        while (!disposed)
+        {
+            wake.WaitOne(CommitInterval);
+            if (disposed) break;
+            lock (commitGate) CommitPending(explicitly: false);
+        }
+    }
+
+    /// <summary>Commits the pending batch; the caller holds <see cref="commitGate"/>, so commits never overlap.</summary>
+    private void CommitPending(bool explicitly)
+    {
+        lock (pendingGate)
+        {
+            if (pending.IsEmpty) return;
+            (pending, committing) = (committing, pending);
+            committing.ThroughWrite = writeCount;
+        }
+        try
+        {
+            file!.Commit(committing);
+            Interlocked.Exchange(ref committedWriteCount, committing.ThroughWrite);
+            if (failedCommits > 0)
+                log.Info($"Preferences saved to \"{Path}\" again after {failedCommits} failed attempt(s)", SqlitePreferenceFile.Context);
+            failedCommits = 0;
+        }
+        catch (Exception e)
+        {
+            // Keep the batch for the next attempt; a full disk may clear up. One line per streak of failures
+            // (plus every explicit flush) keeps a failing disk from flooding the log once a second.
+            lock (pendingGate) pending.RestoreOlder(committing);
+            if (failedCommits == 0 || explicitly)
+                log.Error($"Could not save preferences to \"{Path}\" ({e.Message}); will retry", SqlitePreferenceFile.Context);
+            failedCommits++;
+        }
+        finally
+        {
+            committing.Reset();
+        }
+    }
+}

@@ -1,0 +1,109 @@
+using DepartureHall.Engine.Logging;
+using DepartureHall.Engine.Storage;
+using DepartureHall.Engine.Tests.TestSupport;
+
+namespace DepartureHall.Engine.Tests.Storage;
+
+/// <summary>The typed read and write rules every store must follow, run against each implementation.</summary>
+public sealed class PreferenceStoreContractTests : IDisposable
+{
+    private readonly TempDirectory temp = new();
+
+    public static TheoryData<string> Stores => new() { "memory", "sqlite" };
+
+    private IPreferenceStore Open(string kind) => kind == "memory"
+        ? new MemoryPreferenceStore()
+        : new SqlitePreferenceStore(temp.File("save.db"), new Log());
+
+    [Theory]
+    [MemberData(nameof(Stores))]
+    public void AbsentKeysGiveTheDefaults(string kind)
+    {
+        using var store = Open(kind);
+        Assert.Equal(0, store.GetInt("missing"));
+        Assert.Equal(1, store.GetInt("missing", 1));
+        Assert.Equal(0f, store.GetFloat("missing"));
+        Assert.Equal(10f, store.GetFloat("missing", 10f));
+        Assert.Equal("", store.GetString("missing"));
+        Assert.Equal("x", store.GetString("missing", "x"));
+        Assert.False(store.HasKey("missing"));
+    }
+
+    [Theory]
+    [MemberData(nameof(Stores))]
+    public void ValuesReadBackAsWrittenAndWritesOverwrite(string kind)
+    {
+        using var store = Open(kind);
+        store.SetInt("i", int.MinValue);
+        store.SetFloat("f", 0.1f);
+        store.SetString("s", "{\"value\":1.5,\"moneyPrefix\":2}");
+        store.SetString("empty", "");
+        store.SetInt("i2", 5);
+        store.SetInt("i2", -7);
+
+        Assert.Equal(int.MinValue, store.GetInt("i", 3));
+        Assert.Equal(0.1f, store.GetFloat("f", 3f));
+        Assert.Equal("{\"value\":1.5,\"moneyPrefix\":2}", store.GetString("s"));
+        Assert.Equal("", store.GetString("empty", "default"));
+        Assert.True(store.HasKey("empty"));
+        Assert.Equal(-7, store.GetInt("i2"));
+    }
+
+    [Theory]
+    [MemberData(nameof(Stores))]
+    public void ReadingAKeyAsAnotherTypeGivesTheDefault(string kind)
+    {
+        using var store = Open(kind);
+        store.SetInt("int", 42);
+        store.SetFloat("float", 4.2f);
+        store.SetString("string", "42");
+
+        Assert.Equal(-1f, store.GetFloat("int", -1f));
+        Assert.Equal("d", store.GetString("int", "d"));
+        Assert.Equal(-1, store.GetInt("float", -1));
+        Assert.Equal("d", store.GetString("float", "d"));
+        Assert.Equal(-1, store.GetInt("string", -1));
+        Assert.Equal(-1f, store.GetFloat("string", -1f));
+        Assert.True(store.HasKey("int") && store.HasKey("float") && store.HasKey("string"));
+
+        // A later write of another type replaces the value and its type.
+        store.SetString("int", "now text");
+        Assert.Equal(0, store.GetInt("int"));
+        Assert.Equal("now text", store.GetString("int"));
+    }
+
+    [Theory]
+    [MemberData(nameof(Stores))]
+    public void DeleteRemovesOneKeyAndDeleteAllEvery(string kind)
+    {
+        using var store = Open(kind);
+        store.SetInt("a", 1);
+        store.SetInt("b", 2);
+        store.DeleteKey("a");
+        store.DeleteKey("never-there");
+        Assert.False(store.HasKey("a"));
+        Assert.Equal(9, store.GetInt("a", 9));
+        Assert.Equal(2, store.GetInt("b"));
+
+        store.DeleteAll();
+        Assert.False(store.HasKey("b"));
+        store.SetInt("c", 3);
+        Assert.Equal(3, store.GetInt("c"));
+    }
+
+    [Theory]
+    [MemberData(nameof(Stores))]
+    public void NullKeysAreRejectedAndANullStringIsStoredEmpty(string kind)
+    {
+        using var store = Open(kind);
+        Assert.Throws<ArgumentNullException>(() => store.SetInt(null!, 1));
+        Assert.Throws<ArgumentNullException>(() => store.GetString(null!));
+        Assert.Throws<ArgumentNullException>(() => store.HasKey(null!));
+        Assert.Throws<ArgumentNullException>(() => store.DeleteKey(null!));
+        store.SetString("k", null!);
+        Assert.True(store.HasKey("k"));
+        Assert.Equal("", store.GetString("k", "default"));
+    }
+
+    public void Dispose() => temp.Dispose();
+}
