@@ -23,5 +23,7 @@ public static class GameScene
         // Each subsystem's builder goes here, in this order:
         // economy (store, wallet), hall (countries, counters, crowd), progression (HUD, bonuses),
         // presentation (camera, effects, sound), ads, promo.
+        Economy.EconomyScene.Build(scene);
+        Promo.PromoScene.Build(scene);
     }
 }

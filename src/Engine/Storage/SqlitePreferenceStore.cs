@@ -190,9 +190,11 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
 
     private void CommitLoop()
     {
+        // WaitOne takes at most int.MaxValue milliseconds; a longer interval means "only when asked" anyway.
+        var wait = CommitInterval.TotalMilliseconds >= int.MaxValue ? Timeout.InfiniteTimeSpan : CommitInterval;
         while (!disposed)
         {
-            wake.WaitOne(CommitInterval);
+            wake.WaitOne(wait);
             if (disposed) break;
             lock (commitGate) CommitPending(explicitly: false);
         }

@@ -187,9 +187,22 @@ public struct Money : IEquatable<Money>
     /// Whether <paramref name="m2"/> can be paid out of <paramref name="m1"/>: false for a negative m1, then the prefix
     /// decides, and only at equal prefixes the mantissa. Matches a raw comparison for amounts in normal form.
     /// </summary>
+    /// <remarks>
+    /// Zero keeps its prefix (a wallet emptied at M holds 0 at M), so zeros are settled before the prefixes are
+    /// compared: an empty wallet at a high prefix can pay nothing but nothing, and a price of zero at a high prefix is
+    /// always affordable. Otherwise a button would offer a purchase that the wallet's raw guard then refuses.
+    /// </remarks>
     public static bool CanMinus(Money m1, Money m2)
     {
         if (m1.value < 0)
+        {
+            return false;
+        }
+        if (m2.value <= 0)
+        {
+            return true;
+        }
+        if (m1.value == 0)
         {
             return false;
         }

@@ -24,11 +24,15 @@ public sealed class CrashDurabilityTests : IDisposable
         var knownCommitted = 0;
         var confirmedRuns = 0;
 
+        var writingRuns = 0;
         for (var run = 0; run < 15; run++)
         {
-            var killAfter = TimeSpan.FromMilliseconds(random.Next(150, 700));
-            var (reported, stderr) = RunAndKill(savePath, killAfter);
-            var context = $"seed {seed}, run {run}, killed after {killAfter.TotalMilliseconds} ms; probe stderr: {stderr}";
+            // Most runs die while writing; every fifth dies during start-up, when the save is being opened.
+            var whileWriting = run % 5 != 4;
+            if (whileWriting) writingRuns++;
+            var killAfter = TimeSpan.FromMilliseconds(whileWriting ? random.Next(20, 400) : random.Next(0, 250));
+            var (reported, stderr) = RunAndKill(savePath, killAfter, whileWriting);
+            var context = $"seed {seed}, run {run}, killed {killAfter.TotalMilliseconds} ms after {(whileWriting ? "it was ready" : "start")}; probe stderr: {stderr}";
             Assert.True(stderr.Length == 0, context);
             if (reported > knownCommitted) confirmedRuns++;
             knownCommitted = Math.Max(knownCommitted, reported);
@@ -41,7 +45,7 @@ public sealed class CrashDurabilityTests : IDisposable
         }
 
         // Guard against a test that passes because the probe never got to write.
-        Assert.True(confirmedRuns >= 10, $"seed {seed}: only {confirmedRuns} runs reported a commit");
+        Assert.True(confirmedRuns >= writingRuns / 2, $"seed {seed}: only {confirmedRuns} of {writingRuns} runs reported a commit");
     }
 
     /// <summary>
@@ -71,7 +75,7 @@ public sealed class CrashDurabilityTests : IDisposable
 
     private static int Gone(int round) => round % 7 == 0 ? -1 : round;
 
-    private static (int LastCommitted, string Stderr) RunAndKill(string savePath, TimeSpan killAfter)
+    private static (int LastCommitted, string Stderr) RunAndKill(string savePath, TimeSpan killAfter, bool afterReady)
     {
         var probe = Path.Combine(AppContext.BaseDirectory, "DepartureHall.StoreProbe.dll");
         Assert.True(File.Exists(probe), "probe not built next to the tests: " + probe);
@@ -87,10 +91,13 @@ public sealed class CrashDurabilityTests : IDisposable
 
         var lastCommitted = 0;
         var stderr = new System.Text.StringBuilder();
+        using var ready = new ManualResetEventSlim();
         using var process = new Process { StartInfo = start };
         process.OutputDataReceived += (_, e) =>
         {
-            if (e.Data is { } line && line.StartsWith("committed ", StringComparison.Ordinal))
+            if (e.Data is not { } line) return;
+            if (line.StartsWith("ready ", StringComparison.Ordinal)) ready.Set();
+            if (line.StartsWith("committed ", StringComparison.Ordinal))
                 Volatile.Write(ref lastCommitted, int.Parse(line.AsSpan(10), CultureInfo.InvariantCulture));
         };
         process.ErrorDataReceived += (_, e) =>
@@ -100,6 +107,9 @@ public sealed class CrashDurabilityTests : IDisposable
         process.Start();
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
+        // A loaded machine may take long to start the runtime; the wait is a guard, not a measurement.
+        if (afterReady && !ready.Wait(TimeSpan.FromSeconds(30)))
+            lock (stderr) stderr.AppendLine("probe never reported ready");
         var exitedEarly = process.WaitForExit(killAfter);
         if (!exitedEarly) process.Kill(); // SIGKILL on Linux: no managed code runs after this
         process.WaitForExit(); // also drains what the probe printed before it died

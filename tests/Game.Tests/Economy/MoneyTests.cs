@@ -110,6 +110,9 @@ public sealed class MoneyTests : IDisposable
         { new Money(5000), new Money(5000), true },
         { new Money(-1), new Money(0), false },
         { new Money(0, MoneyPrefix.M), new Money(0), true },
+        // Zero keeps its prefix, yet an empty wallet at M cannot pay 80, and a zero price at M is always affordable.
+        { new Money(0, MoneyPrefix.M), new Money(80), false },
+        { new Money(5), new Money(0, MoneyPrefix.M), true },
         // The sign is tested before the prefix: a negative total at a higher prefix still cannot pay.
         { Raw(-1, MoneyPrefix.M), new Money(5), false },
         // The prefix decides before the mantissa, even when an operand is out of normal form.

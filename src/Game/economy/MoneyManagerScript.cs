@@ -1,0 +1,214 @@
+using DepartureHall.Engine;
+using DepartureHall.Engine.Tweening;
+using DepartureHall.Engine.UI;
+
+namespace DepartureHall.Game.Economy;
+
+/// <summary>
+/// The wallet: holds the player's total, takes in earnings and bonuses, pays out purchases, shows the total in two
+/// labels and tells its listeners of every change. The total is saved when the app loses focus, when the wallet is
+/// disabled and when the app quits, not after each change.
+/// </summary>
+public sealed class MoneyManagerScript : Component
+{
+    /// <summary>Id of the tween that rewrites the counter label; a new one replaces a running one.</summary>
+    public const string CounterTweenId = "Updater";
+
+    private readonly Action<double> setCounter;
+
+    public MoneyManagerScript() => setCounter = SetCounter;
+
+    /// <summary>The scene's wallet.</summary>
+    public static MoneyManagerScript instance { get; private set; } = null!;
+
+    /// <summary>Fired after every earning and spend (and once while the wallet is created), in subscription order.</summary>
+    public static event OnMoneyChange? OnAmountUpdate;
+
+    /// <summary>The counter label: the total as a whole number in currency format, at most nine digits and a suffix.</summary>
+    public Label? txtMoney;
+
+    /// <summary>The short label: the total's short text.</summary>
+    public Label? txtMoneyCombine;
+
+    /// <summary>The current total. Its prefix as set in the scene is kept when a fresh install seeds the mantissa.</summary>
+    public Money TotalMoney;
+
+    /// <summary>The starting amount on a fresh install.</summary>
+    public float initialMoney;
+
+    /// <summary>Factor applied to every earning.</summary>
+    public int xMultiplier = 1;
+
+    /// <summary>The number the counter label is heading for.</summary>
+    public double totalMonay;
+
+    /// <summary>The number the counter label shows.</summary>
+    public double final;
+
+    /// <summary>The suffix the counter label shows.</summary>
+    public MoneyPrefix coef;
+
+    /// <summary>Adds an earning or a bonus, times <see cref="xMultiplier"/>.</summary>
+    public void UpdateMoney(Money earnMoney)
+    {
+        var earned = earnMoney * (float)xMultiplier;
+        TotalMoney = TotalMoney + earned;
+        SetShortLabel(TotalMoney);
+        RefreshCounter();
+        OnMoneyUpdate();
+    }
+
+    /// <summary>
+    /// Pays <paramref name="detectMoney"/> out of the total when the total's raw amount covers it; otherwise takes
+    /// nothing. Listeners are told either way.
+    /// </summary>
+    public void DetectMoney(Money detectMoney)
+    {
+        if (TotalMoney.Purge() >= detectMoney.Purge())
+        {
+            var rest = TotalMoney - detectMoney;
+            if (rest.value < 0)
+            {
+                // Covered by the raw amounts yet a hair below zero after rescaling the price to the total's prefix:
+                // the price was the whole total, and a negative total would block every later purchase.
+                rest.value = 0;
+            }
+            TotalMoney = rest;
+            RefreshCounter();
+            SetShortLabel(TotalMoney);
+        }
+        OnMoneyUpdate();
+    }
+
+    /// <summary>Writes the total to the progress store.</summary>
+    public void SaveData() => DataManager.instance.TotalMoney = TotalMoney;
+
+    /// <summary>Tells every listener that the total changed, or logs that nobody listens.</summary>
+    public static void OnMoneyUpdate()
+    {
+        var listeners = OnAmountUpdate;
+        if (listeners is not null)
+        {
+            listeners();
+        }
+        else
+        {
+            instance?.Log.Debug("Function is Empty", instance);
+        }
+    }
+
+    /// <summary>
+    /// Drops every listener. Listeners leave when their components are disabled; a test that throws its host away
+    /// without unloading the scene leaves them behind, so test fixtures clear them here.
+    /// </summary>
+    internal static void ClearListeners() => OnAmountUpdate = null;
+
+    protected override void Awake()
+    {
+        instance = this;
+        OnMoneyUpdate();
+
+        var store = DataManager.instance;
+        if (store.IsFirstTimePlay == 1)
+        {
+            if (store.TotalMoney is { } saved)
+            {
+                TotalMoney = saved;
+            }
+            else
+            {
+                // The flag says a total was saved but none can be read: carry on from a starting wallet rather than
+                // from whatever the scene held. The entry is replaced at the next save.
+                Log.Warning("Saved total is missing or unreadable; starting from the initial amount.", this);
+                TotalMoney.value = initialMoney;
+            }
+        }
+        else
+        {
+            TotalMoney.value = initialMoney;
+            store.TotalMoney = TotalMoney;
+            store.IsFirstTimePlay = 1;
+        }
+
+        RefreshCounter();
+        SetShortLabel(TotalMoney + new Money(0));
+    }
+
+    protected override void OnDisable()
+    {
+        SaveData();
+        Log.Debug("Data Saved On Disable", this);
+    }
+
+    protected override void OnApplicationFocus(bool hasFocus)
+    {
+        if (!hasFocus)
+        {
+            SaveData();
+            Log.Debug("Total Money Saved OnFocus Lost", this);
+        }
+    }
+
+    protected override void OnApplicationQuit()
+    {
+        SaveData();
+        Log.Debug("Total Money Saved On Quit", this);
+    }
+
+    /// <summary>The counter label's text for the number it shows now.</summary>
+    public string CounterText()
+    {
+        var whole = Math.Round(final, MidpointRounding.ToEven);
+        var text = whole.ToString("C0", MoneyCulture.Current);
+        return coef == MoneyPrefix.EMPTY ? text : text + coef.Name();
+    }
+
+    private void SetShortLabel(Money amount)
+    {
+        if (txtMoneyCombine is not null)
+        {
+            txtMoneyCombine.Text = amount.ToString();
+        }
+    }
+
+    /// <summary>
+    /// Shows the total on the counter with at most nine digits: two prefix steps are spelled out as digits and the
+    /// rest is the suffix (2.5 B shows as 2,500,000 K). The text is set by a zero-length tween, so it follows each
+    /// change at once without counting up.
+    /// </summary>
+    private void RefreshCounter()
+    {
+        double v = TotalMoney.value;
+        var p = TotalMoney.moneyPrefix;
+        totalMonay = v;
+        final = v;
+        coef = p;
+        if ((int)p >= 2)
+        {
+            totalMonay *= 1_000_000;
+            final *= 1_000_000;
+            coef = p - 2;
+        }
+        else if (p == MoneyPrefix.K)
+        {
+            totalMonay *= 1000;
+            final *= 1000;
+            coef = MoneyPrefix.EMPTY;
+        }
+
+        Tweens.Kill(CounterTweenId);
+        Tweens.Add(new CounterTween(final, totalMonay, setCounter), 0f)
+            .SetId(CounterTweenId)
+            .SetUnscaled()
+            .SetEase(Ease.Linear);
+    }
+
+    private void SetCounter(double value)
+    {
+        final = value;
+        if (txtMoney is not null)
+        {
+            txtMoney.Text = CounterText();
+        }
+    }
+}

@@ -1,0 +1,24 @@
+using DepartureHall.Engine;
+
+namespace DepartureHall.Game.Presentation;
+
+/// <summary>
+/// Hides (or destroys) its object a while after it is shown, so pooled effects replay when shown again. Showing it
+/// while it is still shown is no new showing and keeps the first hiding time.
+/// </summary>
+public sealed class DisableObject : Component
+{
+    public float deactiveTime = 1f;
+    public bool isDestroy;
+
+    protected override void OnEnable() => Invoke(Disable, deactiveTime);
+
+    // A hide pending from an earlier showing must not cut a later one short.
+    protected override void OnDisable() => CancelInvoke(Disable);
+
+    public void Disable()
+    {
+        if (isDestroy) Scene.Destroy(GameObject);
+        else GameObject.SetActive(false);
+    }
+}

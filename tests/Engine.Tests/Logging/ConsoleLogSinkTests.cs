@@ -1,0 +1,50 @@
+using DepartureHall.Engine.Logging;
+
+namespace DepartureHall.Engine.Tests.Logging;
+
+public sealed class ConsoleLogSinkTests
+{
+    private static readonly DateTime At = new(2026, 1, 31, 14, 5, 9, 250);
+
+    [Fact]
+    public void EntryIsOneLineWithTimeLevelContextAndMessage()
+    {
+        var output = new StringWriter();
+        var sink = new ConsoleLogSink(output);
+        sink.Write(new LogEntry(At, LogLevel.Warning, "Total Money Saved OnFocus Lost", "Wallet", null));
+        sink.Write(new LogEntry(At, LogLevel.Info, "no context", null, null));
+
+        Assert.Equal(
+            "2026-01-31 14:05:09.250 Warning [Wallet] Total Money Saved OnFocus Lost\n" +
+            "2026-01-31 14:05:09.250 Info no context\n",
+            output.ToString());
+    }
+
+    [Fact]
+    public void ExceptionFollowsWithTypeAndStack()
+    {
+        Exception thrown;
+        try { throw new InvalidOperationException("boom"); }
+        catch (Exception e) { thrown = e; }
+        var output = new StringWriter();
+        new ConsoleLogSink(output).Write(new LogEntry(At, LogLevel.Exception, "boom", "Counter", thrown));
+
+        var lines = output.ToString().Split('\n');
+        Assert.Equal("2026-01-31 14:05:09.250 Exception [Counter] boom", lines[0]);
+        Assert.StartsWith("System.InvalidOperationException: boom", lines[1]);
+        Assert.Contains(lines, l => l.TrimStart().StartsWith("at ") && l.Contains(nameof(ExceptionFollowsWithTypeAndStack)));
+    }
+
+    [Fact]
+    public void LowerLevelsAreDroppedAndABrokenConsoleDoesNotThrow()
+    {
+        var output = new StringWriter();
+        var sink = new ConsoleLogSink(output, LogLevel.Info);
+        sink.Write(new LogEntry(At, LogLevel.Debug, "Function is Empty", null, null));
+        Assert.Equal("", output.ToString());
+
+        var closed = new StringWriter();
+        closed.Dispose();
+        new ConsoleLogSink(closed).Write(new LogEntry(At, LogLevel.Error, "still fine", null, null));
+    }
+}
