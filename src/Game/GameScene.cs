@@ -24,5 +24,6 @@ public static class GameScene
         // economy (store, wallet), hall (countries, counters, crowd), progression (HUD, bonuses),
         // presentation (camera, effects, sound), ads, promo.
         Economy.EconomyScene.Build(scene);
+        Presentation.PresentationScene.Build(scene);
     }
 }
