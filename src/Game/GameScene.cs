@@ -25,5 +25,6 @@ public static class GameScene
         // presentation (camera, effects, sound), ads, promo.
         Economy.EconomyScene.Build(scene);
         Presentation.PresentationScene.Build(scene);
+        Promo.PromoScene.Build(scene);
     }
 }

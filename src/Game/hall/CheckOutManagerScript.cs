@@ -1,0 +1,446 @@
+using DepartureHall.Engine;
+using DepartureHall.Engine.Animation;
+using DepartureHall.Engine.Tweening;
+using DepartureHall.Engine.UI;
+using DepartureHall.Game.Economy;
+using DepartureHall.Game.Presentation;
+using DepartureHall.Game.Progression;
+
+namespace DepartureHall.Game.Hall;
+
+/// <summary>
+/// One check-out counter of a country: serves the queue's travellers one at a time, pays the fee per traveller
+/// into the wallet, and sells manager upgrades (shorter service) and row upgrades (a higher fee).
+/// Its progress is kept under keys formed from its object name.
+/// </summary>
+public sealed class CheckOutManagerScript : Component
+{
+    public const int MaxUnitLevel = 30;
+    public const int MaxEmployeeLevel = 20;
+    public const float MinServiceTime = 0.4f;
+
+    public GameObject? Employee;
+    public fadeEffect? tapEffect;
+    public Animator? employeeAnimator;
+    public int popUpIndex;
+    public float countryIndex = 1f;
+    public Sprite? maxValueSprite, disableSprite;
+    public Money EmployeeUpgradeFactor;
+    public Money EmployeeCurrentAmount;
+    public Money EmployeeStartingAmount;
+    public Money RowUpgradeFactor;
+    public Money RowCurrentAmount;
+    public Money RowStartingAmount;
+    public Money EarningUpgradeFactor;
+    public Money EarningCurrentAmount;
+    public Money EarningStartingAmount;
+    public float EmployeeClearTime = 5f;
+    public int EmployeeLevel = 1;
+    public int currentUnitLevel = 1;
+    public int maxUnitLevel = MaxUnitLevel;
+    public int maxEmployeeLevel = MaxEmployeeLevel;
+    public Animator? stampAnimator;
+    public GameObject? paper;
+    public float time;
+    public Image? fillImage;
+    public TravellerManagerScript? travellerScript;
+    public ParticleScript? particle;
+    public bool canTimerStart;
+    public Button? ManagerButton, UnitUpgradeButton;
+    public Label? EmployeeUpgradeAmontText, EmployeeLevelText, RowUpgradeAmountText, RowLevelText;
+    public Label[] productionText = Array.Empty<Label>();
+    public bool IsEmployeeButtonPressed, IsRowUpgradeButtonPressed;
+    public float delayTimer;
+    public float delayTime = 0.1f;
+    public CountryManagerScript? country;
+    /// <summary>Taps counted across all counters since the program started, for analytics.</summary>
+    public static int tapCount = 1;
+    public Sprite? sp;
+
+    private readonly Action onFillBarComplete, showPaper;
+    private readonly OnMoneyChange isUpdateAvailable;
+    private Tween? fillTween;
+
+    public CheckOutManagerScript()
+    {
+        onFillBarComplete = OnFillBarComplete;
+        showPaper = ShowPaper;
+        isUpdateAvailable = IsUpdateAvailable;
+    }
+
+    private float SpeedMultiplier => travellerScript?.crowdScript is { } crowd ? crowd.speedMultiplier : 1f;
+
+    private static DataManager Store => DataManager.instance;
+
+    protected override void Awake()
+    {
+        travellerScript = GetComponent<TravellerManagerScript>();
+        particle = GetComponentInChildren<ParticleScript>(includeInactive: true);
+        country = GetComponentInParent<CountryManagerScript>();
+        if (fillImage is not null) fillImage.FillAmount = 0f;
+    }
+
+    protected override void OnEnable()
+    {
+        Employee?.SetActive(true);
+        MoneyManagerScript.OnAmountUpdate += isUpdateAvailable;
+    }
+
+    protected override void Start()
+    {
+        Init_Data();
+        time = EmployeeClearTime;
+        UpdateTotalEarning();
+    }
+
+    protected override void OnDisable()
+    {
+        Save_Data();
+        Log.Info("Data Saved On Disable", this);
+        MoneyManagerScript.OnAmountUpdate -= isUpdateAvailable;
+    }
+
+    protected override void OnApplicationFocus(bool hasFocus)
+    {
+        if (hasFocus) return;
+        Save_Data();
+        Log.Info("Data Saved OnFocus Lost", this);
+    }
+
+    protected override void OnApplicationQuit()
+    {
+        Save_Data();
+        Log.Info("Data Saved On Quit", this);
+    }
+
+    // ---- Service ----
+
+    public void FillBar()
+    {
+        var m = SpeedMultiplier;
+        if (employeeAnimator is not null) employeeAnimator.Speed = m;
+        if (!canTimerStart || fillImage is null) return;
+        fillTween?.Kill();
+        fillTween = Tweens.FillTo(fillImage, 1f, time / m).SetEase(Ease.Linear).OnUpdate(showPaper).OnComplete(onFillBarComplete);
+    }
+
+    private void ShowPaper()
+    {
+        if (paper is not null && !paper.ActiveSelf) paper.SetActive(true);
+    }
+
+    public void OnFillBarComplete()
+    {
+        fillTween = null;
+        stampAnimator?.SetTrigger("Play");
+        particle?.SpawnParticle();
+        showCashText();
+        canTimerStart = false;
+        time = EmployeeClearTime;
+        if (fillImage is not null) fillImage.FillAmount = 0f;
+        travellerScript?.Clear_Travler();
+        MoneyManagerScript.instance.UpdateMoney(EarningCurrentAmount);
+        IsUpdateAvailable();
+        GamePlayGUI.instance?.UpdateLevelBar();
+    }
+
+    public void UpdateSpeedOnTap()
+    {
+        if (!canTimerStart) return;
+        SoundManager.instance?.playVibration(0);
+        SoundManager.instance?.PlaySpeedTapSound();
+        tapEffect?.ShowFadeEffect();
+
+        // The stopped tween must not pay a second time: kill it without its completion, then end the service here.
+        fillTween?.Kill();
+        fillTween = null;
+        if (fillImage is not null) fillImage.FillAmount = 1f;
+        OnFillBarComplete();
+
+        travellerScript?.MoveFast();
+        tapCount++;
+        CheckTap(tapCount);
+    }
+
+    protected override void OnMouseDown() => UpdateSpeedOnTap();
+
+    public void CheckTap(int value)
+    {
+        if (value is 10 or 50 or 500 or 5000 or 10000 or 50000)
+            Log.Info("Tap Count: " + value); // PENDING PelqoSdk.Instance?.LogScreen
+    }
+
+    public void PlayVerifyAnimation() => stampAnimator?.SetTrigger("Play");
+
+    public void showCashText()
+    {
+        if (productionText.Length == 0) return;
+        var label = productionText[popUpIndex];
+        var t = label.Transform;
+        var p = t.LocalPosition;
+        t.LocalPosition = new System.Numerics.Vector3(p.X, -0.25f, p.Z);
+        label.GameObject.SetActive(true);
+        label.Text = EarningCurrentAmount.ToString();
+        Tweens.Kill(t);
+        Tweens.LocalMoveTo(t, new System.Numerics.Vector3(p.X, 0.15f, p.Z), 0.75f).SetEase(Ease.Linear);
+        popUpIndex = (popUpIndex + 1) % productionText.Length;
+    }
+
+    // ---- Purchases ----
+
+    /// <summary>Price of the next upgrade after buying at level <paramref name="level"/>.</summary>
+    public static Money UpgradeCost(int level, float countryIndex, Money factor)
+    {
+        if (countryIndex < 4f)
+            return Money.Add(new Money(40.0 * level), Money.Multiply(new Money(level), factor));
+        var q = level / (countryIndex - 2f);
+        return Money.Multiply(new Money(q), factor);
+    }
+
+    /// <summary>Earnings per traveller after a row upgrade bought at level <paramref name="level"/>.</summary>
+    public static Money EarningAfterUpgrade(int level, float countryIndex, Money factor)
+    {
+        var earning = countryIndex >= 9f
+            ? Money.Multiply(factor, level)
+            : Money.Add(Money.Multiply(Money.Division(factor, 2), level), Money.Multiply(factor, level));
+        return Normalise(earning);
+    }
+
+    private static Money Normalise(Money m) => Money.Add(m, new Money(0));
+
+    public void OnUpdateEmployeeButtonClick()
+    {
+        if (ManagerButton is null || !ManagerButton.Interactable) return;
+        SoundManager.instance?.playVibration(1);
+        SoundManager.instance?.PlayTapSound();
+        employeeAnimator?.SetTrigger("Tap");
+        if (EmployeeClearTime > MinServiceTime)
+        {
+            MoneyManagerScript.instance.DetectMoney(EmployeeCurrentAmount);
+            EmployeeCurrentAmount = UpgradeCost(EmployeeLevel, countryIndex, EmployeeUpgradeFactor);
+            EmployeeClearTime -= 0.25f;
+            if (EmployeeClearTime <= 0.25f)
+            {
+                EmployeeClearTime = MinServiceTime;
+                EmployeeLevelText?.GameObject.SetActive(false);
+                EmployeeUpgradeAmontText?.GameObject.SetActive(false);
+                ChangeState(ManagerButton, true);
+            }
+            EmployeeLevel++;
+        }
+        else
+        {
+            ManagerButton.Interactable = false;
+            EmployeeClearTime = MinServiceTime;
+        }
+        EmployeeCurrentAmount = Normalise(EmployeeCurrentAmount);
+        if (EmployeeUpgradeAmontText is not null) EmployeeUpgradeAmontText.Text = EmployeeCurrentAmount.ToString();
+        if (EmployeeLevelText is not null) EmployeeLevelText.Text = EmployeeLevel.ToString();
+        IsUpdateAvailable();
+    }
+
+    public void OnUnitUpdateButtonClick()
+    {
+        if (UnitUpgradeButton is null || !UnitUpgradeButton.Interactable) return;
+        var level = currentUnitLevel;
+        if (level >= maxUnitLevel)
+        {
+            RowLevelText?.GameObject.SetActive(false);
+            RowUpgradeAmountText?.GameObject.SetActive(false);
+            ChangeState(UnitUpgradeButton, true);
+            return;
+        }
+        SoundManager.instance?.playVibration(1);
+        SoundManager.instance?.PlayTapSound();
+        MoneyManagerScript.instance.DetectMoney(RowCurrentAmount);
+        travellerScript?.ShowParticle();
+        RowCurrentAmount = UpgradeCost(level, countryIndex, RowUpgradeFactor);
+        EarningCurrentAmount = EarningAfterUpgrade(level, countryIndex, EarningUpgradeFactor);
+        RowCurrentAmount = Normalise(RowCurrentAmount);
+        if (RowUpgradeAmountText is not null) RowUpgradeAmountText.Text = RowCurrentAmount.ToString();
+        currentUnitLevel++;
+        if (RowLevelText is not null) RowLevelText.Text = currentUnitLevel.ToString();
+        IsUpdateAvailable();
+        UpdateTotalEarning();
+    }
+
+    public void OnUpdateEmployeeButtonClick(bool value)
+    {
+        IsEmployeeButtonPressed = value;
+        if (!value) delayTimer = 0f;
+    }
+
+    public void OnUnitUpdateButtonClick(bool value)
+    {
+        IsRowUpgradeButtonPressed = value;
+        if (!value) delayTimer = 0f;
+    }
+
+    protected override void Update()
+    {
+        if (IsEmployeeButtonPressed)
+        {
+            if (delayTimer <= 0f)
+            {
+                OnUpdateEmployeeButtonClick();
+                delayTimer = delayTime;
+            }
+            else delayTimer -= Time.DeltaTime;
+        }
+        if (IsRowUpgradeButtonPressed)
+        {
+            if (delayTimer <= 0f)
+            {
+                OnUnitUpdateButtonClick();
+                delayTimer = delayTime;
+            }
+            else delayTimer -= Time.DeltaTime;
+        }
+    }
+
+    public void IsUpdateAvailable()
+    {
+        var wallet = MoneyManagerScript.instance;
+        if (wallet is null) return;
+        var total = wallet.TotalMoney;
+        if (ManagerButton is not null)
+        {
+            if (Money.CanMinus(total, EmployeeCurrentAmount) && EmployeeLevel < maxEmployeeLevel)
+                ManagerButton.Interactable = true;
+            else
+            {
+                ManagerButton.Interactable = false;
+                if (EmployeeLevel >= maxEmployeeLevel)
+                {
+                    EmployeeLevelText?.GameObject.SetActive(false);
+                    EmployeeUpgradeAmontText?.GameObject.SetActive(false);
+                    ChangeState(ManagerButton, true);
+                }
+            }
+        }
+        if (UnitUpgradeButton is not null)
+        {
+            if (Money.CanMinus(total, RowCurrentAmount) && currentUnitLevel < maxUnitLevel)
+                UnitUpgradeButton.Interactable = true;
+            else
+            {
+                UnitUpgradeButton.Interactable = false;
+                if (currentUnitLevel >= maxUnitLevel)
+                {
+                    RowLevelText?.GameObject.SetActive(false);
+                    RowUpgradeAmountText?.GameObject.SetActive(false);
+                    ChangeState(UnitUpgradeButton, true);
+                }
+            }
+        }
+    }
+
+    public void ChangeState(Button button, bool isMax)
+    {
+        sp = isMax ? maxValueSprite : disableSprite;
+        button.DisabledSprite = sp;
+    }
+
+    public void UpdateTotalEarning() => country?.EarningPerSecond();
+
+    // ---- Progress ----
+
+    public void Init_Data()
+    {
+        var name = Name;
+        var store = Store;
+        if (store.Get_First_Time_Start(name) != 0)
+        {
+            EarningCurrentAmount = store.Get_ManagerProductionAmount(name) ?? EarningCurrentAmount;
+            EmployeeCurrentAmount = store.Get_ManagerUpgradeAmount(name) ?? EmployeeCurrentAmount;
+            RowCurrentAmount = store.Get_UpdateUnitCost(name) ?? RowCurrentAmount;
+            EmployeeClearTime = store.Get_Spawn_Speed(name);
+            EmployeeLevel = store.Get_Employee_level(name);
+            currentUnitLevel = store.Current_Unit_Level(name);
+            EmployeeStartingAmount = store.Get_Current_Employee_Upgrade_Amount(name) ?? EmployeeStartingAmount;
+            RowStartingAmount = store.Get_Current_Row_Upgrade_Amount(name) ?? RowStartingAmount;
+            EarningStartingAmount = store.Get_Current_Earning_Upgrade_Amount(name) ?? EarningStartingAmount;
+            EarningUpgradeFactor = EarningStartingAmount;
+            RowUpgradeFactor = RowStartingAmount;
+            EmployeeUpgradeFactor = EmployeeStartingAmount;
+        }
+        else
+        {
+            store.Set_First_Time_Start(name, 1);
+            EarningCurrentAmount = Normalise(EarningStartingAmount);
+            EmployeeCurrentAmount = Normalise(EmployeeStartingAmount);
+            RowCurrentAmount = Normalise(RowStartingAmount);
+            Save_Data();
+        }
+
+        if (EmployeeUpgradeAmontText is not null) EmployeeUpgradeAmontText.Text = EmployeeCurrentAmount.ToString();
+        if (RowUpgradeAmountText is not null) RowUpgradeAmountText.Text = RowCurrentAmount.ToString();
+        if (currentUnitLevel < maxUnitLevel)
+        {
+            if (RowLevelText is not null) RowLevelText.Text = currentUnitLevel.ToString();
+        }
+        else
+        {
+            RowLevelText?.GameObject.SetActive(false);
+            RowUpgradeAmountText?.GameObject.SetActive(false);
+            if (UnitUpgradeButton is not null) ChangeState(UnitUpgradeButton, true);
+        }
+        if (EmployeeLevel < maxEmployeeLevel)
+        {
+            if (EmployeeLevelText is not null) EmployeeLevelText.Text = EmployeeLevel.ToString();
+        }
+        else
+        {
+            EmployeeLevelText?.GameObject.SetActive(false);
+            EmployeeUpgradeAmontText?.GameObject.SetActive(false);
+            if (ManagerButton is not null) ChangeState(ManagerButton, true);
+        }
+    }
+
+    public void Save_Data()
+    {
+        var name = Name;
+        var store = Store;
+        if (store is null) return;
+        store.Set_ManagerUpgradeAmount(name, EmployeeCurrentAmount);
+        store.Set_ManagerProductionAmount(name, EarningCurrentAmount);
+        store.Set_Spawn_Speed(name, EmployeeClearTime);
+        store.Set_Employee_level(name, EmployeeLevel);
+        store.Set_UpdateUnitCost(name, RowCurrentAmount);
+        if (GamePlayGUI.instance is { } hud) store.CurrentLevelPointCount = hud.currentCount;
+        store.Current_Unit_Level(name, currentUnitLevel);
+        store.Set_Current_Employee_Upgrade_Amount(name, EmployeeStartingAmount);
+        store.Set_Current_Row_Upgrade_Amount(name, RowStartingAmount);
+        store.Set_Current_Earning_Upgrade_Amount(name, EarningStartingAmount);
+    }
+
+    public void ResetData()
+    {
+        Store.Set_First_Time_Start(Name, 0);
+        RowStartingAmount = Money.Add(RowStartingAmount, Money.Multiply(Money.Division(RowStartingAmount, 100), 20));
+        EmployeeStartingAmount = Money.Add(EmployeeStartingAmount, Money.Multiply(Money.Division(EmployeeStartingAmount, 100), 20));
+        EarningStartingAmount = Money.Add(EarningStartingAmount, Money.Multiply(Money.Division(EarningStartingAmount, 100), 100));
+        EarningUpgradeFactor = EarningStartingAmount;
+        RowUpgradeFactor = RowStartingAmount;
+        EmployeeUpgradeFactor = EmployeeStartingAmount;
+        EmployeeClearTime = 5f;
+        EmployeeLevel = 1;
+        currentUnitLevel = 1;
+        EmployeeLevelText?.GameObject.SetActive(true);
+        EmployeeUpgradeAmontText?.GameObject.SetActive(true);
+        RowLevelText?.GameObject.SetActive(true);
+        RowUpgradeAmountText?.GameObject.SetActive(true);
+        if (UnitUpgradeButton is not null) ChangeState(UnitUpgradeButton, false);
+        if (ManagerButton is not null) ChangeState(ManagerButton, false);
+        Init_Data();
+    }
+
+    public void CalculateOfflineReward()
+    {
+        var hud = GamePlayGUI.instance;
+        var offline = OfflineBonusManager.instance;
+        if (hud is null || offline is null) return;
+        var seconds = offline.offlineTime;
+        hud.offlineEarning = Money.Add(hud.offlineEarning, Money.Multiply(new Money(seconds / 5 / 10), EarningCurrentAmount));
+    }
+}

@@ -1,0 +1,152 @@
+using System.Numerics;
+using DepartureHall.Engine;
+using DepartureHall.Engine.Animation;
+using DepartureHall.Engine.Physics;
+using DepartureHall.Game.Presentation;
+
+namespace DepartureHall.Game.Hall;
+
+/// <summary>
+/// A traveller that walks by itself: wandering among the waiting points, approaching the entry point of the row
+/// that called it, then walking to its queue spot. The queue's exit tweens move it once it leaves the desk.
+/// </summary>
+public sealed class TravellerScript : Component
+{
+    public const string PlayerTag = "Player";
+
+    /// <summary>Trail shown while the traveller walks its queue path; one instance per traveller.</summary>
+    public ObjectTemplate? trailEffect;
+    public GameObject? trail;
+    public float MoveSpeed = 2f;
+    public float randomSpeed = 0.5f;
+    public Transform? target;
+    public Transform? entryPoint;
+    public bool isMove;
+    /// <summary>The carried piece; its object name is the number of its luggage kind.</summary>
+    public GameObject? luggage;
+    public Collider? coll;
+    public bool hasLuggage;
+    public Transform[]? waypoints;
+    public Animator? anim;
+    public int random;
+    public bool isBoost;
+    public float waitingTime = 20f;
+    public float time = 20f;
+
+    /// <summary>Shared source for waypoint picks; tests may replace it for repeatable runs.</summary>
+    public static Random Randomness { get; set; } = new();
+
+    public void Set_Target(Transform? t, Transform? EP)
+    {
+        target = t;
+        entryPoint = EP;
+        waypoints = null;
+    }
+
+    public void RandomMove(Transform[] path) => waypoints = path;
+
+    public void IncreaseSpeed()
+    {
+        MoveSpeed = 4f;
+        randomSpeed = 1f;
+        if (anim is not null) anim.Speed = 2f;
+        isBoost = true;
+    }
+
+    public void NormalSpeed()
+    {
+        MoveSpeed = 2f;
+        randomSpeed = 0.5f;
+        if (anim is not null) anim.Speed = 1f;
+        isBoost = false;
+    }
+
+    public void PlayWaitingAnimation(bool value) => anim?.SetBool("Wait", value);
+
+    protected override void Awake()
+    {
+        anim = GetComponentInChildren<Animator>(includeInactive: true);
+        coll = GetComponent<Collider>();
+        if (coll is not null) coll.Enabled = false;
+        random = Randomness.Next(0, 10);
+        if (trailEffect is not null)
+        {
+            trail = Scene.Instantiate(trailEffect, Transform);
+            trail.Transform.LocalPosition = new Vector3(0f, 7f, -0.5f);
+            trail.SetActive(false);
+        }
+    }
+
+    protected override void OnEnable()
+    {
+        luggage?.SetActive(hasLuggage);
+        time = waitingTime;
+        trail?.SetActive(false);
+    }
+
+    // After the frame's regular updates, so a queue that handed out new spots this frame is already seen.
+    protected override void LateUpdate()
+    {
+        var dt = Time.DeltaTime;
+        if (target is not null && isMove)
+            MoveTowardQueue(dt);
+        else if (entryPoint is not null)
+            Approach(dt);
+        else if (waypoints is not null && target is null)
+            RandomMovement(dt);
+    }
+
+    public void MoveTowardQueue() => MoveTowardQueue(Time.DeltaTime);
+
+    public void RandomMovement() => RandomMovement(Time.DeltaTime);
+
+    private void MoveTowardQueue(float dt)
+    {
+        Transform.LocalPosition = MoveTowards(Transform.LocalPosition, target!.LocalPosition, dt * MoveSpeed);
+        if (trail is not null && !trail.ActiveSelf) trail.SetActive(true);
+    }
+
+    private void Approach(float dt)
+    {
+        var goal = entryPoint!.Position;
+        var next = MoveTowards(Transform.Position, goal, dt * MoveSpeed);
+        Transform.Position = next;
+        if (Vector3.Distance(next, goal) < 0.2f)
+        {
+            isMove = true;
+            entryPoint = null;
+        }
+    }
+
+    private void RandomMovement(float dt)
+    {
+        var points = waypoints!;
+        if (points.Length == 0) return;
+        // The first index is drawn before the points are known; keep it inside whatever list was handed over.
+        if ((uint)random >= (uint)points.Length) random %= points.Length;
+        if (Vector3.Distance(Transform.Position, points[random].Position) < 0.2f)
+            random = Randomness.Next(0, points.Length);
+        Transform.LocalPosition = MoveTowards(Transform.LocalPosition, points[random].LocalPosition, dt * randomSpeed);
+
+        time -= dt;
+        if (time < 0f)
+        {
+            if (!isBoost) ShowImpatience();
+            time = waitingTime;
+        }
+    }
+
+    private void ShowImpatience()
+    {
+        TapParticleScript.instance?.ShowEmojiParticles(Transform);
+    }
+
+    /// <summary>Moves at most <paramref name="maxStep"/> towards the goal and never past it.</summary>
+    public static Vector3 MoveTowards(Vector3 from, Vector3 to, float maxStep)
+    {
+        var delta = to - from;
+        var distance = delta.Length();
+        if (distance <= maxStep || distance == 0f) return to;
+        return from + delta / distance * maxStep;
+    }
+}

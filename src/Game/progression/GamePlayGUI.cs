@@ -1,0 +1,460 @@
+using System.Globalization;
+using DepartureHall.Engine;
+using DepartureHall.Engine.Input;
+using DepartureHall.Engine.Platform;
+using DepartureHall.Engine.Tweening;
+using DepartureHall.Engine.UI;
+using DepartureHall.Game.Economy;
+using DepartureHall.Game.Hall;
+using DepartureHall.Game.Presentation;
+
+namespace DepartureHall.Game.Progression;
+
+/// <summary>
+/// The game screen's head-up display and the owner of every modal panel: level bar and level-up, the in-game bonus
+/// that flies across the screen, the offline bonus, the 2x-profit and country-reset offers, the notification popup,
+/// the country map, settings and the exit panel behind the back key. At most one modal panel is open at a time
+/// (<see cref="uiStack"/>). It also runs level progression: every served traveller adds a point to the level bar,
+/// and a level-up pays a bonus that grows from level to level.
+/// </summary>
+public sealed class GamePlayGUI : Component
+{
+    /// <summary>The level-up bonus on a fresh install; also what the in-game bonus pays until the first level-up.</summary>
+    public const double InitialBonus = 80;
+
+    /// <summary>The bonus factor at every creation and again at the level-ups from levels 10, 20, 30 and so on.</summary>
+    public const float InitialBonusFactor = 2.0f;
+
+    /// <summary>Seconds from start, and from each collected in-game bonus, to the next bonus carrier.</summary>
+    public const float BonusInterval = 60f;
+
+    public static GamePlayGUI? instance;
+
+    public GameObject? particle, particle2x;
+    public GameObject? exitPanel;
+    public GameObject? settingPanel;
+    public GameObject? countryMaps, countryMapBG;
+    public Transform? CenterPoint, OutPoint;
+    public GameObject? CountryMapbutton;
+
+    /// <summary>Points needed for the next level-up.</summary>
+    public float targetToCompete;
+
+    /// <summary>The fixed part of the growth of the level target; a scene setting.</summary>
+    public float AddOnUpdate = 5f;
+
+    public GameObject? levelUpButton, levelBar;
+    public Image? levelFillImage;
+    public Label? levelText;
+
+    /// <summary>Points collected toward the target; the counters save it with their own state.</summary>
+    public int currentCount;
+
+    public GameObject? EarningPanel;
+    public GameObject? OfflineEarningPanel;
+    public Label? bonusText, levelTextLevelPanel;
+    public Label? offlineText;
+
+    /// <summary>Factor applied to the level-up bonus at the next level-up; per run, never stored.</summary>
+    public float bonusMultiplyFactor = InitialBonusFactor;
+
+    /// <summary>The current level-up bonus; the in-game bonus pays the same amount.</summary>
+    public Money bonusAmount = new(InitialBonus);
+
+    /// <summary>The pending offline bonus; the counters add their shares to it.</summary>
+    public Money offlineEarning = new();
+
+    public GameObject? rewardedVideoPanel;
+    public GameObject? popUpCharacter;
+    public Transform? popUpStartPoint, popUpEndPoint;
+    public Label? notificationText;
+    public GameObject? touchPanel, BG;
+    public GameObject? resetPanel;
+
+    /// <summary>The open modal panel; never more than one.</summary>
+    public readonly Stack<GameObject> uiStack = new();
+
+    /// <summary>Level number reported to analytics.</summary>
+    public int lvl;
+
+    /// <summary>The in-game bonus carriers, shown one at a time in turn.</summary>
+    public GameObject[] BonusObjects = Array.Empty<GameObject>();
+
+    public Label? InGameBonusText;
+    public GameObject? InGameBonusPanel;
+
+    /// <summary>Index of the next bonus carrier.</summary>
+    public int sequence;
+
+    /// <summary>Country index of the open 2x-profit panel.</summary>
+    public int indexOfCountry;
+
+    /// <summary>A notification is on screen.</summary>
+    public bool isWorking;
+
+    /// <summary>Country index of the open reset panel.</summary>
+    public int resetIndex;
+
+    // ---- the rating prompt shown once the player reaches level 5 ----
+
+    /// <summary>The level at which the rating prompt is offered.</summary>
+    public const int RateUsLevel = 5;
+
+    /// <summary>The small rating prompt; optional scene content.</summary>
+    public GameObject? rateUsPanel;
+
+    /// <summary>Where the rating prompt's button leads when the ads layer names no address of its own.</summary>
+    public string rateUsURL = "";
+
+    // ---- the rewarded-video buttons of the panels, for the ads layer to attach its reward buttons to ----
+
+    public Button? levelUp2xButton, offline2xButton, inGameBonus2xButton, profit2xButton, resetVideoButton;
+
+    protected override void Awake()
+    {
+        instance = this;
+        Engine.App.SleepTimeout = SleepTimeout.NeverSleep;
+        var data = DataManager.instance;
+        if (levelText is not null) levelText.Text = "Level " + Decimal(data?.CurrentLevel ?? 1);
+        if (data is not null)
+        {
+            if (data.Get_First_Time_Start(Name) != 0)
+            {
+                // A set flag without a readable stored bonus keeps the initial amount.
+                if (data.Set_Bonus_Amount(Name) is { } stored) bonusAmount = stored;
+            }
+            else
+            {
+                data.Set_First_Time_Start(Name, 1);
+                data.Set_Bonus_Amount(Name, bonusAmount);
+            }
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    protected override void Start()
+    {
+        var data = DataManager.instance;
+        targetToCompete = data?.TargetToLevelUp ?? 10f;
+        currentCount = data?.CurrentLevelPointCount ?? 0;
+        SetFill(currentCount / targetToCompete);
+        Invoke(ShowBonus, BonusInterval);
+    }
+
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(Key.Escape) && exitPanel is not null && !exitPanel.ActiveSelf) Active_Panel(exitPanel);
+    }
+
+    // ---- panel stack ----
+
+    /// <summary>Opens a modal panel, only when none is open; otherwise the request is ignored without a sound.</summary>
+    public void Active_Panel(GameObject? obj)
+    {
+        if (obj is null || uiStack.Count != 0) return;
+        SoundManager.instance?.PlayButtonCloseSound();
+        obj.SetActive(true);
+        uiStack.Push(obj);
+    }
+
+    /// <summary>Closes the open modal panel (close buttons).</summary>
+    public void DeactivePanel()
+    {
+        if (uiStack.Count == 0) return;
+        var top = uiStack.Pop();
+        if (!top.IsDestroyed) top.SetActive(false);
+        uiStack.Clear();
+    }
+
+    // ---- level progression ----
+
+    /// <summary>One served traveller: a level point, or the level-up button once the bar is full.</summary>
+    public void UpdateLevelBar()
+    {
+        if (targetToCompete > currentCount)
+        {
+            currentCount++;
+            SetFill(currentCount / targetToCompete);
+        }
+        else
+        {
+            levelUpButton?.SetActive(true);
+            levelBar?.SetActive(false);
+        }
+    }
+
+    public void OnLevelUpButtonClick()
+    {
+        if (uiStack.Count > 0)
+        {
+            Log.Info("Not Allowed");
+            return;
+        }
+        var data = DataManager.instance;
+        var level = data?.CurrentLevel ?? 1;
+        SoundManager.instance?.PlayOnLevelUp(1);
+
+        if (level != 0 && level % 10 == 0) bonusMultiplyFactor = InitialBonusFactor;
+        bonusAmount = Money.Multiply(bonusAmount, bonusMultiplyFactor) + new Money(0);
+        if (bonusText is not null) bonusText.Text = bonusAmount + "$";
+        bonusMultiplyFactor -= 0.1f;
+        data?.Set_Bonus_Amount(Name, bonusAmount);
+
+        levelUpButton?.SetActive(false);
+        levelBar?.SetActive(true);
+        Active_Panel(EarningPanel);
+        SetFill(0f);
+
+        if (data is not null) data.CurrentLevel = level + 1;
+        lvl = level + 1;
+        if (levelTextLevelPanel is not null) levelTextLevelPanel.Text = "Level " + Decimal(level);
+        // The count itself is saved by the counters, with their own state.
+        currentCount = 0;
+        targetToCompete += AddOnUpdate + (level + 1);
+        if (data is not null) data.TargetToLevelUp = targetToCompete;
+        if (levelText is not null) levelText.Text = "Level " + Decimal(level + 1);
+        LogLevelUp(level + 1);
+    }
+
+    /// <summary>Takes the level-up bonus.</summary>
+    public void GetBonus()
+    {
+        SoundManager.instance?.PlayMoneySound();
+        particle?.SetActive(true);
+        MoneyManagerScript.instance?.UpdateMoney(bonusAmount);
+        EarningPanel?.SetActive(false);
+        DeactivePanel();
+        LogScreen("Level Up");
+        Invoke(ShowRateUsPanel, 2f);
+    }
+
+    /// <summary>Takes twice the level-up bonus, after a rewarded video.</summary>
+    public void GetBonus2x()
+    {
+        SoundManager.instance?.PlayMoney2xSound();
+        particle2x?.SetActive(true);
+        MoneyManagerScript.instance?.UpdateMoney(Money.Multiply(bonusAmount, 2.0));
+        EarningPanel?.SetActive(false);
+        DeactivePanel();
+        LogScreen("Level Up 2x");
+        Invoke(ShowRateUsPanel, 2f);
+    }
+
+    /// <summary>
+    /// Two seconds after a level-up bonus is taken: on reaching level 5 the player is asked, once, to rate the game.
+    /// </summary>
+    public void ShowRateUsPanel()
+    {
+        var level = DataManager.instance?.CurrentLevel ?? 1;
+        if (level != RateUsLevel || rateUsPanel is null) return;
+        Active_Panel(rateUsPanel);
+    }
+
+    /// <summary>The rating prompt's button: opens the store page, then closes the prompt.</summary>
+    public void OnRateUsButtonClick()
+    {
+        Engine.App.OpenURL(rateUsURL);
+        DeactivePanel();
+    }
+
+    // ---- in-game bonus ----
+
+    /// <summary>Sends the next bonus carrier across the screen.</summary>
+    public void ShowBonus()
+    {
+        if (BonusObjects.Length == 0) return;
+        BonusObjects[sequence % BonusObjects.Length].SetActive(true);
+    }
+
+    /// <summary>A tap on the flying carrier.</summary>
+    public void OnBonusButtonClick()
+    {
+        if (uiStack.Count > 0)
+        {
+            Log.Info("Not Allowed");
+            return;
+        }
+        if (BonusObjects.Length == 0) return;
+        var carrier = BonusObjects[sequence % BonusObjects.Length];
+        // Stop the flight without completing it, so its end steps do not run.
+        Tweens.Kill(carrier.Transform);
+        carrier.SetActive(false);
+        Active_Panel(InGameBonusPanel);
+        if (InGameBonusText is not null) InGameBonusText.Text = bonusAmount + "$";
+        sequence = (sequence + 1) % BonusObjects.Length;
+    }
+
+    public void GetInGameBonus()
+    {
+        SoundManager.instance?.PlayMoneySound();
+        particle?.SetActive(true);
+        MoneyManagerScript.instance?.UpdateMoney(bonusAmount);
+        InGameBonusPanel?.SetActive(false);
+        DeactivePanel();
+        LogScreen("InGame Bonus");
+        Invoke(ShowBonus, BonusInterval);
+    }
+
+    /// <summary>Takes twice the in-game bonus, after a rewarded video.</summary>
+    public void GetInGameBonus2x()
+    {
+        SoundManager.instance?.PlayMoney2xSound();
+        particle2x?.SetActive(true);
+        MoneyManagerScript.instance?.UpdateMoney(Money.Multiply(bonusAmount, 2.0));
+        InGameBonusPanel?.SetActive(false);
+        DeactivePanel();
+        LogScreen("InGame Bonus 2x");
+        Invoke(ShowBonus, BonusInterval);
+    }
+
+    // ---- offline bonus ----
+
+    /// <summary>Offers the pending offline bonus plus the flat 18.</summary>
+    public void ShowOfflinePanel()
+    {
+        Active_Panel(OfflineEarningPanel);
+        offlineEarning = offlineEarning + new Money(18);
+        if (offlineText is not null) offlineText.Text = offlineEarning + "$";
+    }
+
+    public void GetOfflineEarning()
+    {
+        particle?.SetActive(true);
+        SoundManager.instance?.PlayMoneySound();
+        MoneyManagerScript.instance?.UpdateMoney(offlineEarning);
+        OfflineEarningPanel?.SetActive(false);
+        LogScreen("Offline Bonus");
+        DeactivePanel();
+        offlineEarning = new Money();
+    }
+
+    /// <summary>Takes twice the offline bonus, after a rewarded video.</summary>
+    public void Get2xOfflineEarning()
+    {
+        particle2x?.SetActive(true);
+        SoundManager.instance?.PlayMoney2xSound();
+        MoneyManagerScript.instance?.UpdateMoney(Money.Multiply(offlineEarning, 2.0));
+        OfflineEarningPanel?.SetActive(false);
+        DeactivePanel();
+        LogScreen("Offline Bonus 2x");
+        offlineEarning = new Money();
+    }
+
+    // ---- 2x profit and country reset ----
+
+    public void ShowRewardedVideoPanel(int index)
+    {
+        indexOfCountry = index;
+        Active_Panel(rewardedVideoPanel);
+    }
+
+    /// <summary>Starts the 2x booster of the offered country, after a rewarded video.</summary>
+    public void On2xButtonClick()
+    {
+        CountryAt(indexOfCountry)?.On2xSpeedButtonClick();
+        rewardedVideoPanel?.SetActive(false);
+        DeactivePanel();
+        LogScreen("2x Profit");
+    }
+
+    public void ShowResetPanel(int index)
+    {
+        resetIndex = index;
+        Active_Panel(resetPanel);
+    }
+
+    /// <summary>Resets the offered country, after a rewarded video.</summary>
+    public void ResetCountry()
+    {
+        CountryAt(resetIndex)?.ResetData();
+        resetPanel?.SetActive(false);
+        DeactivePanel();
+        LogScreen("Reset Country ");
+    }
+
+    private CountryManagerScript? CountryAt(int index)
+    {
+        foreach (var country in Scene.FindObjectsOfType<CountryManagerScript>(includeInactive: true))
+            if (country.currentIndex == index) return country;
+        Log.Warning($"No country with index {index}");
+        return null;
+    }
+
+    // ---- notification popup (not a modal panel) ----
+
+    public void ShowNotification(string msg)
+    {
+        if (isWorking) return;
+        isWorking = true;
+        if (notificationText is not null) notificationText.Text = msg;
+        if (popUpCharacter is null || popUpStartPoint is null || popUpEndPoint is null) return;
+        popUpCharacter.Transform.Position = popUpStartPoint.Position;
+        // A hide does not cancel this slide-in: its completion still shows the backdrop and then the touch catcher.
+        Tweens.MoveTo(popUpCharacter.Transform, popUpEndPoint.Position, 0.5f).SetEase(Ease.Linear).OnComplete(() =>
+        {
+            BG?.SetActive(true);
+            Invoke(EnableInput, 1f);
+        });
+    }
+
+    private void EnableInput() => touchPanel?.SetActive(true);
+
+    public void HideNotification()
+    {
+        isWorking = false;
+        if (popUpCharacter is not null && popUpStartPoint is not null)
+            Tweens.MoveTo(popUpCharacter.Transform, popUpStartPoint.Position, 0.25f).SetEase(Ease.Linear);
+        touchPanel?.SetActive(false);
+        BG?.SetActive(false);
+    }
+
+    /// <summary>A tap on the touch catcher dismisses the popup.</summary>
+    public void ClickToMoveBack() => HideNotification();
+
+    // ---- country map, settings, quit ----
+
+    public void OnCountryButtonClick()
+    {
+        Active_Panel(countryMaps);
+        if (CountryMapbutton is not null) Tweens.ScaleTo(CountryMapbutton.Transform, 0f, 0.3f);
+        if (countryMapBG is null || OutPoint is null || CenterPoint is null) return;
+        countryMapBG.Transform.Position = OutPoint.Position;
+        Tweens.MoveTo(countryMapBG.Transform, CenterPoint.Position, 0.5f).SetEase(Ease.Linear);
+    }
+
+    public void OnHideCountryButtonClick()
+    {
+        if (countryMapBG is null || OutPoint is null)
+        {
+            HideMapDone();
+            return;
+        }
+        Tweens.MoveTo(countryMapBG.Transform, OutPoint.Position, 0.5f).SetEase(Ease.Linear).OnComplete(HideMapDone);
+    }
+
+    private void HideMapDone()
+    {
+        DeactivePanel();
+        if (CountryMapbutton is not null) Tweens.ScaleTo(CountryMapbutton.Transform, 1f, 0.3f);
+    }
+
+    public void OnSettingButtonClick() => Active_Panel(settingPanel);
+
+    public void OnQuitbuttonClick() => Engine.App.Quit();
+
+    private void SetFill(float amount)
+    {
+        if (levelFillImage is not null) levelFillImage.FillAmount = amount;
+    }
+
+    // Analytics reports go through the ads layer once it is in the scene.
+    private static void LogScreen(string title) { }
+
+    private static void LogLevelUp(int level) { }
+
+    private static string Decimal(int value) => value.ToString(CultureInfo.InvariantCulture);
+}

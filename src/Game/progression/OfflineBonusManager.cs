@@ -1,0 +1,114 @@
+using System.Globalization;
+using DepartureHall.Engine;
+using DepartureHall.Game.Economy;
+
+namespace DepartureHall.Game.Progression;
+
+/// <summary>
+/// Keeps the clock of the player's last departure and, on return, measures the time away: every working counter
+/// then adds its share of the offline bonus and the HUD offers it. A missing, unreadable or future clock counts no
+/// time away; nothing here ever throws at the player.
+/// </summary>
+public sealed class OfflineBonusManager : Component
+{
+    /// <summary>Preference key of the departure clock: the decimal text of a 64-bit binary local date-time.</summary>
+    public const string ClockKey = "sysString";
+
+    /// <summary>Time away shorter than this (in seconds) pays nothing.</summary>
+    public const double MinimumSecondsAway = 10;
+
+    public static OfflineBonusManager? instance;
+
+    /// <summary>The moment of the last measurement.</summary>
+    public DateTime currentDate;
+
+    /// <summary>Seconds away found by the last measurement; the counters read it for their shares.</summary>
+    public double offlineTime;
+
+    /// <summary>While set, a return to the foreground is not counted as time away.</summary>
+    public bool isRewardedVideoPlay;
+
+    protected override void Awake() => instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    protected override void Start()
+    {
+        var data = DataManager.instance;
+        if (data is null) return;
+        if (data.Get_First_Time_Start(Name) != 0)
+        {
+            GetOfflineTime();
+            return;
+        }
+        // The very first run has no stored clock; the guard also keeps an early focus notice from measuring.
+        data.Set_First_Time_Start(Name, 1);
+        IsRewardedVideoShow();
+    }
+
+    /// <summary>For the next 10 seconds a return to the foreground pays no offline bonus (a rewarded video is up).</summary>
+    public void IsRewardedVideoShow()
+    {
+        isRewardedVideoPlay = true;
+        Invoke(ResetReward, 10f);
+    }
+
+    private void ResetReward() => isRewardedVideoPlay = false;
+
+    protected override void OnApplicationFocus(bool hasFocus)
+    {
+        if (!hasFocus) Save_data();
+        else if (!isRewardedVideoPlay) GetOfflineTime();
+    }
+
+    protected override void OnApplicationQuit() => Save_data();
+
+    protected override void OnDisable() => Save_data();
+
+    /// <summary>Stores the departure clock.</summary>
+    public void Save_data() =>
+        Prefs.SetString(ClockKey, Engine.Clock.Now.ToBinary().ToString(CultureInfo.InvariantCulture));
+
+    /// <summary>Measures the time since the stored departure; more than 10 seconds schedules the collection.</summary>
+    public void GetOfflineTime()
+    {
+        currentDate = Engine.Clock.Now;
+        var stored = Prefs.GetString(ClockKey);
+        if (!TryReadClock(stored, out var departed))
+        {
+            offlineTime = 0;
+            if (!string.IsNullOrEmpty(stored)) Log.Warning($"Stored departure clock '{stored}' cannot be read; no offline time counted");
+            return;
+        }
+        // Measured on the universal clock, so a daylight-saving change while away does not add or take an hour.
+        offlineTime = (Engine.Clock.UtcNow - departed.ToUniversalTime()).TotalSeconds;
+        if (offlineTime > MinimumSecondsAway) Invoke(GetOfflineReward, 2f);
+    }
+
+    /// <summary>Every counter found adds its share, then the HUD shows the total.</summary>
+    public void GetOfflineReward()
+    {
+        GamePlayGUI.instance?.ShowOfflinePanel();
+    }
+
+    /// <summary>Reads a stored departure clock; false for an empty, malformed or out-of-range text.</summary>
+    public static bool TryReadClock(string? text, out DateTime departed)
+    {
+        departed = default;
+        if (string.IsNullOrWhiteSpace(text)
+            || !long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var binary))
+            return false;
+        try
+        {
+            departed = DateTime.FromBinary(binary);
+            return true;
+        }
+        catch (ArgumentException)
+        {
+            return false;
+        }
+    }
+}

@@ -1,0 +1,48 @@
+using System.Numerics;
+using DepartureHall.Engine;
+using DepartureHall.Engine.Tweening;
+
+namespace DepartureHall.Game.Progression;
+
+/// <summary>
+/// The flight of an in-game bonus carrier: each time the carrier is shown it flies from its start point to its end
+/// point in 10 seconds; a plane (<see cref="isPlan"/>) then turns round and flies back. At the end the carrier hides.
+/// Hiding the carrier does not stop its flight; a tap on it stops the flight through its transform's tweens.
+/// </summary>
+public sealed class ShowBonusScript : Component
+{
+    public const float FlightSeconds = 10f;
+
+    /// <summary>The carrier flies out and back.</summary>
+    public bool isPlan;
+
+    public Transform? startPoint, endPoint;
+
+    /// <summary>Hidden when the flight ends.</summary>
+    public GameObject? parent;
+
+    protected override void OnEnable()
+    {
+        if (startPoint is null || endPoint is null) return;
+        SetFacing(1f);
+        Transform.Position = startPoint.Position;
+        Tweens.MoveTo(Transform, endPoint.Position, FlightSeconds).SetEase(Ease.Linear).OnComplete(FlownOut);
+    }
+
+    private void FlownOut()
+    {
+        if (!isPlan)
+        {
+            parent?.SetActive(false);
+            return;
+        }
+        SetFacing(-1f);
+        Tweens.MoveTo(Transform, startPoint!.Position, FlightSeconds).OnComplete(() => parent?.SetActive(false));
+    }
+
+    private void SetFacing(float x)
+    {
+        var s = Transform.LocalScale;
+        Transform.LocalScale = new Vector3(x, s.Y, s.Z);
+    }
+}

@@ -1,0 +1,157 @@
+using System.Collections;
+using System.Xml;
+using DepartureHall.Engine;
+using DepartureHall.Engine.Platform;
+using DepartureHall.Engine.Scheduling;
+using DepartureHall.Engine.UI;
+
+namespace DepartureHall.Game.Promo;
+
+/// <summary>
+/// A small picture button advertising another of the studio's games. It reads the icon feed for the platform,
+/// takes the next entry in turn, shows that entry's picture once it has arrived, and opens the game's store page
+/// when tapped, moving on to the next entry. The object carries a canvas group that shows or hides the icon; while
+/// hidden it takes no taps.
+/// </summary>
+public sealed class PromoIcon2 : Component
+{
+    public string promoText = "";
+    public string thumbURL = "";
+    public string link = "";
+    public string crossPromoXMLUrlIOS = PromoAddresses.IosIcon;
+    public string crossPromoXMLUrlWeb = PromoAddresses.AndroidIcon;
+    public string crossPromoXMLUrlAndroid = PromoAddresses.AndroidIcon;
+
+    /// <summary>Where the entry's picture is shown.</summary>
+    public RawImage? promoImage;
+
+    public int countAds = 3;
+
+    /// <summary>The entry number last picked, shared by every icon (and separate from the interstitial's).</summary>
+    public static double pickGame;
+
+    private readonly SelfPromotionGuard selfPromotion = new();
+    private Routine? reading;
+    private Routine? picture;
+
+    /// <summary>True while the icon is showing a picture.</summary>
+    public bool IsShowing => GetComponent<CanvasGroup>() is { Alpha: > 0f };
+
+    protected override void Start() => StartReading(fresh: true);
+
+    /// <summary>Opens the promoted game's store page and loads the next entry.</summary>
+    public void goPromoGame()
+    {
+        Engine.App.OpenURL(link);
+        StartReading(fresh: true);
+    }
+
+    private void StartReading(bool fresh)
+    {
+        if (fresh) selfPromotion.Reset();
+        StopCoroutine(reading);
+        // A picture still on its way belongs to the entry just left; it must not show up over the next one.
+        StopCoroutine(picture);
+        reading = StartCoroutine(ReadFeed());
+    }
+
+    private IEnumerator ReadFeed()
+    {
+        SetAlpha(0f);
+        var request = Engine.Web.GetText(Engine.App.Platform == RuntimePlatform.IPhonePlayer
+            ? crossPromoXMLUrlIOS
+            : Engine.App.Platform == RuntimePlatform.Android ? crossPromoXMLUrlAndroid : crossPromoXMLUrlWeb);
+        yield return request;
+
+        var error = PromoDownloads.DocumentError(request);
+        if (error != null)
+        {
+            Log.Warning("Pelqo icon ERROR: " + error, this);
+            yield break;
+        }
+
+        XmlDocument document;
+        try
+        {
+            document = FeedDocument.Parse(request.Text!);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, this);
+            yield break;
+        }
+
+        try
+        {
+            foreach (XmlNode count in FeedDocument.Counts(document)) countAds = FeedDocument.ReadId(count);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, this);
+        }
+
+        try
+        {
+            ProcessGames(document);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, this);
+        }
+    }
+
+    private void ProcessGames(XmlDocument document)
+    {
+        pickGame = pickGame < countAds ? pickGame + 1 : 1;
+        var ownBundle = Engine.App.BundleIdentifier;
+        foreach (XmlNode game in FeedDocument.Games(document))
+        {
+            if (FeedDocument.ReadId(game) != pickGame) continue;
+
+            try { link = FeedDocument.ReadChild(game, "Link"); }
+            catch (Exception e) { Log.Exception(e, this); }
+
+            if (ownBundle.Length > 0 && link.Contains(ownBundle, StringComparison.Ordinal))
+            {
+                Log.Info("pelqo icon name matched", this);
+                if (selfPromotion.AllowAnotherFetch(countAds)) StartReading(fresh: false);
+                else Log.Warning($"Pelqo icon: every entry tried promotes this app; stopped after {selfPromotion.Skipped} fetches", this);
+                return;
+            }
+
+            try { promoText = FeedDocument.ReadChild(game, "promoText"); }
+            catch (Exception e) { Log.Exception(e, this); }
+
+            try { thumbURL = FeedDocument.ReadChild(game, "thumbURL"); }
+            catch (Exception e)
+            {
+                Log.Exception(e, this);
+                Log.Info("Thumb URL not found, may cause crash we break code", this);
+                return;
+            }
+
+            picture = StartCoroutine(setThumb());
+        }
+    }
+
+    private IEnumerator setThumb()
+    {
+        var request = Engine.Web.GetPicture(thumbURL);
+        yield return request;
+
+        var downloaded = PromoDownloads.PictureOf(request, out var error);
+        if (downloaded == null)
+        {
+            Log.Warning("Pelqo icon picture ERROR: " + error, this);
+            yield break;
+        }
+        if (promoImage != null) promoImage.Texture = downloaded;
+        SetAlpha(1f);
+    }
+
+    private void SetAlpha(float alpha)
+    {
+        var group = GetComponent<CanvasGroup>();
+        if (group != null) group.Alpha = alpha;
+    }
+}
