@@ -351,6 +351,8 @@ public static class RowBuilder
     {
         var size = new Vector2(184f, 112f);
         var button = Ui.CreateButton(name, panel.Transform, anchor, Vector2.Zero, size, color, null, 30f, new Sprite(name + "Face"));
+        // Until a kind is fully upgraded, a button the wallet does not cover shows the dimmed look.
+        button.DisabledSprite = DisabledSprite;
         var t = button.Transform;
         var heading = Ui.CreateLabel(name + "Title", t, new Vector2(0.5f, 0.8f), Vector2.Zero, new Vector2(176f, 30f), title, 24f, Color.White);
         heading.Bold = true;
