@@ -97,6 +97,12 @@ public sealed class MoneyManagerScript : Component
         }
     }
 
+    /// <summary>
+    /// Drops every listener. Listeners leave when their components are disabled; a test that throws its host away
+    /// without unloading the scene leaves them behind, so test fixtures clear them here.
+    /// </summary>
+    internal static void ClearListeners() => OnAmountUpdate = null;
+
     protected override void Awake()
     {
         instance = this;

@@ -1,11 +1,16 @@
+using System.Numerics;
 using DepartureHall.Engine;
 using DepartureHall.Engine.Rendering;
+using DepartureHall.Game.Presentation;
+using DepartureHall.Game.Progression;
+using Timer = DepartureHall.Game.Progression.Timer;
 
 namespace DepartureHall.Game.Hall;
 
 /// <summary>
 /// A country's crowd: a pool of traveller figures released into the waiting area at the advertised rate, wandering
-/// there until a row's queue asks for the one nearest its entry. Also carries the country's two-times boost.
+/// there until a row's queue asks for the one nearest its entry. Also carries the country's two-times boost:
+/// releases twice as often, faster walking and a faster belt.
 /// </summary>
 public sealed class CrowdManageScript : Component
 {
@@ -18,88 +23,257 @@ public sealed class CrowdManageScript : Component
     /// <summary>Belt scroll speed at normal speed.</summary>
     public const float NormalBeltSpeed = 0.6f;
 
+    /// <summary>Advertisement effects played per purchase.</summary>
+    public const int EffectsPerPurchase = 5;
+
+    private const string BoostKeyPrefix = "Is2xBoosterEnable";
+    private const string CountKeyPrefix = "Set_Advertisement_Count";
+
+    public Traveller? travellerSet;
     public Transform? spawnPoint;
     public float maxSpeed = 2f;
     public int index;
     public int maxAmountToPool = 10;
     public int minimumIndex;
+    public TravellerScript? temp;
     public bool IsSpawningStart;
     public Transform[] particleSpawnPoints = [];
     public Transform[] waitingPoints = [];
+    public readonly List<TravellerScript> travellersList = new();
+    public readonly Dictionary<int, TravellerScript> waitingList = new();
+    public readonly Dictionary<int, float> DistanceDictionary = new();
     public double spawnTime = 3;
     public int maxTravellerInOneMin = 15;
     public int addOnUpdate = 6;
     public float speedMultiplier = 1f;
+    public Timer? timerClass;
     public GameObject[] speedBars = [];
     public ShapeRenderer? beltMesh;
     public float speed = NormalBeltSpeed;
     public float value;
 
     private readonly Action generateCrowd;
+    private readonly Random random;
 
-    public CrowdManageScript() => generateCrowd = GenerateCrowd;
+    public CrowdManageScript() : this(Random.Shared) { }
 
-    private string BoostKey => "Is2xBoosterEnable" + Name;
+    /// <summary>A crowd drawing its templates and effect points from <paramref name="random"/> (tests seed it).</summary>
+    public CrowdManageScript(Random random)
+    {
+        this.random = random;
+        generateCrowd = GenerateCrowd;
+    }
+
+    private string BoostKey => BoostKeyPrefix + Name;
+
+    /// <summary>Whether the stored boost flag says the boost runs.</summary>
+    public bool IsBoostOn => Prefs.GetInt(BoostKey, 0) == 1;
+
+    protected override void Awake() => timerClass = GetComponent<Timer>();
+
+    protected override void Start()
+    {
+        if (IsBoostOn)
+        {
+            speedMultiplier = maxSpeed;
+            if (timerClass is not null) timerClass.Enabled = true;
+            SpeedUpPool();
+        }
+        else
+        {
+            timerClass?.Reset();
+            speedMultiplier = 1f;
+            if (timerClass is not null) timerClass.Enabled = false;
+            RestoreNormalLook();
+        }
+        spawnTime = IntervalFor(maxTravellerInOneMin);
+    }
+
+    protected override void LateUpdate()
+    {
+        value += Time.DeltaTime * speed * speedMultiplier;
+        if (beltMesh is not null) beltMesh.TextureOffset = new Vector2(value, 0f);
+    }
+
+    protected override void OnDisable()
+    {
+        if (beltMesh is not null) beltMesh.TextureOffset = Vector2.Zero;
+    }
 
     /// <summary>Number of travellers waiting in the hall.</summary>
-    public int GetTotalCrowed() => 0;
+    public int GetTotalCrowed() => waitingList.Count;
 
     /// <summary>Starts releasing travellers; only the first call after creation or a reset has an effect.</summary>
     public void StartSpawning()
     {
         if (IsSpawningStart) return;
         IsSpawningStart = true;
+        PoolObjects();
         Invoke(generateCrowd, 0f);
     }
 
-    /// <summary>One release, then the next one scheduled at the current rate.</summary>
+    private void PoolObjects()
+    {
+        var templates = travellerSet?.travellers;
+        if (templates is null || templates.Length == 0)
+        {
+            Log.Warning("Crowd has no traveller templates; nobody will be released.", this);
+            return;
+        }
+        for (var i = 0; i < maxAmountToPool; i++)
+        {
+            var template = templates[random.Next(templates.Length)];
+            var figure = Scene.Instantiate(template, Transform);
+            figure.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+            figure.SetActive(false);
+            var traveller = figure.GetComponent<TravellerScript>();
+            if (traveller is null)
+            {
+                Log.Warning($"Traveller template '{template.Name}' has no TravellerScript; figure skipped.", this);
+                Scene.Destroy(figure);
+                continue;
+            }
+            travellersList.Add(traveller);
+        }
+    }
+
+    /// <summary>One release, then the next one scheduled at the current rate. Only a reset ends the cycle.</summary>
     public void GenerateCrowd()
     {
-        if (!IsSpawningStart) Log.Debug("Not Stop", this);
+        if (IsSpawningStart) AddToWaitingList();
+        else Log.Debug("Not Stop", this);
+        // An infinite interval (no travellers per minute) simply never comes due.
         Invoke(generateCrowd, (float)spawnTime / speedMultiplier);
     }
 
-    /// <summary>One advertisement step: more travellers per minute, down to the shortest interval.</summary>
+    /// <summary>Releases the pool entry at <see cref="index"/> unless the hall is full or that figure is still in use.</summary>
+    public void AddToWaitingList()
+    {
+        if (travellersList.Count == 0) return;
+        if (waitingList.Count >= MaxWaiting) return;
+        var traveller = travellersList[index];
+        if (traveller.GameObject.ActiveSelf) return;
+
+        if (spawnPoint is not null) traveller.Transform.Position = spawnPoint.Position;
+        traveller.GameObject.SetActive(true);
+        traveller.RandomMove(waitingPoints);
+        waitingList.TryAdd(index, traveller);
+        DistanceDictionary.TryAdd(index, 0f);
+        index = (index + 1) % travellersList.Count;
+    }
+
+    /// <summary>
+    /// Hands the waiting traveller nearest to <paramref name="entryPoint"/> (measured now) to a queue, moved under
+    /// <paramref name="parent"/>; none when nobody waits. <paramref name="spawnPoint"/> and <paramref name="count"/>
+    /// are not used.
+    /// </summary>
+    public TravellerScript? GetObject(Transform? spawnPoint, Transform parent, Transform entryPoint, int count)
+    {
+        if (waitingList.Count == 0) return null;
+        var entry = entryPoint.Position;
+        var best = -1;
+        var bestDistance = float.PositiveInfinity;
+        foreach (var (key, traveller) in waitingList)
+        {
+            var distance = Vector3.Distance(traveller.Transform.Position, entry);
+            DistanceDictionary[key] = distance;
+            // Ties go to the lower pool index, so the choice does not depend on the table's order.
+            if (distance < bestDistance || (distance == bestDistance && key < best))
+            {
+                bestDistance = distance;
+                best = key;
+            }
+        }
+        if (best < 0) return null; // every distance was NaN: a figure with a broken position.
+        minimumIndex = best;
+        DistanceDictionary.Remove(best);
+        waitingList.Remove(best, out var chosen);
+        chosen!.Transform.SetParent(parent, worldPositionStays: true);
+        temp = chosen;
+        return chosen;
+    }
+
+    /// <summary>One advertisement step: more travellers per minute, down to the shortest interval; the count is saved.</summary>
     public void OnAdvertisementButtonClick()
     {
         if (spawnTime > MinSpawnTime)
         {
+            var stalled = double.IsInfinity(spawnTime);
             maxTravellerInOneMin += addOnUpdate;
             spawnTime = IntervalFor(maxTravellerInOneMin);
+            if (stalled && IsSpawningStart)
+            {
+                // A crowd loaded with no travellers per minute had its next release put off forever.
+                CancelInvoke(generateCrowd);
+                Invoke(generateCrowd, (float)spawnTime / speedMultiplier);
+            }
+            var effects = TapParticleScript.instance;
+            if (effects is not null && particleSpawnPoints.Length > 0)
+            {
+                for (var i = 0; i < EffectsPerPurchase; i++)
+                    effects.SpawnParticle(particleSpawnPoints[random.Next(particleSpawnPoints.Length)]);
+            }
         }
         else
         {
             spawnTime = MinSpawnTime;
         }
-        Prefs.SetInt("Set_Advertisement_Count" + Name, maxTravellerInOneMin);
+        Prefs.SetInt(CountKeyPrefix + Name, maxTravellerInOneMin);
     }
 
     /// <summary>Starts the two-times boost unless it already runs.</summary>
     public void On2xButtonClick()
     {
-        if (Prefs.GetInt(BoostKey, 0) == 1) return;
+        if (IsBoostOn) return;
         Prefs.SetInt(BoostKey, 1);
         speedMultiplier = maxSpeed;
-        foreach (var bar in speedBars) bar.SetActive(true);
+        if (timerClass is not null) timerClass.Enabled = true;
+        SpeedUpPool();
     }
 
-    /// <summary>Ends the two-times boost.</summary>
+    private void SpeedUpPool()
+    {
+        foreach (var bar in speedBars) bar.SetActive(true);
+        foreach (var traveller in travellersList) traveller.IncreaseSpeed();
+    }
+
+    /// <summary>Ends the two-times boost (its countdown ran out, or the country was reset).</summary>
     public void NormalSpeed()
     {
+        if (timerClass is not null) timerClass.Enabled = false;
         Prefs.SetInt(BoostKey, 0);
         speedMultiplier = 1f;
-        foreach (var bar in speedBars) bar.SetActive(false);
-        speed = NormalBeltSpeed;
+        RestoreNormalLook();
+        timerClass?.Reset();
     }
 
-    /// <summary>Country reset: stops releasing, removes every traveller, back to 15 per minute, boost off.</summary>
+    private void RestoreNormalLook()
+    {
+        foreach (var bar in speedBars) bar.SetActive(false);
+        speed = NormalBeltSpeed;
+        foreach (var traveller in travellersList) traveller.NormalSpeed();
+    }
+
+    /// <summary>Country reset: stops releasing, removes every traveller, back to one every 4 s, boost off.</summary>
     public void Reset()
     {
         CancelInvoke(generateCrowd);
         IsSpawningStart = false;
         index = 0;
+        waitingList.Clear();
+        DistanceDictionary.Clear();
         NormalSpeed();
         spawnTime = 4;
+        foreach (var traveller in travellersList)
+        {
+            if (traveller.IsDestroyed) continue;
+            // Exit walks still running would otherwise move and re-parent a figure that no longer exists.
+            Tweens.Kill(traveller.Transform);
+            Tweens.Kill(traveller);
+            Scene.Destroy(traveller.GameObject);
+        }
+        travellersList.Clear();
+        temp = null;
     }
 
     /// <summary>Release interval for a rate, divided in single precision, never below the shortest interval.</summary>

@@ -13,7 +13,11 @@ public sealed class MoneyManagerScriptTests : IDisposable
     private readonly MemoryPreferenceStore prefs = new();
     private readonly List<HeadlessHost> hosts = new();
 
-    public MoneyManagerScriptTests() => CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+    public MoneyManagerScriptTests()
+    {
+        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+        MoneyManagerScript.ClearListeners();
+    }
 
     public void Dispose()
     {

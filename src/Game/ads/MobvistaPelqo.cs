@@ -1,0 +1,148 @@
+using DepartureHall.Engine.Logging;
+using DepartureHall.Game.Platform;
+
+namespace DepartureHall.Game.Ads;
+
+/// <summary>
+/// The SDK's side of Mobvista: configures the service, registers and loads one interstitial unit and one rewarded
+/// unit, keeps the "loaded" flags the waterfall asks, and reports an earned rewarded video to
+/// <see cref="PelqoSdk"/>. In a development build every app ID, API key and unit is replaced by the development
+/// value. The API key is never written to the log.
+/// </summary>
+public sealed class MobvistaPelqo
+{
+    private const string Dashes = "------------------------------";
+
+    private MobvistaStandIn? service;
+    private Log? log;
+    private Func<bool> isDevelopmentBuild = static () => false;
+    private DevelopmentUnits development = new();
+
+    public bool MobvistaConfigured;
+    public bool MobvistaInterstitialLoaded;
+    public bool isMobvistaRewardedLoaded;
+    public string InterstitialID = "";
+    public string RewardUnitID = "";
+
+    public void Connect(MobvistaStandIn mobvistaService, Log engineLog, Func<bool> developmentBuild, DevelopmentUnits developmentUnits)
+    {
+        service = mobvistaService;
+        log = engineLog;
+        isDevelopmentBuild = developmentBuild;
+        development = developmentUnits;
+    }
+
+    private MobvistaStandIn Service => service ?? throw new InvalidOperationException("The Mobvista adapter is not connected to a service.");
+
+    private bool Dev => isDevelopmentBuild();
+    private string Interstitial(string unitId) => Dev ? development.MobVistaInterstitialID : unitId ?? "";
+    private string Rewarded(string unitId) => Dev ? development.MobVistaRewardedID : unitId ?? "";
+
+    public void initMobvistaConfig(string appid, string apikey)
+    {
+        var s = Service;
+        s.onInterstitialLoadedEvent += onInterstitialLoadedEvent;
+        s.onInterstitialFailedEvent += onInterstitialFailedEvent;
+        s.onInterstitialShownEvent += onInterstitialShownEvent;
+        s.onInterstitialShownFailedEvent += onInterstitialShownFailedEvent;
+        s.onInterstitialClickedEvent += onInterstitialClickedEvent;
+        s.onInterstitialDismissedEvent += onInterstitialDismissedEvent;
+        s.onRewardedVideoLoadedEvent += onRewardedVideoLoadedEvent;
+        s.onRewardedVideoFailedEvent += onRewardedVideoFailedEvent;
+        s.onRewardedVideoShownFailedEvent += onRewardedVideoShownFailedEvent;
+        s.onRewardedVideoShownEvent += onRewardedVideoShownEvent;
+        s.onRewardedVideoClickedEvent += onRewardedVideoClickedEvent;
+        s.onRewardedVideoClosedEvent += onRewardedVideoClosedEvent;
+        var appId = Dev ? development.MobVistaAppID : appid ?? "";
+        var apiKey = Dev ? development.MobVistaApiKey : apikey ?? "";
+        s.Initialize(appId, apiKey);
+        log?.Info("Mobvista Configured + Appid " + appId);
+        MobvistaConfigured = true;
+    }
+
+    public void initializeMobVistaInterstitial(string unitId)
+    {
+        Service.RegisterInterstitialUnits(new[] { new MobvistaInterstitialUnit(Interstitial(unitId), MobvistaInterstitialUnit.CategoryAll) });
+        log?.Info("Initializing mobvista");
+    }
+
+    public void requestMobVistaInterstitial(string unitId)
+    {
+        InterstitialID = Interstitial(unitId);
+        Service.RequestInterstitial(InterstitialID);
+        log?.Info("Requesting mobvista Interstitail  ID is : " + InterstitialID);
+    }
+
+    public void showInterstitial(string unitId)
+    {
+        Service.ShowInterstitial(Interstitial(unitId));
+        log?.Info("Displaying mobvista");
+    }
+
+    public void ReloadMobVistaInterstitial() => Service.RequestInterstitial(InterstitialID);
+
+    public void initializeMobVistaRewarded(string unitId) => Service.RegisterRewardedUnits(new[] { Rewarded(unitId) });
+
+    public void requestMobVistaRewarded(string unitId)
+    {
+        RewardUnitID = Rewarded(unitId);
+        Service.RequestRewardedVideo(RewardUnitID);
+        log?.Info("Requesting MobvistaReward ID : " + RewardUnitID);
+    }
+
+    public void ShowMobVistaRewarded(string unitId)
+    {
+        var unit = Rewarded(unitId);
+        if (Service.IsVideoReadyToPlay(unit)) Service.ShowRewardedVideo(unit, "1", "1");
+    }
+
+    public void ReloadMobVistaRewarded() => Service.RequestRewardedVideo(RewardUnitID);
+
+    public void clearCacheRewardedVideo() => Service.ClearVideoCache(RewardUnitID);
+
+    public void mvLog(string text) => log?.Info("Mobvsita: " + text + "\n" + Dashes);
+
+    // ---- events ----
+
+    private void onInterstitialLoadedEvent()
+    {
+        mvLog("onInterstitialLoadedEvent");
+        MobvistaInterstitialLoaded = true;
+    }
+
+    private void onInterstitialFailedEvent(string message) => mvLog("onInterstitialFailedEvent: " + message);
+    private void onInterstitialShownEvent() => mvLog("onInterstitialShownEvent");
+    private void onInterstitialShownFailedEvent(string unit) => mvLog("onInterstitialShownFailedEvent: " + unit);
+    private void onInterstitialClickedEvent() => mvLog("onInterstitialClickedEvent");
+
+    private void onInterstitialDismissedEvent()
+    {
+        mvLog("onInterstitialDismissedEvent");
+        MobvistaInterstitialLoaded = false;
+    }
+
+    private void onRewardedVideoLoadedEvent(string unit)
+    {
+        mvLog("onRewardedVideoLoadedEvent: " + unit);
+        isMobvistaRewardedLoaded = true;
+    }
+
+    private void onRewardedVideoFailedEvent(string message) => mvLog("onRewardedVideoFailedEvent: " + message);
+    private void onRewardedVideoShownFailedEvent(string unit) => mvLog("onRewardedVideoShownFailedEvent: " + unit);
+    private void onRewardedVideoShownEvent() => mvLog("onRewardedVideoShownEvent");
+    private void onRewardedVideoClickedEvent(string message) => mvLog("onRewardedVideoClickedEvent: " + message);
+
+    private void onRewardedVideoClosedEvent(MobvistaRewardInfo reward)
+    {
+        isMobvistaRewardedLoaded = false;
+        clearCacheRewardedVideo();
+        if (!reward.converted)
+        {
+            mvLog("onRewardedVideoClosedEvent: No Reward");
+            return;
+        }
+        mvLog("onRewardedVideoClosedEvent: " + reward);
+        log?.Info("Mobvista Rewarde given may be!");
+        PelqoSdk.Instance?.rewardedCompletedSuccessfulyGiveReward();
+    }
+}

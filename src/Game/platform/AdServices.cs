@@ -1,0 +1,116 @@
+using System.Runtime.CompilerServices;
+using DepartureHall.Engine;
+using DepartureHall.Engine.UI;
+
+namespace DepartureHall.Game.Platform;
+
+/// <summary>
+/// The outside services the game talks to (ad networks, analytics, attribution), as desktop stand-ins. One set per
+/// engine, on an object that survives scene loads. Ads show inside the window on a canvas above everything else;
+/// network results arrive after their configured delay and reach the game through <see cref="Events"/>, which is
+/// pumped on the main thread every frame.
+/// </summary>
+public sealed class AdServices : Component
+{
+    /// <summary>Canvas sorting order of the full-screen ads: above every game canvas.</summary>
+    public const int OverlaySortingOrder = 30000;
+
+    /// <summary>Banners draw above the game but below a full-screen ad.</summary>
+    public const int BannerSortingOrder = 29000;
+
+    private static readonly ConditionalWeakTable<Scene, AdServices> ByScene = new();
+
+    private readonly List<PendingTimer> timers = new();
+    private readonly List<PendingTimer> dueScratch = new();
+    private readonly Action<Exception> reportError;
+    private Canvas? overlayCanvas;
+    private Canvas? bannerCanvas;
+    private AdMobStandIn? adMob;
+    private UnityAdsStandIn? unityAds;
+    private MobvistaStandIn? mobvista;
+    private AnalyticsRecorder? analytics;
+    private GameAnalyticsStandIn? gameAnalytics;
+    private FacebookStandIn? facebook;
+    private AnswersStandIn? answers;
+    private CrashlyticsStandIn? crashlytics;
+    private AppsFlyerStandIn? appsFlyer;
+
+    public AdServices() => reportError = e => Log.Exception(e, this);
+
+    /// <summary>The services of the engine that runs <paramref name="scene"/>, created on first use.</summary>
+    public static AdServices Of(Scene scene)
+    {
+        if (ByScene.TryGetValue(scene, out var existing) && !existing.IsDestroyed) return existing;
+        var go = scene.CreateObject("AdServices");
+        var services = go.AddComponent<AdServices>();
+        scene.DontDestroyOnLoad(go);
+        ByScene.AddOrUpdate(scene, services);
+        return services;
+    }
+
+    public StandInSettings Settings { get; set; } = new();
+
+    /// <summary>Where the analytics stand-ins append their JSON lines; null keeps them in memory only.</summary>
+    public string? AnalyticsFilePath { get; set; } = AnalyticsRecorder.DefaultFilePath();
+
+    public MainThreadQueue Events { get; } = new();
+
+    public AdMobStandIn AdMob => adMob ??= new AdMobStandIn(this);
+    public UnityAdsStandIn UnityAds => unityAds ??= new UnityAdsStandIn(this);
+    public MobvistaStandIn Mobvista => mobvista ??= new MobvistaStandIn(this);
+    public AnalyticsRecorder Analytics => analytics ??= new AnalyticsRecorder(Log, () => Engine.Clock.UtcNow, AnalyticsFilePath);
+    public GameAnalyticsStandIn GameAnalytics => gameAnalytics ??= new GameAnalyticsStandIn(Analytics);
+    public FacebookStandIn Facebook => facebook ??= new FacebookStandIn(Analytics);
+    public AnswersStandIn Answers => answers ??= new AnswersStandIn(Analytics);
+    public CrashlyticsStandIn Crashlytics => crashlytics ??= new CrashlyticsStandIn(Analytics);
+    public AppsFlyerStandIn AppsFlyer => appsFlyer ??= new AppsFlyerStandIn(Analytics);
+
+    /// <summary>The full-screen ad on screen, if any.</summary>
+    public FullScreenAd? CurrentAd { get; private set; }
+
+    /// <summary>Runs <paramref name="action"/> on the main thread after <paramref name="seconds"/> of real time.</summary>
+    internal void After(double seconds, Action action) =>
+        timers.Add(new PendingTimer(Time.UnscaledTime + Math.Max(0.0, seconds), action));
+
+    /// <summary>Opens a full-screen ad, or returns null when one is already on screen.</summary>
+    internal FullScreenAd? OpenFullScreen(FullScreenAdKind kind, string network, string unit, FullScreenAd.Callbacks callbacks)
+    {
+        if (CurrentAd is { IsOpen: true }) return null;
+        overlayCanvas ??= Ui.CreateCanvas(Scene, "AdOverlayCanvas", OverlaySortingOrder, Transform);
+        var seconds = kind == FullScreenAdKind.RewardedVideo ? Settings.RewardedVideoSeconds : 0.0;
+        CurrentAd = new FullScreenAd(overlayCanvas.Transform, kind, network, unit, seconds, callbacks, ad =>
+        {
+            if (CurrentAd == ad) CurrentAd = null;
+        });
+        return CurrentAd;
+    }
+
+    internal Transform BannerLayer => (bannerCanvas ??= Ui.CreateCanvas(Scene, "AdBannerCanvas", BannerSortingOrder, Transform)).Transform;
+
+    protected override void Update()
+    {
+        RunDueTimers();
+        CurrentAd?.Tick(Time.UnscaledDeltaTime);
+        Events.Pump(reportError);
+    }
+
+    private void RunDueTimers()
+    {
+        if (timers.Count == 0) return;
+        var now = Time.UnscaledTime;
+        for (var i = 0; i < timers.Count; i++)
+        {
+            if (timers[i].Due > now) continue;
+            dueScratch.Add(timers[i]);
+            timers.RemoveAt(i--);
+        }
+        for (var i = 0; i < dueScratch.Count; i++)
+        {
+            try { dueScratch[i].Action(); }
+            catch (Exception e) { reportError(e); }
+        }
+        dueScratch.Clear();
+    }
+
+    private readonly record struct PendingTimer(double Due, Action Action);
+}

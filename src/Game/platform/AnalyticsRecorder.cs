@@ -1,0 +1,111 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+using DepartureHall.Engine.Logging;
+using DepartureHall.Engine.Storage;
+
+namespace DepartureHall.Game.Platform;
+
+/// <summary>
+/// Where the analytics stand-ins send their calls: each call becomes one JSON line appended to a file in the user's
+/// state folder, and stays in memory for checks. Nothing leaves the machine. If the file cannot be written the
+/// calls are still kept in memory and one log line says why.
+/// </summary>
+public sealed class AnalyticsRecorder
+{
+    public const string FileName = "analytics.jsonl";
+
+    private readonly Log log;
+    private readonly Func<DateTime> utcNow;
+    private readonly List<AnalyticsCall> calls = new();
+    private bool fileBroken;
+
+    public AnalyticsRecorder(Log log, Func<DateTime> utcNow, string? filePath)
+    {
+        this.log = log;
+        this.utcNow = utcNow;
+        FilePath = filePath;
+    }
+
+    /// <summary>The analytics file in the user's state folder.</summary>
+    public static string? DefaultFilePath()
+    {
+        try { return Path.Combine(DataPaths.Resolve().StateDirectory, FileName); }
+        catch (Exception e) when (e is ArgumentException or IOException or NotSupportedException or System.Security.SecurityException) { return null; }
+    }
+
+    public string? FilePath { get; }
+
+    public IReadOnlyList<AnalyticsCall> Calls => calls;
+
+    /// <summary>The calls made to one service, in order.</summary>
+    public List<AnalyticsCall> CallsTo(string service)
+    {
+        var list = new List<AnalyticsCall>();
+        foreach (var c in calls) if (c.Service == service) list.Add(c);
+        return list;
+    }
+
+    public void Clear() => calls.Clear();
+
+    public AnalyticsCall Record(string service, string call, params KeyValuePair<string, object?>[] fields)
+    {
+        var json = ToJson(utcNow(), service, call, fields);
+        var entry = new AnalyticsCall(service, call, fields, json);
+        calls.Add(entry);
+        Append(json);
+        return entry;
+    }
+
+    public static KeyValuePair<string, object?> Field(string name, object? value) => new(name, value);
+
+    private void Append(string json)
+    {
+        if (FilePath is null || fileBroken) return;
+        try
+        {
+            var dir = Path.GetDirectoryName(FilePath);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            File.AppendAllText(FilePath, json + "\n", Encoding.UTF8);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or System.Security.SecurityException)
+        {
+            fileBroken = true;
+            log.Warning($"Analytics file '{FilePath}' cannot be written ({e.Message}); analytics calls are kept in memory only.");
+        }
+    }
+
+    private static string ToJson(DateTime utc, string service, string call, KeyValuePair<string, object?>[] fields)
+    {
+        var buffer = new System.Buffers.ArrayBufferWriter<byte>(256);
+        using (var w = new Utf8JsonWriter(buffer))
+        {
+            w.WriteStartObject();
+            w.WriteString("time", utc.ToString("O", CultureInfo.InvariantCulture));
+            w.WriteString("service", service);
+            w.WriteString("call", call);
+            foreach (var (name, value) in fields) WriteValue(w, name, value);
+            w.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(buffer.WrittenSpan);
+    }
+
+    private static void WriteValue(Utf8JsonWriter w, string name, object? value)
+    {
+        switch (value)
+        {
+            case null: w.WriteNull(name); break;
+            case bool b: w.WriteBoolean(name, b); break;
+            case int i: w.WriteNumber(name, i); break;
+            case long l: w.WriteNumber(name, l); break;
+            case float f when float.IsFinite(f): w.WriteNumber(name, f); break;
+            case double d when double.IsFinite(d): w.WriteNumber(name, d); break;
+            case IEnumerable<KeyValuePair<string, object?>> map:
+                w.WriteStartObject(name);
+                foreach (var (k, v) in map) WriteValue(w, k, v);
+                w.WriteEndObject();
+                break;
+            default: w.WriteString(name, Convert.ToString(value, CultureInfo.InvariantCulture)); break;
+        }
+    }
+}

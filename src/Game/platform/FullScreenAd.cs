@@ -1,0 +1,116 @@
+using System.Globalization;
+using System.Numerics;
+using DepartureHall.Engine;
+using DepartureHall.Engine.Rendering;
+using DepartureHall.Engine.UI;
+
+namespace DepartureHall.Game.Platform;
+
+/// <summary>
+/// A stand-in ad covering the whole window: a dark backdrop that swallows taps, the advertiser's panel (tapping it
+/// counts as a click) and a close button. A rewarded video counts down first; closing it before the end forfeits
+/// the reward.
+/// </summary>
+public sealed class FullScreenAd
+{
+    private static readonly Color Backdrop = new(0.04f, 0.05f, 0.09f, 0.97f);
+    private static readonly Color PanelColor = new(0.18f, 0.36f, 0.62f);
+    private static readonly Color CloseColor = new(0.55f, 0.1f, 0.1f);
+
+    private readonly Callbacks callbacks;
+    private readonly Action<FullScreenAd> onGone;
+    private readonly GameObject root;
+
+    /// <summary>What the network wants to hear from the ad. Each is called on the main thread.</summary>
+    public sealed class Callbacks
+    {
+        public Action? Clicked { get; init; }
+        public Action? RewardEarned { get; init; }
+
+        /// <summary>The player closed the ad; the flag tells whether a rewarded video ran to its end.</summary>
+        public Action<bool>? Closed { get; init; }
+    }
+
+    internal FullScreenAd(Transform canvas, FullScreenAdKind kind, string network, string unit, double seconds,
+        Callbacks callbacks, Action<FullScreenAd> onGone)
+    {
+        Kind = kind;
+        Network = network;
+        Unit = unit;
+        SecondsLeft = kind == FullScreenAdKind.RewardedVideo ? Math.Max(0.0, seconds) : 0.0;
+        this.callbacks = callbacks;
+        this.onGone = onGone;
+
+        root = Ui.CreateImage("StandInAd", canvas, new Vector2(0.5f), Vector2.Zero, Vector2.Zero, Backdrop).GameObject;
+        root.GetComponent<RectTransform>()!.Stretch();
+        var title = kind == FullScreenAdKind.RewardedVideo ? "Rewarded video" : "Interstitial";
+        Ui.CreateLabel("AdTitle", root.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -260f), new Vector2(960f, 120f),
+            $"{network} test ad: {title}", 56f, Color.White);
+        Ui.CreateLabel("AdUnit", root.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -360f), new Vector2(960f, 70f),
+            "Unit " + unit, 34f, Color.Gray);
+        AdPanel = Ui.CreateButton("AdPanel", root.Transform, new Vector2(0.5f), new Vector2(0f, 40f), new Vector2(860f, 860f),
+            PanelColor, "Departure Hall\nadvertiser\n(tap to visit)", 60f);
+        AdPanel.Click += OnPanelClick;
+        Countdown = Ui.CreateLabel("AdCountdown", root.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 300f), new Vector2(960f, 100f),
+            "", 52f, Color.Yellow);
+        CloseButton = Ui.CreateButton("AdClose", root.Transform, new Vector2(1f, 1f), new Vector2(-110f, -110f), new Vector2(150f, 150f),
+            CloseColor, "X", 72f);
+        CloseButton.Click += Close;
+        UpdateCountdownText();
+    }
+
+    public FullScreenAdKind Kind { get; }
+    public string Network { get; }
+    public string Unit { get; }
+    public bool IsOpen { get; private set; } = true;
+
+    /// <summary>Seconds until a rewarded video has been watched to its end; 0 for an interstitial.</summary>
+    public double SecondsLeft { get; private set; }
+
+    /// <summary>True once a rewarded video ran to its end.</summary>
+    public bool Completed { get; private set; }
+
+    public Button CloseButton { get; }
+    public Button AdPanel { get; }
+    public Label Countdown { get; }
+
+    internal void Tick(double deltaSeconds)
+    {
+        if (!IsOpen || Kind != FullScreenAdKind.RewardedVideo || Completed) return;
+        var before = (int)Math.Ceiling(SecondsLeft);
+        SecondsLeft = Math.Max(0.0, SecondsLeft - deltaSeconds);
+        if (SecondsLeft <= 0.0)
+        {
+            Completed = true;
+            callbacks.RewardEarned?.Invoke();
+            UpdateCountdownText();
+        }
+        else if ((int)Math.Ceiling(SecondsLeft) != before)
+        {
+            UpdateCountdownText();
+        }
+    }
+
+    /// <summary>The close button: ends the ad; a rewarded video closed early earns nothing.</summary>
+    public void Close()
+    {
+        if (!IsOpen) return;
+        IsOpen = false;
+        root.Scene.Destroy(root);
+        onGone(this);
+        callbacks.Closed?.Invoke(Kind == FullScreenAdKind.RewardedVideo ? Completed : true);
+    }
+
+    private void OnPanelClick()
+    {
+        if (IsOpen) callbacks.Clicked?.Invoke();
+    }
+
+    private void UpdateCountdownText()
+    {
+        if (Kind != FullScreenAdKind.RewardedVideo) return;
+        Countdown.Text = Completed
+            ? "Reward earned - close the video"
+            : "Reward in " + ((int)Math.Ceiling(SecondsLeft)).ToString(CultureInfo.InvariantCulture) + " s (closing now skips it)";
+    }
+}

@@ -1,0 +1,8 @@
+namespace DepartureHall.Game.Platform;
+
+public enum ProgressionStatus
+{
+    Start,
+    Complete,
+    Fail,
+}
