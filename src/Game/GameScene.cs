@@ -25,6 +25,7 @@ public static class GameScene
         // presentation (camera, effects, sound), ads, promo.
         Economy.EconomyScene.Build(scene);
         Progression.HudBuilder.Build(scene);
+        Presentation.PresentationScene.Build(scene);
         Promo.PromoScene.Build(scene);
     }
 }
