@@ -1,5 +1,6 @@
 using DepartureHall.Engine.Hosting;
 using DepartureHall.Engine.UI;
+using DepartureHall.Game.Ads;
 using DepartureHall.Game.Promo;
 
 namespace DepartureHall.Game.Tests.Promo;
@@ -39,5 +40,26 @@ public sealed class PromoSceneTests : PromoFixture
             Assert.True(promo.IsShowing);
             Assert.Equal("Game 1", promo.txtTitle!.Text);
         }
+    }
+
+    [Fact]
+    public void With_the_ad_mediation_in_the_scene_the_interstitial_is_its_network_and_made_only_once()
+    {
+        ServeRotation(PromoAddresses.InterstitialPath, 2);
+        using var host = new HeadlessHost(new HeadlessHostOptions { DevelopmentBuild = false });
+        host.Load(scene =>
+        {
+            scene.CreateObject("PelqoSdk").AddComponent<PelqoSdk>();
+            PromoScene.Build(scene);
+        });
+
+        var sdk = host.Scene.FindObjectOfType<PelqoSdk>()!;
+        var promo = Assert.Single(host.Scene.FindObjectsOfType<CrossPromo>());
+        Assert.Same(promo, sdk.CrossPromo);
+        Assert.Same(sdk.Transform, promo.Transform.Parent!.Parent!.Parent);
+
+        PumpUntil(host, () => promo.IsReady, "the interstitial to load");
+        Assert.True(sdk.showPelqoInterstitial());
+        Assert.True(promo.IsShowing);
     }
 }
