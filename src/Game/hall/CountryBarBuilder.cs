@@ -9,7 +9,7 @@ namespace DepartureHall.Game.Hall;
 
 /// <summary>
 /// Builds a country's bottom bar (earnings, advertisement, the two-times boost, the next area, the reset) and the
-/// three row unlock buttons above it, and wires them to the country. Canvas units: 1080 × 1920, origin bottom left.
+/// wires them to the country (the row unlock buttons stand in the hall, by their rows). Canvas units: 1080 × 1920, origin bottom left.
 /// </summary>
 public static class CountryBarBuilder
 {
@@ -20,8 +20,6 @@ public static class CountryBarBuilder
     private static readonly Color BoostColor = Color.FromHex("#F08A24");
     private static readonly Color NextAreaColor = Color.FromHex("#2B86E8");
     private static readonly Color ResetColor = Color.FromHex("#D9473A");
-    private static readonly Color UnlockColor = Color.FromHex("#F2B01E");
-    private static readonly Color Ink = Color.FromHex("#2B2B2B");
     private static readonly Color Cream = Color.FromHex("#FFF7E8");
 
     public static readonly Sprite DisabledSprite = new("ButtonDisabled");
@@ -98,21 +96,6 @@ public static class CountryBarBuilder
         reset.GameObject.SetActive(false);
         country.Reset_Button = reset;
 
-        // Row unlock buttons, one above each row of the hall.
-        var unlockButtons = new Button[3];
-        var prices = new Label[3];
-        for (var i = 0; i < 3; i++)
-        {
-            var row = i;
-            var b = Button(name + "UnlockRow" + i, root, new Vector2(0f, 0f), new Vector2(190f + 350f * i, BarHeight + 95f), new Vector2(320f, 150f), UnlockColor);
-            Caption(b, "OPEN ROW " + (i + 1), new Vector2(0f, 38f), 34f, Ink);
-            prices[i] = Label(name + "UnlockRowPrice" + i, b.Transform, new Vector2(0.5f), new Vector2(0f, -22f), new Vector2(300f, 64f), "", 50f, Ink, bold: true);
-            b.Click += () => country.Unlock_New_Unit(row);
-            b.GameObject.SetActive(false);
-            unlockButtons[i] = b;
-        }
-        country.RowunlockButton = unlockButtons;
-        country.priceText = prices;
         return canvas;
     }
 

@@ -40,7 +40,8 @@ public static class HallWorld
         tables.RowStartingAmount = new Money(data.rowStartingAmount);
         tables.AdvertisementStartingAmount = new Money(data.advertisementStartingAmount);
 
-        var templates = TravellerFigures.Build(data.crowd);
+        LuggageKinds.CreatePool(scene);
+        var templates = TravellerFigures.CreateSet(Math.Max(1, data.crowd.travellerLooks));
         var n = data.countries.Count;
         var countries = new CountryManagerScript[n];
         var crowds = new CrowdManageScript[n];
@@ -93,14 +94,24 @@ public static class HallWorld
 
         var rows = new GameObject[3];
         var rowCanvases = new GameObject[3];
+        var unlockButtons = new DepartureHall.Engine.UI.Button[3];
+        var unlockPrices = new DepartureHall.Engine.UI.Label[3];
         for (var r = 0; r < 3; r++)
         {
-            (rows[r], rowCanvases[r]) = HallRows.Build(scene, hall.Transform, r, data, info, crowd);
-            rows[r].SetActive(false);
-            rowCanvases[r].SetActive(false);
+            var built = RowBuilder.Build(scene, hall.Transform, RowLayoutFor(data, info, r), crowd);
+            rows[r] = built.Row;
+            rowCanvases[r] = built.UiCanvas;
+            unlockButtons[r] = built.UnlockButton;
+            unlockPrices[r] = built.UnlockPriceText;
+            built.Row.SetActive(false);
+            built.UiCanvas.SetActive(false);
+            built.UnlockButton.GameObject.SetActive(false);
+            built.UnlockButton.Click += () => country.Unlock_New_Unit(RowIndexOf(country, built.Row));
         }
         country.Rows_Objects = rows;
         country.Rows_UI_Canvas = rowCanvases;
+        country.RowunlockButton = unlockButtons;
+        country.priceText = unlockPrices;
         country.RowUnlockAmount = new Money[3];
 
         var focusZ = HallStartZ(data, c) + data.hall.depth * 0.42f;
@@ -115,6 +126,24 @@ public static class HallWorld
         return (country, crowd);
     }
 
+    private static int RowIndexOf(CountryManagerScript country, GameObject row) => Array.IndexOf(country.Rows_Objects, row);
+
+    /// <summary>Where row <paramref name="r"/> of a hall stands and how it is dressed, from the data.</summary>
+    public static RowLayout RowLayoutFor(WorldData data, WorldData.CountryData info, int r) => new()
+    {
+        Name = "Row" + r,
+        Position = new Vector3(data.row.xPositions[r], 0f, data.row.deskZ),
+        MaxTravellerInRow = data.row.maxTravellerInRow,
+        SpotSpacing = data.row.spotSpacing,
+        DeskSpotDistance = data.row.deskSpotDistance,
+        TravellerCallTime = data.row.travellerCallTime,
+        TimeToReach1 = data.row.timeToReach1,
+        TimeToReach2 = data.row.timeToReach2,
+        ExitSide = data.row.exitSide,
+        DeskColor = info.AccentColor,
+        AccentColor = info.BarColor,
+    };
+
     private static void BuildHallProps(Scene scene, Transform hall, WorldData data, WorldData.CountryData info, CrowdManageScript crowd)
     {
         var w = data.hall.width;
@@ -125,11 +154,6 @@ public static class HallWorld
 
         Box(scene, hall, "Floor", new Vector3(0f, -0.1f, d / 2f), new Vector3(w, 0.2f, d), floor);
         Shape(scene, hall, "WaitingCarpet", ShapeKind.Plane, new Vector3(0f, 0.01f, 2.4f), new Vector3(w - 0.8f, 0f, 4.4f), Shade(accent, 1.35f).WithAlpha(0.55f));
-        for (var r = 0; r < 3; r++)
-        {
-            var x = data.row.xPositions[r];
-            Shape(scene, hall, "Lane" + r, ShapeKind.Plane, new Vector3(x, 0.01f, 9.4f), new Vector3(1.3f, 0f, 8.6f), Shade(floor, 0.9f));
-        }
 
         // Walls: low at the sides so the camera sees in, tall at the back with windows onto the apron.
         Box(scene, hall, "WallLeft", new Vector3(-w / 2f - 0.15f, 0.5f, d / 2f), new Vector3(0.3f, 1f, d), wall);
