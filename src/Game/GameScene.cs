@@ -24,6 +24,8 @@ public static class GameScene
         // economy (store, wallet), hall (countries, counters, crowd), progression (HUD, bonuses),
         // presentation (camera, effects, sound), ads, promo.
         Economy.EconomyScene.Build(scene);
+        Progression.HudBuilder.Build(scene);
+        Presentation.PresentationScene.Build(scene);
         Promo.PromoScene.Build(scene);
     }
 }
