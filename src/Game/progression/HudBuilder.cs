@@ -17,6 +17,7 @@ namespace DepartureHall.Game.Progression;
 public static partial class HudBuilder
 {
     public const string HudObjectName = "GamePlayGUI";
+    public const string OfflineObjectName = "OfflineBonusManager";
     public const int SortingOrder = 20;
 
     // Canvas layout: reference 1080 x 1920, origin bottom left.
@@ -37,6 +38,7 @@ public static partial class HudBuilder
         var hudObject = scene.CreateObject(HudObjectName, root);
         hudObject.AddComponent<RectTransform>().Stretch();
         var hud = hudObject.AddComponent<GamePlayGUI>();
+        scene.CreateObject(OfflineObjectName).AddComponent<OfflineBonusManager>();
 
         BuildTopBar(hud, root, scene);
         BuildMapButton(hud, root);
