@@ -15,6 +15,7 @@ public static class GameScene
     public static void Start(GameEngine engine)
     {
         var index = engine.AddScene(Name, Build);
+        Ads.AdsScene.RegisterSampleScene(engine);
         engine.LoadScene(index);
     }
 
@@ -24,6 +25,7 @@ public static class GameScene
         // economy (store, wallet), hall (countries, counters, crowd), progression (HUD, bonuses),
         // presentation (camera, effects, sound), ads, promo.
         Economy.EconomyScene.Build(scene);
-        Promo.PromoScene.Build(scene);
+        Ads.AdsScene.Build(scene);
+        Promo.PromoScene.Build(scene, withInterstitial: false);
     }
 }
