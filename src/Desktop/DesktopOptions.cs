@@ -31,6 +31,14 @@ public sealed record DesktopOptions
 
     public bool ShowHelp { get; init; }
 
+    public const string GameScene = "game";
+
+    /// <summary>A scene with one of every widget and shape, for checking the window's drawing by eye.</summary>
+    public const string ShowcaseScene = "showcase";
+
+    /// <summary>Which scene to start: <see cref="GameScene"/> or <see cref="ShowcaseScene"/>.</summary>
+    public string Scene { get; init; } = GameScene;
+
     public const string Usage =
         "Usage: DepartureHall [options]\n" +
         "  --width N          window width in pixels (default 540)\n" +
@@ -39,6 +47,7 @@ public sealed record DesktopOptions
         "  --screenshot FILE  write a PNG of the last frame, then quit (60 frames unless --frames is given)\n" +
         "  --data-dir DIR     keep saves and logs in DIR\n" +
         "  --frame-time       start with the frame-time readout on (F3 toggles it)\n" +
+        "  --scene NAME       'game' (default) or 'showcase' (every widget and shape)\n" +
         "  --help             show this text";
 
     /// <summary>Frames to run before quitting, or null to run until closed.</summary>
@@ -76,6 +85,15 @@ public sealed record DesktopOptions
                 case "--screenshot":
                     if (!TryText(args, ref i, arg, out var shot, out error)) return null;
                     options = options with { ScreenshotPath = shot };
+                    break;
+                case "--scene":
+                    if (!TryText(args, ref i, arg, out var scene, out error)) return null;
+                    if (scene != GameScene && scene != ShowcaseScene)
+                    {
+                        error = $"--scene is '{GameScene}' or '{ShowcaseScene}', got '{scene}'";
+                        return null;
+                    }
+                    options = options with { Scene = scene };
                     break;
                 case "--data-dir":
                     if (!TryText(args, ref i, arg, out var dir, out error)) return null;

@@ -1,57 +1,75 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
 using DepartureHall.Desktop.Audio;
+using DepartureHall.Desktop.Input;
 using DepartureHall.Desktop.Rendering;
 using DepartureHall.Desktop.Text;
+using DepartureHall.Engine;
 using DepartureHall.Engine.Logging;
+using DepartureHall.Engine.Platform;
+using DepartureHall.Engine.Storage;
+using DepartureHall.Engine.Time;
+using DepartureHall.Engine.Web;
 using Raylib_cs;
 
 namespace DepartureHall.Desktop;
 
 /// <summary>
-/// The native window: opens it, runs the frame loop, and shows the game letterboxed at its portrait
-/// aspect. The game is drawn into an off-screen target as large as the view's share of the window and
-/// then placed between the bars, so the game always works in its own logical size.
+/// The native window and the engine's host in it: opens the window, builds the engine on the machine's
+/// services (save file in the data folder, system clock, sound device, web, URL opener), then runs the frame
+/// loop: window events and input in, one engine frame, the scene and its canvases drawn, the picture shown.
+/// The game sees a portrait screen: by default the largest 9:16 part of the window with bars beside it,
+/// rendered off-screen at that part's pixel size and then placed between the bars.
 /// </summary>
 public sealed class DesktopWindow
 {
     public const string Title = "Departure Hall";
+    public const string SaveFileName = "prefs.db";
 
-    /// <summary>The game's own coordinate space (portrait 9:16), whatever the window's size.</summary>
-    public static readonly Vector2 LogicalSize = new(540, 960);
+    /// <summary>Width / height of the game's view when the window letterboxes it.</summary>
+    public const float TargetAspect = 9f / 16f;
 
-    private static readonly Color BarColor = Color.Black;
-    private static readonly Color Background = new(46, 52, 64, 255);
+    /// <summary>Frames before allocation is counted: the first ones upload textures and size caches.</summary>
+    public const int WarmUpFrames = 30;
+
+    /// <summary>Longest frame the game is told about, so a stall (window dragged, machine asleep) is not one huge step.</summary>
+    public const float MaxFrameSeconds = 0.25f;
+
+    private static readonly Raylib_cs.Color BarColor = Raylib_cs.Color.Black;
 
     private readonly DesktopOptions options;
     private readonly Log log;
+    private readonly string dataDirectory;
+    private readonly Action<GameEngine> startScene;
     private readonly FrameTimeReadout readout = new();
-    private readonly PreviewScene preview = new();
+    private readonly WindowInput input = new();
     private volatile bool quitRequested;
     private RenderTexture2D target;
     private bool hasTarget;
     private bool focused = true;
 
-    /// <summary>Raised with false when the window loses the keyboard focus and true when it gets it back.</summary>
-    public event Action<bool>? FocusChanged;
-
-    /// <summary>Raised once when the game is about to close (window closed, frame limit reached, or a termination signal).</summary>
-    public event Action? Quitting;
-
-    /// <summary>The view as fractions of the window; the game's camera may replace the default aspect fit.</summary>
-    public Rectangle? ViewportOverride { get; set; }
-
-    public DesktopWindow(DesktopOptions options, Log log)
+    public DesktopWindow(DesktopOptions options, Log log, string dataDirectory, Action<GameEngine> startScene)
     {
         this.options = options;
         this.log = log;
+        this.dataDirectory = dataDirectory;
+        this.startScene = startScene;
         readout.Visible = options.ShowFrameTime;
     }
+
+    /// <summary>
+    /// True (default): the window shows the game at 9:16 with bars and the engine's screen is that part.
+    /// False: the engine's screen is the whole window, and the game's camera viewport makes its own bars.
+    /// </summary>
+    public bool Letterbox { get; set; } = true;
+
+    /// <summary>The running engine (null before <see cref="Run"/> builds it).</summary>
+    public GameEngine? Engine { get; private set; }
 
     /// <summary>Asks the loop to end after the current frame (thread-safe).</summary>
     public void RequestQuit() => quitRequested = true;
 
-    /// <summary>Runs until the window closes or the frame limit is reached; returns the process exit code.</summary>
+    /// <summary>Runs until the window closes, the game quits or the frame limit is reached; returns the exit code.</summary>
     public int Run()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -72,7 +90,26 @@ public sealed class DesktopWindow
             log.Info($"Window: {Raylib.GetScreenWidth()} x {Raylib.GetScreenHeight()}");
             using var fonts = GameFonts.Load(message => log.Warning(message));
             using var audio = AudioOutput.Open(log);
-            return Loop(fonts);
+            using var textures = new TextureCache();
+            using var prefs = new SqlitePreferenceStore(Path.Combine(dataDirectory, SaveFileName), log);
+            using var web = new WebRequests(log);
+            var app = new Application(log, new SystemUrlOpener()) { Platform = RuntimePlatform.Other };
+            app.QuitRequested += RequestQuit;
+            var context = new EngineContext(log, prefs, new SystemClock(), app, web, audio.Backend);
+            var engine = new GameEngine(context);
+            Engine = engine;
+            UpdateScreen(app, View());
+            try
+            {
+                startScene(engine);
+                return Loop(engine, app, fonts, textures, audio.Backend);
+            }
+            finally
+            {
+                // Components hear of the quit and every saved value reaches the disk, even after a failure.
+                try { engine.Quit(); }
+                catch (Exception e) { log.Exception(e); }
+            }
         }
         finally
         {
@@ -81,48 +118,75 @@ public sealed class DesktopWindow
         }
     }
 
-    private int Loop(GameFonts fonts)
+    private int Loop(GameEngine engine, Application app, GameFonts fonts, TextureCache textures, RaylibAudioBackend audio)
     {
+        var scene = new SceneRenderer(textures);
+        var ui = new UiRenderer(fonts, textures);
         var limit = options.FrameLimit;
         var frame = 0;
         var exitCode = 0;
+        long drawBytes = 0, engineBytes = 0;
         while (true)
         {
             if (Raylib.WindowShouldClose() || quitRequested) break;
             frame++;
-            var dt = Raylib.GetFrameTime();
+            var dt = MathF.Min(Raylib.GetFrameTime(), MaxFrameSeconds);
             readout.Record(dt);
-            PollFocus();
             if (Raylib.IsKeyPressed(KeyboardKey.F3)) readout.Visible = !readout.Visible;
-            preview.Update(dt);
+            PollFocus(engine);
 
-            var windowWidth = Raylib.GetScreenWidth();
-            var windowHeight = Raylib.GetScreenHeight();
-            var view = ViewportFit.ToPixels(
-                ViewportOverride ?? ViewportFit.Normalized(windowWidth, windowHeight, LogicalSize.X / LogicalSize.Y),
-                windowWidth, windowHeight);
-            DrawGame(fonts, view);
+            var view = View();
+            UpdateScreen(app, view);
+            input.Feed(engine.Context.Input, view, new Vector2(app.ScreenWidth, app.ScreenHeight));
+            var start = GC.GetAllocatedBytesForCurrentThread();
+            engine.Frame(dt);
+            audio.Update();
+            var drawStart = GC.GetAllocatedBytesForCurrentThread();
+            if (frame > WarmUpFrames) engineBytes += drawStart - start;
+            if (quitRequested) break;
 
+            textures.BeginFrame();
+            DrawGame(engine, scene, ui, app.ScreenWidth, app.ScreenHeight);
             Raylib.BeginDrawing();
             Raylib.ClearBackground(BarColor);
-            // Render targets are stored bottom-up: a negative source height flips the picture upright.
+            // Copied, not blended: translucent widgets leave alpha below 1 in the target, which must not let the
+            // black behind show through. Render targets are stored bottom-up: a negative height flips them.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableColorBlend();
             Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, target.Texture.Width, -target.Texture.Height),
-                view, Vector2.Zero, 0, Color.White);
+                view, Vector2.Zero, 0, Raylib_cs.Color.White);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
             readout.Draw(fonts.Regular, 16);
+            if (frame > WarmUpFrames) drawBytes += GC.GetAllocatedBytesForCurrentThread() - drawStart;
             var last = limit is not null && frame >= limit;
             if (last && options.ScreenshotPath is not null && !WriteScreenshot(options.ScreenshotPath)) exitCode = 1;
             Raylib.EndDrawing();
             if (last) break;
         }
         log.Info($"Quit after {frame} frames");
-        Quitting?.Invoke();
+        if (frame > WarmUpFrames)
+            log.Info($"Allocated after frame {WarmUpFrames}: drawing {drawBytes} bytes, game and engine {engineBytes} bytes");
         return exitCode;
     }
 
-    private void DrawGame(GameFonts fonts, Rectangle view)
+    /// <summary>Where the game's screen is in the window, in window pixels.</summary>
+    private Rectangle View()
     {
-        var width = (int)view.Width;
-        var height = (int)view.Height;
+        var width = Raylib.GetScreenWidth();
+        var height = Raylib.GetScreenHeight();
+        var fraction = Letterbox ? ViewportFit.Normalized(width, height, TargetAspect) : new Rectangle(0, 0, 1, 1);
+        return ViewportFit.ToPixels(fraction, width, height);
+    }
+
+    private static void UpdateScreen(Application app, Rectangle view)
+    {
+        app.ScreenWidth = (int)view.Width;
+        app.ScreenHeight = (int)view.Height;
+    }
+
+    private void DrawGame(GameEngine engine, SceneRenderer scene, UiRenderer ui, int width, int height)
+    {
         if (!hasTarget || target.Texture.Width != width || target.Texture.Height != height)
         {
             if (hasTarget) Raylib.UnloadRenderTexture(target);
@@ -130,27 +194,20 @@ public sealed class DesktopWindow
             Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
             hasTarget = true;
         }
-        var scale = width / LogicalSize.X;
         Raylib.BeginTextureMode(target);
-        Raylib.ClearBackground(Background);
-        Raylib.BeginMode3D(preview.Camera);
-        preview.DrawWorld();
-        Raylib.EndMode3D();
-        Raylib.BeginMode2D(new Camera2D { Zoom = scale });
-        fonts.Regular.PixelScale = fonts.Bold.PixelScale = scale;
-        preview.DrawUi(fonts, LogicalSize);
-        fonts.Regular.PixelScale = fonts.Bold.PixelScale = 1;
-        Raylib.EndMode2D();
+        Raylib.ClearBackground(BarColor);
+        scene.Draw(engine.Scene, width, height);
+        ui.Draw(engine.Scene, width, height);
         Raylib.EndTextureMode();
     }
 
-    private void PollFocus()
+    private void PollFocus(GameEngine engine)
     {
         var now = Raylib.IsWindowFocused();
         if (now == focused) return;
         focused = now;
         log.Info(now ? "Window: focus regained" : "Window: focus lost");
-        FocusChanged?.Invoke(now);
+        engine.SetFocus(now);
     }
 
     /// <summary>Writes the frame drawn so far (bars included) as a PNG.</summary>

@@ -1,11 +1,14 @@
-using DepartureHall.Desktop.Logging;
+using DepartureHall.Desktop.Showcase;
+using DepartureHall.Engine;
 using DepartureHall.Engine.Logging;
-using FileLogSink = DepartureHall.Desktop.Logging.FileLogSink;
+using DepartureHall.Game;
 
 namespace DepartureHall.Desktop;
 
 public static class Program
 {
+    public const string LogFileName = "DepartureHall.log";
+
     public static int Main(string[] args)
     {
         var options = DesktopOptions.Parse(args, out var error);
@@ -22,14 +25,13 @@ public static class Program
         }
 
         var log = new Log();
-        log.AddSink(new ConsoleLogSink());
+        log.AddSink(new ConsoleLogSink(minimumLevel: LogLevel.Info));
         var dataDirectory = DataDirectory.Resolve(options.DataDirectory);
         FileLogSink? file = null;
         if (DataDirectory.TryCreate(dataDirectory, out var folderError))
         {
-            file = FileLogSink.Open(dataDirectory, out var logError);
-            if (file is null) log.Warning($"Log file in '{dataDirectory}' cannot be written: {logError}");
-            else log.AddSink(file);
+            file = new FileLogSink(Path.Combine(dataDirectory, LogFileName));
+            log.AddSink(file);
         }
         else
         {
@@ -37,9 +39,10 @@ public static class Program
         }
         log.Info($"Data folder: {dataDirectory}");
 
+        Action<GameEngine> start = options.Scene == DesktopOptions.ShowcaseScene ? ShowcaseScene.Start : GameScene.Start;
         try
         {
-            return new DesktopWindow(options, log).Run();
+            return new DesktopWindow(options, log, dataDirectory, start).Run();
         }
         catch (Exception e)
         {

@@ -25,7 +25,9 @@ public static class GameScene
         // economy (store, wallet), hall (countries, counters, crowd), progression (HUD, bonuses),
         // presentation (camera, effects, sound), ads, promo.
         Economy.EconomyScene.Build(scene);
+        Progression.HudBuilder.Build(scene);
+        Presentation.PresentationScene.Build(scene);
         Ads.AdsScene.Build(scene);
-        Promo.PromoScene.Build(scene, withInterstitial: false);
+        Promo.PromoScene.Build(scene);
     }
 }

@@ -12,19 +12,21 @@ public class DesktopOptionsTests
         Assert.Equal((540, 960), (options.Width, options.Height));
         Assert.Null(options.FrameLimit);
         Assert.Null(options.DataDirectory);
+        Assert.Equal(DesktopOptions.GameScene, options.Scene);
     }
 
     [Fact]
     public void Every_option_is_read()
     {
         var options = DesktopOptions.Parse(
-            new[] { "--width", "720", "--height", "1280", "--frames", "120", "--screenshot", "out/shot.png", "--data-dir", "tmp/data", "--frame-time" },
+            new[] { "--width", "720", "--height", "1280", "--frames", "120", "--screenshot", "out/shot.png", "--data-dir", "tmp/data", "--frame-time", "--scene", "showcase" },
             out var error);
 
         Assert.Null(error);
         Assert.Equal(new DesktopOptions
         {
             Width = 720, Height = 1280, Frames = 120, ScreenshotPath = "out/shot.png", DataDirectory = "tmp/data", ShowFrameTime = true,
+            Scene = DesktopOptions.ShowcaseScene,
         }, options);
         Assert.Equal(120, options!.FrameLimit);
     }
@@ -46,6 +48,7 @@ public class DesktopOptionsTests
     [InlineData("--height needs a whole number from 64 to 16384, got '99999'", "--height", "99999")]
     [InlineData("--screenshot needs a value", "--screenshot", "--frames", "3")]
     [InlineData("--data-dir needs a value", "--data-dir", "")]
+    [InlineData("--scene is 'game' or 'showcase', got 'menu'", "--scene", "menu")]
     public void Bad_arguments_are_refused_with_a_message_naming_them(string expected, params string[] args)
     {
         var options = DesktopOptions.Parse(args, out var error);

@@ -11,13 +11,13 @@ public sealed class WindowRunTests : IDisposable
     }
 
     [XvfbFact]
-    public void A_wide_window_shows_the_game_between_bars_and_exits_cleanly()
+    public void A_wide_window_shows_the_scene_between_bars_without_allocating_and_exits_cleanly()
     {
         var shot = Path.Combine(folder, "shots", "frame.png");
         var data = Path.Combine(folder, "data");
 
         var run = XvfbRun.Desktop(TimeSpan.FromSeconds(60),
-            "--width", "800", "--height", "700", "--frames", "120", "--screenshot", shot, "--data-dir", data);
+            "--scene", "showcase", "--width", "800", "--height", "700", "--frames", "120", "--screenshot", shot, "--data-dir", data);
 
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}; output:\n{run.Output}");
         Assert.Contains("Renderer: ", run.Output);
@@ -40,11 +40,26 @@ public sealed class WindowRunTests : IDisposable
         for (var y = 0; y < image.Height; y++)
             for (var x = 204; x < 596; x++)
                 colours.Add(image.Pixel(x, y));
-        Assert.True(colours.Count > 50, $"only {colours.Count} distinct colours in the view");
+        Assert.True(colours.Count > 200, $"only {colours.Count} distinct colours in the view");
 
-        // the data folder option is honoured: the run's log is written there
-        var logFile = Path.Combine(data, "DepartureHall.log");
-        Assert.True(File.Exists(logFile));
-        Assert.Contains("Quit after 120 frames", File.ReadAllText(logFile));
+        // once warmed up, drawing the scene and its widgets allocates nothing
+        Assert.Contains("drawing 0 bytes", run.Output);
+
+        // the data folder holds the save and the run's log
+        Assert.True(File.Exists(Path.Combine(data, "prefs.db")));
+        var log = File.ReadAllText(Path.Combine(data, "DepartureHall.log"));
+        Assert.Contains("Quit after 120 frames", log);
+    }
+
+    [XvfbFact]
+    public void The_game_scene_runs_in_the_default_window()
+    {
+        var data = Path.Combine(folder, "data");
+
+        var run = XvfbRun.Desktop(TimeSpan.FromSeconds(60), "--frames", "30", "--data-dir", data);
+
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}; output:\n{run.Output}");
+        Assert.Contains("Window: 540 x 960", run.Output);
+        Assert.Contains("Quit after 30 frames", run.Output);
     }
 }

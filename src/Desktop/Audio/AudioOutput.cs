@@ -5,33 +5,43 @@ namespace DepartureHall.Desktop.Audio;
 
 /// <summary>
 /// The sound device, when the machine has one. Without a device (a server, a CI machine) the game runs
-/// silently: every play request is dropped without a word beyond the one start-up log line.
+/// silently: the backend drops every play request, and one start-up log line says so.
 /// </summary>
 public sealed class AudioOutput : IDisposable
 {
-    public bool Available { get; private set; }
+    private bool deviceOpen;
+
+    public RaylibAudioBackend Backend { get; }
+
+    private AudioOutput(bool ready)
+    {
+        deviceOpen = ready;
+        Backend = new RaylibAudioBackend(ready);
+    }
 
     public static AudioOutput Open(Log log)
     {
-        var output = new AudioOutput();
+        var ready = false;
         try
         {
+            AlsaMessages.Silence();
             Raylib.InitAudioDevice();
-            output.Available = Raylib.IsAudioDeviceReady();
+            ready = Raylib.IsAudioDeviceReady();
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
-            output.Available = false;
+            ready = false;
         }
-        if (output.Available) log.Info("Audio: sound device ready");
+        if (ready) log.Info("Audio: sound device ready");
         else log.Info("Audio: no sound device, sound is off");
-        return output;
+        return new AudioOutput(ready);
     }
 
     public void Dispose()
     {
-        if (!Available) return;
-        Available = false;
+        Backend.Dispose();
+        if (!deviceOpen) return;
+        deviceOpen = false;
         Raylib.CloseAudioDevice();
     }
 }

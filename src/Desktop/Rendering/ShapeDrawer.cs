@@ -4,16 +4,23 @@ using Raylib_cs;
 namespace DepartureHall.Desktop.Rendering;
 
 /// <summary>
-/// Draws the hall's simple solids (boxes, cylinders, flat quads) from a world matrix and a colour. Faces
-/// are shaded by how much they face a fixed light from above, so shapes read as solid without any
-/// lighting setup. Vertices are transformed on the CPU and sent in one batch: nothing is allocated.
-/// Must be called between BeginMode3D and EndMode3D.
+/// Draws the hall's simple solids (boxes, flat planes, cylinders, spheres, capsules) from a placement matrix
+/// (rotation and position), a size and a colour. Surfaces are shaded by how much they face a fixed light from
+/// above, per vertex, so shapes read as solid without any lighting setup. Vertices are transformed on the CPU
+/// and go into raylib's batch as quads (pairs of fan triangles where a shape has triangles): raylib's batch
+/// keeps a draw's texture only while the primitive kind stays the same, and its own 2D drawing uses quads,
+/// so keeping to quads lets plain and textured drawing follow each other safely. Nothing is allocated.
+/// Call between a 3D projection's set-up and the batch flush.
 /// </summary>
 public static class ShapeDrawer
 {
-    private static readonly Vector3 LightDirection = Vector3.Normalize(new Vector3(-0.35f, 1f, 0.55f));
+    private const int Segments = 20;
+    private const int Rings = 12; // latitude steps of a sphere or capsule, pole to pole (even)
 
-    // Unit cube centred on the origin: per face its normal and four corners, counter-clockwise seen from outside.
+    private static readonly Vector3 LightDirection = Vector3.Normalize(new Vector3(-0.35f, 1f, 0.55f));
+    private static readonly Vector2[] Circle = MakeCircle(Segments);
+
+    // Unit cube: per face its normal and four corners, counter-clockwise seen from outside; the top face first.
     private static readonly Vector3[] CubeNormals =
     {
         Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ, Vector3.UnitX, -Vector3.UnitX,
@@ -23,64 +30,112 @@ public static class ShapeDrawer
     {
         new(-0.5f, 0.5f, 0.5f), new(0.5f, 0.5f, 0.5f), new(0.5f, 0.5f, -0.5f), new(-0.5f, 0.5f, -0.5f),     // top
         new(-0.5f, -0.5f, -0.5f), new(0.5f, -0.5f, -0.5f), new(0.5f, -0.5f, 0.5f), new(-0.5f, -0.5f, 0.5f), // bottom
-        new(-0.5f, -0.5f, 0.5f), new(0.5f, -0.5f, 0.5f), new(0.5f, 0.5f, 0.5f), new(-0.5f, 0.5f, 0.5f),     // front (+z)
-        new(0.5f, -0.5f, -0.5f), new(-0.5f, -0.5f, -0.5f), new(-0.5f, 0.5f, -0.5f), new(0.5f, 0.5f, -0.5f), // back (-z)
-        new(0.5f, -0.5f, 0.5f), new(0.5f, -0.5f, -0.5f), new(0.5f, 0.5f, -0.5f), new(0.5f, 0.5f, 0.5f),     // right (+x)
-        new(-0.5f, -0.5f, -0.5f), new(-0.5f, -0.5f, 0.5f), new(-0.5f, 0.5f, 0.5f), new(-0.5f, 0.5f, -0.5f), // left (-x)
+        new(-0.5f, -0.5f, 0.5f), new(0.5f, -0.5f, 0.5f), new(0.5f, 0.5f, 0.5f), new(-0.5f, 0.5f, 0.5f),     // +z
+        new(0.5f, -0.5f, -0.5f), new(-0.5f, -0.5f, -0.5f), new(-0.5f, 0.5f, -0.5f), new(0.5f, 0.5f, -0.5f), // -z
+        new(0.5f, -0.5f, 0.5f), new(0.5f, -0.5f, -0.5f), new(0.5f, 0.5f, -0.5f), new(0.5f, 0.5f, 0.5f),     // +x
+        new(-0.5f, -0.5f, -0.5f), new(-0.5f, -0.5f, 0.5f), new(-0.5f, 0.5f, 0.5f), new(-0.5f, 0.5f, -0.5f), // -x
     };
 
-    private const int CylinderSegments = 16;
-    private static readonly Vector2[] Circle = MakeCircle(CylinderSegments);
+    // Texture coordinates of the top face's corners, the picture upright when seen from the front (-z).
+    private static readonly Vector2[] TopUv = { new(0, 1), new(1, 1), new(1, 0), new(0, 0) };
 
-    /// <summary>A unit cube (side 1, centred) under <paramref name="world"/>.</summary>
-    public static void Box(in Matrix4x4 world, Color color)
+    /// <summary>
+    /// A box of <paramref name="size"/>, centred. With <paramref name="topTexture"/> (a texture id) the top
+    /// face shows that picture, shifted by <paramref name="uvOffset"/>; the picture is not tinted.
+    /// </summary>
+    public static void Box(in Matrix4x4 placement, Vector3 size, Color color, uint topTexture = 0, Vector2 uvOffset = default)
     {
-        Rlgl.Begin(DrawMode.Quads);
-        for (var face = 0; face < 6; face++)
+        var first = 0;
+        if (topTexture != 0)
         {
-            SetShade(color, Vector3.TransformNormal(CubeNormals[face], world));
-            for (var corner = 0; corner < 4; corner++)
-                Vertex(Vector3.Transform(CubeCorners[face * 4 + corner], world));
+            TexturedTop(placement, size, 0.5f, topTexture, uvOffset, color.A);
+            first = 1;
+        }
+        Untextured();
+        Rlgl.Begin(DrawMode.Quads);
+        for (var face = first; face < 6; face++)
+        {
+            SetShade(color, Vector3.TransformNormal(CubeNormals[face], placement));
+            for (var corner = 0; corner < 4; corner++) Vertex(Corner(placement, size, face, corner));
         }
         Rlgl.End();
     }
 
-    /// <summary>A cylinder of diameter 1 and height 1 (centred, axis along y) under <paramref name="world"/>.</summary>
-    public static void Cylinder(in Matrix4x4 world, Color color)
+    /// <summary>A flat rectangle of size.X by size.Z lying in the x-z plane, facing up.</summary>
+    public static void Plane(in Matrix4x4 placement, Vector3 size, Color color, uint topTexture = 0, Vector2 uvOffset = default)
     {
-        Rlgl.Begin(DrawMode.Triangles);
-        var top = Vector3.Transform(new Vector3(0, 0.5f, 0), world);
-        var bottom = Vector3.Transform(new Vector3(0, -0.5f, 0), world);
-        for (var i = 0; i < CylinderSegments; i++)
+        if (topTexture != 0)
         {
-            var a = Circle[i];
-            var b = Circle[(i + 1) % CylinderSegments];
-            var a0 = Vector3.Transform(new Vector3(a.X, -0.5f, a.Y), world);
-            var b0 = Vector3.Transform(new Vector3(b.X, -0.5f, b.Y), world);
-            var a1 = Vector3.Transform(new Vector3(a.X, 0.5f, a.Y), world);
-            var b1 = Vector3.Transform(new Vector3(b.X, 0.5f, b.Y), world);
-            var mid = (a + b) * 0.5f;
-            SetShade(color, Vector3.TransformNormal(new Vector3(mid.X, 0, mid.Y), world));
-            Vertex(a0); Vertex(b1); Vertex(b0);
-            Vertex(a0); Vertex(a1); Vertex(b1);
-            SetShade(color, Vector3.TransformNormal(Vector3.UnitY, world));
-            Vertex(top); Vertex(b1); Vertex(a1);
-            SetShade(color, Vector3.TransformNormal(-Vector3.UnitY, world));
-            Vertex(bottom); Vertex(a0); Vertex(b0);
+            TexturedTop(placement, size with { Y = 0 }, 0f, topTexture, uvOffset, color.A, color);
+            return;
+        }
+        Untextured();
+        Rlgl.Begin(DrawMode.Quads);
+        SetShade(color, Vector3.TransformNormal(Vector3.UnitY, placement));
+        var flat = size with { Y = 0 };
+        for (var corner = 0; corner < 4; corner++) Vertex(Corner(placement, flat, 0, corner));
+        Rlgl.End();
+    }
+
+    /// <summary>An upright cylinder: size.X and size.Z are its diameters, size.Y its height.</summary>
+    public static void Cylinder(in Matrix4x4 placement, Vector3 size, Color color)
+    {
+        var half = size * 0.5f;
+        var top = Vector3.Transform(new Vector3(0, half.Y, 0), placement);
+        var bottom = Vector3.Transform(new Vector3(0, -half.Y, 0), placement);
+        Untextured();
+        Rlgl.Begin(DrawMode.Quads);
+        for (var i = 0; i < Segments; i++)
+        {
+            var p = Circle[i];
+            var q = Circle[(i + 1) % Segments];
+            var a0 = Rim(placement, size, p, -half.Y);
+            var b0 = Rim(placement, size, q, -half.Y);
+            var a1 = Rim(placement, size, p, half.Y);
+            var b1 = Rim(placement, size, q, half.Y);
+            var sa = Shade(Vector3.TransformNormal(new Vector3(p.X / size.X, 0, p.Y / size.Z), placement));
+            var sb = Shade(Vector3.TransformNormal(new Vector3(q.X / size.X, 0, q.Y / size.Z), placement));
+            ShadedVertex(color, sa, a0); ShadedVertex(color, sa, a1); ShadedVertex(color, sb, b1); ShadedVertex(color, sb, b0);
+        }
+        // The caps as fans, two triangles per quad (Segments is even).
+        SetShade(color, Vector3.TransformNormal(Vector3.UnitY, placement));
+        for (var i = 0; i < Segments; i += 2)
+        {
+            Vertex(top);
+            Vertex(Rim(placement, size, Circle[(i + 2) % Segments], half.Y));
+            Vertex(Rim(placement, size, Circle[i + 1], half.Y));
+            Vertex(Rim(placement, size, Circle[i], half.Y));
+        }
+        SetShade(color, Vector3.TransformNormal(-Vector3.UnitY, placement));
+        for (var i = 0; i < Segments; i += 2)
+        {
+            Vertex(bottom);
+            Vertex(Rim(placement, size, Circle[i], -half.Y));
+            Vertex(Rim(placement, size, Circle[i + 1], -half.Y));
+            Vertex(Rim(placement, size, Circle[(i + 2) % Segments], -half.Y));
         }
         Rlgl.End();
     }
 
-    /// <summary>A flat unit square in the x-z plane (centred, facing +y) under <paramref name="world"/>.</summary>
-    public static void Quad(in Matrix4x4 world, Color color)
+    private static Vector3 Rim(in Matrix4x4 placement, Vector3 size, Vector2 around, float y) =>
+        Vector3.Transform(new Vector3(around.X * size.X, y, around.Y * size.Z), placement);
+
+    /// <summary>An ellipsoid filling <paramref name="size"/>.</summary>
+    public static void Sphere(in Matrix4x4 placement, Vector3 size, Color color) => Rounded(placement, size * 0.5f, 0f, color);
+
+    /// <summary>
+    /// An upright capsule: size.X and size.Z are its diameters, size.Y its full height, caps included. A
+    /// capsule no taller than it is wide is a sphere.
+    /// </summary>
+    public static void Capsule(in Matrix4x4 placement, Vector3 size, Color color)
     {
-        Rlgl.Begin(DrawMode.Quads);
-        SetShade(color, Vector3.TransformNormal(Vector3.UnitY, world));
-        for (var corner = 0; corner < 4; corner++) Vertex(Vector3.Transform(CubeCorners[corner] with { Y = 0 }, world));
-        Rlgl.End();
+        var radius = new Vector3(size.X * 0.5f, MathF.Min(size.X, size.Z) * 0.5f, size.Z * 0.5f);
+        var body = MathF.Max(0f, size.Y * 0.5f - radius.Y);
+        if (body == 0f) radius.Y = size.Y * 0.5f;
+        Rounded(placement, radius, body, color);
     }
 
-    /// <summary>Brightness of a face with world normal <paramref name="normal"/>: 0.55 facing away, 1 facing the light.</summary>
+    /// <summary>Brightness of a surface with world normal <paramref name="normal"/>: 0.55 facing away, 1 facing the light.</summary>
     public static float Shade(Vector3 normal)
     {
         var length = normal.Length();
@@ -89,10 +144,96 @@ public static class ShapeDrawer
         return 0.55f + 0.45f * MathF.Max(0f, facing);
     }
 
+    /// <summary>
+    /// An ellipsoid of <paramref name="radius"/> whose upper and lower halves are pulled apart by
+    /// <paramref name="body"/> each way, joined by a straight band: a sphere when body is 0, else a capsule.
+    /// </summary>
+    private static void Rounded(in Matrix4x4 placement, Vector3 radius, float body, Color color)
+    {
+        Untextured();
+        Rlgl.Begin(DrawMode.Quads);
+        for (var ring = 0; ring < Rings; ring++)
+        {
+            // The ring band between latitudes lat0 (upper) and lat1; the equator splits the two halves.
+            var lat0 = MathF.PI * 0.5f - MathF.PI * ring / Rings;
+            var lat1 = MathF.PI * 0.5f - MathF.PI * (ring + 1) / Rings;
+            var upper = ring < Rings / 2;
+            var shift0 = upper ? body : -body;
+            var shift1 = ring + 1 <= Rings / 2 ? body : -body;
+            for (var i = 0; i < Segments; i++)
+            {
+                var p = Circle[i] * 2f;
+                var q = Circle[(i + 1) % Segments] * 2f;
+                RoundedVertex(placement, radius, color, p, lat0, shift0, out var a0, out var sa0);
+                RoundedVertex(placement, radius, color, q, lat0, shift0, out var b0, out var sb0);
+                RoundedVertex(placement, radius, color, p, lat1, shift1, out var a1, out var sa1);
+                RoundedVertex(placement, radius, color, q, lat1, shift1, out var b1, out var sb1);
+                ShadedVertex(color, sa0, a0); ShadedVertex(color, sb0, b0); ShadedVertex(color, sb1, b1); ShadedVertex(color, sa1, a1);
+            }
+            if (ring + 1 == Rings / 2 && body > 0f)
+            {
+                // The straight band of a capsule, at the equator.
+                for (var i = 0; i < Segments; i++)
+                {
+                    var p = Circle[i] * 2f;
+                    var q = Circle[(i + 1) % Segments] * 2f;
+                    RoundedVertex(placement, radius, color, p, 0f, body, out var a0, out var sa);
+                    RoundedVertex(placement, radius, color, q, 0f, body, out var b0, out var sb);
+                    RoundedVertex(placement, radius, color, p, 0f, -body, out var a1, out _);
+                    RoundedVertex(placement, radius, color, q, 0f, -body, out var b1, out _);
+                    ShadedVertex(color, sa, a0); ShadedVertex(color, sb, b0); ShadedVertex(color, sb, b1); ShadedVertex(color, sa, a1);
+                }
+            }
+        }
+        Rlgl.End();
+    }
+
+    private static void RoundedVertex(in Matrix4x4 placement, Vector3 radius, Color color, Vector2 around, float latitude, float shift,
+        out Vector3 position, out float shade)
+    {
+        var cos = MathF.Cos(latitude);
+        var unit = new Vector3(around.X * cos, MathF.Sin(latitude), around.Y * cos);
+        position = Vector3.Transform(unit * radius + new Vector3(0, shift, 0), placement);
+        shade = Shade(Vector3.TransformNormal(unit / radius, placement));
+    }
+
+    private static void TexturedTop(in Matrix4x4 placement, Vector3 size, float height, uint texture, Vector2 uvOffset, byte alpha, Color? tint = null)
+    {
+        var shade = Shade(Vector3.TransformNormal(Vector3.UnitY, placement));
+        var t = tint ?? Color.White;
+        Rlgl.SetTexture(texture);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub((byte)(t.R * shade), (byte)(t.G * shade), (byte)(t.B * shade), alpha);
+        for (var corner = 0; corner < 4; corner++)
+        {
+            var local = CubeCorners[corner] with { Y = height };
+            var uv = TopUv[corner] + uvOffset;
+            Rlgl.TexCoord2f(uv.X, uv.Y);
+            Vertex(Vector3.Transform(new Vector3(local.X * size.X, size.Y == 0 ? 0 : height * size.Y, local.Z * size.Z), placement));
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    /// <summary>
+    /// raylib keeps adding same-mode geometry to the last draw, texture included: plain shapes must name the
+    /// white default texture or they would be painted with the last picture drawn.
+    /// </summary>
+    private static void Untextured() => Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+
+    private static Vector3 Corner(in Matrix4x4 placement, Vector3 size, int face, int corner) =>
+        Vector3.Transform(CubeCorners[face * 4 + corner] * size, placement);
+
     private static void SetShade(Color color, Vector3 normal)
     {
         var shade = Shade(normal);
         Rlgl.Color4ub((byte)(color.R * shade), (byte)(color.G * shade), (byte)(color.B * shade), color.A);
+    }
+
+    private static void ShadedVertex(Color color, float shade, Vector3 v)
+    {
+        Rlgl.Color4ub((byte)(color.R * shade), (byte)(color.G * shade), (byte)(color.B * shade), color.A);
+        Rlgl.Vertex3f(v.X, v.Y, v.Z);
     }
 
     private static void Vertex(Vector3 v) => Rlgl.Vertex3f(v.X, v.Y, v.Z);

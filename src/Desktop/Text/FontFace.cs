@@ -8,7 +8,7 @@ namespace DepartureHall.Desktop.Text;
 /// large as the requested size, so glyphs are only ever shrunk (by at most half) with a bilinear
 /// filter, which keeps small and large text crisp. Drawing and measuring do not allocate.
 /// </summary>
-public sealed unsafe class FontFace : IDisposable
+public sealed unsafe class FontFace : IGlyphMetrics, IDisposable
 {
     private static readonly int[] AtlasSizes = { 24, 48, 96 };
 
@@ -96,6 +96,15 @@ public sealed unsafe class FontFace : IDisposable
             if (i > 0) width += spacing;
         }
         return width;
+    }
+
+    public float Advance(int codepoint, float size)
+    {
+        var atlas = Pick(size * PixelScale);
+        var font = fonts[atlas];
+        var index = GlyphIndex(atlas, codepoint);
+        var advance = font.Glyphs[index].AdvanceX;
+        return (advance == 0 ? font.Recs[index].Width : advance) * size / font.BaseSize;
     }
 
     /// <summary>Draws one line of text with its top-left corner at <paramref name="position"/>.</summary>

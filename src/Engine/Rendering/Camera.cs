@@ -23,8 +23,12 @@ public sealed class Camera : Component
     /// <summary>The first enabled camera tagged <see cref="MainCameraTag"/> in the scene.</summary>
     public static Camera? Main(Scene scene)
     {
-        foreach (var go in scene.Objects)
+        // Indexed, not foreach: this runs every frame (drawing, world canvases) and an enumerator over the
+        // read-only list would be allocated each time.
+        var objects = scene.Objects;
+        for (var i = 0; i < objects.Count; i++)
         {
+            var go = objects[i];
             if (!go.ActiveInHierarchy || go.Tag != MainCameraTag) continue;
             var cam = go.GetComponent<Camera>();
             if (cam is { Enabled: true }) return cam;

@@ -27,18 +27,6 @@ public static class AdsScene
     private static readonly Color TesterColor = new(0.3f, 0.3f, 0.38f, 0.85f);
     private static readonly Sprite Rounded = new("AdsRounded", null, SpriteShape.RoundedRectangle, 0.15f);
 
-    /// <summary>
-    /// The object the SDK makes its cross-promotion interstitial from: the promotion layer's interstitial with a
-    /// link that lets the waterfall ask it to show.
-    /// </summary>
-    public static ObjectTemplate CrossPromoTemplate { get; } = new(PromoScene.InterstitialName, (scene, parent) =>
-    {
-        var root = scene.Instantiate(PromoScene.CrossPromoTemplate, parent);
-        var promo = root.GetComponentInChildren<CrossPromo>(includeInactive: true);
-        if (promo is not null) promo.GameObject.AddComponent<CrossPromoLink>().target = promo;
-        return root;
-    });
-
     /// <summary>Registers the SDK's sample scene with the engine (it must come right after the game scene).</summary>
     public static int RegisterSampleScene(GameEngine engine) => engine.AddScene(SampleSceneName, BuildSampleScene);
 
@@ -61,7 +49,6 @@ public static class AdsScene
         var sdk = scene.CreateObject(SdkObjectName).AddComponent<PelqoSdk>();
         if (PelqoSdk.Instance is { } running && running != sdk && running.Scene == scene) return sdk;
         settings.ApplyTo(sdk);
-        sdk.PelqoCrossPromo = CrossPromoTemplate;
         return sdk;
     }
 
@@ -118,7 +105,9 @@ public static class AdsScene
     public static void BuildSampleScene(Scene scene)
     {
         var settings = AdsSettings.LoadDefault(scene.Context.Log);
-        CreateSdk(scene, settings);
+        // Normally the game's SDK is already running and this copy goes; should this scene come first, its SDK
+        // carries the cross-promotion itself.
+        CreateSdk(scene, settings).PelqoCrossPromo ??= PromoScene.CrossPromoTemplate;
         AddServiceHooks(scene, settings);
         var camera = scene.CreateObject("Main Camera");
         camera.Tag = "MainCamera";

@@ -176,7 +176,10 @@ public sealed class CheckOutManagerScript : Component
     {
         if (productionText.Length == 0) return;
         var label = productionText[popUpIndex];
-        var t = label.Transform;
+        // A pop-up on a world canvas of its own rises with its canvas; otherwise the label itself moves.
+        var t = label.Rect?.Canvas is { RenderMode: CanvasRenderMode.WorldSpace } canvas
+            ? canvas.Transform
+            : label.Transform;
         var p = t.LocalPosition;
         t.LocalPosition = new System.Numerics.Vector3(p.X, -0.25f, p.Z);
         label.GameObject.SetActive(true);

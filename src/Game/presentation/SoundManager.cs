@@ -117,9 +117,12 @@ public sealed class SoundManager : Component
     /// <inheritdoc cref="playVibration(int)"/>
     public void playVibration(bool value) => playVibration(value ? 1 : 0);
 
-    /// <summary>The level-up haptic pattern: three short pauses, only while vibration is on.</summary>
+    /// <summary>
+    /// A level-up: its jingle, and the haptic pattern (three short pauses) while vibration is on.
+    /// </summary>
     public void PlayOnLevelUp(int value)
     {
+        PlayLevelUpSound();
         if (!isVibrationOn) return;
         HapticRoutine = StartCoroutine(HapticPattern());
     }

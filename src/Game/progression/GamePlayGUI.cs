@@ -65,6 +65,7 @@ public sealed class GamePlayGUI : Component
     public Money offlineEarning = new();
 
     public GameObject? rewardedVideoPanel;
+    public AutoValueAssigner? autoAssigner;
     public GameObject? popUpCharacter;
     public Transform? popUpStartPoint, popUpEndPoint;
     public Label? notificationText;
@@ -129,6 +130,7 @@ public sealed class GamePlayGUI : Component
                 data.Set_Bonus_Amount(Name, bonusAmount);
             }
         }
+        autoAssigner = Scene.FindObjectOfType<AutoValueAssigner>(includeInactive: true);
     }
 
     protected override void OnDestroy()
@@ -378,10 +380,13 @@ public sealed class GamePlayGUI : Component
 
     private CountryManagerScript? CountryAt(int index)
     {
-        foreach (var country in Scene.FindObjectsOfType<CountryManagerScript>(includeInactive: true))
-            if (country.currentIndex == index) return country;
-        Log.Warning($"No country with index {index}");
-        return null;
+        var list = autoAssigner?.listOfAssign;
+        if (list is null || index < 0 || index >= list.Count)
+        {
+            Log.Warning($"No country with index {index}");
+            return null;
+        }
+        return list[index];
     }
 
     // ---- notification popup (not a modal panel) ----

@@ -1,6 +1,7 @@
 using System.Globalization;
 using DepartureHall.Engine;
 using DepartureHall.Game.Economy;
+using DepartureHall.Game.Hall;
 
 namespace DepartureHall.Game.Progression;
 
@@ -24,6 +25,9 @@ public sealed class OfflineBonusManager : Component
 
     /// <summary>Seconds away found by the last measurement; the counters read it for their shares.</summary>
     public double offlineTime;
+
+    /// <summary>The counters found at the last measurement.</summary>
+    public CheckOutManagerScript[] managers = Array.Empty<CheckOutManagerScript>();
 
     /// <summary>While set, a return to the foreground is not counted as time away.</summary>
     public bool isRewardedVideoPlay;
@@ -75,6 +79,7 @@ public sealed class OfflineBonusManager : Component
     /// <summary>Measures the time since the stored departure; more than 10 seconds schedules the collection.</summary>
     public void GetOfflineTime()
     {
+        managers = Scene.FindObjectsOfType<CheckOutManagerScript>().ToArray();
         currentDate = Engine.Clock.Now;
         var stored = Prefs.GetString(ClockKey);
         if (!TryReadClock(stored, out var departed))
@@ -91,6 +96,11 @@ public sealed class OfflineBonusManager : Component
     /// <summary>Every counter found adds its share, then the HUD shows the total.</summary>
     public void GetOfflineReward()
     {
+        foreach (var manager in managers)
+        {
+            if (manager.IsDestroyed) continue;
+            manager.CalculateOfflineReward();
+        }
         GamePlayGUI.instance?.ShowOfflinePanel();
     }
 

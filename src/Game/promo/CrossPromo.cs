@@ -6,6 +6,7 @@ using DepartureHall.Engine.Rendering;
 using DepartureHall.Engine.Scheduling;
 using DepartureHall.Engine.UI;
 using DepartureHall.Engine.Web;
+using DepartureHall.Game.Ads;
 
 namespace DepartureHall.Game.Promo;
 
@@ -15,7 +16,7 @@ namespace DepartureHall.Game.Promo;
 /// that entry's picture and shows it when the ad mediation asks. Closing it (or installing) loads the next entry.
 /// The component sits on a child of the canvas that draws it, together with a canvas group that fades it.
 /// </summary>
-public sealed class CrossPromo : Component
+public sealed class CrossPromo : Component, ICrossPromoInterstitial
 {
     public const string TitleObjectName = "_t8t_title";
     public const string PictureObjectName = "_promo512";

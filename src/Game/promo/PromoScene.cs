@@ -2,13 +2,15 @@ using System.Numerics;
 using DepartureHall.Engine;
 using DepartureHall.Engine.Rendering;
 using DepartureHall.Engine.UI;
+using DepartureHall.Game.Ads;
 
 namespace DepartureHall.Game.Promo;
 
 /// <summary>
-/// Creates the promotion layer's scene objects: the ads-settings reader, the studio's interstitial (from
-/// <see cref="CrossPromoTemplate"/>, which the ad mediation may instantiate itself), the promotion icon on its own
-/// canvas just above the HUD's, and in development builds two test buttons for the interstitial.
+/// Creates the promotion layer's scene objects: the ads-settings reader, the studio's interstitial, the promotion
+/// icon on its own canvas just above the HUD's, and in development builds two test buttons for the interstitial.
+/// The interstitial is one of the ad mediation's networks: when the scene has a <see cref="PelqoSdk"/>, it is given
+/// <see cref="CrossPromoTemplate"/> and creates the interstitial under itself; otherwise it is created here.
 /// </summary>
 public static class PromoScene
 {
@@ -29,15 +31,16 @@ public static class PromoScene
     /// <summary>The interstitial's object tree: a canvas, and under it the component with its picture, title and controls.</summary>
     public static ObjectTemplate CrossPromoTemplate { get; } = new(InterstitialName, CreateInterstitial);
 
-    /// <summary>Adds the whole promotion layer to a scene being built.</summary>
-    /// <param name="withInterstitial">False when the ad mediation creates the interstitial from the template itself.</param>
-    public static void Build(Scene scene, bool withInterstitial = true)
+    /// <summary>Adds the whole promotion layer to a scene being built, after the ad mediation's objects.</summary>
+    public static void Build(Scene scene)
     {
         var settings = PromoSettings.Current;
         if (settings.Problem != null) scene.Context.Log.Warning("Promotion feeds are off: " + settings.Problem);
 
         AddAdsSettings(scene);
-        if (withInterstitial) CreateInterstitial(scene, null);
+        var sdk = scene.FindObjectOfType<PelqoSdk>(includeInactive: true);
+        if (sdk != null) sdk.PelqoCrossPromo ??= CrossPromoTemplate;
+        else CreateInterstitial(scene, null);
         var iconCanvas = AddIcon(scene);
         if (scene.Context.App.IsDevelopmentBuild) AddTestButtons(scene, iconCanvas.Transform);
     }

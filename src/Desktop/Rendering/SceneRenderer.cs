@@ -1,0 +1,216 @@
+using System.Numerics;
+using DepartureHall.Engine;
+using DepartureHall.Engine.Rendering;
+using Raylib_cs;
+using EngineCamera = DepartureHall.Engine.Rendering.Camera;
+
+namespace DepartureHall.Desktop.Rendering;
+
+/// <summary>
+/// Draws the hall as the scene's main camera sees it, into the camera's viewport of the current target: the
+/// camera's background, flat planes (beneath everything, in height order), solid shapes with depth, and
+/// particle bursts. The engine's world is left-handed (z into the hall) and raylib's right-handed, so every
+/// position goes through a z mirror; that also turns the winding of every triangle around, which the face
+/// culling set here accounts for.
+/// </summary>
+public sealed class SceneRenderer
+{
+    private const int CullFront = 0;
+    private const int CullBack = 1;
+    private const float OutlineWidth = 0.035f;
+    private static readonly Matrix4x4 Mirror = Matrix4x4.CreateScale(1, 1, -1);
+    private static readonly Raylib_cs.Color OutlineColor = new(40, 36, 48, 255);
+
+    private readonly TextureCache textures;
+    private readonly List<ShapeRenderer> planes = new();
+    private readonly List<ShapeRenderer> solids = new();
+    private readonly List<ParticleEffect> particles = new();
+
+    public SceneRenderer(TextureCache textures) => this.textures = textures;
+
+    /// <summary>Shapes drawn in the last frame (planes and solids), for the frame readout and tests.</summary>
+    public int ShapesDrawn { get; private set; }
+
+    /// <summary>
+    /// Draws the scene into a target of <paramref name="targetWidth"/> x <paramref name="targetHeight"/>
+    /// pixels (the engine's screen). Without a main camera only the target's clear colour shows.
+    /// </summary>
+    public void Draw(Scene scene, int targetWidth, int targetHeight)
+    {
+        ShapesDrawn = 0;
+        var camera = EngineCamera.Main(scene);
+        if (camera is null) return;
+        Collect(scene);
+
+        var rect = camera.PixelRect; // x, y from the bottom left, width, height
+        var x = (int)MathF.Round(rect.X);
+        var y = (int)MathF.Round(rect.Y);
+        var w = Math.Max(1, (int)MathF.Round(rect.Z));
+        var h = Math.Max(1, (int)MathF.Round(rect.W));
+        // 2D drawing in a render target counts y from the top.
+        Raylib.DrawRectangle(x, targetHeight - y - h, w, h, Colors.ToRay(camera.BackgroundColor));
+
+        Begin3D(camera, x, y, w, h);
+        Rlgl.DisableDepthTest();
+        foreach (var plane in planes) DrawShape(plane);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthTest();
+        foreach (var solid in solids) DrawShape(solid);
+        foreach (var effect in particles) DrawParticles(effect);
+        End3D(targetWidth, targetHeight);
+    }
+
+    private void Collect(Scene scene)
+    {
+        planes.Clear();
+        solids.Clear();
+        particles.Clear();
+        var objects = scene.Objects;
+        for (var i = 0; i < objects.Count; i++)
+        {
+            var go = objects[i];
+            if (!go.ActiveInHierarchy || go.IsDestroyed) continue;
+            var components = go.Components;
+            for (var c = 0; c < components.Count; c++)
+            {
+                var component = components[c];
+                if (!component.Enabled || component.IsDestroyed) continue;
+                if (component is ShapeRenderer shape)
+                {
+                    if (shape.Shape == ShapeKind.Plane) planes.Add(shape);
+                    else solids.Add(shape);
+                }
+                else if (component is ParticleEffect { IsPlaying: true } effect) particles.Add(effect);
+            }
+        }
+        // Lower planes first, so a rug drawn on the floor stays on top of it; equal heights keep scene order.
+        for (var i = 1; i < planes.Count; i++)
+        {
+            var item = planes[i];
+            var height = item.Transform.Position.Y;
+            var j = i - 1;
+            while (j >= 0 && planes[j].Transform.Position.Y > height)
+            {
+                planes[j + 1] = planes[j];
+                j--;
+            }
+            planes[j + 1] = item;
+        }
+    }
+
+    private static void Begin3D(EngineCamera camera, int x, int y, int w, int h)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(x, y, w, h);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        var aspect = (double)w / h;
+        if (camera.Orthographic)
+        {
+            double top = camera.OrthographicSize;
+            Rlgl.Ortho(-top * aspect, top * aspect, -top, top, camera.NearClip, camera.FarClip);
+        }
+        else
+        {
+            var top = camera.NearClip * Math.Tan(camera.FieldOfView * 0.5 * Math.PI / 180);
+            Rlgl.Frustum(-top * aspect, top * aspect, -top, top, camera.NearClip, camera.FarClip);
+        }
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        var t = camera.Transform;
+        var eye = ToRay(t.Position);
+        Rlgl.MultMatrixf(Raymath.MatrixLookAt(eye, eye + ToRay(t.Forward), ToRay(t.Up)));
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullFront); // the mirror turned every outside face's winding around
+    }
+
+    private static void End3D(int targetWidth, int targetHeight)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(CullBack);
+        Rlgl.DisableDepthTest();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.Viewport(0, 0, targetWidth, targetHeight);
+    }
+
+    private void DrawShape(ShapeRenderer shape)
+    {
+        var t = shape.Transform;
+        var scale = t.LossyScale;
+        var size = shape.Size * scale;
+        if (size.X == 0 && size.Y == 0 && size.Z == 0) return;
+        var rotation = t.Rotation;
+        var centre = t.Position + Vector3.Transform(shape.Offset * scale, rotation);
+        var placement = Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(centre) * Mirror;
+        var color = Colors.ToRay(shape.Color);
+        ShapesDrawn++;
+
+        if (shape.Outline && shape.Shape != ShapeKind.Plane)
+        {
+            // A slightly larger dark copy showing only its far side: a rim around the shape.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.SetCullFace(CullBack);
+            var outline = size + new Vector3(OutlineWidth * 2);
+            Solid(shape.Shape, placement, outline, OutlineColor);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.SetCullFace(CullFront);
+        }
+
+        var top = shape.TopPicture is { } picture ? textures.Get(picture, repeat: true).Id : 0u;
+        if (shape.Shape == ShapeKind.Plane) ShapeDrawer.Plane(placement, size, color, top, shape.TextureOffset);
+        else if (shape.Shape == ShapeKind.Box) ShapeDrawer.Box(placement, size, color, top, shape.TextureOffset);
+        else Solid(shape.Shape, placement, size, color);
+    }
+
+    private static void Solid(ShapeKind kind, in Matrix4x4 placement, Vector3 size, Raylib_cs.Color color)
+    {
+        switch (kind)
+        {
+            case ShapeKind.Box: ShapeDrawer.Box(placement, size, color); break;
+            case ShapeKind.Sphere: ShapeDrawer.Sphere(placement, size, color); break;
+            case ShapeKind.Cylinder: ShapeDrawer.Cylinder(placement, size, color); break;
+            case ShapeKind.Capsule: ShapeDrawer.Capsule(placement, size, color); break;
+            case ShapeKind.Plane: ShapeDrawer.Plane(placement, size, color); break;
+        }
+    }
+
+    /// <summary>
+    /// A burst: <see cref="ParticleEffect.Count"/> small cubes thrown out from the object on directions fixed
+    /// by the play's seed, slowed by gravity and fading from the start to the end colour.
+    /// </summary>
+    private static void DrawParticles(ParticleEffect effect)
+    {
+        if (effect.Duration <= 0) return;
+        var t = effect.Elapsed;
+        var progress = Math.Clamp(t / effect.Duration, 0f, 1f);
+        var color = Colors.ToRay(DepartureHall.Engine.Rendering.Color.Lerp(effect.StartColor, effect.EndColor, progress));
+        if (color.A == 0) return;
+        var origin = effect.Transform.Position;
+        var size = new Vector3(effect.ParticleSize * (1f - 0.5f * progress));
+        for (var i = 0; i < effect.Count; i++)
+        {
+            var direction = ParticleDirection(effect.Seed, i);
+            var position = origin + direction * (effect.Speed * t) + effect.Gravity * (0.5f * t * t);
+            ShapeDrawer.Box(Matrix4x4.CreateTranslation(position) * Mirror, size, color);
+        }
+    }
+
+    /// <summary>A direction on the upper half sphere, the same for the same seed and index.</summary>
+    public static Vector3 ParticleDirection(int seed, int index)
+    {
+        var h = (uint)(seed * 73856093) ^ (uint)(index * 19349663 + 83492791);
+        h ^= h >> 13;
+        h *= 0x5bd1e995;
+        h ^= h >> 15;
+        var angle = (h & 0xFFFF) / 65535f * MathF.Tau;
+        var lift = 0.35f + ((h >> 16) & 0xFFFF) / 65535f * 0.65f;
+        var flat = MathF.Sqrt(1f - lift * lift);
+        return new Vector3(MathF.Cos(angle) * flat, lift, MathF.Sin(angle) * flat);
+    }
+
+    private static Vector3 ToRay(Vector3 v) => new(v.X, v.Y, -v.Z);
+}

@@ -1,0 +1,90 @@
+using DepartureHall.Engine.Rendering;
+using Raylib_cs;
+
+namespace DepartureHall.Desktop.Rendering;
+
+/// <summary>
+/// GPU textures for the engine's pictures: uploaded the first time a picture is drawn, re-uploaded when its
+/// <see cref="Picture.Version"/> changes, and released once it has not been drawn for a while (downloaded
+/// icons come and go). Lookups after the first upload do not allocate.
+/// </summary>
+public sealed unsafe class TextureCache : IDisposable
+{
+    /// <summary>Frames a texture may go unused before it is released.</summary>
+    public const int IdleFrames = 600;
+
+    private sealed class Entry
+    {
+        public Texture2D Texture;
+        public int Version;
+        public long LastUsed;
+        public bool Repeat;
+    }
+
+    private readonly Dictionary<Picture, Entry> entries = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Picture> expired = new();
+    private long frame;
+
+    public int Count => entries.Count;
+
+    /// <summary>Call once per frame; releases textures that have gone unused.</summary>
+    public void BeginFrame()
+    {
+        frame++;
+        if (frame % 120 != 0) return;
+        foreach (var (picture, entry) in entries)
+            if (frame - entry.LastUsed > IdleFrames) expired.Add(picture);
+        foreach (var picture in expired)
+        {
+            Raylib.UnloadTexture(entries[picture].Texture);
+            entries.Remove(picture);
+        }
+        expired.Clear();
+    }
+
+    /// <summary>
+    /// The texture showing <paramref name="picture"/>, bilinear filtered. <paramref name="repeat"/> tiles it
+    /// beyond its edges (scrolling belts); otherwise the edges are clamped so they do not bleed.
+    /// </summary>
+    public Texture2D Get(Picture picture, bool repeat = false)
+    {
+        if (entries.TryGetValue(picture, out var entry))
+        {
+            if (entry.Repeat != repeat)
+            {
+                Raylib.SetTextureWrap(entry.Texture, repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
+                entry.Repeat = repeat;
+            }
+            if (entry.Version != picture.Version)
+            {
+                fixed (byte* pixels = picture.Rgba) Raylib.UpdateTexture(entry.Texture, pixels);
+                entry.Version = picture.Version;
+            }
+            entry.LastUsed = frame;
+            return entry.Texture;
+        }
+        Texture2D texture;
+        fixed (byte* pixels = picture.Rgba)
+        {
+            var image = new Image
+            {
+                Data = pixels,
+                Width = picture.Width,
+                Height = picture.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            texture = Raylib.LoadTextureFromImage(image);
+        }
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(texture, repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
+        entries[picture] = new Entry { Texture = texture, Version = picture.Version, LastUsed = frame, Repeat = repeat };
+        return texture;
+    }
+
+    public void Dispose()
+    {
+        foreach (var entry in entries.Values) Raylib.UnloadTexture(entry.Texture);
+        entries.Clear();
+    }
+}

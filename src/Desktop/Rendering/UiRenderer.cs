@@ -1,0 +1,303 @@
+using System.Numerics;
+using DepartureHall.Desktop.Text;
+using DepartureHall.Engine;
+using DepartureHall.Engine.UI;
+using Raylib_cs;
+using Image = DepartureHall.Engine.UI.Image;
+using RayColor = Raylib_cs.Color;
+
+namespace DepartureHall.Desktop.Rendering;
+
+/// <summary>
+/// Draws every canvas from the widgets' engine state: canvases placed in the hall first, then the screen's,
+/// each group in sorting order (equal orders in scene order); inside a canvas parents before children and
+/// later siblings on top, as clicks find them. Canvas-group alphas multiply down the tree; images honour
+/// their fill (horizontal, vertical, radial), buttons show their disabled picture or a dimmed look, and
+/// labels wrap, shrink, align and outline their text. Nothing is allocated per frame.
+/// </summary>
+public sealed class UiRenderer
+{
+    private const float HeldBrightness = 0.82f;
+    private const float DisabledBrightness = 0.7f;
+    private const float DisabledAlpha = 0.6f;
+    private const int RoundedSegments = 8;
+
+    private readonly GameFonts fonts;
+    private readonly TextureCache textures;
+    private readonly TextLayout layout = new();
+    private readonly List<Canvas> canvases = new();
+    private readonly Vector2[] fan = new Vector2[RadialFill.MaxPoints];
+    private int targetHeight;
+    private Vector2 origin;
+    private float pixelsPerUnit;
+
+    public UiRenderer(GameFonts fonts, TextureCache textures)
+    {
+        this.fonts = fonts;
+        this.textures = textures;
+    }
+
+    /// <summary>Widgets drawn in the last frame, for tests and the frame readout.</summary>
+    public int WidgetsDrawn { get; private set; }
+
+    public void Draw(Scene scene, int targetWidth, int targetHeight)
+    {
+        this.targetHeight = targetHeight;
+        WidgetsDrawn = 0;
+        CollectRootCanvases(scene);
+        Rlgl.DisableBackfaceCulling(); // fans and fills are wound either way
+        foreach (var canvas in canvases)
+        {
+            if (!canvas.GetScreenMapping(out origin, out pixelsPerUnit) || pixelsPerUnit <= 0f) continue;
+            DrawNode(canvas.GameObject, 1f);
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private void CollectRootCanvases(Scene scene)
+    {
+        canvases.Clear();
+        var objects = scene.Objects;
+        for (var i = 0; i < objects.Count; i++)
+        {
+            var go = objects[i];
+            if (!go.ActiveInHierarchy || go.IsDestroyed) continue;
+            var canvas = go.GetComponent<Canvas>();
+            if (canvas is null || !canvas.Enabled) continue;
+            // A canvas inside another is drawn as part of its root.
+            if (go.Transform.Parent?.GameObject.GetComponentInParent<Canvas>() is not null) continue;
+            canvases.Add(canvas);
+        }
+        // Stable insertion sort: hall canvases before screen ones, then by sorting order.
+        for (var i = 1; i < canvases.Count; i++)
+        {
+            var item = canvases[i];
+            var j = i - 1;
+            while (j >= 0 && DrawsAfter(canvases[j], item))
+            {
+                canvases[j + 1] = canvases[j];
+                j--;
+            }
+            canvases[j + 1] = item;
+        }
+    }
+
+    private static bool DrawsAfter(Canvas a, Canvas b)
+    {
+        var aScreen = a.RenderMode == CanvasRenderMode.ScreenSpaceOverlay;
+        var bScreen = b.RenderMode == CanvasRenderMode.ScreenSpaceOverlay;
+        if (aScreen != bScreen) return aScreen;
+        return a.SortingOrder > b.SortingOrder;
+    }
+
+    private void DrawNode(GameObject go, float alpha)
+    {
+        if (!go.ActiveInHierarchy) return;
+        var group = go.GetComponent<CanvasGroup>();
+        if (group is { Enabled: true }) alpha *= Math.Clamp(group.Alpha, 0f, 1f);
+        if (alpha <= 0.001f) return; // nothing below can show
+        var components = go.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not Graphic graphic || !graphic.Enabled || graphic.IsDestroyed) continue;
+            var rect = graphic.Rect;
+            if (rect is null) continue;
+            var area = ToTarget(rect);
+            if (area.Width <= 0 || area.Height <= 0) continue;
+            switch (graphic)
+            {
+                case Image image: DrawImage(image, area, alpha); break;
+                case Label label: DrawLabel(label, area, alpha); break;
+                case RawImage raw: DrawRawImage(raw, area, alpha); break;
+                default: continue;
+            }
+            WidgetsDrawn++;
+        }
+        var children = go.Transform.Children;
+        for (var i = 0; i < children.Count; i++) DrawNode(children[i].GameObject, alpha);
+    }
+
+    /// <summary>A widget's rectangle in target pixels (y down) from its canvas rectangle (y up).</summary>
+    private Rectangle ToTarget(RectTransform rect)
+    {
+        rect.GetCanvasRect(out var min, out var size);
+        var x = origin.X + min.X * pixelsPerUnit;
+        var y = origin.Y + min.Y * pixelsPerUnit;
+        var w = size.X * pixelsPerUnit;
+        var h = size.Y * pixelsPerUnit;
+        return new Rectangle(x, targetHeight - y - h, w, h);
+    }
+
+    private void DrawImage(Image image, Rectangle area, float alpha)
+    {
+        var brightness = 1f;
+        var button = image.GameObject.GetComponent<Button>();
+        if (button is not null && button.TargetGraphic == image)
+        {
+            if (button.IsHeld) brightness = HeldBrightness;
+            if (button.DisabledSprite is null && !button.IsInteractableInHierarchy)
+            {
+                // No disabled picture of its own: show the usual picture dimmed.
+                brightness *= DisabledBrightness;
+                alpha *= DisabledAlpha;
+            }
+        }
+        var color = Colors.ToRay(image.Color, alpha, brightness);
+        if (color.A == 0) return;
+        var sprite = image.Sprite;
+        var picture = sprite?.Picture;
+        Texture2D? texture = picture is null ? null : textures.Get(picture);
+        if (texture is { } t && image.PreserveAspect) area = Fit(area, t.Width, t.Height);
+
+        var fill = image.FillAmount;
+        switch (image.FillMethod)
+        {
+            case FillMethod.None:
+                DrawWhole(area, sprite, texture, color);
+                break;
+            case FillMethod.Horizontal:
+            case FillMethod.Vertical:
+                if (fill <= 0f) return;
+                var clip = image.FillMethod == FillMethod.Horizontal
+                    ? new Rectangle(image.FillOrigin == 1 ? area.X + area.Width * (1 - fill) : area.X, area.Y, area.Width * fill, area.Height)
+                    : new Rectangle(area.X, image.FillOrigin == 1 ? area.Y : area.Y + area.Height * (1 - fill), area.Width, area.Height * fill);
+                if (fill >= 1f)
+                {
+                    DrawWhole(area, sprite, texture, color);
+                    break;
+                }
+                Rlgl.DrawRenderBatchActive();
+                Raylib.BeginScissorMode((int)MathF.Floor(clip.X), (int)MathF.Floor(clip.Y),
+                    Math.Max(0, (int)MathF.Ceiling(clip.X + clip.Width) - (int)MathF.Floor(clip.X)),
+                    Math.Max(0, (int)MathF.Ceiling(clip.Y + clip.Height) - (int)MathF.Floor(clip.Y)));
+                DrawWhole(area, sprite, texture, color);
+                Raylib.EndScissorMode();
+                break;
+            case FillMethod.Radial360:
+                var ellipse = texture is null && sprite?.Shape == SpriteShape.Circle;
+                var count = RadialFill.Fan(area, fill, ellipse, image.FillOrigin == 1, fan);
+                DrawFan(count, area, texture, color);
+                break;
+        }
+    }
+
+    private void DrawWhole(Rectangle area, Engine.UI.Sprite? sprite, Texture2D? texture, RayColor color)
+    {
+        if (texture is { } t)
+        {
+            Raylib.DrawTexturePro(t, new Rectangle(0, 0, t.Width, t.Height), area, Vector2.Zero, 0f, color);
+            return;
+        }
+        switch (sprite?.Shape ?? SpriteShape.Rectangle)
+        {
+            case SpriteShape.Rectangle:
+                Raylib.DrawRectangleRec(area, color);
+                break;
+            case SpriteShape.RoundedRectangle:
+                var roundness = Math.Clamp(sprite!.CornerRadius * 2f, 0f, 1f);
+                if (roundness <= 0f) Raylib.DrawRectangleRec(area, color);
+                else Raylib.DrawRectangleRounded(area, roundness, RoundedSegments, color);
+                break;
+            case SpriteShape.Circle:
+                DrawFan(RadialFill.Fan(area, 1f, ellipse: true, fromBottom: false, fan), area, null, color);
+                break;
+        }
+    }
+
+    /// <summary>
+    /// Triangles from the fan's centre, two to a quad (raylib's batch keeps a texture only within one kind of
+    /// primitive, and its own 2D drawing uses quads). Points take their place in the rectangle as texture
+    /// coordinates.
+    /// </summary>
+    private void DrawFan(int count, Rectangle area, Texture2D? texture, RayColor color)
+    {
+        if (count < 3) return;
+        Rlgl.SetTexture(texture?.Id ?? Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        for (var i = 1; i < count - 1; i += 2)
+        {
+            var last = Math.Min(i + 2, count - 1); // an odd last triangle repeats its final point
+            FanVertex(fan[0], area);
+            FanVertex(fan[i], area);
+            FanVertex(fan[i + 1], area);
+            FanVertex(fan[last], area);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static void FanVertex(Vector2 p, Rectangle area)
+    {
+        Rlgl.TexCoord2f((p.X - area.X) / area.Width, (p.Y - area.Y) / area.Height);
+        Rlgl.Vertex2f(p.X, p.Y);
+    }
+
+    private void DrawRawImage(RawImage raw, Rectangle area, float alpha)
+    {
+        var color = Colors.ToRay(raw.Color, alpha);
+        if (color.A == 0) return;
+        if (raw.Texture is null)
+        {
+            Raylib.DrawRectangleRec(area, color);
+            return;
+        }
+        var t = textures.Get(raw.Texture);
+        Raylib.DrawTexturePro(t, new Rectangle(0, 0, t.Width, t.Height), area, Vector2.Zero, 0f, color);
+    }
+
+    private void DrawLabel(Label label, Rectangle area, float alpha)
+    {
+        var text = label.Text;
+        if (string.IsNullOrEmpty(text)) return;
+        var color = Colors.ToRay(label.Color, alpha);
+        if (color.A == 0) return;
+        var face = label.Bold ? fonts.Bold : fonts.Regular;
+        var size = label.FontSize * pixelsPerUnit;
+        if (size < 1f) return;
+        layout.Layout(face, text, area.Width, area.Height, size, label.AutoShrink);
+
+        var alignment = (int)label.Alignment;
+        var column = alignment % 3; // left, centre, right
+        var row = alignment / 3;    // top, middle, bottom
+        var top = row switch
+        {
+            0 => area.Y,
+            1 => area.Y + (area.Height - layout.Height) * 0.5f,
+            _ => area.Y + area.Height - layout.Height,
+        };
+        var outline = label.Outline ? MathF.Max(1f, MathF.Round(layout.Size * 0.06f)) : 0f;
+        var shadow = new RayColor((byte)20, (byte)20, (byte)28, color.A);
+        var lines = layout.Lines;
+        for (var i = 0; i < lines.Length; i++)
+        {
+            var line = lines[i];
+            var x = column switch
+            {
+                0 => area.X,
+                1 => area.X + (area.Width - line.Width) * 0.5f,
+                _ => area.X + area.Width - line.Width,
+            };
+            var position = new Vector2(MathF.Round(x), MathF.Round(top + i * layout.Size * TextLayout.LineSpacing));
+            var slice = text.AsSpan(line.Start, line.Length);
+            if (outline > 0f)
+            {
+                for (var dy = -1; dy <= 1; dy++)
+                    for (var dx = -1; dx <= 1; dx++)
+                        if (dx != 0 || dy != 0) face.Draw(slice, position + new Vector2(dx * outline, dy * outline), layout.Size, shadow);
+            }
+            face.Draw(slice, position, layout.Size, color);
+        }
+    }
+
+    /// <summary>The largest rectangle of the picture's aspect centred in <paramref name="area"/>.</summary>
+    private static Rectangle Fit(Rectangle area, int width, int height)
+    {
+        if (width <= 0 || height <= 0) return area;
+        var scale = MathF.Min(area.Width / width, area.Height / height);
+        var w = width * scale;
+        var h = height * scale;
+        return new Rectangle(area.X + (area.Width - w) * 0.5f, area.Y + (area.Height - h) * 0.5f, w, h);
+    }
+}

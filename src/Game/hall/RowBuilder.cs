@@ -1,0 +1,415 @@
+using System.Numerics;
+using DepartureHall.Engine;
+using DepartureHall.Engine.Animation;
+using DepartureHall.Engine.Physics;
+using DepartureHall.Engine.Rendering;
+using DepartureHall.Engine.UI;
+using DepartureHall.Game.Presentation;
+
+namespace DepartureHall.Game.Hall;
+
+/// <summary>
+/// Builds one check-out row: the desk with its trigger, the manager behind it, the document and the stamp, the
+/// fill bar and earnings pop-ups, the queue spots and entry point, the exit walkway through the body scanner, the
+/// luggage belt with its scanner, and the row's world-canvas panel with the manager and row upgrade buttons.
+/// </summary>
+public static class RowBuilder
+{
+    // The row's frame: the desk at the origin, the line towards -z (the entrance), exits on the ExitSide (+x).
+    private const float DeskDepth = 0.6f;
+    private const float ExitLane = 1.3f;
+    private const float BeltLane = 2.05f;
+    private const float ScannerDepth = 1.3f;
+
+    public static readonly AnimationClip StampClip = new AnimationClip("Stamp", 0.6f)
+        .AddEvent(0f, StampEvent.ActivePaperEvent)
+        .AddEvent(0.3f, StampEvent.ShowStampEvent)
+        .AddEvent(0.58f, StampEvent.CompleteEvent);
+    public static readonly AnimationClip ManagerTapClip = new("ManagerTap", 0.35f);
+    public static readonly AnimationClip ManagerIdleClip = new("ManagerIdle", 2.4f, loop: true);
+    public static readonly AnimationClip ScannerClip = new("ScannerPulse", 0.4f);
+    public static readonly AnimationClip BeltScannerClip = new("BeltScannerHum", 1.2f, loop: true);
+
+    private static readonly Color Floor = new(0.93f, 0.9f, 0.84f);
+    private static readonly Color DeskTop = new(0.96f, 0.95f, 0.92f);
+    private static readonly Color Metal = new(0.62f, 0.65f, 0.7f);
+    private static readonly Color DarkMetal = new(0.28f, 0.3f, 0.34f);
+    private static readonly Color Rope = new(0.75f, 0.2f, 0.25f);
+    private static readonly Color Skin = new(0.95f, 0.78f, 0.62f);
+    private static readonly Color BarBack = new(0.12f, 0.14f, 0.2f, 0.85f);
+    private static readonly Color BarFill = new(0.35f, 0.85f, 0.4f);
+    private static readonly Color Coin = new(1f, 0.84f, 0.25f);
+
+    private static Sprite? disabledSprite, maxSprite;
+
+    /// <summary>A dimmed look for a button the wallet does not cover.</summary>
+    public static Sprite DisabledSprite => disabledSprite ??= SolidSprite("ButtonDisabled", new Color(0.55f, 0.55f, 0.58f));
+
+    /// <summary>A golden look for a button whose kind is fully upgraded.</summary>
+    public static Sprite MaxSprite => maxSprite ??= SolidSprite("ButtonMax", new Color(1f, 0.9f, 0.55f));
+
+    /// <summary>
+    /// Creates the row under <paramref name="parent"/>. The row object carries the counter and the queue; the
+    /// panel and the unlock button are its siblings so the country can show them apart from the row.
+    /// </summary>
+    public static BuiltRow Build(Scene scene, Transform parent, RowLayout layout, CrowdManageScript? crowd = null)
+    {
+        var side = layout.ExitSide >= 0f ? 1f : -1f;
+        var rowName = layout.Name;
+        var row = scene.CreateObject(rowName, parent);
+        row.Transform.LocalPosition = layout.Position;
+
+        // Component order: the queue first, so the counter finds it when it wakes.
+        var queue = row.AddComponent<TravellerManagerScript>();
+        var counter = row.AddComponent<CheckOutManagerScript>();
+        // Tapping anywhere on the desk or the manager finishes the running service.
+        var tapArea = row.AddComponent<BoxCollider>();
+        tapArea.Center = new Vector3(0f, 0.7f, 0f);
+        tapArea.Size = new Vector3(2f, 1.6f, 2.6f);
+
+        BuildFloor(scene, row, layout, side);
+        BuildDesk(scene, row, layout, counter);
+        BuildManager(scene, row, layout, counter);
+        BuildPaperAndStamp(scene, row, counter);
+        BuildFillBarAndPopUps(scene, row, counter);
+        BuildEffects(scene, row, counter, queue);
+        BuildQueueSpots(scene, row, layout, queue);
+        BuildExit(scene, row, side, queue);
+        var belt = BuildLuggageScanner(scene, row, side, queue);
+
+        queue.crowdScript = crowd;
+        queue.maxTravellerInRow = layout.MaxTravellerInRow;
+        queue.travellerCallTime = layout.TravellerCallTime;
+        queue.timeToReach1 = layout.TimeToReach1;
+        queue.timeToReach2 = layout.TimeToReach2;
+        counter.maxValueSprite = MaxSprite;
+        counter.disableSprite = DisabledSprite;
+
+        var ui = BuildPanel(scene, parent, layout, side, counter);
+        var (unlockCanvas, unlockButton, unlockPrice) = BuildUnlock(scene, parent, layout);
+        return new BuiltRow(row, counter, queue, ui, unlockCanvas, unlockButton, unlockPrice, belt);
+    }
+
+    private static void BuildFloor(Scene scene, GameObject row, RowLayout layout, float side)
+    {
+        var lineLength = layout.DeskSpotDistance + (layout.MaxTravellerInRow + 1) * layout.SpotSpacing;
+        Shape(scene, row, "LaneCarpet", ShapeKind.Plane, new Vector3(1.1f, 0f, lineLength),
+            new Vector3(0f, 0.005f, -lineLength / 2f - 0.3f), Color.Lerp(layout.AccentColor, Floor, 0.7f));
+        Shape(scene, row, "ExitCarpet", ShapeKind.Plane, new Vector3(0.9f, 0f, 5f),
+            new Vector3(side * ExitLane, 0.004f, 1.5f), Color.Lerp(layout.DeskColor, Floor, 0.75f));
+
+        // Rope posts along both sides of the line.
+        var posts = scene.CreateObject("RopePosts", row.Transform);
+        for (var i = 0; i <= layout.MaxTravellerInRow; i += 2)
+        {
+            var z = -layout.DeskSpotDistance - i * layout.SpotSpacing - 0.3f;
+            for (var s = -1; s <= 1; s += 2)
+            {
+                var x = s * 0.5f;
+                Shape(scene, posts, "Post", ShapeKind.Cylinder, new Vector3(0.06f, 0.8f, 0.06f), new Vector3(x, 0.4f, z), Metal);
+                Shape(scene, posts, "Knob", ShapeKind.Sphere, new Vector3(0.09f), new Vector3(x, 0.82f, z), DarkMetal);
+                if (i + 2 <= layout.MaxTravellerInRow)
+                    Shape(scene, posts, "Rope", ShapeKind.Box, new Vector3(0.03f, 0.03f, layout.SpotSpacing * 2f),
+                        new Vector3(x, 0.72f, z - layout.SpotSpacing), Rope);
+            }
+        }
+    }
+
+    private static void BuildDesk(Scene scene, GameObject row, RowLayout layout, CheckOutManagerScript counter)
+    {
+        var desk = scene.CreateObject("Desk", row.Transform);
+        Shape(scene, desk, "Front", ShapeKind.Box, new Vector3(1.6f, 0.9f, DeskDepth), new Vector3(0f, 0.45f, 0f), layout.DeskColor);
+        Shape(scene, desk, "Top", ShapeKind.Box, new Vector3(1.72f, 0.07f, DeskDepth + 0.12f), new Vector3(0f, 0.93f, 0f), DeskTop);
+        Shape(scene, desk, "Stripe", ShapeKind.Box, new Vector3(1.61f, 0.1f, DeskDepth + 0.01f), new Vector3(0f, 0.7f, 0f), layout.AccentColor);
+        Shape(scene, desk, "Screen", ShapeKind.Box, new Vector3(0.4f, 0.28f, 0.04f), new Vector3(-0.5f, 1.13f, 0.12f), DarkMetal);
+        Shape(scene, desk, "Sign", ShapeKind.Box, new Vector3(0.9f, 0.22f, 0.05f), new Vector3(0f, 2.35f, 0.4f), layout.DeskColor);
+        Shape(scene, desk, "SignPole", ShapeKind.Cylinder, new Vector3(0.05f, 1.25f, 0.05f), new Vector3(0f, 1.7f, 0.42f), Metal);
+
+        // The called traveller walks into this volume in front of the desk and starts the service.
+        var trigger = scene.CreateObject("DeskTrigger", row.Transform);
+        trigger.Transform.LocalPosition = new Vector3(0f, 0f, -layout.DeskSpotDistance);
+        var volume = trigger.AddComponent<BoxCollider>();
+        volume.IsTrigger = true;
+        volume.Center = new Vector3(0f, 0.6f, 0f);
+        volume.Size = new Vector3(0.5f, 1.2f, 0.4f);
+        trigger.AddComponent<StartWorking>().manager = counter;
+    }
+
+    private static void BuildManager(Scene scene, GameObject row, RowLayout layout, CheckOutManagerScript counter)
+    {
+        var manager = scene.CreateObject("Manager", row.Transform);
+        manager.Transform.LocalPosition = new Vector3(0.15f, 0f, 0.75f);
+        var animator = manager.AddComponent<Animator>();
+        animator.BindTrigger("Tap", ManagerTapClip).SetIdle(ManagerIdleClip);
+
+        var body = scene.CreateObject("ManagerBody", manager.Transform);
+        var nod = body.AddComponent<ClipMotion>();
+        nod.animator = animator;
+        nod.clipName = ManagerTapClip.Name;
+        nod.offset = new Vector3(0f, 0.12f, -0.05f);
+        nod.scaleBump = 0.08f;
+        Shape(scene, body, "Legs", ShapeKind.Cylinder, new Vector3(0.34f, 0.5f, 0.3f), new Vector3(0f, 0.25f, 0f), DarkMetal);
+        Shape(scene, body, "Uniform", ShapeKind.Capsule, new Vector3(0.48f, 0.7f, 0.38f), new Vector3(0f, 0.78f, 0f), layout.AccentColor);
+        Shape(scene, body, "Tie", ShapeKind.Box, new Vector3(0.07f, 0.25f, 0.02f), new Vector3(0f, 0.9f, -0.19f), layout.DeskColor);
+        Shape(scene, body, "Head", ShapeKind.Sphere, new Vector3(0.3f), new Vector3(0f, 1.28f, 0f), Skin);
+        Shape(scene, body, "Cap", ShapeKind.Cylinder, new Vector3(0.32f, 0.1f, 0.32f), new Vector3(0f, 1.42f, 0f), layout.DeskColor);
+        Shape(scene, body, "Peak", ShapeKind.Box, new Vector3(0.24f, 0.03f, 0.12f), new Vector3(0f, 1.38f, -0.18f), DarkMetal);
+
+        counter.Employee = manager;
+        counter.employeeAnimator = animator;
+    }
+
+    private static void BuildPaperAndStamp(Scene scene, GameObject row, CheckOutManagerScript counter)
+    {
+        var paper = scene.CreateObject("Paper", row.Transform);
+        paper.Transform.LocalPosition = new Vector3(0.1f, 0.97f, -0.08f);
+        Shape(scene, paper, "Sheet", ShapeKind.Box, new Vector3(0.34f, 0.015f, 0.24f), Vector3.Zero, Color.White);
+        Shape(scene, paper, "Lines", ShapeKind.Box, new Vector3(0.24f, 0.018f, 0.02f), new Vector3(0f, 0f, 0.06f), new Color(0.7f, 0.72f, 0.8f));
+        var verified = scene.CreateObject("Verified", paper.Transform);
+        Shape(scene, verified, "Mark", ShapeKind.Box, new Vector3(0.14f, 0.02f, 0.08f), new Vector3(0f, 0.002f, -0.04f), new Color(0.2f, 0.7f, 0.3f));
+        verified.SetActive(false);
+        paper.SetActive(false);
+
+        var stamp = scene.CreateObject("Stamp", row.Transform);
+        stamp.Transform.LocalPosition = new Vector3(0.45f, 0.97f, -0.05f);
+        var animator = stamp.AddComponent<Animator>();
+        animator.BindTrigger("Play", StampClip);
+        var events = stamp.AddComponent<StampEvent>();
+        events.verifiedText = verified;
+        events.Paper = paper;
+
+        // The stamp swings from its rest beside the sheet down onto it and back.
+        var head = scene.CreateObject("StampHead", stamp.Transform);
+        var swing = head.AddComponent<ClipMotion>();
+        swing.animator = animator;
+        swing.clipName = StampClip.Name;
+        swing.offset = new Vector3(-0.33f, 0.02f, -0.02f);
+        head.Transform.LocalPosition = new Vector3(0f, 0.12f, 0f);
+        Shape(scene, head, "Base", ShapeKind.Box, new Vector3(0.12f, 0.05f, 0.09f), new Vector3(0f, -0.08f, 0f), new Color(0.75f, 0.2f, 0.2f));
+        Shape(scene, head, "Handle", ShapeKind.Cylinder, new Vector3(0.05f, 0.12f, 0.05f), new Vector3(0f, 0f, 0f), new Color(0.45f, 0.3f, 0.2f));
+        Shape(scene, head, "Knob", ShapeKind.Sphere, new Vector3(0.08f), new Vector3(0f, 0.07f, 0f), new Color(0.45f, 0.3f, 0.2f));
+
+        counter.paper = paper;
+        counter.stampAnimator = animator;
+    }
+
+    private static void BuildFillBarAndPopUps(Scene scene, GameObject row, CheckOutManagerScript counter)
+    {
+        var bar = Ui.CreateWorldCanvas(scene, "FillBar", row.Transform, new Vector3(0f, 1.75f, -0.2f), new Vector2(150f, 26f), 0.008f);
+        Ui.CreateImage("FillBack", bar.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(150f, 26f), BarBack, new Sprite("BarBack"));
+        var fill = Ui.CreateImage("Fill", bar.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(142f, 18f), BarFill, new Sprite("BarFill"));
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.FillAmount = 0f;
+        counter.fillImage = fill;
+
+        var popUps = scene.CreateObject("PopUps", row.Transform);
+        popUps.Transform.LocalPosition = new Vector3(0f, 2.15f, -0.2f);
+        var labels = new Label[3];
+        for (var i = 0; i < labels.Length; i++)
+        {
+            var canvas = Ui.CreateWorldCanvas(scene, "PopUp" + i, popUps.Transform, Vector3.Zero, new Vector2(160f, 44f), 0.008f);
+            var label = Ui.CreateLabel("Cash" + i, canvas.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(160f, 44f), "", 34f, Coin);
+            label.Bold = true;
+            label.Outline = true;
+            label.GameObject.SetActive(false);
+            labels[i] = label;
+        }
+        counter.productionText = labels;
+    }
+
+    private static void BuildEffects(Scene scene, GameObject row, CheckOutManagerScript counter, TravellerManagerScript queue)
+    {
+        var service = scene.CreateObject("ServiceEffect", row.Transform);
+        service.Transform.LocalPosition = new Vector3(0f, 1.3f, -0.2f);
+        var pool = service.AddComponent<ParticleScript>();
+        pool.amountToSpawn = 4;
+        pool.particles = Burst("CoinBurst", Coin, new Color(1f, 0.95f, 0.6f, 0f), 10, 1.6f, 0.09f);
+
+        // The flash fades the shape on its own object.
+        var flash = scene.CreateObject("TapFlash", row.Transform);
+        var glow = flash.AddComponent<ShapeRenderer>();
+        glow.Shape = ShapeKind.Box;
+        glow.Size = new Vector3(1.9f, 1.2f, 1.0f);
+        glow.Offset = new Vector3(0f, 0.6f, 0.2f);
+        glow.Color = new Color(1f, 1f, 0.85f, 0.4f);
+        counter.tapEffect = flash.AddComponent<fadeEffect>();
+        flash.SetActive(false);
+
+        queue.unitUpgradeParticle = Burst("UpgradeSparkle", new Color(0.5f, 0.9f, 1f), new Color(1f, 1f, 1f, 0f), 14, 1.1f, 0.07f);
+    }
+
+    private static void BuildQueueSpots(Scene scene, GameObject row, RowLayout layout, TravellerManagerScript queue)
+    {
+        // Spots are children of the row itself: travellers in line are too, so they walk in the row's frame.
+        var spots = new Transform[layout.MaxTravellerInRow + 1];
+        for (var i = 0; i < spots.Length; i++)
+        {
+            var spot = scene.CreateObject("Spot" + i, row.Transform);
+            spot.Transform.LocalPosition = new Vector3(0f, 0f, -layout.DeskSpotDistance - i * layout.SpotSpacing);
+            spots[i] = spot.Transform;
+        }
+        queue.movePoints = spots;
+
+        var entryZ = -layout.DeskSpotDistance - (layout.MaxTravellerInRow + 1) * layout.SpotSpacing - 0.3f;
+        var entry = scene.CreateObject("EntryPoint", row.Transform);
+        entry.Transform.LocalPosition = new Vector3(0f, 0f, entryZ);
+        queue.rowEnterPoint = entry.Transform;
+        queue.spawnPoint = entry.Transform;
+        Shape(scene, entry, "Mat", ShapeKind.Plane, new Vector3(1.1f, 0f, 0.5f), new Vector3(0f, 0.006f, 0f), Color.Lerp(layout.AccentColor, Color.White, 0.2f));
+    }
+
+    private static void BuildExit(Scene scene, GameObject row, float side, TravellerManagerScript queue)
+    {
+        var points = new Transform[3];
+        var positions = new[]
+        {
+            new Vector3(side * ExitLane, 0f, -0.7f),
+            new Vector3(side * ExitLane, 0f, ScannerDepth),
+            new Vector3(side * ExitLane, 0f, 3.6f),
+        };
+        for (var i = 0; i < points.Length; i++)
+        {
+            var p = scene.CreateObject("Exit" + i, row.Transform);
+            p.Transform.LocalPosition = positions[i];
+            points[i] = p.Transform;
+        }
+        queue.outPoints = points;
+
+        // The walk-through body scanner on the second exit point.
+        var gate = scene.CreateObject("BodyScanner", row.Transform);
+        gate.Transform.LocalPosition = new Vector3(side * ExitLane, 0f, ScannerDepth);
+        var animator = gate.AddComponent<Animator>();
+        animator.BindTrigger("Tap", ScannerClip);
+        var frame = scene.CreateObject("Frame", gate.Transform);
+        var pulse = frame.AddComponent<ClipMotion>();
+        pulse.animator = animator;
+        pulse.clipName = ScannerClip.Name;
+        pulse.scaleBump = 0.06f;
+        Shape(scene, frame, "PostLeft", ShapeKind.Box, new Vector3(0.14f, 1.6f, 0.3f), new Vector3(-0.42f, 0.8f, 0f), DarkMetal);
+        Shape(scene, frame, "PostRight", ShapeKind.Box, new Vector3(0.14f, 1.6f, 0.3f), new Vector3(0.42f, 0.8f, 0f), DarkMetal);
+        Shape(scene, frame, "Lintel", ShapeKind.Box, new Vector3(0.98f, 0.16f, 0.32f), new Vector3(0f, 1.66f, 0f), Metal);
+        var light = scene.CreateObject("ScannerLight", gate.Transform);
+        Shape(scene, light, "Lamp", ShapeKind.Sphere, new Vector3(0.16f), new Vector3(0f, 1.82f, 0f), new Color(0.3f, 1f, 0.45f));
+        light.SetActive(false);
+        queue.ScannerAnim = animator;
+        queue.scannerLight = light;
+    }
+
+    private static ShapeRenderer BuildLuggageScanner(Scene scene, GameObject row, float side, TravellerManagerScript queue)
+    {
+        var x = side * BeltLane;
+        var start = scene.CreateObject("BeltStart", row.Transform);
+        start.Transform.LocalPosition = new Vector3(x, 0.62f, -0.9f);
+        var end = scene.CreateObject("BeltEnd", row.Transform);
+        end.Transform.LocalPosition = new Vector3(x, 0.62f, 3.4f);
+        queue.luggageStartPoint = start.Transform;
+        queue.luggageEndPoint = end.Transform;
+
+        var belt = scene.CreateObject("Belt", row.Transform);
+        belt.Transform.LocalPosition = new Vector3(x, 0f, 1.25f);
+        Shape(scene, belt, "Stand", ShapeKind.Box, new Vector3(0.5f, 0.52f, 4.4f), new Vector3(0f, 0.26f, 0f), Metal);
+        var surface = Shape(scene, belt, "Surface", ShapeKind.Box, new Vector3(0.56f, 0.08f, 4.5f), new Vector3(0f, 0.57f, 0f), new Color(0.2f, 0.21f, 0.24f));
+
+        var tunnel = scene.CreateObject("LuggageScanner", row.Transform);
+        tunnel.Transform.LocalPosition = new Vector3(x, 0f, ScannerDepth);
+        var animator = tunnel.AddComponent<Animator>();
+        animator.SetIdle(BeltScannerClip);
+        var housing = scene.CreateObject("Housing", tunnel.Transform);
+        var hum = housing.AddComponent<ClipMotion>();
+        hum.animator = animator;
+        hum.clipName = BeltScannerClip.Name;
+        hum.scaleBump = 0.015f;
+        Shape(scene, housing, "Hood", ShapeKind.Box, new Vector3(0.72f, 0.62f, 1.1f), new Vector3(0f, 0.95f, 0f), new Color(0.85f, 0.87f, 0.9f));
+        Shape(scene, housing, "Curtain", ShapeKind.Box, new Vector3(0.5f, 0.36f, 1.12f), new Vector3(0f, 0.8f, 0f), new Color(0.12f, 0.12f, 0.15f));
+        var light = scene.CreateObject("LuggageScannerLight", tunnel.Transform);
+        Shape(scene, light, "Lamp", ShapeKind.Sphere, new Vector3(0.16f), new Vector3(0f, 1.36f, 0f), new Color(1f, 0.55f, 0.2f));
+        light.SetActive(false);
+        queue.luggageScannerAnim = animator;
+        queue.luggageScannerLight = light;
+        return surface;
+    }
+
+    private static GameObject BuildPanel(Scene scene, Transform parent, RowLayout layout, float side, CheckOutManagerScript counter)
+    {
+        // The panel stands on the far side of the line from the exits, by the first spots.
+        var canvas = Ui.CreateWorldCanvas(scene, layout.Name + "Panel", parent,
+            layout.Position + new Vector3(-side * 1.35f, 0.9f, -1.9f), new Vector2(190f, 240f), 0.008f);
+        var panel = canvas.GameObject;
+
+        counter.ManagerButton = UpgradeButton(panel, "ManagerButton", new Vector2(0.5f, 0.75f), layout.AccentColor, "MANAGER",
+            out counter.EmployeeLevelText, out counter.EmployeeUpgradeAmontText);
+        counter.UnitUpgradeButton = UpgradeButton(panel, "RowButton", new Vector2(0.5f, 0.25f), layout.DeskColor, "ROW",
+            out counter.RowLevelText, out counter.RowUpgradeAmountText);
+        counter.ManagerButton.Pressed += () => counter.OnUpdateEmployeeButtonClick(true);
+        counter.ManagerButton.Released += () => counter.OnUpdateEmployeeButtonClick(false);
+        counter.UnitUpgradeButton.Pressed += () => counter.OnUnitUpdateButtonClick(true);
+        counter.UnitUpgradeButton.Released += () => counter.OnUnitUpdateButtonClick(false);
+        return panel;
+    }
+
+    private static Button UpgradeButton(GameObject panel, string name, Vector2 anchor, Color color, string title, out Label? level, out Label? price)
+    {
+        var size = new Vector2(184f, 112f);
+        var button = Ui.CreateButton(name, panel.Transform, anchor, Vector2.Zero, size, color, null, 30f, new Sprite(name + "Face"));
+        var t = button.Transform;
+        var heading = Ui.CreateLabel(name + "Title", t, new Vector2(0.5f, 0.8f), Vector2.Zero, new Vector2(176f, 30f), title, 24f, Color.White);
+        heading.Bold = true;
+        Ui.CreateLabel(name + "Lv", t, new Vector2(0.22f, 0.48f), Vector2.Zero, new Vector2(50f, 28f), "Lv", 22f, new Color(1f, 1f, 1f, 0.85f));
+        level = Ui.CreateLabel(name + "Level", t, new Vector2(0.5f, 0.48f), Vector2.Zero, new Vector2(70f, 34f), "1", 30f, Color.White);
+        level.Bold = true;
+        var coin = Ui.CreateImage(name + "Coin", t, new Vector2(0.2f, 0.2f), Vector2.Zero, new Vector2(26f, 26f), Coin, new Sprite("Coin", null, SpriteShape.Circle));
+        coin.RaycastTarget = false;
+        price = Ui.CreateLabel(name + "Price", t, new Vector2(0.58f, 0.2f), Vector2.Zero, new Vector2(120f, 32f), "0", 28f, Coin);
+        price.Bold = true;
+        price.Outline = true;
+        return button;
+    }
+
+    private static (GameObject, Button, Label) BuildUnlock(Scene scene, Transform parent, RowLayout layout)
+    {
+        var canvas = Ui.CreateWorldCanvas(scene, layout.Name + "Unlock", parent, layout.Position + new Vector3(0f, 1.1f, -1.5f), new Vector2(220f, 130f), 0.008f);
+        var button = Ui.CreateButton("UnlockButton", canvas.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(210f, 120f),
+            new Color(0.3f, 0.68f, 0.38f), null, 30f, new Sprite("UnlockFace"));
+        button.DisabledSprite = DisabledSprite;
+        var title = Ui.CreateLabel("UnlockTitle", button.Transform, new Vector2(0.5f, 0.7f), Vector2.Zero, new Vector2(200f, 40f), "OPEN ROW", 30f, Color.White);
+        title.Bold = true;
+        var price = Ui.CreateLabel("UnlockPrice", button.Transform, new Vector2(0.5f, 0.3f), Vector2.Zero, new Vector2(200f, 40f), "0", 32f, Coin);
+        price.Bold = true;
+        price.Outline = true;
+        return (canvas.GameObject, button, price);
+    }
+
+    private static ObjectTemplate Burst(string name, Color start, Color end, int count, float speed, float size) =>
+        new(name, (scene, parent) =>
+        {
+            var go = scene.CreateObject(name, parent);
+            var fx = go.AddComponent<ParticleEffect>();
+            fx.StartColor = start;
+            fx.EndColor = end;
+            fx.Count = count;
+            fx.Speed = speed;
+            fx.ParticleSize = size;
+            fx.Duration = 0.8f;
+            go.AddComponent<DisableObject>().deactiveTime = 0.9f;
+            return go;
+        });
+
+    private static ShapeRenderer Shape(Scene scene, GameObject parent, string name, ShapeKind kind, Vector3 size, Vector3 offset, Color color)
+    {
+        var s = scene.CreateObject(name, parent.Transform).AddComponent<ShapeRenderer>();
+        s.Shape = kind;
+        s.Size = size;
+        s.Offset = offset;
+        s.Color = color;
+        return s;
+    }
+
+    private static Sprite SolidSprite(string name, Color color)
+    {
+        var picture = new Picture(name, 4, 4);
+        for (var y = 0; y < 4; y++)
+            for (var x = 0; x < 4; x++)
+                picture.SetPixel(x, y, color);
+        return new Sprite(name, picture);
+    }
+}

@@ -1,0 +1,31 @@
+using DepartureHall.Engine;
+
+namespace DepartureHall.Game.Presentation;
+
+/// <summary>
+/// On a panel: while the panel is shown, drags and pinches on it do not move the camera. Several panels may be
+/// open at once; the camera answers again when the last one closes.
+/// </summary>
+public sealed class EnableDisableInput : Component
+{
+    public TouchCameraController? touch;
+    private bool blocking;
+
+    protected override void Awake() => touch ??= Scene.FindObjectOfType<TouchCameraController>(includeInactive: true);
+
+    protected override void OnEnable()
+    {
+        if (touch is null || blocking) return;
+        touch.Block();
+        blocking = true;
+    }
+
+    protected override void OnDisable()
+    {
+        if (touch is null || !blocking) return;
+        touch.Unblock();
+        blocking = false;
+    }
+
+    protected override void OnDestroy() => OnDisable();
+}

@@ -1,0 +1,166 @@
+using System.Numerics;
+using DepartureHall.Engine;
+using DepartureHall.Engine.Audio;
+using DepartureHall.Engine.Rendering;
+
+namespace DepartureHall.Game.Presentation;
+
+/// <summary>
+/// Adds the presentation to the game scene: the camera and its controls, the hall-wide effect pools, the sound
+/// manager with the game's sounds, and the screen keeper.
+/// </summary>
+public static class PresentationScene
+{
+    public const string CameraName = "Main Camera";
+    public const string CameraRigName = "CameraRig";
+    public const string CameraTravelName = "CameraTravel";
+    public const int PopUpCount = 10;
+    public const int EmojiCount = 4;
+    public const int SpeedTapSources = 4;
+    public const float MusicVolume = 0.22f;
+
+    public static void Build(Scene scene) => Build(scene, new HallViewLayout());
+
+    public static void Build(Scene scene, HallViewLayout layout)
+    {
+        BuildCamera(scene, layout);
+        BuildEffects(scene);
+        BuildSound(scene);
+        scene.CreateObject("StayAwake").AddComponent<StayAwake>();
+    }
+
+    private static void BuildCamera(Scene scene, HallViewLayout layout)
+    {
+        // The swipe steps count along the rig's x; the rig is turned so that its x runs back down the hall
+        // (a step "up" travels deeper, to the next country). Whatever brings the camera to the player's country at
+        // start-up moves the rig along z.
+        var rig = scene.CreateObject(CameraRigName);
+        rig.Transform.Rotation = Engine.Mathematics.Rotation.FromEuler(0f, 90f, 0f);
+        var travel = scene.CreateObject(CameraTravelName, rig.Transform);
+        var stepper = travel.AddComponent<CameraManagerScript>();
+
+        var go = scene.CreateObject(CameraName);
+        go.Tag = Camera.MainCameraTag;
+        var cam = go.AddComponent<Camera>();
+        cam.Orthographic = true;
+        cam.BackgroundColor = new Color(0.16f, 0.2f, 0.28f);
+        cam.NearClip = 0.1f;
+        cam.FarClip = 200f;
+        go.AddComponent<CameraScript>();
+        var fit = go.AddComponent<CameraFit>();
+        // A reference width of 640 px at 50 px per unit shows a hall's width with a little floor on each side.
+        fit.targetWidth = 640;
+        fit.pixelsToUnits = 50f;
+        fit.cam = cam;
+        fit.tapParticle = TapEffect(scene, "TapEffect");
+        fit.tapParticle1 = TapEffect(scene, "TapEffect1");
+
+        var control = go.AddComponent<TouchCameraController>();
+        control.travel = travel.Transform;
+        control.stepper = stepper;
+        control.stepLength = layout.Spacing;
+        control.focusOffset = new Vector3(0f, 0f, layout.Depth * 0.5f);
+        control.firstZ = layout.FocusZ(0);
+        control.lastZ = layout.FocusZ(layout.CountryCount - 1);
+        control.minX = -layout.Width * 0.25f;
+        control.maxX = layout.Width * 0.25f;
+    }
+
+    private static ParticleEffect TapEffect(Scene scene, string name)
+    {
+        var go = scene.CreateObject(name);
+        var fx = go.AddComponent<ParticleEffect>();
+        // Shown at every tap but played only where the tap meets the scene.
+        fx.PlayOnEnable = false;
+        fx.Duration = 0.45f;
+        fx.Count = 10;
+        fx.Speed = 2.2f;
+        fx.ParticleSize = 0.12f;
+        fx.StartColor = new Color(1f, 1f, 1f, 0.95f);
+        fx.EndColor = new Color(1f, 0.95f, 0.6f, 0f);
+        fx.Gravity = Vector3.Zero;
+        go.SetActive(false);
+        return fx;
+    }
+
+    private static void BuildEffects(Scene scene)
+    {
+        var root = scene.CreateObject("Effects");
+        var pool = root.AddComponent<TapParticleScript>();
+        pool.popUpEffect = new GameObject[PopUpCount];
+        for (var i = 0; i < PopUpCount; i++) pool.popUpEffect[i] = PopUp(scene, root.Transform, i);
+        pool.emojiparticle = new GameObject[EmojiCount];
+        for (var i = 0; i < EmojiCount; i++) pool.emojiparticle[i] = Emoji(scene, root.Transform, i);
+    }
+
+    /// <summary>A burst of gold coins, the look of a purchase.</summary>
+    private static GameObject PopUp(Scene scene, Transform parent, int index)
+    {
+        var go = scene.CreateObject("PopUp" + index, parent);
+        var fx = go.AddComponent<ParticleEffect>();
+        fx.Duration = 0.9f;
+        fx.Count = 16;
+        fx.Speed = 2.6f;
+        fx.ParticleSize = 0.2f;
+        fx.StartColor = new Color(1f, 0.83f, 0.2f);
+        fx.EndColor = new Color(1f, 0.6f, 0.1f, 0f);
+        fx.Gravity = new Vector3(0f, -4f, 0f);
+        go.AddComponent<DisableObject>().deactiveTime = 1f;
+        go.SetActive(false);
+        return go;
+    }
+
+    /// <summary>A cross little face with a puff of steam over an impatient traveller.</summary>
+    private static GameObject Emoji(Scene scene, Transform parent, int index)
+    {
+        var go = scene.CreateObject("Emoji" + index, parent);
+        var face = go.AddComponent<ShapeRenderer>();
+        face.Shape = ShapeKind.Sphere;
+        face.Size = new Vector3(0.55f);
+        face.Color = new Color(0.96f, 0.45f, 0.25f);
+        face.Outline = true;
+        var fx = go.AddComponent<ParticleEffect>();
+        fx.Duration = 1.2f;
+        fx.Count = 8;
+        fx.Speed = 0.8f;
+        fx.ParticleSize = 0.14f;
+        fx.StartColor = new Color(0.95f, 0.95f, 0.95f, 0.9f);
+        fx.EndColor = new Color(0.8f, 0.8f, 0.8f, 0f);
+        fx.Gravity = new Vector3(0f, 1.5f, 0f);
+        go.AddComponent<DisableObject>().deactiveTime = 2f;
+        go.SetActive(false);
+        return go;
+    }
+
+    private static void BuildSound(Scene scene)
+    {
+        var go = scene.CreateObject("SoundManager");
+        var sound = go.AddComponent<SoundManager>();
+
+        var music = scene.CreateObject("BackgroundMusic", go.Transform).AddComponent<AudioSource>();
+        music.Clip = GameSounds.Music;
+        music.Loop = true;
+        music.Volume = MusicVolume;
+        music.PlayOnAwake = true;
+        sound.BGAudioSource = music;
+
+        sound.ButtonClickSource = Source(scene, go, "ButtonClickSource", 0.8f);
+        sound.MoneySource = Source(scene, go, "MoneySource", 0.9f);
+        sound.TapTapSoundSource = new AudioSource?[SpeedTapSources];
+        for (var i = 0; i < SpeedTapSources; i++) sound.TapTapSoundSource[i] = Source(scene, go, "TapTapSoundSource" + i, 0.6f);
+
+        sound.tapSound = GameSounds.Tap;
+        sound.speedTapSound = GameSounds.SpeedTap;
+        sound.MoneySound = GameSounds.Money;
+        sound.Bonus2xSound = GameSounds.Money2x;
+        sound.closeButtonSound = GameSounds.PanelOpen;
+        sound.levelUpSound = GameSounds.LevelUp;
+    }
+
+    private static AudioSource Source(Scene scene, GameObject parent, string name, float volume)
+    {
+        var source = scene.CreateObject(name, parent.Transform).AddComponent<AudioSource>();
+        source.Volume = volume;
+        return source;
+    }
+}

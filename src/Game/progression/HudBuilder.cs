@@ -1,0 +1,464 @@
+using System.Numerics;
+using DepartureHall.Engine;
+using DepartureHall.Engine.Rendering;
+using DepartureHall.Engine.UI;
+using DepartureHall.Game.Economy;
+using DepartureHall.Game.Hall;
+using DepartureHall.Game.Presentation;
+
+namespace DepartureHall.Game.Progression;
+
+/// <summary>
+/// Builds the game screen's head-up display: the top bar with the wallet, the level and its bar, the settings and
+/// map buttons, the bonus carriers' flight lane, the hint popup with its clerk, and every modal panel. Run it after
+/// the economy and the hall are built: it places the wallet's labels, lists the countries on the map and gives each
+/// country its booster countdown display and its hint notifier.
+/// </summary>
+public static class HudBuilder
+{
+    public const string HudObjectName = "GamePlayGUI";
+    public const int SortingOrder = 20;
+
+    // Canvas layout: reference 1080 x 1920, origin bottom left.
+    private static readonly Vector2 Centre = new(0.5f, 0.5f);
+    private static readonly Vector2 Top = new(0.5f, 1f);
+    private static readonly Vector2 Bottom = new(0.5f, 0f);
+
+    private static readonly Sprite Rounded = new("rounded", null, SpriteShape.RoundedRectangle, 0.22f);
+    private static readonly Sprite Pill = new("pill", null, SpriteShape.RoundedRectangle, 0.5f);
+    private static readonly Sprite Round = new("circle", null, SpriteShape.Circle);
+
+    /// <summary>Builds the HUD into a scene being built; returns its component.</summary>
+    public static GamePlayGUI Build(Scene scene)
+    {
+        var canvas = Ui.CreateCanvas(scene, "HUD", SortingOrder);
+        var root = canvas.Transform;
+        var hudObject = scene.CreateObject(HudObjectName, root);
+        hudObject.AddComponent<RectTransform>().Stretch();
+        var hud = hudObject.AddComponent<GamePlayGUI>();
+
+        BuildTopBar(hud, root, scene);
+        BuildMapButton(hud, root);
+        BuildCarriers(hud, root);
+        BuildEffects(hud, root);
+        BuildNotifiers(scene, root);
+        BuildPopup(hud, root);
+
+        hud.EarningPanel = RewardPanel(hud, root, "LevelUpPanel", "LEVEL UP!", HudArt.Orange, out var caption, out hud.bonusText,
+            hud.GetBonus, "LevelUp2xButton", out hud.levelUp2xButton);
+        hud.levelTextLevelPanel = caption;
+        caption.Text = "Level 1";
+        SubLine(caption.Transform.Parent!, "completed! Here is your bonus:", 110f);
+
+        hud.OfflineEarningPanel = RewardPanel(hud, root, "OfflineEarningPanel", "WELCOME BACK!", HudArt.Sky, out var offlineCaption,
+            out hud.offlineText, hud.GetOfflineEarning, "Offline2xButton", out hud.offline2xButton);
+        offlineCaption.Text = "While you were away";
+        SubLine(offlineCaption.Transform.Parent!, "your hall earned", 110f);
+
+        hud.InGameBonusPanel = RewardPanel(hud, root, "InGameBonusPanel", "BONUS!", HudArt.Gold, out var bonusCaption,
+            out hud.InGameBonusText, hud.GetInGameBonus, "InGameBonus2xButton", out hud.inGameBonus2xButton);
+        bonusCaption.Text = "A bonus flew in";
+        SubLine(bonusCaption.Transform.Parent!, "just for you:", 110f);
+
+        hud.rewardedVideoPanel = OfferPanel(hud, root, "RewardedVideoPanel", "2X PROFIT", HudArt.Purple, "2x",
+            "Watch a short video and this country serves twice as fast for one hour.", "Profit2xButton", out hud.profit2xButton);
+        hud.resetPanel = OfferPanel(hud, root, "ResetPanel", "RESET COUNTRY", HudArt.Red, "NEW START",
+            "Start this country over: its rows close and prices rise by a fifth, but every counter earns twice as much.",
+            "ResetVideoButton", out hud.resetVideoButton);
+
+        hud.settingPanel = BuildSettings(hud, root);
+        hud.exitPanel = BuildExit(hud, root);
+        hud.rateUsPanel = BuildRateUs(hud, root);
+        BuildCountryMap(hud, root, scene);
+        return hud;
+    }
+
+    // ---- top bar: wallet, level, settings ----
+
+    private static void BuildTopBar(GamePlayGUI hud, Transform root, Scene scene)
+    {
+        var bar = Ui.CreateImage("TopBar", root, Top, new Vector2(0f, -112f), new Vector2(1040f, 196f), HudArt.Navy.WithAlpha(0.94f), Rounded).Transform;
+
+        Ui.CreateImage("Coin", bar, new Vector2(0f, 0.5f), new Vector2(78f, 20f), new Vector2(100f, 100f), Color.White, PictureSprite(HudArt.Coin()));
+        var shortMoney = Text("MoneyShort", bar, new Vector2(0f, 0.5f), new Vector2(285f, 26f), new Vector2(300f, 84f), "0", 64f, HudArt.Gold, bold: true, TextAlignment.Left);
+        shortMoney.Outline = true;
+        var fullMoney = Text("MoneyFull", bar, new Vector2(0f, 0.5f), new Vector2(230f, -50f), new Vector2(420f, 44f), "", 30f, HudArt.White.WithAlpha(0.8f), bold: false, TextAlignment.Left);
+        if (scene.FindObjectOfType<MoneyManagerScript>(includeInactive: true) is { } wallet)
+        {
+            wallet.txtMoney = fullMoney;
+            wallet.txtMoneyCombine = shortMoney;
+        }
+
+        var level = Ui.CreateRect("Level", bar, Centre, new Vector2(120f, 0f), new Vector2(420f, 170f)).Transform;
+        hud.levelText = Text("LevelText", level, Centre, new Vector2(0f, 42f), new Vector2(420f, 60f), "Level 1", 44f, HudArt.White, bold: true);
+        var barBack = Ui.CreateImage("LevelBar", level, Centre, new Vector2(0f, -30f), new Vector2(400f, 48f), new Color(0.05f, 0.08f, 0.16f), Pill);
+        hud.levelBar = barBack.GameObject;
+        var fill = Ui.CreateImage("LevelFill", barBack.Transform, Centre, Vector2.Zero, Vector2.One, HudArt.Green, Pill);
+        fill.GameObject.GetComponent<RectTransform>()!.Stretch(6f);
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.FillAmount = 0f;
+        hud.levelFillImage = fill;
+        var levelUp = Button("LevelUpButton", level, Centre, new Vector2(0f, -30f), new Vector2(400f, 72f), HudArt.Orange, "LEVEL UP!", 40f, Pill);
+        levelUp.Click += hud.OnLevelUpButtonClick;
+        hud.levelUpButton = levelUp.GameObject;
+        hud.levelUpButton.SetActive(false);
+
+        var settings = Button("SettingsButton", bar, new Vector2(1f, 0.5f), new Vector2(-78f, 0f), new Vector2(116f, 116f), HudArt.NavyLight, null, 40f, Round);
+        Ui.CreateImage("Gear", settings.Transform, Centre, Vector2.Zero, new Vector2(76f, 76f), Color.White, PictureSprite(HudArt.Gear()));
+        settings.Click += hud.OnSettingButtonClick;
+    }
+
+    private static void BuildMapButton(GamePlayGUI hud, Transform root)
+    {
+        var map = Button("CountryMapButton", root, new Vector2(0f, 1f), new Vector2(100f, -300f), new Vector2(150f, 150f), HudArt.Navy.WithAlpha(0.94f), null, 40f, Rounded);
+        Ui.CreateImage("Globe", map.Transform, Centre, new Vector2(0f, 14f), new Vector2(92f, 92f), Color.White, PictureSprite(HudArt.Globe()));
+        Text("MapText", map.Transform, Bottom, new Vector2(0f, 22f), new Vector2(140f, 36f), "MAP", 30f, HudArt.White, bold: true);
+        map.Click += hud.OnCountryButtonClick;
+        hud.CountryMapbutton = map.GameObject;
+    }
+
+    // ---- bonus carriers ----
+
+    private static void BuildCarriers(GamePlayGUI hud, Transform root)
+    {
+        // The flight points and the carriers share one parent and one anchor, so positions carry over between them.
+        var lane = Ui.CreateRect("BonusLane", root, Top, new Vector2(0f, -470f), new Vector2(1080f, 170f)).Transform;
+        var start = Ui.CreateRect("BonusStart", lane, Centre, new Vector2(-780f, 0f), new Vector2(10f, 10f)).Transform;
+        var end = Ui.CreateRect("BonusEnd", lane, Centre, new Vector2(780f, 0f), new Vector2(10f, 10f)).Transform;
+
+        var plane = Carrier(hud, lane, start, end, "BonusPlane", isPlan: true, new Vector2(420f, 150f));
+        Ui.CreateImage("Plane", plane, new Vector2(1f, 0.5f), new Vector2(-100f, 0f), new Vector2(200f, 100f), Color.White, PictureSprite(HudArt.Plane()));
+        Ui.CreateImage("Rope", plane, new Vector2(0f, 0.5f), new Vector2(235f, 0f), new Vector2(30f, 4f), HudArt.Ink);
+        Banner(plane, new Vector2(0f, 0.5f), new Vector2(115f, 0f));
+
+        var balloon = Carrier(hud, lane, start, end, "BonusBalloon", isPlan: false, new Vector2(340f, 170f));
+        Ui.CreateImage("Balloon", balloon, new Vector2(1f, 0.5f), new Vector2(-60f, 0f), new Vector2(120f, 163f), Color.White, PictureSprite(HudArt.Balloon()));
+        Banner(balloon, new Vector2(0f, 0.5f), new Vector2(110f, -30f));
+
+        hud.BonusObjects = new[] { plane.GameObject, balloon.GameObject };
+    }
+
+    private static Transform Carrier(GamePlayGUI hud, Transform lane, Transform start, Transform end, string name, bool isPlan, Vector2 size)
+    {
+        // A clear image makes the whole carrier, banner and all, one tap target.
+        var button = Button(name, lane, Centre, start.LocalPosition.AsVector2(), size, Color.Clear, null, 40f, Rounded);
+        button.Click += hud.OnBonusButtonClick;
+        var flight = button.GameObject.AddComponent<ShowBonusScript>();
+        flight.isPlan = isPlan;
+        flight.startPoint = start;
+        flight.endPoint = end;
+        flight.parent = button.GameObject;
+        button.GameObject.SetActive(false);
+        return button.Transform;
+    }
+
+    private static void Banner(Transform carrier, Vector2 anchor, Vector2 position)
+    {
+        var banner = Ui.CreateImage("Banner", carrier, anchor, position, new Vector2(210f, 76f), HudArt.Gold, Pill);
+        banner.GameObject.AddComponent<KeepUpright>();
+        var label = Text("BannerText", banner.Transform, Centre, Vector2.Zero, new Vector2(200f, 70f), "BONUS $", 40f, HudArt.Ink, bold: true);
+        label.GameObject.GetComponent<RectTransform>()!.Stretch(6f);
+    }
+
+    private static void BuildEffects(GamePlayGUI hud, Transform root)
+    {
+        hud.particle = Shower(root, "MoneyEffect", 8, 1f);
+        hud.particle2x = Shower(root, "MoneyEffect2x", 14, 1.4f);
+    }
+
+    private static GameObject Shower(Transform root, string name, int coins, float spread)
+    {
+        var rect = Ui.CreateRect(name, root, Centre, new Vector2(0f, 150f), new Vector2(10f, 10f));
+        rect.GameObject.AddComponent<CanvasGroup>().BlocksRaycasts = false;
+        var coin = PictureSprite(HudArt.Coin());
+        var targets = new Vector2[coins];
+        for (var i = 0; i < coins; i++)
+        {
+            var angle = i * MathF.Tau / coins + 0.3f;
+            targets[i] = new Vector2(MathF.Cos(angle) * 260f * spread, MathF.Sin(angle) * 200f * spread + 120f);
+            var image = Ui.CreateImage("Coin" + i, rect.Transform, Centre, Vector2.Zero, new Vector2(84f, 84f), Color.White, coin);
+            image.RaycastTarget = false;
+        }
+        var shower = rect.GameObject.AddComponent<CoinShower>();
+        shower.targets = targets;
+        rect.GameObject.AddComponent<DisableObject>().deactiveTime = 1.6f;
+        rect.GameObject.SetActive(false);
+        return rect.GameObject;
+    }
+
+    // ---- hints ----
+
+    private static void BuildPopup(GamePlayGUI hud, Transform root)
+    {
+        var backdrop = Ui.CreateImage("PopUpBG", root, Centre, Vector2.Zero, Vector2.One, new Color(0f, 0f, 0f, 0.35f));
+        backdrop.GameObject.GetComponent<RectTransform>()!.Stretch();
+        backdrop.RaycastTarget = false;
+        hud.BG = backdrop.GameObject;
+        hud.BG.SetActive(false);
+
+        var lane = Ui.CreateRect("PopUpLane", root, Bottom, new Vector2(0f, 640f), new Vector2(1080f, 320f)).Transform;
+        hud.popUpStartPoint = Ui.CreateRect("PopUpStart", lane, Centre, new Vector2(-1150f, 0f), new Vector2(10f, 10f)).Transform;
+        hud.popUpEndPoint = Ui.CreateRect("PopUpEnd", lane, Centre, Vector2.Zero, new Vector2(10f, 10f)).Transform;
+        var popup = Ui.CreateRect("PopUpCharacter", lane, Centre, new Vector2(-1150f, 0f), new Vector2(1040f, 320f)).Transform;
+        Ui.CreateImage("Clerk", popup, new Vector2(0f, 0.5f), new Vector2(130f, -10f), new Vector2(220f, 300f), Color.White, PictureSprite(HudArt.Character()));
+        var bubble = Ui.CreateImage("Bubble", popup, new Vector2(0f, 0.5f), new Vector2(635f, 30f), new Vector2(720f, 220f), HudArt.Card, Rounded);
+        Ui.CreateImage("BubbleTail", popup, new Vector2(0f, 0.5f), new Vector2(272f, 10f), new Vector2(40f, 40f), HudArt.Card, Round);
+        var text = Text("NotificationText", bubble.Transform, Centre, Vector2.Zero, new Vector2(660f, 180f), "", 40f, HudArt.Ink, bold: true);
+        text.GameObject.GetComponent<RectTransform>()!.Stretch(26f);
+        Text("TapToClose", bubble.Transform, Bottom, new Vector2(0f, -26f), new Vector2(400f, 34f), "tap to close", 26f, HudArt.White.WithAlpha(0.85f), bold: false);
+        hud.popUpCharacter = popup.GameObject;
+        hud.notificationText = text;
+
+        var catcher = Button("TouchPanel", root, Centre, Vector2.Zero, Vector2.One, Color.Clear, null, 40f, null);
+        catcher.GameObject.GetComponent<RectTransform>()!.Stretch();
+        catcher.Click += hud.ClickToMoveBack;
+        hud.touchPanel = catcher.GameObject;
+        hud.touchPanel.SetActive(false);
+    }
+
+    private static void BuildNotifiers(Scene scene, Transform root)
+    {
+        var countries = Countries(scene);
+        if (countries.Count == 0) return;
+        var hands = Ui.CreateRect("TapHints", root, Centre, new Vector2(0f, -80f), new Vector2(600f, 300f)).Transform;
+        var handSprite = PictureSprite(HudArt.Hand());
+        var notifiers = scene.CreateObject("Notifiers");
+        foreach (var country in countries)
+        {
+            var hand = Ui.CreateRect("TapHand" + country.Name, hands, Centre, Vector2.Zero, new Vector2(600f, 300f));
+            Ui.CreateImage("Hand", hand.Transform, Centre, new Vector2(0f, 30f), new Vector2(150f, 200f), Color.White, handSprite).RaycastTarget = false;
+            var tip = Text("HandText", hand.Transform, Bottom, new Vector2(0f, -20f), new Vector2(600f, 60f), "Tap a counter to serve faster!", 38f, HudArt.White, bold: true);
+            tip.Outline = true;
+            hand.GameObject.SetActive(false);
+
+            // The notifier is named after its country: its hints read "Need Advertisement For Country " + that name.
+            var notifier = scene.CreateObject(country.Name, notifiers.Transform).AddComponent<NotifierScript>();
+            notifier.crowdManager = country.crowds;
+            notifier.handsImage = hand.GameObject;
+            for (var i = 0; i < 3 && i < country.Rows_Objects.Length; i++)
+            {
+                notifier.managerScript[i] = country.Rows_Objects[i].GetComponent<CheckOutManagerScript>();
+                notifier.travllerScript[i] = country.Rows_Objects[i].GetComponent<TravellerManagerScript>();
+            }
+            AttachCountdown(country);
+        }
+    }
+
+    /// <summary>Gives a country's crowd its booster countdown, shown in place of its 2x button while it runs.</summary>
+    private static void AttachCountdown(CountryManagerScript country)
+    {
+        if (country.crowds is not { } crowd) return;
+        var timer = crowd.GetComponent<Timer>() ?? crowd.GameObject.AddComponent<Timer>();
+        if (timer._2xButton is null && country.Booster_2x_Button is { } boost) timer._2xButton = boost.GameObject;
+        if (timer.timerObject is not null || timer._2xButton is null) return;
+        var buttonRect = timer._2xButton.GetComponent<RectTransform>();
+        var parent = timer._2xButton.Transform.Parent;
+        if (buttonRect is null || parent is null) return;
+        var display = Ui.CreateImage("BoosterCountdown", parent, buttonRect.AnchorMin, buttonRect.AnchoredPosition, buttonRect.SizeDelta, HudArt.Purple, Pill);
+        var label = Text("BoosterCountdownText", display.Transform, Centre, Vector2.Zero, buttonRect.SizeDelta, "60:00s", 36f, HudArt.White, bold: true);
+        label.GameObject.GetComponent<RectTransform>()!.Stretch(6f);
+        timer.timerObject = display.GameObject;
+        timer.timerText = label;
+        display.GameObject.SetActive(false);
+    }
+
+    // ---- panels ----
+
+    /// <summary>A modal panel: a dimmed screen that swallows taps, and a card in the middle.</summary>
+    private static Transform Panel(Transform root, string name, string title, Color ribbon, float height, out GameObject panel)
+    {
+        var dim = Ui.CreateImage(name, root, Centre, Vector2.Zero, Vector2.One, new Color(0.02f, 0.04f, 0.10f, 0.62f));
+        dim.GameObject.GetComponent<RectTransform>()!.Stretch();
+        panel = dim.GameObject;
+        var card = Ui.CreateImage("Card", dim.Transform, Centre, new Vector2(0f, 40f), new Vector2(860f, height), HudArt.Card, Rounded).Transform;
+        var band = Ui.CreateImage("Ribbon", card, Top, new Vector2(0f, 0f), new Vector2(640f, 120f), ribbon, Pill);
+        var caption = Text("Title", band.Transform, Centre, Vector2.Zero, new Vector2(600f, 100f), title, 56f, HudArt.White, bold: true);
+        caption.Outline = true;
+        panel.SetActive(false);
+        return card;
+    }
+
+    private static GameObject RewardPanel(GamePlayGUI hud, Transform root, string name, string title, Color ribbon,
+        out Label caption, out Label? amount, Action collect, string videoName, out Button? video)
+    {
+        var card = Panel(root, name, title, ribbon, 800f, out var panel);
+        caption = Text("Caption", card, Centre, new Vector2(0f, 190f), new Vector2(760f, 80f), "", 58f, HudArt.Ink, bold: true);
+        Ui.CreateImage("AmountBack", card, Centre, new Vector2(0f, -20f), new Vector2(600f, 150f), new Color(1f, 0.93f, 0.70f), Pill);
+        Ui.CreateImage("Coin", card, Centre, new Vector2(-230f, -20f), new Vector2(110f, 110f), Color.White, PictureSprite(HudArt.Coin()));
+        amount = Text("Amount", card, Centre, new Vector2(40f, -20f), new Vector2(440f, 130f), "0$", 92f, HudArt.GoldDark, bold: true);
+        var take = Button("CollectButton", card, Bottom, new Vector2(-195f, 110f), new Vector2(350f, 124f), HudArt.Green, "Collect", 50f, Pill);
+        take.Click += collect;
+        video = VideoButton(card, videoName, new Vector2(195f, 110f), "2x  Video");
+        return panel;
+    }
+
+    private static GameObject OfferPanel(GamePlayGUI hud, Transform root, string name, string title, Color ribbon, string big,
+        string text, string videoName, out Button? video)
+    {
+        var card = Panel(root, name, title, ribbon, 800f, out var panel);
+        Text("Big", card, Centre, new Vector2(0f, 170f), new Vector2(700f, 140f), big, 110f, ribbon, bold: true).Outline = true;
+        Text("Text", card, Centre, new Vector2(0f, -30f), new Vector2(720f, 200f), text, 42f, HudArt.Ink, bold: false);
+        video = VideoButton(card, videoName, new Vector2(0f, 110f), "Watch video");
+        CloseButton(hud, card);
+        return panel;
+    }
+
+    /// <summary>
+    /// A rewarded-video button. It stays dimmed until the ads layer attaches its reward button, which switches it on
+    /// while a video is ready; find it through the HUD's fields or by its object name.
+    /// </summary>
+    private static Button VideoButton(Transform card, string name, Vector2 position, string caption)
+    {
+        var button = Button(name, card, Bottom, position, new Vector2(350f, 124f), HudArt.Purple, caption, 46f, Pill);
+        button.DisabledSprite = Pill;
+        button.Interactable = false;
+        return button;
+    }
+
+    private static void CloseButton(GamePlayGUI hud, Transform card, Action? close = null)
+    {
+        var button = Button("CloseButton", card, new Vector2(1f, 1f), new Vector2(-24f, -24f), new Vector2(96f, 96f), HudArt.Red, "X", 50f, Round);
+        button.Click += close ?? hud.DeactivePanel;
+    }
+
+    private static GameObject BuildSettings(GamePlayGUI hud, Transform root)
+    {
+        var card = Panel(root, "SettingPanel", "SETTINGS", HudArt.NavyLight, 700f, out var panel);
+        var soundOn = PictureSprite(HudArt.Speaker(true));
+        var soundOff = PictureSprite(HudArt.Speaker(false));
+        var vibrationOn = PictureSprite(HudArt.Vibration(true));
+        var vibrationOff = PictureSprite(HudArt.Vibration(false));
+        var sound = SettingToggle(card, "SoundButton", new Vector2(-180f, 20f), "Sound", soundOn);
+        var vibration = SettingToggle(card, "VibrationButton", new Vector2(180f, 20f), "Vibration", vibrationOn);
+        sound.Click += () =>
+        {
+            if (SoundManager.instance is not { } sm) return;
+            sm.OnSoundButtonClick();
+            Icon(sound).Sprite = sm.IsSoundOn ? soundOn : soundOff;
+        };
+        vibration.Click += () =>
+        {
+            if (SoundManager.instance is not { } sm) return;
+            sm.OnVibrationButtonClick();
+            Icon(vibration).Sprite = sm.isVibrationOn ? vibrationOn : vibrationOff;
+        };
+        var done = Button("DoneButton", card, Bottom, new Vector2(0f, 100f), new Vector2(340f, 116f), HudArt.Green, "OK", 50f, Pill);
+        done.Click += hud.DeactivePanel;
+        CloseButton(hud, card);
+        return panel;
+    }
+
+    private static Image Icon(Button button) => button.Transform.GetChild(0).GameObject.GetComponent<Image>()!;
+
+    private static Button SettingToggle(Transform card, string name, Vector2 position, string caption, Sprite icon)
+    {
+        var button = Button(name, card, Centre, position, new Vector2(200f, 200f), HudArt.Navy, null, 40f, Rounded);
+        Ui.CreateImage("Icon", button.Transform, Centre, new Vector2(0f, 0f), new Vector2(130f, 130f), Color.White, icon);
+        Text("Caption", card, Centre, position + new Vector2(0f, -140f), new Vector2(260f, 56f), caption, 40f, HudArt.Ink, bold: true);
+        return button;
+    }
+
+    private static GameObject BuildExit(GamePlayGUI hud, Transform root)
+    {
+        var card = Panel(root, "ExitPanel", "QUIT?", HudArt.Red, 640f, out var panel);
+        Text("Text", card, Centre, new Vector2(0f, 60f), new Vector2(720f, 200f), "Leave the departure hall? Your progress is saved.", 46f, HudArt.Ink, bold: false);
+        var yes = Button("YesButton", card, Bottom, new Vector2(-195f, 110f), new Vector2(350f, 124f), HudArt.Red, "Quit", 50f, Pill);
+        yes.Click += hud.OnQuitbuttonClick;
+        var no = Button("NoButton", card, Bottom, new Vector2(195f, 110f), new Vector2(350f, 124f), HudArt.Green, "Play on", 50f, Pill);
+        no.Click += hud.DeactivePanel;
+        return panel;
+    }
+
+    private static GameObject BuildRateUs(GamePlayGUI hud, Transform root)
+    {
+        var card = Panel(root, "RateUsPanel", "ENJOYING IT?", HudArt.Gold, 720f, out var panel);
+        Text("Text", card, Centre, new Vector2(0f, 150f), new Vector2(720f, 140f), "Tell us with five stars: it helps the hall grow!", 44f, HudArt.Ink, bold: false);
+        var star = PictureSprite(HudArt.StarPicture(true));
+        for (var i = 0; i < 5; i++)
+            Ui.CreateImage("Star" + i, card, Centre, new Vector2((i - 2) * 130f, -20f), new Vector2(116f, 116f), Color.White, star);
+        var rate = Button("RateButton", card, Bottom, new Vector2(-195f, 110f), new Vector2(350f, 124f), HudArt.Green, "Rate now", 50f, Pill);
+        rate.Click += hud.OnRateUsButtonClick;
+        var later = Button("LaterButton", card, Bottom, new Vector2(195f, 110f), new Vector2(350f, 124f), HudArt.Muted, "Later", 50f, Pill);
+        later.Click += hud.DeactivePanel;
+        return panel;
+    }
+
+    private static void BuildCountryMap(GamePlayGUI hud, Transform root, Scene scene)
+    {
+        var dim = Ui.CreateImage("CountryMapPanel", root, Centre, Vector2.Zero, Vector2.One, new Color(0.02f, 0.04f, 0.10f, 0.62f));
+        dim.GameObject.GetComponent<RectTransform>()!.Stretch();
+        var panel = dim.GameObject;
+        hud.CenterPoint = Ui.CreateRect("MapCenter", panel.Transform, Centre, Vector2.Zero, new Vector2(10f, 10f)).Transform;
+        hud.OutPoint = Ui.CreateRect("MapOut", panel.Transform, Centre, new Vector2(0f, -1900f), new Vector2(10f, 10f)).Transform;
+        var card = Ui.CreateImage("CountryMapBG", panel.Transform, Centre, new Vector2(0f, -1900f), new Vector2(980f, 1560f), HudArt.Navy, Rounded).Transform;
+        hud.countryMaps = panel;
+        hud.countryMapBG = card.GameObject;
+        var band = Ui.CreateImage("Ribbon", card, Top, Vector2.Zero, new Vector2(640f, 120f), HudArt.Sky, Pill);
+        Text("Title", band.Transform, Centre, Vector2.Zero, new Vector2(600f, 100f), "WORLD MAP", 56f, HudArt.White, bold: true).Outline = true;
+        var close = Button("CloseButton", card, new Vector2(1f, 1f), new Vector2(-24f, -24f), new Vector2(96f, 96f), HudArt.Red, "X", 50f, Round);
+        close.Click += hud.OnHideCountryButtonClick;
+
+        var map = panel.AddComponent<CountryMapScript>();
+        var countries = Countries(scene);
+        var n = countries.Count;
+        map.countries = countries.ToArray();
+        map.countryNameText = new Label?[n];
+        map.countryEarningText = new Label?[n];
+        map.countryImage = new Image?[n];
+        map.flagImages = new Image?[n];
+        map.flagSprite = new Sprite?[n];
+        map.activeSprite = PictureSprite(HudArt.EntryCard(true));
+        map.deactiveSprite = PictureSprite(HudArt.EntryCard(false));
+        map.unlockSprite = PictureSprite(HudArt.Padlock());
+        var rowHeight = n == 0 ? 140f : MathF.Min(140f, 1330f / n - 12f);
+        var scale = rowHeight / 140f;
+        for (var i = 0; i < n; i++)
+        {
+            var y = -150f - i * (rowHeight + 12f) - rowHeight * 0.5f;
+            var entry = Ui.CreateImage("Country" + i, card, Top, new Vector2(0f, y), new Vector2(900f, rowHeight), Color.White, map.activeSprite);
+            map.countryImage[i] = entry;
+            map.flagSprite[i] = PictureSprite(HudArt.Flag(i));
+            map.flagImages[i] = Ui.CreateImage("Flag", entry.Transform, new Vector2(0f, 0.5f), new Vector2(110f, 0f), new Vector2(120f, 80f) * scale, Color.White, map.flagSprite[i]);
+            map.countryNameText[i] = Text("Name", entry.Transform, new Vector2(0f, 0.5f), new Vector2(460f, 18f * scale), new Vector2(560f, 58f * scale), "", 44f * scale, HudArt.Ink, bold: true, TextAlignment.Left);
+            map.countryEarningText[i] = Text("Earning", entry.Transform, new Vector2(0f, 0.5f), new Vector2(460f, -28f * scale), new Vector2(560f, 42f * scale), "", 34f * scale, HudArt.Muted, bold: false, TextAlignment.Left);
+        }
+        panel.SetActive(false);
+    }
+
+    // ---- helpers ----
+
+    /// <summary>The countries in game order: the price tables' list when there is one, else the scene's order.</summary>
+    private static List<CountryManagerScript> Countries(Scene scene)
+    {
+        if (scene.FindObjectOfType<AutoValueAssigner>(includeInactive: true) is { listOfAssign.Count: > 0 } assigner)
+            return new List<CountryManagerScript>(assigner.listOfAssign);
+        return scene.FindObjectsOfType<CountryManagerScript>(includeInactive: true);
+    }
+
+    private static Sprite PictureSprite(Picture picture) => new(picture.Name, picture, SpriteShape.Rectangle, 0f);
+
+    private static Label Text(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, string text, float fontSize,
+        Color color, bool bold, TextAlignment alignment = TextAlignment.Center)
+    {
+        var label = Ui.CreateLabel(name, parent, anchor, position, size, text, fontSize, color);
+        label.Bold = bold;
+        label.Alignment = alignment;
+        return label;
+    }
+
+    private static Label SubLine(Transform card, string text, float y) =>
+        Text("SubLine", card, Centre, new Vector2(0f, y), new Vector2(760f, 56f), text, 40f, HudArt.Muted, bold: false);
+
+    private static Button Button(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, Color color, string? caption, float fontSize, Sprite? sprite)
+    {
+        var button = Ui.CreateButton(name, parent, anchor, position, size, color, caption, fontSize, sprite);
+        if (caption is not null && button.GameObject.GetComponentInChildren<Label>(includeInactive: true) is { } label)
+        {
+            label.Bold = true;
+            label.Outline = true;
+        }
+        return button;
+    }
+
+    private static Vector2 AsVector2(this Vector3 v) => new(v.X, v.Y);
+}

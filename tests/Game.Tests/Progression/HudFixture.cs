@@ -1,0 +1,51 @@
+using System.Globalization;
+using DepartureHall.Engine;
+using DepartureHall.Engine.Hosting;
+using DepartureHall.Engine.Storage;
+using DepartureHall.Game.Economy;
+using DepartureHall.Game.Progression;
+
+namespace DepartureHall.Game.Tests.Progression;
+
+/// <summary>
+/// Launches the economy and the HUD on a headless host, on one preference store shared by every launch, so a
+/// second launch is a restart of the game. Extra scene content comes from <c>build</c>, before the HUD is built.
+/// </summary>
+public sealed class HudFixture : IDisposable
+{
+    private readonly CultureInfo previousCulture = CultureInfo.CurrentCulture;
+    private readonly List<HeadlessHost> hosts = new();
+
+    public HudFixture()
+    {
+        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+        MoneyManagerScript.ClearListeners();
+    }
+
+    public MemoryPreferenceStore Prefs { get; } = new();
+    public HeadlessHost Host { get; private set; } = null!;
+    public GamePlayGUI Hud => GamePlayGUI.instance!;
+    public MoneyManagerScript Wallet => MoneyManagerScript.instance;
+
+    /// <summary>Starts the game (again, on the same store), optionally with the wall clock at a given moment.</summary>
+    public HeadlessHost Launch(Action<Scene>? build = null, DateTime? clockUtc = null)
+    {
+        var previous = hosts.Count > 0 ? hosts[^1].Clock.UtcNow : (DateTime?)null;
+        Host = new HeadlessHost(new HeadlessHostOptions { Prefs = Prefs, ClockStartUtc = clockUtc ?? previous });
+        hosts.Add(Host);
+        Host.Load(scene =>
+        {
+            EconomyScene.Build(scene);
+            build?.Invoke(scene);
+            HudBuilder.Build(scene);
+        });
+        Host.Step();
+        return Host;
+    }
+
+    public void Dispose()
+    {
+        foreach (var host in hosts) host.Dispose();
+        CultureInfo.CurrentCulture = previousCulture;
+    }
+}
