@@ -2,6 +2,7 @@ using DepartureHall.Engine;
 using DepartureHall.Engine.Animation;
 using DepartureHall.Engine.Tweening;
 using DepartureHall.Engine.UI;
+using DepartureHall.Game.Ads;
 using DepartureHall.Game.Economy;
 using DepartureHall.Game.Presentation;
 using DepartureHall.Game.Progression;
@@ -167,7 +168,7 @@ public sealed class CheckOutManagerScript : Component
     public void CheckTap(int value)
     {
         if (value is 10 or 50 or 500 or 5000 or 10000 or 50000)
-            Log.Info("Tap Count: " + value); // PENDING PelqoSdk.Instance?.LogScreen
+            PelqoSdk.Instance?.LogScreen("Tap Count: " + value);
     }
 
     public void PlayVerifyAnimation() => stampAnimator?.SetTrigger("Play");
@@ -185,7 +186,11 @@ public sealed class CheckOutManagerScript : Component
         label.GameObject.SetActive(true);
         label.Text = EarningCurrentAmount.ToString();
         Tweens.Kill(t);
+        Tweens.Kill(label);
         Tweens.LocalMoveTo(t, new System.Numerics.Vector3(p.X, 0.15f, p.Z), 0.75f).SetEase(Ease.Linear);
+        // It stays up until its turn comes again, but fades once it has risen so the pop-ups do not pile up.
+        label.Color = label.Color.WithAlpha(1f);
+        Tweens.FadeTo(label, 0f, 0.4f).SetDelay(0.6f);
         popUpIndex = (popUpIndex + 1) % productionText.Length;
     }
 

@@ -71,8 +71,8 @@ public sealed class TravellerManagerScript : Component
 
     public void GetTravellerFromPool()
     {
-        if (travellersList.Count >= maxTravellerInRow || crowdScript is null || spawnPoint is null || rowEnterPoint is null) return;
-        // PENDING Update_Traveller(crowdScript.GetObject(spawnPoint, Transform, rowEnterPoint, travellersList.Count));
+        if (travellersList.Count >= maxTravellerInRow || crowdScript is null || rowEnterPoint is null) return;
+        Update_Traveller(crowdScript.GetObject(spawnPoint, Transform, rowEnterPoint, travellersList.Count));
     }
 
     public void Update_Traveller(TravellerScript? temp)
