@@ -147,6 +147,7 @@ public sealed class DesktopWindow
 
             textures.BeginFrame();
             DrawGame(engine, scene, ui, app.ScreenWidth, app.ScreenHeight);
+            readout.Count(scene.ShapesDrawn, ui.WidgetsDrawn);
             Raylib.BeginDrawing();
             Raylib.ClearBackground(BarColor);
             // Copied, not blended: translucent widgets leave alpha below 1 in the target, which must not let the
@@ -157,7 +158,7 @@ public sealed class DesktopWindow
                 view, Vector2.Zero, 0, Raylib_cs.Color.White);
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableColorBlend();
-            readout.Draw(fonts.Regular, 16);
+            readout.Draw(fonts.Regular, 15);
             if (frame > WarmUpFrames) drawBytes += GC.GetAllocatedBytesForCurrentThread() - drawStart;
             var last = limit is not null && frame >= limit;
             if (last && options.ScreenshotPath is not null && !WriteScreenshot(options.ScreenshotPath)) exitCode = 1;

@@ -42,13 +42,37 @@ public sealed class WindowRunTests : IDisposable
                 colours.Add(image.Pixel(x, y));
         Assert.True(colours.Count > 200, $"only {colours.Count} distinct colours in the view");
 
-        // once warmed up, drawing the scene and its widgets allocates nothing
-        Assert.Contains("drawing 0 bytes", run.Output);
+        // once warmed up, drawing the scene and its widgets allocates nothing per frame (the runtime itself
+        // may allocate a few bytes once, when it recompiles a hot method)
+        var allocated = System.Text.RegularExpressions.Regex.Match(run.Output, @"drawing (\d+) bytes");
+        Assert.True(allocated.Success, run.Output);
+        Assert.InRange(long.Parse(allocated.Groups[1].Value), 0, 1024);
 
         // the data folder holds the save and the run's log
         Assert.True(File.Exists(Path.Combine(data, "prefs.db")));
         var log = File.ReadAllText(Path.Combine(data, "DepartureHall.log"));
         Assert.Contains("Quit after 120 frames", log);
+    }
+
+    [XvfbFact]
+    public void Sound_reaches_the_audio_device()
+    {
+        // ALSA's file plugin stands in for a sound card: whatever the game plays is written to a file.
+        var home = Path.Combine(folder, "home");
+        var output = Path.Combine(folder, "sound.raw");
+        Directory.CreateDirectory(home);
+        File.WriteAllText(Path.Combine(home, ".asoundrc"),
+            $"pcm.!default {{\n  type file\n  slave.pcm \"null\"\n  file \"{output}\"\n  format \"raw\"\n}}\n");
+
+        var run = XvfbRun.Desktop(TimeSpan.FromSeconds(60), new Dictionary<string, string> { ["HOME"] = home },
+            "--scene", "showcase", "--frames", "90", "--data-dir", Path.Combine(folder, "data"));
+
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}; output:\n{run.Output}");
+        Assert.Contains("Audio: sound device ready", run.Output);
+        Assert.True(File.Exists(output), $"nothing reached the device; output:\n{run.Output}");
+        var bytes = File.ReadAllBytes(output);
+        Assert.True(bytes.Length > 10_000, $"only {bytes.Length} bytes of sound");
+        Assert.Contains(bytes, b => b != 0); // the showcase's murmur, not silence
     }
 
     [XvfbFact]

@@ -13,7 +13,10 @@ public static class XvfbRun
     public sealed record Result(int ExitCode, string Output);
 
     /// <summary>Runs the program built beside these tests with <paramref name="args"/>; kills it after <paramref name="timeout"/>.</summary>
-    public static Result Desktop(TimeSpan timeout, params string[] args)
+    public static Result Desktop(TimeSpan timeout, params string[] args) => Desktop(timeout, null, args);
+
+    /// <param name="environment">Variables to set for the program (e.g. HOME), or null.</param>
+    public static Result Desktop(TimeSpan timeout, IReadOnlyDictionary<string, string>? environment, params string[] args)
     {
         if (Path is null)
             throw new InvalidOperationException("xvfb-run is missing: .ci/run installs it (apt-get install -y xvfb libgl1-mesa-dri xauth)");
@@ -27,6 +30,8 @@ public static class XvfbRun
         };
         foreach (var arg in new[] { "-a", "-s", "-screen 0 1280x1024x24", dotnet, program }) start.ArgumentList.Add(arg);
         foreach (var arg in args) start.ArgumentList.Add(arg);
+        if (environment is not null)
+            foreach (var (name, value) in environment) start.Environment[name] = value;
 
         var output = new StringBuilder();
         using var process = new Process { StartInfo = start };

@@ -7,23 +7,32 @@ namespace DepartureHall.Desktop.Rendering;
 
 /// <summary>
 /// The frame-time readout in the window's top-left corner: mean and worst frame time and the frame rate
-/// over the last half second. The text is rebuilt twice a second into a fixed buffer, so keeping the
+/// over the last half second, and how many shapes and widgets the last frame drew. The text is rebuilt twice a second into a fixed buffer, so keeping the
 /// readout on costs no allocation.
 /// </summary>
 public sealed class FrameTimeReadout
 {
     private const float RefreshSeconds = 0.5f;
 
-    private readonly char[] text = new char[64];
+    private readonly char[] text = new char[96];
     private int length;
     private float windowSeconds;
     private float worstSeconds;
     private int windowFrames;
+    private int shapes;
+    private int widgets;
 
     public bool Visible { get; set; }
 
     /// <summary>Current text (empty until the first half second has passed).</summary>
     public ReadOnlySpan<char> Text => text.AsSpan(0, length);
+
+    /// <summary>What the frame just drawn contained, shown at the next refresh.</summary>
+    public void Count(int shapes, int widgets)
+    {
+        this.shapes = shapes;
+        this.widgets = widgets;
+    }
 
     public void Record(float frameSeconds)
     {
@@ -47,7 +56,11 @@ public sealed class FrameTimeReadout
         n += Number(span[n..], worstMs, "0.0");
         n += Append(span[n..], " ms  ");
         n += Number(span[n..], fps, "0");
-        n += Append(span[n..], " fps");
+        n += Append(span[n..], " fps  ");
+        n += Number(span[n..], shapes, "0");
+        n += Append(span[n..], " shapes  ");
+        n += Number(span[n..], widgets, "0");
+        n += Append(span[n..], " widgets");
         length = n;
     }
 

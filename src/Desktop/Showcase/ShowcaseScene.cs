@@ -12,7 +12,8 @@ namespace DepartureHall.Desktop.Showcase;
 /// a hall of planes, boxes, cylinders, spheres and outlined capsules under the orthographic hall camera, a
 /// scrolling belt, tap targets with particle bursts and sounds, canvases in the hall, and screen canvases in
 /// sorting order with rounded and circular images, horizontal, vertical and radial fills, labels (bold,
-/// outlined, wrapped, money with suffixes), buttons in their three states, a raw picture and a fading group.
+/// outlined, wrapped, money with suffixes), buttons in their three states, a raw picture and a fading group,
+/// with a looping murmur and chimes for the sound.
 /// </summary>
 public static class ShowcaseScene
 {
@@ -28,6 +29,11 @@ public static class ShowcaseScene
     {
         var motion = scene.CreateObject("Showcase").AddComponent<ShowcaseMotion>();
         var speaker = motion.GameObject.AddComponent<AudioSource>();
+        var ambience = scene.CreateObject("Ambience").AddComponent<AudioSource>();
+        ambience.Clip = ShowcaseSounds.Murmur();
+        ambience.Loop = true;
+        ambience.Volume = 0.6f;
+        ambience.PlayOnAwake = true;
         var click = ShowcaseSounds.Click();
         var coin = ShowcaseSounds.Coin();
 

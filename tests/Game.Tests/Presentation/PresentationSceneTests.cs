@@ -1,0 +1,120 @@
+using System.Numerics;
+using DepartureHall.Engine.Platform;
+using DepartureHall.Engine.Hosting;
+using DepartureHall.Engine.Rendering;
+using DepartureHall.Game.Presentation;
+
+namespace DepartureHall.Game.Tests.Presentation;
+
+public class PresentationSceneTests
+{
+    private static readonly HallViewLayout Layout = new(CountryCount: 3, Spacing: 24f, Width: 11.5f, Depth: 20f);
+
+    private static (HeadlessHost Host, Camera Camera, TouchCameraController Control) Build()
+    {
+        StayAwake.created = false;
+        var host = new HeadlessHost();
+        host.Load(scene => PresentationScene.Build(scene, Layout));
+        host.Step();
+        var cam = Camera.Main(host.Scene)!;
+        return (host, cam, cam.GetComponent<TouchCameraController>()!);
+    }
+
+    private static void Swipe(HeadlessHost host, float dy)
+    {
+        var input = host.Context.Input;
+        input.SetPointer(0, true, new Vector2(540f, 900f));
+        host.Step();
+        input.SetPointer(0, true, new Vector2(540f, 900f + dy));
+        host.Step();
+        input.SetPointer(0, false, new Vector2(540f, 900f + dy));
+        host.Step();
+    }
+
+    [Fact]
+    public void The_scene_gets_a_fitted_camera_the_effect_pools_and_the_sound_with_music_looping()
+    {
+        var (host, cam, _) = Build();
+        using var _h = host;
+        Assert.True(cam.Orthographic);
+        Assert.Equal(new Vector4(0f, 0f, 1f, 1f), cam.Viewport);
+        Assert.Equal(11.38f, cam.OrthographicSize, 3);
+        // Looking down at the first country from above and behind it.
+        Assert.True(cam.Transform.Forward.Y < -0.5f && cam.Transform.Forward.Z > 0.3f);
+        Assert.NotNull(TapParticleScript.instance);
+        Assert.Equal(PresentationScene.PopUpCount, TapParticleScript.instance!.popUpEffect.Length);
+
+        var sound = SoundManager.instance!;
+        Assert.True(sound.BGAudioSource!.Loop);
+        Assert.True(sound.BGAudioSource.IsPlaying);
+        Assert.Contains(GameSounds.Music.Name, host.Audio.Played);
+        Assert.InRange(sound.BGAudioSource.Volume, 0.05f, 0.4f);
+        Assert.Equal(PresentationScene.SpeedTapSources, sound.TapTapSoundSource.Length);
+        Assert.Equal(SleepTimeout.NeverSleep, host.Context.App.SleepTimeout);
+        StayAwake.created = false;
+    }
+
+    [Fact]
+    public void Swipes_glide_the_camera_one_country_at_a_time_and_stop_at_the_ends_of_the_hall()
+    {
+        var (host, _, control) = Build();
+        using var _h = host;
+        Assert.Equal(Layout.FocusZ(0), control.Focus.Z, 3);
+
+        Swipe(host, -80f); // finger down the screen: deeper into the hall
+        host.RunSeconds(2);
+        Assert.Equal(Layout.FocusZ(1), control.Focus.Z, 2);
+
+        for (var i = 0; i < 4; i++) Swipe(host, -80f);
+        host.RunSeconds(2);
+        Assert.Equal(Layout.FocusZ(2), control.Focus.Z, 2);
+
+        // Past the far end no step was kept: one swipe back is one country back.
+        Swipe(host, 80f);
+        host.RunSeconds(2);
+        Assert.Equal(Layout.FocusZ(1), control.Focus.Z, 2);
+        for (var i = 0; i < 4; i++) Swipe(host, 80f);
+        host.RunSeconds(2);
+        Assert.Equal(Layout.FocusZ(0), control.Focus.Z, 2);
+        StayAwake.created = false;
+    }
+
+    [Fact]
+    public void Drags_pan_across_the_hall_within_its_sides_the_wheel_zooms_within_limits_and_panels_stop_both()
+    {
+        var (host, cam, control) = Build();
+        using var _h = host;
+        var input = host.Context.Input;
+        var fitted = cam.OrthographicSize;
+
+        input.SetPointer(0, true, new Vector2(540f, 900f));
+        host.Step();
+        for (var i = 0; i < 30; i++)
+        {
+            input.SetPointer(0, true, new Vector2(540f - 20f * i, 900f));
+            host.Step();
+        }
+        input.SetPointer(0, false, new Vector2(0f, 900f));
+        host.RunSeconds(2);
+        // Dragging left pulls the hall left: the view moves right, as far as the hall allows.
+        Assert.Equal(Layout.Width * 0.25f, control.Focus.X, 1);
+        Assert.Equal(Layout.FocusZ(0), control.Focus.Z, 2);
+
+        for (var i = 0; i < 20; i++)
+        {
+            input.AddScroll(-1f);
+            host.Step();
+        }
+        Assert.Equal(fitted * control.maxZoom, cam.OrthographicSize, 3);
+        input.AddScroll(2f);
+        host.Step();
+        Assert.True(cam.OrthographicSize < fitted * control.maxZoom);
+
+        control.Block();
+        var size = cam.OrthographicSize;
+        input.AddScroll(2f);
+        host.Step();
+        Assert.Equal(size, cam.OrthographicSize);
+        StayAwake.created = false;
+    }
+}
