@@ -23,7 +23,8 @@ public static class GameScene
         // Each subsystem's builder goes here, in this order:
         // economy (store, wallet), hall (countries, counters, crowd), progression (HUD, bonuses),
         // presentation (camera, effects, sound), ads, promo.
-        Economy.EconomyScene.Build(scene);
+        var wallet = Economy.EconomyScene.Build(scene);
+        Hall.HallWorld.Build(scene, wallet);
         Progression.HudBuilder.Build(scene);
         Presentation.PresentationScene.Build(scene);
         Promo.PromoScene.Build(scene);

@@ -31,8 +31,8 @@ public sealed class WorldData
         public int addOnUpdate { get; set; } = 6;
         public float maxSpeed { get; set; } = 2;
         public float beltSpeed { get; set; } = 0.6f;
-        public List<string> travellerColours { get; set; } = new();
-        public float luggageShare { get; set; } = 0.5f;
+        /// <summary>Distinct traveller figures the pool is drawn from.</summary>
+        public int travellerLooks { get; set; } = 8;
     }
 
     public sealed class HallData
@@ -46,16 +46,22 @@ public sealed class WorldData
 
     public sealed class RowData
     {
-        public float[] xPositions { get; set; } = [-3.6f, 0, 3.6f];
+        /// <summary>Across-the-hall position of each of the three desks.</summary>
+        public float[] xPositions { get; set; } = [-3.8f, -0.2f, 3.4f];
+
+        /// <summary>Depth of the desks in the hall; the line stretches from there towards the entrance.</summary>
+        public float deskZ { get; set; } = 13f;
         public int maxTravellerInRow { get; set; } = 10;
+
+        /// <summary>Distance between line spots, and from the desk to the spot of the traveller being served.</summary>
+        public float spotSpacing { get; set; } = 0.6f;
+        public float deskSpotDistance { get; set; } = 0.85f;
         public float travellerCallTime { get; set; } = 0.3f;
         public float timeToReach1 { get; set; } = 3;
         public float timeToReach2 { get; set; } = 3;
-        public float[] entryPoint { get; set; } = [0, 0, 5];
-        public List<float[]> queueSpots { get; set; } = new();
-        public List<float[]> exitPoints { get; set; } = new();
-        public float[] luggageStart { get; set; } = [-1, 0.55f, 13.6f];
-        public float[] luggageEnd { get; set; } = [-1, 0.55f, 17.4f];
+
+        /// <summary>1 puts each row's exit walkway and scanners on its right, -1 on its left.</summary>
+        public float exitSide { get; set; } = 1f;
     }
 
     public sealed class CountryData
@@ -124,8 +130,7 @@ public sealed class WorldData
         if (hall.waitingPoints.Count < 10) return "a hall needs at least 10 waiting points";
         if (row.xPositions.Length != 3) return "a country has three rows";
         if (row.maxTravellerInRow < 1) return "maxTravellerInRow must be at least 1";
-        if (row.queueSpots.Count != row.maxTravellerInRow + 1) return "a row needs maxTravellerInRow + 1 queue spots (the desk first)";
-        if (row.exitPoints.Count != 3) return "a row needs three exit points";
+        if (row.spotSpacing <= 0f) return "spotSpacing must be positive";
         if (crowd.maxAmountToPool < 1) return "the crowd pool needs at least one figure";
         if (crowd.maxTravellerInOneMin < 1) return "travellers per minute must be at least 1";
         return null;

@@ -1,0 +1,231 @@
+using System.Numerics;
+using DepartureHall.Engine;
+using DepartureHall.Engine.Animation;
+using DepartureHall.Engine.Physics;
+using DepartureHall.Engine.Rendering;
+using DepartureHall.Game.Economy;
+using DepartureHall.Game.Presentation;
+using DepartureHall.Game.Progression;
+using static DepartureHall.Game.Hall.HallShapes;
+using Timer = DepartureHall.Game.Progression.Timer;
+
+namespace DepartureHall.Game.Hall;
+
+/// <summary>
+/// Lays out the world of departure halls from <see cref="WorldData"/>: the price tables, then one country after
+/// another along the depth axis, each with its hall, crowd, three rows, bottom bar and the locked area of the next
+/// country. Scene-object names are formed from the country names, which the data keeps unique.
+/// </summary>
+public static class HallWorld
+{
+    public const string PriceTablesName = "PriceTables";
+
+    /// <summary>What the builder made, in game order.</summary>
+    public sealed class Built
+    {
+        public required AutoValueAssigner PriceTables { get; init; }
+        public required IReadOnlyList<CountryManagerScript> Countries { get; init; }
+        public required IReadOnlyList<CrowdManageScript> Crowds { get; init; }
+        public required IReadOnlyList<float> FocusZ { get; init; }
+    }
+
+    /// <summary>Builds the shipped world into a scene being built; the wallet takes its starting amount from it.</summary>
+    public static Built Build(Scene scene, MoneyManagerScript? wallet = null, WorldData? data = null)
+    {
+        data ??= WorldData.LoadShipped(scene.Context.Log);
+        if (wallet is not null) wallet.initialMoney = (float)data.initialMoney;
+
+        var tables = scene.CreateObject(PriceTablesName).AddComponent<AutoValueAssigner>();
+        tables.EarningStartingAmount = new Money(data.earningStartingAmount);
+        tables.RowStartingAmount = new Money(data.rowStartingAmount);
+        tables.AdvertisementStartingAmount = new Money(data.advertisementStartingAmount);
+
+        LuggageKinds.CreatePool(scene);
+        var templates = TravellerFigures.CreateSet(Math.Max(1, data.crowd.travellerLooks));
+        var n = data.countries.Count;
+        var countries = new CountryManagerScript[n];
+        var crowds = new CrowdManageScript[n];
+        var focus = new float[n];
+
+        // Built from the last country back: a country starts before the one in front of it shows its area, so it has
+        // loaded its saved prices by the time that area's showing opens its rows.
+        for (var c = n - 1; c >= 0; c--)
+        {
+            var next = c + 1 < n ? countries[c + 1] : null;
+            (countries[c], crowds[c]) = BuildCountry(scene, data, c, templates, next);
+            focus[c] = HallStartZ(data, c) + data.hall.depth * 0.42f;
+        }
+        tables.listOfAssign = new List<CountryManagerScript>(countries);
+
+        return new Built { PriceTables = tables, Countries = countries, Crowds = crowds, FocusZ = focus };
+    }
+
+    /// <summary>World z at which country <paramref name="c"/>'s hall begins.</summary>
+    public static float HallStartZ(WorldData data, int c) => c * data.countrySpacing;
+
+    private static (CountryManagerScript, CrowdManageScript) BuildCountry(Scene scene, WorldData data, int c, Traveller templates, CountryManagerScript? next)
+    {
+        var info = data.countries[c];
+        var name = info.name;
+        var root = scene.CreateObject(name);
+        root.Transform.Position = new Vector3(0f, 0f, HallStartZ(data, c));
+        var country = root.AddComponent<CountryManagerScript>();
+        country.isFirstUnlock = info.isFirstUnlock;
+        country.isLastCountry = info.isLastCountry;
+        country.requiredLevelToUnlockAmount = new Money(info.requiredLevelToUnlockAmount);
+
+        // The hall; renamed "ChildOf" + name by the country. Shown from the start only in the starting country.
+        var hall = scene.CreateObject("Environment", root.Transform);
+        country.currentEnvironment = hall;
+        var crowd = hall.AddComponent<CrowdManageScript>();
+        var timer = hall.AddComponent<Timer>();
+        timer.Enabled = false;
+        crowd.Enabled = false;
+        hall.AddComponent<RefreshDataOnEnable>();
+        country.crowds = crowd;
+        crowd.travellerSet = templates;
+        crowd.maxAmountToPool = data.crowd.maxAmountToPool;
+        crowd.maxTravellerInOneMin = data.crowd.maxTravellerInOneMin;
+        crowd.addOnUpdate = data.crowd.addOnUpdate;
+        crowd.maxSpeed = data.crowd.maxSpeed;
+        crowd.speed = data.crowd.beltSpeed;
+
+        BuildHallProps(scene, hall.Transform, data, info, crowd);
+
+        var rows = new GameObject[3];
+        var rowCanvases = new GameObject[3];
+        var unlockButtons = new DepartureHall.Engine.UI.Button[3];
+        var unlockPrices = new DepartureHall.Engine.UI.Label[3];
+        for (var r = 0; r < 3; r++)
+        {
+            var built = RowBuilder.Build(scene, hall.Transform, RowLayoutFor(data, info, r), crowd);
+            rows[r] = built.Row;
+            rowCanvases[r] = built.UiCanvas;
+            unlockButtons[r] = built.UnlockButton;
+            unlockPrices[r] = built.UnlockPriceText;
+            built.Row.SetActive(false);
+            built.UiCanvas.SetActive(false);
+            built.UnlockButton.GameObject.SetActive(false);
+            built.UnlockButton.Click += () => country.Unlock_New_Unit(RowIndexOf(country, built.Row));
+        }
+        country.Rows_Objects = rows;
+        country.Rows_UI_Canvas = rowCanvases;
+        country.RowunlockButton = unlockButtons;
+        country.priceText = unlockPrices;
+        country.RowUnlockAmount = new Money[3];
+
+        var focusZ = HallStartZ(data, c) + data.hall.depth * 0.42f;
+        CountryBarBuilder.Build(scene, country, info, timer, focusZ - data.countrySpacing / 2f, focusZ + data.countrySpacing / 2f);
+
+        if (next is not null)
+        {
+            country.nextAreaOrignalObject = next.currentEnvironment;
+            country.nextAreaDisableObject = BuildLockedArea(scene, next.Transform, data, data.countries[c + 1]);
+        }
+        hall.SetActive(info.isFirstUnlock);
+        return (country, crowd);
+    }
+
+    private static int RowIndexOf(CountryManagerScript country, GameObject row) => Array.IndexOf(country.Rows_Objects, row);
+
+    /// <summary>Where row <paramref name="r"/> of a hall stands and how it is dressed, from the data.</summary>
+    public static RowLayout RowLayoutFor(WorldData data, WorldData.CountryData info, int r) => new()
+    {
+        Name = "Row" + r,
+        Position = new Vector3(data.row.xPositions[r], 0f, data.row.deskZ),
+        MaxTravellerInRow = data.row.maxTravellerInRow,
+        SpotSpacing = data.row.spotSpacing,
+        DeskSpotDistance = data.row.deskSpotDistance,
+        TravellerCallTime = data.row.travellerCallTime,
+        TimeToReach1 = data.row.timeToReach1,
+        TimeToReach2 = data.row.timeToReach2,
+        ExitSide = data.row.exitSide,
+        DeskColor = info.AccentColor,
+        AccentColor = info.BarColor,
+    };
+
+    private static void BuildHallProps(Scene scene, Transform hall, WorldData data, WorldData.CountryData info, CrowdManageScript crowd)
+    {
+        var w = data.hall.width;
+        var d = data.hall.depth;
+        var floor = info.FloorColor;
+        var accent = info.AccentColor;
+        var wall = info.WallColor;
+
+        Box(scene, hall, "Floor", new Vector3(0f, -0.1f, d / 2f), new Vector3(w, 0.2f, d), floor);
+        Shape(scene, hall, "WaitingCarpet", ShapeKind.Plane, new Vector3(0f, 0.01f, 2.4f), new Vector3(w - 0.8f, 0f, 4.4f), Shade(accent, 1.35f).WithAlpha(0.55f));
+
+        // Walls: low at the sides so the camera sees in, tall at the back with windows onto the apron.
+        Box(scene, hall, "WallLeft", new Vector3(-w / 2f - 0.15f, 0.5f, d / 2f), new Vector3(0.3f, 1f, d), wall);
+        Box(scene, hall, "WallRight", new Vector3(w / 2f + 0.15f, 0.5f, d / 2f), new Vector3(0.3f, 1f, d), wall);
+        Box(scene, hall, "WallBack", new Vector3(0f, 1.6f, d + 0.15f), new Vector3(w + 0.6f, 3.2f, 0.3f), wall);
+        for (var i = 0; i < 4; i++)
+            Box(scene, hall, "Window" + i, new Vector3(-4.2f + 2.8f * i, 1.9f, d - 0.02f), new Vector3(2.1f, 1.5f, 0.1f), Color.FromHex("#9FD3F0"));
+        Box(scene, hall, "DepartureBoard", new Vector3(0f, 2.95f, d - 0.05f), new Vector3(4.6f, 0.5f, 0.12f), Color.FromHex("#1F2430"));
+        Box(scene, hall, "DepartureBoardLine", new Vector3(0f, 2.95f, d - 0.12f), new Vector3(4.0f, 0.12f, 0.05f), Color.FromHex("#FFC928"));
+        Box(scene, hall, "Stripe", new Vector3(0f, 0.25f, d - 0.02f), new Vector3(w, 0.18f, 0.06f), accent);
+
+        // The entrance by the spawn point.
+        var spawn = WorldData.V(data.hall.spawnPoint);
+        Box(scene, hall, "EntranceFrame", new Vector3(-w / 2f - 0.15f, 1.1f, spawn.Z), new Vector3(0.4f, 2.2f, 1.6f), accent);
+        Shape(scene, hall, "EntranceMat", ShapeKind.Plane, new Vector3(spawn.X + 0.2f, 0.015f, spawn.Z), new Vector3(1.2f, 0f, 1.3f), Shade(accent, 0.7f));
+
+        // Benches and plants at the edges of the waiting area, clear of the walking paths.
+        for (var i = 0; i < 2; i++)
+        {
+            var x = i == 0 ? -w / 2f + 0.55f : w / 2f - 0.55f;
+            Box(scene, hall, "Bench" + i, new Vector3(x, 0.22f, 3.2f), new Vector3(0.6f, 0.44f, 2.2f), Shade(accent, 0.8f));
+            Shape(scene, hall, "PlantPot" + i, ShapeKind.Cylinder, new Vector3(x, 0.25f, d - 1f), new Vector3(0.6f, 0.5f, 0.6f), Color.FromHex("#8A5A3C"));
+            Shape(scene, hall, "Plant" + i, ShapeKind.Sphere, new Vector3(x, 0.85f, d - 1f), new Vector3(0.9f, 0.9f, 0.9f), Color.FromHex("#3E9B4F"));
+        }
+
+        // The baggage conveyor along the back wall; its stripes scroll (faster during the boost).
+        var belt = Box(scene, hall, "BaggageBelt", new Vector3(0f, 0.3f, d - 0.9f), new Vector3(w - 2.4f, 0.2f, 0.9f), Color.FromHex("#3A3F4B"));
+        belt.TopPicture = Stripes("BeltStripes", Color.FromHex("#4A505E"), Color.FromHex("#2E323C"));
+        crowd.beltMesh = belt;
+        Box(scene, hall, "BaggageBeltSkirt", new Vector3(0f, 0.1f, d - 0.9f), new Vector3(w - 2.2f, 0.2f, 1.05f), Color.FromHex("#8D93A0"));
+
+        // Speed lines, shown while the two-times boost runs.
+        var bars = new List<GameObject>();
+        for (var i = 0; i < 6; i++)
+        {
+            var side = i % 2 == 0 ? -1f : 1f;
+            var bar = Shape(scene, hall, "SpeedLine" + i, ShapeKind.Plane, new Vector3(side * (w / 2f - 0.35f), 0.02f, 2f + 3f * (i / 2) + (i % 2)),
+                new Vector3(0.12f, 0f, 1.8f), Color.FromHex("#FFD23F"));
+            bar.GameObject.SetActive(false);
+            bars.Add(bar.GameObject);
+        }
+        crowd.speedBars = bars.ToArray();
+
+        crowd.spawnPoint = Point(scene, hall, "SpawnPoint", spawn);
+        var waiting = new Transform[data.hall.waitingPoints.Count];
+        for (var i = 0; i < waiting.Length; i++) waiting[i] = Point(scene, hall, "WaitingPoint" + i, WorldData.V(data.hall.waitingPoints[i]));
+        crowd.waitingPoints = waiting;
+        var effects = new Transform[data.hall.particleSpawnPoints.Count];
+        for (var i = 0; i < effects.Length; i++) effects[i] = Point(scene, hall, "EffectPoint" + i, WorldData.V(data.hall.particleSpawnPoints[i]));
+        crowd.particleSpawnPoints = effects;
+    }
+
+    /// <summary>The closed look of a country not yet bought: a roped-off, greyed floor where its hall will be.</summary>
+    private static GameObject BuildLockedArea(Scene scene, Transform nextRoot, WorldData data, WorldData.CountryData info)
+    {
+        var area = scene.CreateObject("Locked" + info.name, nextRoot);
+        var t = area.Transform;
+        var w = data.hall.width;
+        var d = data.hall.depth;
+        var grey = Color.FromHex("#B9BCC4");
+        Box(scene, t, "LockedFloor", new Vector3(0f, -0.1f, d / 2f), new Vector3(w, 0.2f, d), grey);
+        Shape(scene, t, "LockedTint", ShapeKind.Plane, new Vector3(0f, 0.01f, d / 2f), new Vector3(w - 1f, 0f, d - 1f), info.FloorColor.WithAlpha(0.35f));
+        for (var i = 0; i < 7; i++)
+        {
+            var x = -w / 2f + 0.6f + i * (w - 1.2f) / 6f;
+            Shape(scene, t, "Post" + i, ShapeKind.Cylinder, new Vector3(x, 0.45f, 1f), new Vector3(0.18f, 0.9f, 0.18f), Color.FromHex("#C9A227"));
+        }
+        Box(scene, t, "Rope", new Vector3(0f, 0.75f, 1f), new Vector3(w - 1.2f, 0.07f, 0.07f), Color.FromHex("#B3262E"));
+        // A padlock in the middle of the floor.
+        Box(scene, t, "LockBody", new Vector3(0f, 0.7f, d / 2f), new Vector3(2.2f, 1.4f, 0.9f), Color.FromHex("#7C808A"));
+        Shape(scene, t, "LockShackle", ShapeKind.Cylinder, new Vector3(0f, 1.75f, d / 2f), new Vector3(1.4f, 0.7f, 0.35f), Color.FromHex("#5D616A"));
+        Shape(scene, t, "LockHole", ShapeKind.Sphere, new Vector3(0f, 0.8f, d / 2f - 0.46f), new Vector3(0.35f, 0.35f, 0.1f), Color.FromHex("#2D2F34"));
+        return area;
+    }
+}
