@@ -1,0 +1,80 @@
+using System.Text.RegularExpressions;
+using DepartureHall.Engine.Logging;
+using DepartureHall.Engine.Storage;
+using DepartureHall.Soak.Tests.Support;
+
+namespace DepartureHall.Soak.Tests.Durability;
+
+/// <summary>
+/// Starts the real game (the headless runner on the on-disk save) over and over on one data folder and kills it
+/// with SIGKILL at random moments, during start-up and during play. After each kill the save must open cleanly
+/// (nothing set aside, nothing logged) and hold every value the game had committed before it died.
+/// </summary>
+public sealed class KilledGameTests : IDisposable
+{
+    private readonly TempDirectory temp = new();
+
+    [Fact]
+    public void KilledGameKeepsEveryCommittedValueAndAnOpenableSave()
+    {
+        var seed = Environment.TickCount;
+        var random = new Random(seed);
+        var journal = new SaveJournal();
+        var playingRuns = 0;
+
+        for (var run = 0; run < 16; run++)
+        {
+            // Every fourth run dies while the game is starting (opening the save, building the scene).
+            var whilePlaying = run % 4 != 3;
+            var killAfter = TimeSpan.FromMilliseconds(whilePlaying ? random.Next(30, 700) : random.Next(0, 300));
+            var context = $"seed {seed}, run {run}, killed {killAfter.TotalMilliseconds} ms after {(whilePlaying ? "ready" : "start")}";
+            IReadOnlyList<string> lines;
+            using (var runner = new RunnerProcess("--data-dir", temp.Path, "--journal", "--fast", "--switch-away-every", "0.05"))
+            {
+                if (whilePlaying)
+                {
+                    Assert.True(runner.WaitReady(TimeSpan.FromSeconds(60)), $"{context}: never ready; stderr: {runner.Stderr}");
+                    playingRuns++;
+                }
+                Assert.False(runner.WaitForExit(killAfter), $"{context}: runner ended by itself; stderr: {runner.Stderr}");
+                runner.Kill();
+                lines = runner.Lines;
+            }
+
+            Assert.Empty(Directory.GetFiles(temp.Path, DataPaths.SaveFileName + ".corrupt-*"));
+            var sink = new MemoryLogSink();
+            var log = new Log();
+            log.AddSink(sink);
+            using (var save = new SqlitePreferenceStore(Path.Combine(temp.Path, DataPaths.SaveFileName), log))
+            {
+                var problems = sink.Entries.Where(e => e.Level >= LogLevel.Warning).Select(e => e.Message).ToList();
+                Assert.True(problems.Count == 0, $"{context}: reopening logged: {string.Join(" | ", problems)}");
+                var faults = journal.CheckAfterRun(lines, save);
+                Assert.True(faults.Count == 0, $"{context}: {string.Join("; ", faults)}");
+            }
+        }
+
+        AssertNoErrorsInGameLog();
+        // Guard against a test that passes because the game never got to save anything.
+        Assert.True(journal.RunsWithCommits >= playingRuns / 2, $"seed {seed}: only {journal.RunsWithCommits} of {playingRuns} runs saw a commit");
+        Assert.Contains("TotalMoney", journal.Keys);
+
+        // And after all that, a normal run on the same save starts, plays and quits cleanly.
+        using var last = new RunnerProcess("--data-dir", temp.Path, "--seconds", "2");
+        Assert.True(last.WaitForExitCode(TimeSpan.FromSeconds(60)) == 0, "clean run failed: " + last.Stderr + string.Join("\n", last.Lines));
+        Assert.Matches(@"^wallet .+, level \d+, 120 frames, .* 0 errors$", last.Lines[^1]);
+    }
+
+    /// <summary>The game's own log over every run: a line cut short by a kill is fine, an error line is not.</summary>
+    private void AssertNoErrorsInGameLog()
+    {
+        var path = Path.Combine(temp.Path, DataPaths.LogFileName);
+        Assert.True(File.Exists(path), "the game wrote no log at " + path);
+        var errors = File.ReadLines(path)
+            .Where(l => Regex.IsMatch(l, @"^\d{4}-\d\d-\d\d \d\d:\d\d:\d\d\.\d{3} (Error|Exception) "))
+            .ToList();
+        Assert.True(errors.Count == 0, "the game logged: " + string.Join("\n", errors));
+    }
+
+    public void Dispose() => temp.Dispose();
+}

@@ -1,0 +1,106 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+using DepartureHall.Engine.Storage;
+
+namespace DepartureHall.HeadlessRunner;
+
+/// <summary>
+/// The on-disk save, with every write told to a journal as it happens ("write {...}") and every commit as the
+/// store reports it ("committed N"). A crash test kills the process and replays the journal up to the last
+/// commit it read, so it knows exactly what the save must hold.
+/// </summary>
+/// <remarks>
+/// Each write line carries the store's write count just after that write: "committed N" means every write with a
+/// number up to N is on disk. Values are written in the invariant culture; floats so that they read back exactly.
+/// </remarks>
+public sealed class JournalingPreferenceStore : IPreferenceStore
+{
+    private readonly SqlitePreferenceStore inner;
+    private readonly TextWriter? journal;
+    private readonly StringBuilder line = new(128);
+    private long reportedCommit;
+
+    public JournalingPreferenceStore(SqlitePreferenceStore inner, TextWriter? journal)
+    {
+        this.inner = inner;
+        this.journal = journal;
+    }
+
+    /// <summary>The save file underneath.</summary>
+    public SqlitePreferenceStore Inner => inner;
+
+    public int GetInt(string key, int defaultValue = 0) => inner.GetInt(key, defaultValue);
+
+    public float GetFloat(string key, float defaultValue = 0f) => inner.GetFloat(key, defaultValue);
+
+    public string GetString(string key, string defaultValue = "") => inner.GetString(key, defaultValue);
+
+    public bool HasKey(string key) => inner.HasKey(key);
+
+    public void SetInt(string key, int value)
+    {
+        inner.SetInt(key, value);
+        Record("int", key, value.ToString(CultureInfo.InvariantCulture));
+    }
+
+    public void SetFloat(string key, float value)
+    {
+        inner.SetFloat(key, value);
+        Record("float", key, value.ToString("R", CultureInfo.InvariantCulture));
+    }
+
+    public void SetString(string key, string value)
+    {
+        inner.SetString(key, value);
+        Record("string", key, value ?? "");
+    }
+
+    public void DeleteKey(string key)
+    {
+        inner.DeleteKey(key);
+        Record("delete", key, null);
+    }
+
+    public void DeleteAll()
+    {
+        inner.DeleteAll();
+        Record("clear", null, null);
+    }
+
+    public void Flush()
+    {
+        inner.Flush();
+        ReportCommits();
+    }
+
+    public void RequestCommit() => inner.RequestCommit();
+
+    /// <summary>Prints "committed N" when the store has committed more writes since the last report.</summary>
+    public void ReportCommits()
+    {
+        if (journal is null) return;
+        var committed = inner.CommittedWriteCount;
+        if (committed <= reportedCommit) return;
+        reportedCommit = committed;
+        journal.WriteLine("committed " + committed.ToString(CultureInfo.InvariantCulture));
+    }
+
+    public void Dispose()
+    {
+        inner.Dispose();
+        ReportCommits();
+    }
+
+    private void Record(string op, string? key, string? value)
+    {
+        if (journal is null) return;
+        line.Clear();
+        line.Append("write {\"n\":").Append(inner.WriteCount.ToString(CultureInfo.InvariantCulture));
+        line.Append(",\"op\":\"").Append(op).Append('"');
+        if (key is not null) line.Append(",\"key\":").Append(JsonSerializer.Serialize(key));
+        if (value is not null) line.Append(",\"value\":").Append(JsonSerializer.Serialize(value));
+        line.Append('}');
+        journal.WriteLine(line.ToString());
+    }
+}

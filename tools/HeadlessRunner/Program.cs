@@ -1,0 +1,88 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Runtime.InteropServices;
+using DepartureHall.Engine.Logging;
+using DepartureHall.Engine.Storage;
+using DepartureHall.Game.Economy;
+
+namespace DepartureHall.HeadlessRunner;
+
+/// <summary>
+/// Plays the real game without a window on the save in a data folder, then quits it cleanly and prints one line
+/// of figures. SIGTERM and Ctrl-C end the run the same way, with the game saved.
+/// </summary>
+public static class Program
+{
+    private static volatile bool stopRequested;
+
+    public static int Main(string[] args)
+    {
+        var options = RunnerOptions.Parse(args, out var error);
+        if (options is null)
+        {
+            Console.Error.WriteLine($"HeadlessRunner: {error}");
+            Console.Error.WriteLine(RunnerOptions.Usage);
+            return 2;
+        }
+        if (options.ShowHelp)
+        {
+            Console.WriteLine(RunnerOptions.Usage);
+            return 0;
+        }
+
+        using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnStopSignal);
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnStopSignal);
+
+        var paths = DataPaths.Resolve(options.DataDirectory);
+        using var file = new FileLogSink(paths.LogFilePath);
+        var tally = new LogTally();
+        var stderr = new ConsoleLogSink(Console.Error, LogLevel.Warning);
+        var wall = Stopwatch.StartNew();
+        GameSession? session = null;
+        try
+        {
+            session = new GameSession(paths, new ILogSink[] { file, tally, stderr }, options.Journal ? Console.Out : null);
+            Console.Out.WriteLine("ready");
+            var frameTime = session.Host.FrameTime;
+            var frameLimit = options.Seconds is { } s ? (long)Math.Ceiling(s / frameTime - 1e-6) : long.MaxValue;
+            var switchEvery = options.SwitchAwayEvery is { } every ? Math.Max(1L, (long)Math.Round(every / frameTime)) : 0L;
+            var paced = Stopwatch.StartNew();
+            while (!stopRequested && session.Frames < frameLimit)
+            {
+                session.Step();
+                if (switchEvery > 0 && session.Frames % switchEvery == 0) session.SwitchAwayAndBack();
+                if (options.Realtime)
+                {
+                    var ahead = session.Frames * (double)frameTime - paced.Elapsed.TotalSeconds;
+                    if (ahead > 0.001) Thread.Sleep(TimeSpan.FromSeconds(ahead));
+                }
+            }
+            var frames = session.Frames;
+            var wallet = GameSession.Wallet.TotalMoney;
+            var level = DataManager.instance.CurrentLevel;
+            session.Dispose();
+            var store = session.Store.Inner;
+            Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"wallet {wallet.ToString(CultureInfo.InvariantCulture)} ({wallet.Purge():R}), level {level}, {frames} frames, " +
+                $"{frames * (double)frameTime:0.0} game s in {wall.Elapsed.TotalSeconds:0.00} wall s, " +
+                $"{store.CommittedWriteCount} of {store.WriteCount} writes saved, {tally.Problems} errors"));
+            return tally.Problems == 0 ? 0 : 1;
+        }
+        catch (Exception e)
+        {
+            Console.Error.WriteLine($"HeadlessRunner: {e}");
+            return 1;
+        }
+        finally
+        {
+            session?.Dispose();
+        }
+    }
+
+    private static void OnStopSignal(PosixSignalContext context)
+    {
+        // Let the loop finish its frame and quit the game properly instead of dying mid-frame.
+        context.Cancel = true;
+        stopRequested = true;
+    }
+}

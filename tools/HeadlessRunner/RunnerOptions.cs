@@ -1,0 +1,113 @@
+using System.Globalization;
+
+namespace DepartureHall.HeadlessRunner;
+
+/// <summary>Command-line options of the headless runner.</summary>
+public sealed record RunnerOptions
+{
+    /// <summary>Folder of the save and the log; the user's data folder when null.</summary>
+    public string? DataDirectory { get; init; }
+
+    /// <summary>Game seconds to play before quitting; null plays until stopped by a signal.</summary>
+    public double? Seconds { get; init; }
+
+    /// <summary>Pace the frames to the wall clock instead of running them as fast as the machine can.</summary>
+    public bool Realtime { get; init; }
+
+    /// <summary>
+    /// Every this many game seconds the player switches away and straight back, which is when the game saves;
+    /// null never does (the game then saves only when it quits).
+    /// </summary>
+    public double? SwitchAwayEvery { get; init; }
+
+    /// <summary>Print every save write and every commit on standard output, for the crash tests.</summary>
+    public bool Journal { get; init; }
+
+    public bool ShowHelp { get; init; }
+
+    public const string Usage =
+        "Usage: HeadlessRunner [options]\n" +
+        "  --data-dir DIR        keep the save and the log in DIR\n" +
+        "  --seconds N           play N game seconds, then quit (default: until SIGTERM or Ctrl-C)\n" +
+        "  --realtime            pace frames to the wall clock\n" +
+        "  --fast                run frames as fast as possible (the default; overrides --realtime)\n" +
+        "  --switch-away-every S switch away from the game and straight back every S game seconds\n" +
+        "  --journal             print each save write and commit on standard output\n" +
+        "  --help                show this text";
+
+    /// <summary>Parses the arguments; on failure returns null and a message naming the bad argument.</summary>
+    public static RunnerOptions? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        var options = new RunnerOptions();
+        var fast = false;
+        error = null;
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            switch (arg)
+            {
+                case "--help":
+                case "-h":
+                    options = options with { ShowHelp = true };
+                    break;
+                case "--realtime":
+                    options = options with { Realtime = true };
+                    break;
+                case "--fast":
+                    fast = true;
+                    break;
+                case "--journal":
+                    options = options with { Journal = true };
+                    break;
+                case "--data-dir":
+                    if (!TryValue(args, ref i, arg, out var dir, out error)) return null;
+                    options = options with { DataDirectory = dir };
+                    break;
+                case "--seconds":
+                    if (!TrySeconds(args, ref i, arg, out var seconds, out error)) return null;
+                    options = options with { Seconds = seconds };
+                    break;
+                case "--switch-away-every":
+                    if (!TrySeconds(args, ref i, arg, out var every, out error)) return null;
+                    if (every <= 0)
+                    {
+                        error = $"{arg} needs a positive number of seconds";
+                        return null;
+                    }
+                    options = options with { SwitchAwayEvery = every };
+                    break;
+                default:
+                    error = $"unknown option '{arg}'";
+                    return null;
+            }
+        }
+        if (fast) options = options with { Realtime = false };
+        return options;
+    }
+
+    private static bool TryValue(IReadOnlyList<string> args, ref int i, string name, out string value, out string? error)
+    {
+        value = "";
+        error = null;
+        if (i + 1 >= args.Count || args[i + 1].Length == 0)
+        {
+            error = $"{name} needs a value";
+            return false;
+        }
+        value = args[++i];
+        return true;
+    }
+
+    private static bool TrySeconds(IReadOnlyList<string> args, ref int i, string name, out double seconds, out string? error)
+    {
+        seconds = 0;
+        if (!TryValue(args, ref i, name, out var text, out error)) return false;
+        if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out seconds)
+            || !double.IsFinite(seconds) || seconds < 0)
+        {
+            error = $"{name} needs a number of seconds, not '{text}'";
+            return false;
+        }
+        return true;
+    }
+}
