@@ -110,8 +110,9 @@ public sealed class Scene
         foreach (var go in objects)
         {
             if (go.DestroyPending || (!includeInactive && !go.ActiveInHierarchy)) continue;
-            foreach (var c in go.Components)
-                if (c is T t && !c.IsDestroyed && (includeInactive || c.Enabled)) return t;
+            var comps = go.Components;
+            for (var i = 0; i < comps.Count; i++)
+                if (comps[i] is T t && !comps[i].IsDestroyed && (includeInactive || comps[i].Enabled)) return t;
         }
         return null;
     }
@@ -128,8 +129,9 @@ public sealed class Scene
         foreach (var go in objects)
         {
             if (go.DestroyPending || (!includeInactive && !go.ActiveInHierarchy)) continue;
-            foreach (var c in go.Components)
-                if (c is T t && !c.IsDestroyed && (includeInactive || c.Enabled)) results.Add(t);
+            var comps = go.Components;
+            for (var i = 0; i < comps.Count; i++)
+                if (comps[i] is T t && !comps[i].IsDestroyed && (includeInactive || comps[i].Enabled)) results.Add(t);
         }
     }
 
@@ -209,14 +211,16 @@ public sealed class Scene
     {
         go.ActiveInHierarchy = true;
         if (buildDepth == 0) WakeComponentsOf(go);
-        foreach (var child in go.Transform.Children)
-            if (child.GameObject.ActiveSelf) ActivateTree(child.GameObject);
+        var children = go.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+            if (children[i].GameObject.ActiveSelf) ActivateTree(children[i].GameObject);
     }
 
     private void DeactivateTree(GameObject go)
     {
-        foreach (var child in go.Transform.Children)
-            if (child.GameObject.ActiveInHierarchy) DeactivateTree(child.GameObject);
+        var children = go.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+            if (children[i].GameObject.ActiveInHierarchy) DeactivateTree(children[i].GameObject);
         go.ActiveInHierarchy = false;
         Routines.StopAllOn(go);
         if (buildDepth > 0) return;
