@@ -24,7 +24,6 @@ namespace DepartureHall.Desktop;
 public sealed class DesktopWindow
 {
     public const string Title = "Departure Hall";
-    public const string SaveFileName = "prefs.db";
 
     /// <summary>Width / height of the game's view when the window letterboxes it.</summary>
     public const float TargetAspect = 9f / 16f;
@@ -39,7 +38,7 @@ public sealed class DesktopWindow
 
     private readonly DesktopOptions options;
     private readonly Log log;
-    private readonly string dataDirectory;
+    private readonly DataPaths paths;
     private readonly Action<GameEngine> startScene;
     private readonly FrameTimeReadout readout = new();
     private readonly WindowInput input = new();
@@ -48,11 +47,11 @@ public sealed class DesktopWindow
     private bool hasTarget;
     private bool focused = true;
 
-    public DesktopWindow(DesktopOptions options, Log log, string dataDirectory, Action<GameEngine> startScene)
+    public DesktopWindow(DesktopOptions options, Log log, DataPaths paths, Action<GameEngine> startScene)
     {
         this.options = options;
         this.log = log;
-        this.dataDirectory = dataDirectory;
+        this.paths = paths;
         this.startScene = startScene;
         readout.Visible = options.ShowFrameTime;
     }
@@ -91,7 +90,7 @@ public sealed class DesktopWindow
             using var fonts = GameFonts.Load(message => log.Warning(message));
             using var audio = AudioOutput.Open(log);
             using var textures = new TextureCache();
-            using var prefs = new SqlitePreferenceStore(Path.Combine(dataDirectory, SaveFileName), log);
+            using var prefs = new SqlitePreferenceStore(paths.SaveFilePath, log);
             using var web = new WebRequests(log);
             var app = new Application(log, new SystemUrlOpener()) { Platform = RuntimePlatform.Other };
             app.QuitRequested += RequestQuit;

@@ -1,14 +1,13 @@
 using DepartureHall.Desktop.Showcase;
 using DepartureHall.Engine;
 using DepartureHall.Engine.Logging;
+using DepartureHall.Engine.Storage;
 using DepartureHall.Game;
 
 namespace DepartureHall.Desktop;
 
 public static class Program
 {
-    public const string LogFileName = "DepartureHall.log";
-
     public static int Main(string[] args)
     {
         var options = DesktopOptions.Parse(args, out var error);
@@ -26,23 +25,26 @@ public static class Program
 
         var log = new Log();
         log.AddSink(new ConsoleLogSink(minimumLevel: LogLevel.Info));
-        var dataDirectory = DataDirectory.Resolve(options.DataDirectory);
+        // Saves and the log follow the user's XDG folders unless --data-dir or DEPARTUREHALL_DATA_DIR names one.
+        var paths = DataPaths.Resolve(options.DataDirectory);
         FileLogSink? file = null;
-        if (DataDirectory.TryCreate(dataDirectory, out var folderError))
+        try
         {
-            file = new FileLogSink(Path.Combine(dataDirectory, LogFileName));
+            Directory.CreateDirectory(paths.DataDirectory);
+            Directory.CreateDirectory(paths.StateDirectory);
+            file = new FileLogSink(paths.LogFilePath);
             log.AddSink(file);
         }
-        else
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            log.Warning($"Data folder '{dataDirectory}' cannot be created: {folderError}");
+            log.Warning($"Data folder '{paths.DataDirectory}' cannot be created: {e.Message}");
         }
-        log.Info($"Data folder: {dataDirectory}");
+        log.Info($"Save: {paths.SaveFilePath}; log: {paths.LogFilePath}");
 
         Action<GameEngine> start = options.Scene == DesktopOptions.ShowcaseScene ? ShowcaseScene.Start : GameScene.Start;
         try
         {
-            return new DesktopWindow(options, log, dataDirectory, start).Run();
+            return new DesktopWindow(options, log, paths, start).Run();
         }
         catch (Exception e)
         {

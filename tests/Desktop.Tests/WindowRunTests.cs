@@ -1,3 +1,4 @@
+using DepartureHall.Engine.Storage;
 namespace DepartureHall.Desktop.Tests;
 
 /// <summary>The real program in a real (virtual) window: it must draw something and leave cleanly.</summary>
@@ -49,8 +50,8 @@ public sealed class WindowRunTests : IDisposable
         Assert.InRange(long.Parse(allocated.Groups[1].Value), 0, 1024);
 
         // the data folder holds the save and the run's log
-        Assert.True(File.Exists(Path.Combine(data, "prefs.db")));
-        var log = File.ReadAllText(Path.Combine(data, "DepartureHall.log"));
+        Assert.True(File.Exists(Path.Combine(data, DataPaths.SaveFileName)));
+        var log = File.ReadAllText(Path.Combine(data, DataPaths.LogFileName));
         Assert.Contains("Quit after 120 frames", log);
     }
 
