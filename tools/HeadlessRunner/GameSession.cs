@@ -7,28 +7,23 @@ using DepartureHall.Game.Economy;
 namespace DepartureHall.HeadlessRunner;
 
 /// <summary>
-/// One start of the real game on the headless host, playing on the save in a data folder: the store is opened
-/// from disk, the game scene built, and on <see cref="Dispose"/> the game quits the way the window does (every
-/// component hears it, the save is flushed) and the file is closed.
+/// One start of the real game on the headless host. On <see cref="Dispose"/> the game quits the way the window
+/// does (every component hears it, the save is flushed), the scene is torn down so that no component stays
+/// registered as the game's single instance for the next start, and the save is closed.
 /// </summary>
 public sealed class GameSession : IDisposable
 {
     private bool closed;
 
-    /// <param name="paths">Where the save lives.</param>
-    /// <param name="sinks">Sinks for both the store's log and the game's (file, tally, console).</param>
-    /// <param name="journal">Where to print writes and commits; null prints nothing.</param>
+    /// <param name="prefs">The save to play on; the session disposes it.</param>
+    /// <param name="sinks">Sinks for the game's log (file, tally, console).</param>
     /// <param name="startUtc">The wall clock's moment at start; now when null.</param>
-    public GameSession(DataPaths paths, IReadOnlyList<ILogSink> sinks, TextWriter? journal = null, DateTime? startUtc = null)
+    public GameSession(IPreferenceStore prefs, IReadOnlyList<ILogSink> sinks, DateTime? startUtc = null)
     {
-        Paths = paths;
-        var storeLog = new Log();
-        foreach (var sink in sinks) storeLog.AddSink(sink);
-        Directory.CreateDirectory(paths.DataDirectory);
-        Store = new JournalingPreferenceStore(new SqlitePreferenceStore(paths.SaveFilePath, storeLog), journal);
+        Prefs = prefs;
         Host = new HeadlessHost(new HeadlessHostOptions
         {
-            Prefs = Store,
+            Prefs = prefs,
             ClockStartUtc = startUtc ?? DateTime.UtcNow,
             DevelopmentBuild = false,
         });
@@ -36,10 +31,25 @@ public sealed class GameSession : IDisposable
         GameScene.Start(Host.Engine);
     }
 
-    public DataPaths Paths { get; }
+    /// <summary>
+    /// The game on the save file in <paramref name="paths"/>, with the store's own log lines going to the same
+    /// sinks; writes and commits are printed to <paramref name="journal"/> when one is given.
+    /// </summary>
+    public static GameSession OnDisk(DataPaths paths, IReadOnlyList<ILogSink> sinks, TextWriter? journal = null, DateTime? startUtc = null)
+    {
+        var storeLog = new Log();
+        foreach (var sink in sinks) storeLog.AddSink(sink);
+        Directory.CreateDirectory(paths.DataDirectory);
+        var store = new JournalingPreferenceStore(new SqlitePreferenceStore(paths.SaveFilePath, storeLog), journal);
+        return new GameSession(store, sinks, startUtc);
+    }
+
     public HeadlessHost Host { get; }
-    public JournalingPreferenceStore Store { get; }
+    public IPreferenceStore Prefs { get; }
     public long Frames { get; private set; }
+
+    /// <summary>The on-disk save with its journal, when the session plays on one.</summary>
+    public JournalingPreferenceStore? DiskStore => Prefs as JournalingPreferenceStore;
 
     /// <summary>The wallet of the running scene.</summary>
     public static MoneyManagerScript Wallet => MoneyManagerScript.instance;
@@ -49,7 +59,7 @@ public sealed class GameSession : IDisposable
     {
         Host.Step();
         Frames++;
-        Store.ReportCommits();
+        DiskStore?.ReportCommits();
     }
 
     /// <summary>The player switches to another app and straight back: the game saves on the way out.</summary>
@@ -61,12 +71,15 @@ public sealed class GameSession : IDisposable
         Step();
     }
 
-    /// <summary>Quits the game (components hear it, the save is flushed) and closes the save file.</summary>
+    /// <summary>Quits the game, tears the scene down and closes the save.</summary>
     public void Dispose()
     {
         if (closed) return;
         closed = true;
         Host.Quit();
+        foreach (var root in Host.Scene.Roots.ToArray()) Host.Scene.Destroy(root);
+        Host.Engine.Frame(0f); // runs the destruction queued above
+        Host.Prefs.Flush();
         Host.Dispose();
     }
 }

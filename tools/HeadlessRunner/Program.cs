@@ -41,7 +41,7 @@ public static class Program
         GameSession? session = null;
         try
         {
-            session = new GameSession(paths, new ILogSink[] { file, tally, stderr }, options.Journal ? Console.Out : null);
+            session = GameSession.OnDisk(paths, new ILogSink[] { file, tally, stderr }, options.Journal ? Console.Out : null);
             Console.Out.WriteLine("ready");
             var frameTime = session.Host.FrameTime;
             var frameLimit = options.Seconds is { } s ? (long)Math.Ceiling(s / frameTime - 1e-6) : long.MaxValue;
@@ -61,7 +61,7 @@ public static class Program
             var wallet = GameSession.Wallet.TotalMoney;
             var level = DataManager.instance.CurrentLevel;
             session.Dispose();
-            var store = session.Store.Inner;
+            var store = session.DiskStore!.Inner;
             Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"wallet {wallet.ToString(CultureInfo.InvariantCulture)} ({wallet.Purge():R}), level {level}, {frames} frames, " +
                 $"{frames * (double)frameTime:0.0} game s in {wall.Elapsed.TotalSeconds:0.00} wall s, " +

@@ -2,6 +2,8 @@ using System.Numerics;
 using DepartureHall.Engine;
 using DepartureHall.Engine.Audio;
 using DepartureHall.Engine.Rendering;
+using DepartureHall.Game.Hall;
+using DepartureHall.Game.Progression;
 
 namespace DepartureHall.Game.Presentation;
 
@@ -19,23 +21,40 @@ public static class PresentationScene
     public const int SpeedTapSources = 4;
     public const float MusicVolume = 0.22f;
 
-    public static void Build(Scene scene) => Build(scene, new HallViewLayout());
-
-    public static void Build(Scene scene, HallViewLayout layout)
+    /// <summary>Builds the presentation for the countries already in the scene (or a default hall without any).</summary>
+    public static void Build(Scene scene)
     {
-        BuildCamera(scene, layout);
+        var countries = scene.FindObjectsOfType<CountryManagerScript>(includeInactive: true);
+        countries.Sort(static (a, b) => a.currentIndex.CompareTo(b.currentIndex));
+        var anchors = new Transform[countries.Count];
+        var depths = new float[countries.Count];
+        for (var i = 0; i < countries.Count; i++)
+        {
+            anchors[i] = countries[i].Transform;
+            depths[i] = anchors[i].Position.Z;
+        }
+        Build(scene, HallViewLayout.FromCountries(depths), anchors);
+    }
+
+    public static void Build(Scene scene, HallViewLayout layout, Transform[]? countryAnchors = null)
+    {
+        BuildCamera(scene, layout, countryAnchors ?? []);
         BuildEffects(scene);
         BuildSound(scene);
         scene.CreateObject("StayAwake").AddComponent<StayAwake>();
+        BlockCameraUnderPanels(scene);
     }
 
-    private static void BuildCamera(Scene scene, HallViewLayout layout)
+    private static void BuildCamera(Scene scene, HallViewLayout layout, Transform[] countryAnchors)
     {
         // The swipe steps count along the rig's x; the rig is turned so that its x runs back down the hall
-        // (a step "up" travels deeper, to the next country). Whatever brings the camera to the player's country at
-        // start-up moves the rig along z.
+        // (a step "up" travels deeper, to the next country). At start-up the rig is brought along z to the player's
+        // last country, stopping the usual distance in front of the country's anchor; the camera looks at the
+        // middle of that country's floor.
         var rig = scene.CreateObject(CameraRigName);
         rig.Transform.Rotation = Engine.Mathematics.Rotation.FromEuler(0f, 90f, 0f);
+        rig.Transform.Position = new Vector3(0f, 0f, layout.Origin - MoveToPosition.DepthOffset);
+        if (countryAnchors.Length > 0) rig.AddComponent<MoveToPosition>().countryTransform = countryAnchors;
         var travel = scene.CreateObject(CameraTravelName, rig.Transform);
         var stepper = travel.AddComponent<CameraManagerScript>();
 
@@ -59,11 +78,25 @@ public static class PresentationScene
         control.travel = travel.Transform;
         control.stepper = stepper;
         control.stepLength = layout.Spacing;
-        control.focusOffset = new Vector3(0f, 0f, layout.Depth * 0.5f);
+        control.focusOffset = new Vector3(0f, 0f, MoveToPosition.DepthOffset + layout.Depth * 0.5f);
         control.firstZ = layout.FocusZ(0);
         control.lastZ = layout.FocusZ(layout.CountryCount - 1);
         control.minX = -layout.Width * 0.25f;
         control.maxX = layout.Width * 0.25f;
+    }
+
+    // Open panels stop drags and the wheel from moving the camera behind them.
+    private static void BlockCameraUnderPanels(Scene scene)
+    {
+        var hud = scene.FindObjectOfType<GamePlayGUI>(includeInactive: true);
+        if (hud is null) return;
+        GameObject?[] panels =
+        [
+            hud.exitPanel, hud.settingPanel, hud.countryMaps, hud.EarningPanel, hud.OfflineEarningPanel,
+            hud.rewardedVideoPanel, hud.resetPanel, hud.InGameBonusPanel, hud.rateUsPanel,
+        ];
+        foreach (var panel in panels)
+            if (panel is not null && panel.GetComponent<EnableDisableInput>() is null) panel.AddComponent<EnableDisableInput>();
     }
 
     private static ParticleEffect TapEffect(Scene scene, string name)

@@ -117,4 +117,25 @@ public class PresentationSceneTests
         Assert.Equal(size, cam.OrthographicSize);
         StayAwake.created = false;
     }
+
+    [Fact]
+    public void In_the_game_scene_the_hud_panels_block_the_camera_while_open()
+    {
+        StayAwake.created = false;
+        using var host = new HeadlessHost();
+        host.Load(GameScene.Build);
+        host.RunSeconds(1);
+        var control = Camera.Main(host.Scene)!.GetComponent<TouchCameraController>()!;
+        var hud = host.Scene.FindObjectOfType<DepartureHall.Game.Progression.GamePlayGUI>(includeInactive: true)!;
+        var settings = hud.settingPanel!;
+        Assert.NotNull(settings.GetComponent<EnableDisableInput>());
+
+        var blockedAtStart = control.IsBlocked;
+        settings.SetActive(true);
+        Assert.True(control.IsBlocked);
+        settings.SetActive(false);
+        Assert.Equal(blockedAtStart, control.IsBlocked);
+        Assert.DoesNotContain(host.LogSink.Entries, e => e.Level >= DepartureHall.Engine.Logging.LogLevel.Error);
+        StayAwake.created = false;
+    }
 }
