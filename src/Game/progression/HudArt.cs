@@ -236,6 +236,16 @@ public static class HudArt
         return p.ToPicture(on ? "vibrationOn" : "vibrationOff");
     }
 
+    /// <summary>A copy of a picture turned left to right.</summary>
+    public static Picture Mirror(Picture picture)
+    {
+        var bytes = new byte[picture.Rgba.Length];
+        for (var y = 0; y < picture.Height; y++)
+        for (var x = 0; x < picture.Width; x++)
+            Array.Copy(picture.Rgba, (y * picture.Width + x) * 4, bytes, (y * picture.Width + picture.Width - 1 - x) * 4, 4);
+        return new Picture(picture.Name + "Mirrored", picture.Width, picture.Height, bytes);
+    }
+
     private static float RoundedLeft(Vector2 q)
     {
         // The left edge of the entry card, inside its rounded corners.

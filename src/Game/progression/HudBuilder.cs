@@ -14,9 +14,10 @@ namespace DepartureHall.Game.Progression;
 /// the economy and the hall are built: it places the wallet's labels, lists the countries on the map and gives each
 /// country its booster countdown display and its hint notifier.
 /// </summary>
-public static class HudBuilder
+public static partial class HudBuilder
 {
     public const string HudObjectName = "GamePlayGUI";
+    public const string OfflineObjectName = "OfflineBonusManager";
     public const int SortingOrder = 20;
 
     // Canvas layout: reference 1080 x 1920, origin bottom left.
@@ -25,6 +26,7 @@ public static class HudBuilder
     private static readonly Vector2 Bottom = new(0.5f, 0f);
 
     private static readonly Sprite Rounded = new("rounded", null, SpriteShape.RoundedRectangle, 0.22f);
+    private static readonly Sprite CardShape = new("card", null, SpriteShape.RoundedRectangle, 0.07f);
     private static readonly Sprite Pill = new("pill", null, SpriteShape.RoundedRectangle, 0.5f);
     private static readonly Sprite Round = new("circle", null, SpriteShape.Circle);
 
@@ -36,6 +38,7 @@ public static class HudBuilder
         var hudObject = scene.CreateObject(HudObjectName, root);
         hudObject.AddComponent<RectTransform>().Stretch();
         var hud = hudObject.AddComponent<GamePlayGUI>();
+        scene.CreateObject(OfflineObjectName).AddComponent<OfflineBonusManager>();
 
         BuildTopBar(hud, root, scene);
         BuildMapButton(hud, root);
@@ -70,6 +73,7 @@ public static class HudBuilder
         hud.exitPanel = BuildExit(hud, root);
         hud.rateUsPanel = BuildRateUs(hud, root);
         BuildCountryMap(hud, root, scene);
+        Extend(scene, hud);
         return hud;
     }
 
@@ -82,7 +86,7 @@ public static class HudBuilder
         Ui.CreateImage("Coin", bar, new Vector2(0f, 0.5f), new Vector2(78f, 20f), new Vector2(100f, 100f), Color.White, PictureSprite(HudArt.Coin()));
         var shortMoney = Text("MoneyShort", bar, new Vector2(0f, 0.5f), new Vector2(285f, 26f), new Vector2(300f, 84f), "0", 64f, HudArt.Gold, bold: true, TextAlignment.Left);
         shortMoney.Outline = true;
-        var fullMoney = Text("MoneyFull", bar, new Vector2(0f, 0.5f), new Vector2(230f, -50f), new Vector2(420f, 44f), "", 30f, HudArt.White.WithAlpha(0.8f), bold: false, TextAlignment.Left);
+        var fullMoney = Text("MoneyFull", bar, new Vector2(0f, 0.5f), new Vector2(285f, -48f), new Vector2(300f, 44f), "", 30f, HudArt.White.WithAlpha(0.8f), bold: false, TextAlignment.Left);
         if (scene.FindObjectOfType<MoneyManagerScript>(includeInactive: true) is { } wallet)
         {
             wallet.txtMoney = fullMoney;
@@ -122,12 +126,16 @@ public static class HudBuilder
     private static void BuildCarriers(GamePlayGUI hud, Transform root)
     {
         // The flight points and the carriers share one parent and one anchor, so positions carry over between them.
-        var lane = Ui.CreateRect("BonusLane", root, Top, new Vector2(0f, -470f), new Vector2(1080f, 170f)).Transform;
+        var lane = Ui.CreateRect("BonusLane", root, Top, new Vector2(0f, -760f), new Vector2(1080f, 170f)).Transform;
         var start = Ui.CreateRect("BonusStart", lane, Centre, new Vector2(-780f, 0f), new Vector2(10f, 10f)).Transform;
         var end = Ui.CreateRect("BonusEnd", lane, Centre, new Vector2(780f, 0f), new Vector2(10f, 10f)).Transform;
 
         var plane = Carrier(hud, lane, start, end, "BonusPlane", isPlan: true, new Vector2(420f, 150f));
-        Ui.CreateImage("Plane", plane, new Vector2(1f, 0.5f), new Vector2(-100f, 0f), new Vector2(200f, 100f), Color.White, PictureSprite(HudArt.Plane()));
+        var planePicture = HudArt.Plane();
+        var planeImage = Ui.CreateImage("Plane", plane, new Vector2(1f, 0.5f), new Vector2(-100f, 0f), new Vector2(200f, 100f), Color.White, PictureSprite(planePicture));
+        var upright = planeImage.GameObject.AddComponent<KeepUpright>();
+        upright.normalSprite = planeImage.Sprite;
+        upright.mirroredSprite = PictureSprite(HudArt.Mirror(planePicture));
         Ui.CreateImage("Rope", plane, new Vector2(0f, 0.5f), new Vector2(235f, 0f), new Vector2(30f, 4f), HudArt.Ink);
         Banner(plane, new Vector2(0f, 0.5f), new Vector2(115f, 0f));
 
@@ -140,9 +148,13 @@ public static class HudBuilder
 
     private static Transform Carrier(GamePlayGUI hud, Transform lane, Transform start, Transform end, string name, bool isPlan, Vector2 size)
     {
-        // A clear image makes the whole carrier, banner and all, one tap target.
         var button = Button(name, lane, Centre, start.LocalPosition.AsVector2(), size, Color.Clear, null, 40f, Rounded);
+        button.GameObject.GetComponent<Image>()!.RaycastTarget = false;
         button.Click += hud.OnBonusButtonClick;
+        // A clear child makes the whole carrier one tap target, also while it is mirrored on its way back.
+        var hit = Ui.CreateImage("TapArea", button.Transform, Centre, Vector2.Zero, Vector2.One, Color.Clear);
+        hit.GameObject.GetComponent<RectTransform>()!.Stretch();
+        hit.GameObject.AddComponent<KeepUpright>();
         var flight = button.GameObject.AddComponent<ShowBonusScript>();
         flight.isPlan = isPlan;
         flight.startPoint = start;
@@ -169,19 +181,21 @@ public static class HudBuilder
     private static GameObject Shower(Transform root, string name, int coins, float spread)
     {
         var rect = Ui.CreateRect(name, root, Centre, new Vector2(0f, 150f), new Vector2(10f, 10f));
-        rect.GameObject.AddComponent<CanvasGroup>().BlocksRaycasts = false;
         var coin = PictureSprite(HudArt.Coin());
         var targets = new Vector2[coins];
         for (var i = 0; i < coins; i++)
         {
             var angle = i * MathF.Tau / coins + 0.3f;
-            targets[i] = new Vector2(MathF.Cos(angle) * 260f * spread, MathF.Sin(angle) * 200f * spread + 120f);
+            var reach = (i % 3 == 0 ? 0.6f : i % 3 == 1 ? 1f : 0.8f) * spread;
+            targets[i] = new Vector2(MathF.Cos(angle) * 240f * reach, MathF.Sin(angle) * 200f * reach);
             var image = Ui.CreateImage("Coin" + i, rect.Transform, Centre, Vector2.Zero, new Vector2(84f, 84f), Color.White, coin);
             image.RaycastTarget = false;
         }
         var shower = rect.GameObject.AddComponent<CoinShower>();
         shower.targets = targets;
-        rect.GameObject.AddComponent<DisableObject>().deactiveTime = 1.6f;
+        // The wallet's coin in the top bar, seen from the middle of the screen.
+        shower.collectPoint = new Vector2(-442f, 718f);
+        rect.GameObject.AddComponent<DisableObject>().deactiveTime = 1.1f;
         rect.GameObject.SetActive(false);
         return rect.GameObject;
     }
@@ -270,7 +284,7 @@ public static class HudBuilder
         var dim = Ui.CreateImage(name, root, Centre, Vector2.Zero, Vector2.One, new Color(0.02f, 0.04f, 0.10f, 0.62f));
         dim.GameObject.GetComponent<RectTransform>()!.Stretch();
         panel = dim.GameObject;
-        var card = Ui.CreateImage("Card", dim.Transform, Centre, new Vector2(0f, 40f), new Vector2(860f, height), HudArt.Card, Rounded).Transform;
+        var card = Ui.CreateImage("Card", dim.Transform, Centre, new Vector2(0f, 40f), new Vector2(860f, height), HudArt.Card, CardShape).Transform;
         var band = Ui.CreateImage("Ribbon", card, Top, new Vector2(0f, 0f), new Vector2(640f, 120f), ribbon, Pill);
         var caption = Text("Title", band.Transform, Centre, Vector2.Zero, new Vector2(600f, 100f), title, 56f, HudArt.White, bold: true);
         caption.Outline = true;
@@ -310,7 +324,6 @@ public static class HudBuilder
     private static Button VideoButton(Transform card, string name, Vector2 position, string caption)
     {
         var button = Button(name, card, Bottom, position, new Vector2(350f, 124f), HudArt.Purple, caption, 46f, Pill);
-        button.DisabledSprite = Pill;
         button.Interactable = false;
         return button;
     }
@@ -390,7 +403,7 @@ public static class HudBuilder
         var panel = dim.GameObject;
         hud.CenterPoint = Ui.CreateRect("MapCenter", panel.Transform, Centre, Vector2.Zero, new Vector2(10f, 10f)).Transform;
         hud.OutPoint = Ui.CreateRect("MapOut", panel.Transform, Centre, new Vector2(0f, -1900f), new Vector2(10f, 10f)).Transform;
-        var card = Ui.CreateImage("CountryMapBG", panel.Transform, Centre, new Vector2(0f, -1900f), new Vector2(980f, 1560f), HudArt.Navy, Rounded).Transform;
+        var card = Ui.CreateImage("CountryMapBG", panel.Transform, Centre, new Vector2(0f, -1900f), new Vector2(980f, 1560f), HudArt.Navy, CardShape).Transform;
         hud.countryMaps = panel;
         hud.countryMapBG = card.GameObject;
         var band = Ui.CreateImage("Ribbon", card, Top, Vector2.Zero, new Vector2(640f, 120f), HudArt.Sky, Pill);
@@ -424,6 +437,9 @@ public static class HudBuilder
         }
         panel.SetActive(false);
     }
+
+    /// <summary>A hook for local tooling (previews of single panels); nothing in the game implements it.</summary>
+    static partial void Extend(Scene scene, GamePlayGUI hud);
 
     // ---- helpers ----
 

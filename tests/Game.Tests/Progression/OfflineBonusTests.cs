@@ -1,0 +1,149 @@
+using DepartureHall.Engine;
+using DepartureHall.Engine.Logging;
+using DepartureHall.Game.Economy;
+using DepartureHall.Game.Hall;
+using DepartureHall.Game.Progression;
+
+namespace DepartureHall.Game.Tests.Progression;
+
+public sealed class OfflineBonusTests : IDisposable
+{
+    private readonly HudFixture game = new();
+
+    public void Dispose() => game.Dispose();
+
+    private GamePlayGUI Hud => game.Hud;
+
+    /// <summary>Two working counters earning 10 and 25 per traveller.</summary>
+    private static void TwoCounters(Scene scene)
+    {
+        foreach (var (name, earning) in new[] { ("Row0Alpha", 10.0), ("Row1Alpha", 25.0) })
+            scene.CreateObject(name).AddComponent<CheckOutManagerScript>().EarningStartingAmount = new Money(earning);
+    }
+
+    /// <summary>Starts a game that is past its first run's 10-second guard.</summary>
+    private void LaunchPlaying(Action<Scene>? build = null)
+    {
+        game.Launch(build);
+        game.Host.RunSeconds(11);
+    }
+
+    private bool NoExceptions() => !game.Host.LogSink.Entries.Any(e => e.Level == LogLevel.Exception);
+
+    [Fact]
+    public void TenMinutesAwayWithTwoCountersOffers438AndTheVideoDoublesIt()
+    {
+        LaunchPlaying(TwoCounters);
+        game.Host.LeaveAndReturn(TimeSpan.FromSeconds(600));
+        Assert.False(Hud.OfflineEarningPanel!.ActiveSelf);
+        game.Host.RunSeconds(2.1);
+        Assert.True(Hud.OfflineEarningPanel.ActiveSelf);
+        Assert.Equal("438$", Hud.offlineText!.Text);
+
+        var before = game.Wallet.TotalMoney.Purge();
+        Hud.Get2xOfflineEarning();
+        Assert.Equal(before + 876, game.Wallet.TotalMoney.Purge(), 0.1);
+        Assert.Equal(0, Hud.offlineEarning.Purge());
+        Assert.False(Hud.OfflineEarningPanel.ActiveSelf);
+        Assert.Empty(Hud.uiStack);
+
+        // The next bonus counts only the new time away.
+        game.Host.LeaveAndReturn(TimeSpan.FromSeconds(100));
+        game.Host.RunSeconds(2.1);
+        Assert.Equal("88$", Hud.offlineText.Text);
+        before = game.Wallet.TotalMoney.Purge();
+        Hud.GetOfflineEarning();
+        Assert.Equal(before + 88, game.Wallet.TotalMoney.Purge(), 0.1);
+    }
+
+    [Fact]
+    public void ARestartAfterTimeAwayOffersTheBonusAtStart()
+    {
+        game.Launch(TwoCounters);
+        game.Host.Quit();
+        game.Launch(TwoCounters, clockUtc: game.Host.Clock.UtcNow.AddMinutes(10));
+        game.Host.RunSeconds(2.1);
+        Assert.Equal("438$", Hud.offlineText!.Text);
+    }
+
+    [Theory]
+    [InlineData(9.5, null)]
+    [InlineData(10.5, "18$")] // no counters: the flat 18 only (10.5 s plus one frame is over the 10 seconds)
+    [InlineData(-3600.0, null)] // the device clock was set back
+    public void TimeAwayDecidesWhetherAnythingIsOffered(double secondsAway, string? offered)
+    {
+        LaunchPlaying();
+        // LeaveAndReturn adds one frame of time away; take it off so the test reads in whole seconds.
+        game.Host.LeaveAndReturn(TimeSpan.FromSeconds(secondsAway - game.Host.FrameTime));
+        game.Host.RunSeconds(2.1);
+        Assert.Equal(offered is not null, Hud.OfflineEarningPanel!.ActiveSelf);
+        if (offered is not null) Assert.Equal(offered, Hud.offlineText!.Text);
+        Assert.True(NoExceptions());
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("not a clock")]
+    [InlineData("9223372036854775807")] // a number, but not a date
+    public void MissingOrUnreadableClockCollectsNothing(string stored)
+    {
+        LaunchPlaying();
+        game.Host.SetFocus(false);
+        game.Prefs.SetString(OfflineBonusManager.ClockKey, stored);
+        game.Host.Clock.Advance(TimeSpan.FromHours(1));
+        game.Host.SetFocus(true);
+        game.Host.RunSeconds(2.1);
+        Assert.False(Hud.OfflineEarningPanel!.ActiveSelf);
+        Assert.Equal(0, OfflineBonusManager.instance!.offlineTime);
+        Assert.True(NoExceptions());
+    }
+
+    [Fact]
+    public void StoredClockIsTheBinaryFormOfTheLocalTimeAndReadsBack()
+    {
+        LaunchPlaying();
+        game.Host.SetFocus(false);
+        var text = game.Prefs.GetString(OfflineBonusManager.ClockKey);
+        var expected = game.Host.Clock.Now;
+        Assert.StartsWith("-", text); // the mark of a local time sets the top bit
+        Assert.Equal(expected.ToBinary().ToString(System.Globalization.CultureInfo.InvariantCulture), text);
+        Assert.True(OfflineBonusManager.TryReadClock(text, out var read));
+        Assert.Equal(DateTimeKind.Local, read.Kind);
+        Assert.Equal(expected, read);
+    }
+
+    [Fact]
+    public void FirstRunAndARewardedVideoKeepAReturnWithinTenSecondsFromCounting()
+    {
+        game.Launch();
+        game.Host.LeaveAndReturn(TimeSpan.FromMinutes(5)); // within the first run's guard
+        game.Host.RunSeconds(11);
+        Assert.False(Hud.OfflineEarningPanel!.ActiveSelf);
+
+        OfflineBonusManager.instance!.IsRewardedVideoShow();
+        game.Host.LeaveAndReturn(TimeSpan.FromSeconds(30)); // back from the video
+        game.Host.RunSeconds(11);
+        Assert.False(Hud.OfflineEarningPanel.ActiveSelf);
+
+        game.Host.LeaveAndReturn(TimeSpan.FromSeconds(30)); // the guard is over
+        game.Host.RunSeconds(2.1);
+        Assert.True(Hud.OfflineEarningPanel.ActiveSelf);
+    }
+
+    [Fact]
+    public void CollectionWhileAPanelIsOpenKeepsTheBonusPending()
+    {
+        LaunchPlaying();
+        Hud.OnSettingButtonClick();
+        game.Host.LeaveAndReturn(TimeSpan.FromMinutes(1));
+        game.Host.RunSeconds(2.1);
+        Assert.False(Hud.OfflineEarningPanel!.ActiveSelf);
+        Assert.Equal("18$", Hud.offlineText!.Text);
+        Hud.DeactivePanel();
+
+        game.Host.LeaveAndReturn(TimeSpan.FromMinutes(1));
+        game.Host.RunSeconds(2.1);
+        Assert.True(Hud.OfflineEarningPanel.ActiveSelf);
+        Assert.Equal("36$", Hud.offlineText.Text);
+    }
+}
