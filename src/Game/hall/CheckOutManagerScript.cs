@@ -60,7 +60,11 @@ public sealed class CheckOutManagerScript : Component
 
     private readonly Action onFillBarComplete, showPaper;
     private readonly OnMoneyChange isUpdateAvailable;
-    private Tween? fillTween;
+    // The service bar's tween and the pop-ups' tweens are kept and started again, so serving makes no garbage.
+    private FillTween? fillTween;
+    private PopUpTween[] popUpTweens = Array.Empty<PopUpTween>();
+    private string? cashText;
+    private Money cashTextFor;
 
     public CheckOutManagerScript()
     {
@@ -122,8 +126,12 @@ public sealed class CheckOutManagerScript : Component
         var m = SpeedMultiplier;
         if (employeeAnimator is not null) employeeAnimator.Speed = m;
         if (!canTimerStart || fillImage is null) return;
-        fillTween?.Kill();
-        fillTween = Tweens.FillTo(fillImage, 1f, time / m).SetEase(Ease.Linear).OnUpdate(showPaper).OnComplete(onFillBarComplete);
+        if (fillTween is null)
+        {
+            fillTween = new FillTween();
+            fillTween.OnUpdate(showPaper).OnComplete(onFillBarComplete);
+        }
+        fillTween.Start(Tweens, fillImage, time / m);
     }
 
     private void ShowPaper()
@@ -133,7 +141,6 @@ public sealed class CheckOutManagerScript : Component
 
     public void OnFillBarComplete()
     {
-        fillTween = null;
         stampAnimator?.SetTrigger("Play");
         particle?.SpawnParticle();
         showCashText();
@@ -155,7 +162,6 @@ public sealed class CheckOutManagerScript : Component
 
         // The stopped tween must not pay a second time: kill it without its completion, then end the service here.
         fillTween?.Kill();
-        fillTween = null;
         if (fillImage is not null) fillImage.FillAmount = 1f;
         OnFillBarComplete();
 
@@ -177,22 +183,33 @@ public sealed class CheckOutManagerScript : Component
     public void showCashText()
     {
         if (productionText.Length == 0) return;
+        if ((uint)popUpIndex >= (uint)productionText.Length) popUpIndex = 0;
+        if (popUpTweens.Length != productionText.Length)
+        {
+            popUpTweens = new PopUpTween[productionText.Length];
+            for (var i = 0; i < popUpTweens.Length; i++) popUpTweens[i] = new PopUpTween();
+        }
         var label = productionText[popUpIndex];
         // A pop-up on a world canvas of its own rises with its canvas; otherwise the label itself moves.
-        var t = label.Rect?.Canvas is { RenderMode: CanvasRenderMode.WorldSpace } canvas
-            ? canvas.Transform
-            : label.Transform;
+        var t = label.Rect?.Canvas is { RenderMode: CanvasRenderMode.WorldSpace } canvas ? canvas.Transform : label.Transform;
         var p = t.LocalPosition;
         t.LocalPosition = new System.Numerics.Vector3(p.X, -0.25f, p.Z);
         label.GameObject.SetActive(true);
-        label.Text = EarningCurrentAmount.ToString();
-        Tweens.Kill(t);
-        Tweens.Kill(label);
-        Tweens.LocalMoveTo(t, new System.Numerics.Vector3(p.X, 0.15f, p.Z), 0.75f).SetEase(Ease.Linear);
-        // It stays up until its turn comes again, but fades once it has risen so the pop-ups do not pile up.
+        label.Text = CashText();
         label.Color = label.Color.WithAlpha(1f);
-        Tweens.FadeTo(label, 0f, 0.4f).SetDelay(0.6f);
+        popUpTweens[popUpIndex].Start(Tweens, t, label, -0.25f, 0.15f);
         popUpIndex = (popUpIndex + 1) % productionText.Length;
+    }
+
+    // The fee changes only with a row upgrade; its text is made once per fee, not once per traveller.
+    private string CashText()
+    {
+        if (cashText is null || !cashTextFor.Equals(EarningCurrentAmount))
+        {
+            cashText = EarningCurrentAmount.ToString();
+            cashTextFor = EarningCurrentAmount;
+        }
+        return cashText;
     }
 
     // ---- Purchases ----
