@@ -442,6 +442,12 @@ public sealed class CheckOutManagerScript : Component
 
     public void ResetData()
     {
+        // The reset empties the desk, so a service still running would pay for nobody and, when it ended, send
+        // away the next traveller before it was served. It ends here, unpaid.
+        fillTween?.Kill();
+        canTimerStart = false;
+        if (fillImage is not null) fillImage.FillAmount = 0f;
+        paper?.SetActive(false);
         Store.Set_First_Time_Start(Name, 0);
         RowStartingAmount = Money.Add(RowStartingAmount, Money.Multiply(Money.Division(RowStartingAmount, 100), 20));
         EmployeeStartingAmount = Money.Add(EmployeeStartingAmount, Money.Multiply(Money.Division(EmployeeStartingAmount, 100), 20));

@@ -82,17 +82,28 @@ public sealed class QueueTests
     }
 
     [Fact]
-    public void A_reset_during_a_service_leaves_the_desk_empty_and_the_service_end_then_does_nothing()
+    public void A_country_reset_during_a_service_ends_it_unpaid_and_the_next_traveller_is_served_in_full()
     {
         using var f = new RowFixture();
-        var travellers = f.Feed(3);
+        var before = f.Total;
+        var first = f.Feed(3);
         Assert.True(f.Host.RunUntil(() => f.Counter.canTimerStart, 10));
+        f.Host.RunSeconds(2);
+        // The country resets its counters, then their queues.
+        f.Counter.ResetData();
         f.Queue.ResetData();
         Assert.Null(f.Queue.temp);
         Assert.Equal(0, f.Queue.GetTravellerListCount());
-        f.Host.RunSeconds(6); // the bar ends and the counter pays, but nobody is walked out
-        Assert.True(travellers[0].GameObject.ActiveSelf);
-        Assert.Null(f.Queue.temp);
+        Assert.Equal(0f, f.Counter.fillImage!.FillAmount);
+
+        var next = f.Feed(1)[0];
+        Assert.Same(next, f.Queue.temp);
+        f.Host.RunSeconds(4); // the old bar would have ended by now
+        Assert.Same(next, f.Queue.temp);
+        Assert.Equal(before, f.Total);
+        Assert.True(f.Host.RunUntil(() => f.Queue.temp is null, 10));
+        Assert.Equal(before + f.Counter.EarningCurrentAmount.Purge(), f.Total);
+        Assert.True(first[0].GameObject.ActiveSelf); // the crowd's own reset disposes of the old figures
     }
 
     [Fact]
