@@ -11,6 +11,11 @@ public static class Program
             Hall.HallFrameBenchmark.Report(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 3600);
             return;
         }
+        if (args.Length > 0 && args[0] == "world")
+        {
+            Hall.WorldRun.Run(args);
+            return;
+        }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 }
