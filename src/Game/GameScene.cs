@@ -15,6 +15,7 @@ public static class GameScene
     public static void Start(GameEngine engine)
     {
         var index = engine.AddScene(Name, Build);
+        Ads.AdsScene.RegisterSampleScene(engine);
         engine.LoadScene(index);
     }
 
@@ -27,6 +28,7 @@ public static class GameScene
         Hall.HallWorld.Build(scene, wallet);
         Progression.HudBuilder.Build(scene);
         Presentation.PresentationScene.Build(scene);
+        Ads.AdsScene.Build(scene);
         Promo.PromoScene.Build(scene);
     }
 }

@@ -12,7 +12,7 @@ public sealed class GameEngine
     public GameEngine(EngineContext context)
     {
         Context = context;
-        Scene = new Scene(context);
+        Scene = new Scene(context) { SceneLoadRequest = LoadSceneDeferred };
     }
 
     public EngineContext Context { get; }

@@ -53,6 +53,23 @@ public sealed class Scene
 
     public bool IsBuilding => buildDepth > 0;
 
+    /// <summary>Set by the engine that owns this scene: loads a scene by build index at the end of the frame.</summary>
+    internal Action<int>? SceneLoadRequest { get; set; }
+
+    /// <summary>
+    /// Loads the scene with this build index at the end of the current frame (safe from inside a component):
+    /// objects not kept across loads are destroyed, then that scene is built.
+    /// </summary>
+    public void LoadScene(int buildIndex)
+    {
+        if (SceneLoadRequest is null)
+        {
+            Context.Log.Error($"Scene {buildIndex} cannot be loaded: no engine runs this scene.");
+            return;
+        }
+        SceneLoadRequest(buildIndex);
+    }
+
     internal int NextObjectId() => ++nextObjectId;
 
     /// <summary>Creates an object under <paramref name="parent"/> (or at the root), active by default.</summary>

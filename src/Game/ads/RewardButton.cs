@@ -14,13 +14,20 @@ public sealed class RewardButton : Component
     public RewardType myRewardType;
     public Button? myButton;
 
+    private bool bound;
+
     /// <summary>Makes <paramref name="button"/> a reward button of kind <paramref name="type"/>: its click asks for a video.</summary>
     public static RewardButton Attach(Button button, RewardType type)
     {
         var reward = button.GameObject.GetComponent<RewardButton>() ?? button.GameObject.AddComponent<RewardButton>();
         reward.myRewardType = type;
         reward.myButton = button;
-        button.Click += reward.btnOnClick;
+        if (!reward.bound)
+        {
+            // Attaching twice must not ask for two videos per tap.
+            button.Click += reward.btnOnClick;
+            reward.bound = true;
+        }
         return reward;
     }
 

@@ -268,7 +268,8 @@ public sealed class CountryManagerScript : Component
             Log.Debug("Environment is Inactive", this);
             return;
         }
-        var total = MoneyManagerScript.instance.TotalMoney;
+        if (MoneyManagerScript.instance is not { } wallet) return;
+        var total = wallet.TotalMoney;
         var spawnTime = SpawnTime;
         if (AdvertisementButton is not null)
         {

@@ -14,6 +14,8 @@ public sealed class RefreshDataOnEnable : Component
     {
         var country = GetComponentInParent<CountryManagerScript>();
         country?.Init_Data();
+        // The wallet may not change again for a while: show at once which of the new rows can be bought.
+        country?.IsUpdateAvailable();
         var crowd = GetComponentInParent<CrowdManageScript>();
         if (crowd is not null) crowd.Enabled = true;
         if (country is null) return;

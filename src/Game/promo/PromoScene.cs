@@ -14,8 +14,8 @@ namespace DepartureHall.Game.Promo;
 /// </summary>
 public static class PromoScene
 {
-    /// <summary>The icon's canvas draws above the HUD (which uses the lower orders) and below any panel raised over it.</summary>
-    public const int IconCanvasOrder = 20;
+    /// <summary>The icon's canvas draws just above the HUD's; it steps aside while a HUD panel is open.</summary>
+    public const int IconCanvasOrder = Progression.HudBuilder.SortingOrder + 1;
 
     public const string InterstitialName = "PelqoCrossPromo";
     public const string IconName = "PromoIcon";
@@ -48,11 +48,14 @@ public static class PromoScene
     public static PelqoServerAds AddAdsSettings(Scene scene) =>
         scene.CreateObject("PelqoServerAds").AddComponent<PelqoServerAds>();
 
-    /// <summary>The icon at the left edge, below the HUD's top bar, on a canvas of its own.</summary>
+    /// <summary>
+    /// The icon at the left edge, under the HUD's top bar, map button and bonus lane, on a canvas of its own.
+    /// </summary>
     public static Canvas AddIcon(Scene scene, int sortingOrder = IconCanvasOrder)
     {
         var canvas = Ui.CreateCanvas(scene, "PromoIconCanvas", sortingOrder);
-        var rect = Ui.CreateRect(IconName, canvas.Transform, new Vector2(0f, 1f), new Vector2(105f, -380f), new Vector2(170f, 170f));
+        canvas.GameObject.AddComponent<PromoIconCanvas>();
+        var rect = Ui.CreateRect(IconName, canvas.Transform, new Vector2(0f, 1f), new Vector2(100f, -660f), new Vector2(150f, 150f));
         var group = rect.GameObject.AddComponent<CanvasGroup>();
         group.Alpha = 0f;
         var image = rect.GameObject.AddComponent<RawImage>();
@@ -67,10 +70,10 @@ public static class PromoScene
     public static TestPromo AddTestButtons(Scene scene, Transform canvas)
     {
         var tester = scene.CreateObject("TestPromo", canvas).AddComponent<TestPromo>();
-        var show = Ui.CreateButton("PromoTestShow", canvas, new Vector2(0f, 1f), new Vector2(105f, -510f), new Vector2(170f, 64f),
+        var show = Ui.CreateButton("PromoTestShow", canvas, new Vector2(0f, 1f), new Vector2(100f, -780f), new Vector2(150f, 64f),
             TestColor, "Promo", 28f, Rounded);
         show.Click += tester.btnPelqoShowAds;
-        var load = Ui.CreateButton("PromoTestLoad", canvas, new Vector2(0f, 1f), new Vector2(105f, -586f), new Vector2(170f, 64f),
+        var load = Ui.CreateButton("PromoTestLoad", canvas, new Vector2(0f, 1f), new Vector2(100f, -854f), new Vector2(150f, 64f),
             TestColor, "Next", 28f, Rounded);
         load.Click += tester.btnPelqoRequestAds;
         return tester;

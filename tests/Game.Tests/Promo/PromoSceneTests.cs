@@ -27,9 +27,27 @@ public sealed class PromoSceneTests : PromoFixture
         Assert.Equal(PromoScene.IconCanvasOrder, iconCanvas.SortingOrder);
         Assert.True(promo.thisCanv!.SortingOrder > iconCanvas.SortingOrder);
 
-        // The icon sits at the left edge, clear of the top bar.
+        // The icon sits at the left edge, clear of every HUD control on screen.
         icon.GetComponent<RectTransform>()!.GetCanvasRect(out var min, out var size);
-        Assert.True(min.X < 100f && min.Y + size.Y < 1920f - 200f, $"icon at {min} size {size}");
+        Assert.True(min.X < 100f, $"icon at {min}");
+        foreach (var control in host.Scene.FindObjectsOfType<Button>())
+        {
+            if (control.GetComponentInParent<Canvas>()!.Name != "HUD") continue;
+            control.GetComponent<RectTransform>()!.GetCanvasRect(out var cMin, out var cSize);
+            var overlaps = min.X < cMin.X + cSize.X && cMin.X < min.X + size.X && min.Y < cMin.Y + cSize.Y && cMin.Y < min.Y + size.Y;
+            Assert.False(overlaps, $"icon overlaps {control.Name}");
+        }
+
+        // A HUD panel covers the icon: its canvas steps aside until the panel closes.
+        var hud = DepartureHall.Game.Progression.GamePlayGUI.instance!;
+        hud.Active_Panel(hud.settingPanel);
+        host.Step();
+        Assert.False(iconCanvas.Enabled);
+        host.Click(icon.GetComponent<Button>()!);
+        Assert.Empty(host.UrlOpener.Opened);
+        hud.DeactivePanel();
+        host.Step();
+        Assert.True(iconCanvas.Enabled);
 
         if (development)
         {

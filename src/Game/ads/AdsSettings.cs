@@ -1,0 +1,168 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using DepartureHall.Engine.Logging;
+using DepartureHall.Game.Platform;
+
+namespace DepartureHall.Game.Ads;
+
+/// <summary>
+/// The ads layer's settings as the scene's data holds them (Data/ads.json): every identifier, the placements,
+/// the store addresses, the development units, the attribution dev key and how the desktop stand-ins behave.
+/// A missing or unreadable file leaves the built-in values, with one log line saying why.
+/// </summary>
+public sealed class AdsSettings
+{
+    public const string FileName = "ads.json";
+
+    public List<AdSequence> adSequences { get; set; } = new()
+    {
+        new AdSequence(new[] { AdNetwork.ADMOBINTERSTITIAL, AdNetwork.PELQOINTERSTITIAL, AdNetwork.MobvistaINTERSTITIAL, AdNetwork.UnityVideo }),
+    };
+
+    public AdSequence RewPriority { get; set; } = new(new[] { AdNetwork.ADMOBREWARDEDVIDEO, AdNetwork.UnityRewardedVideo, AdNetwork.MobvistaRewarded }, false);
+    public bool admobBanner { get; set; }
+    public BannerSize admobBannerSize { get; set; } = BannerSize.SmartBanner;
+    public AdMobAdPosition admobBannerPosition { get; set; } = AdMobAdPosition.Bottom;
+
+    public string gpRateUsURL { get; set; } = "https://play.google.com/store/apps/details?id=";
+    public string gpMoreFunURL { get; set; } = "https://play.google.com/store/apps/developer?id=Departure+Hall+Games";
+    public string gpAdmobAppID { get; set; } = "ca-app-pub-7310452986100241~4410837265";
+    public string gpAdmobBannerID { get; set; } = "ca-app-pub-7310452986100241/1538202447";
+    public string gpAdmobInterstitialID { get; set; } = "ca-app-pub-7310452986100241/6921784503";
+    public string gpAdmobRewardedID { get; set; } = "ca-app-pub-7310452986100241/8274106619";
+    public string gpUnityAdsID { get; set; } = "3518250";
+    public string gpMobVistaAppID { get; set; } = DevelopmentUnits.DefaultMobVistaAppID;
+    public string gpMobVistaApiKey { get; set; } = DevelopmentUnits.DefaultMobVistaApiKey;
+    public string gpMobVistaInterstitialID { get; set; } = DevelopmentUnits.DefaultMobVistaInterstitialID;
+    public string gpMobVistaRewardedID { get; set; } = DevelopmentUnits.DefaultMobVistaRewardedID;
+
+    public string aSMoreFunURL { get; set; } = "https://apps.apple.com/developer/departure-hall-games/id1400000000";
+    public string aSRateUsURL { get; set; } = "https://apps.apple.com/app/id1400000001?action=write-review";
+    public string aSAdmobAppID { get; set; } = "ca-app-pub-7310452986100241~9035518842";
+    public string aSAdmobBannerID { get; set; } = "ca-app-pub-7310452986100241/2716630058";
+    public string aSAdmobInterstitialID { get; set; } = "ca-app-pub-7310452986100241/4483972231";
+    public string aSAdmobRewardedID { get; set; } = "ca-app-pub-7310452986100241/5960705436";
+    public string aSUnityAdsID { get; set; } = "3518251";
+    public string asMobVistaAppID { get; set; } = "118691";
+    public string asMobVistaApiKey { get; set; } = "0b1f6ad2c47e9e3518a2d6c04f7be211";
+    public string asMobVistaInterstitialID { get; set; } = "21320";
+    public string asMobVistaRewardedID { get; set; } = "21321";
+
+    public DevelopmentUnits development { get; set; } = new();
+
+    /// <summary>The attribution service's dev key (22 letters and digits); a secret, never logged.</summary>
+    public string appsFlyerDevKey { get; set; } = "Dh7xQ2mK9pL4sT8vW3yZ5b";
+
+    public StandInSettings standIns { get; set; } = new();
+
+    private static readonly JsonSerializerOptions Options = new()
+    {
+        IncludeFields = true,
+        PropertyNameCaseInsensitive = true,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+        Converters = { new JsonStringEnumConverter() },
+    };
+
+    /// <summary>The data file next to the game's binaries.</summary>
+    public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, "Data", FileName);
+
+    public static AdsSettings Parse(string json) =>
+        JsonSerializer.Deserialize<AdsSettings>(json, Options) ?? throw new JsonException("The settings are empty (null).");
+
+    /// <summary>
+    /// The game's settings: the data file next to the binaries (a tester may edit it), else the copy built into
+    /// the game.
+    /// </summary>
+    public static AdsSettings LoadDefault(Log log)
+    {
+        var path = DefaultPath;
+        if (File.Exists(path)) return Load(path, log);
+        using var stream = typeof(AdsSettings).Assembly.GetManifestResourceStream("DepartureHall.Game.Data." + FileName);
+        if (stream is null)
+        {
+            log.Error($"Ads settings '{path}' are missing; the built-in ads settings are used.");
+            return new AdsSettings();
+        }
+        using var reader = new StreamReader(stream);
+        return FromText(reader.ReadToEnd(), "built-in " + FileName, log);
+    }
+
+    /// <summary>Reads settings from text; on any problem logs it and returns the built-in settings.</summary>
+    public static AdsSettings FromText(string json, string source, Log log)
+    {
+        try
+        {
+            var settings = Parse(json);
+            settings.Sanitise();
+            return settings;
+        }
+        catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException)
+        {
+            log.Error($"Ads settings '{source}' could not be read ({e.Message}); the built-in ads settings are used.");
+            return new AdsSettings();
+        }
+    }
+
+    /// <summary>Reads the settings file; on any problem logs it and returns the built-in settings.</summary>
+    public static AdsSettings Load(string path, Log log)
+    {
+        string text;
+        try { text = File.ReadAllText(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            log.Error($"Ads settings '{path}' could not be read ({e.Message}); the built-in ads settings are used.");
+            return new AdsSettings();
+        }
+        return FromText(text, path, log);
+    }
+
+    // A null where a list or section belongs (a hand-edited file) would otherwise surface much later as a crash.
+    private void Sanitise()
+    {
+        adSequences ??= new List<AdSequence>();
+        adSequences.RemoveAll(static s => s is null);
+        foreach (var s in adSequences) s.adSequence ??= new List<AdNetwork>();
+        RewPriority ??= new AdSequence();
+        RewPriority.adSequence ??= new List<AdNetwork>();
+        development ??= new DevelopmentUnits();
+        standIns ??= new StandInSettings();
+        standIns.AdMobBanner ??= new(); standIns.AdMobInterstitial ??= new(); standIns.AdMobRewarded ??= new();
+        standIns.UnityVideo ??= new(); standIns.UnityRewarded ??= new();
+        standIns.MobvistaInterstitial ??= new(); standIns.MobvistaRewarded ??= new();
+    }
+
+    /// <summary>Puts these settings on the SDK and its stand-in services (before the SDK starts).</summary>
+    public void ApplyTo(PelqoSdk sdk)
+    {
+        sdk.adSequences = adSequences;
+        sdk.RewPriority = RewPriority;
+        sdk.admobBanner = admobBanner;
+        sdk.admobBannerSize = admobBannerSize;
+        sdk.admobBannerPosition = admobBannerPosition;
+        sdk.SetRateUsBaseUrl(gpRateUsURL);
+        sdk.gpMoreFunURL = gpMoreFunURL;
+        sdk.gpAdmobAppID = gpAdmobAppID;
+        sdk.gpAdmobBannerID = gpAdmobBannerID;
+        sdk.gpAdmobInterstitialID = gpAdmobInterstitialID;
+        sdk.gpAdmobRewardedID = gpAdmobRewardedID;
+        sdk.gpUnityAdsID = gpUnityAdsID;
+        sdk.gpMobVistaAppID = gpMobVistaAppID;
+        sdk.gpMobVistaApiKey = gpMobVistaApiKey;
+        sdk.gpMobVistaInterstitialID = gpMobVistaInterstitialID;
+        sdk.gpMobVistaRewardedID = gpMobVistaRewardedID;
+        sdk.aSMoreFunURL = aSMoreFunURL;
+        sdk.aSRateUsURL = aSRateUsURL;
+        sdk.aSAdmobAppID = aSAdmobAppID;
+        sdk.aSAdmobBannerID = aSAdmobBannerID;
+        sdk.aSAdmobInterstitialID = aSAdmobInterstitialID;
+        sdk.aSAdmobRewardedID = aSAdmobRewardedID;
+        sdk.aSUnityAdsID = aSUnityAdsID;
+        sdk.asMobVistaAppID = asMobVistaAppID;
+        sdk.asMobVistaApiKey = asMobVistaApiKey;
+        sdk.asMobVistaInterstitialID = asMobVistaInterstitialID;
+        sdk.asMobVistaRewardedID = asMobVistaRewardedID;
+        sdk.developmentUnits = development;
+        sdk.Services.Settings = standIns;
+    }
+}
