@@ -1,6 +1,7 @@
 using System.Numerics;
 using DepartureHall.Engine;
 using DepartureHall.Engine.Audio;
+using DepartureHall.Engine.Physics;
 using DepartureHall.Engine.Rendering;
 using DepartureHall.Game.Hall;
 using DepartureHall.Game.Progression;
@@ -21,11 +22,15 @@ public static class PresentationScene
     public const int SpeedTapSources = 4;
     public const float MusicVolume = 0.22f;
 
+    /// <summary>Layer of the invisible ground that catches taps on the floor.</summary>
+    public const int TapGroundLayer = 8;
+
     /// <summary>Builds the presentation for the countries already in the scene (or a default hall without any).</summary>
     public static void Build(Scene scene)
     {
         var countries = scene.FindObjectsOfType<CountryManagerScript>(includeInactive: true);
-        countries.Sort(static (a, b) => a.currentIndex.CompareTo(b.currentIndex));
+        // Countries stand one after another along z, in their order; their indexes are not given out yet.
+        countries.Sort(static (a, b) => a.Transform.Position.Z.CompareTo(b.Transform.Position.Z));
         var anchors = new Transform[countries.Count];
         var depths = new float[countries.Count];
         for (var i = 0; i < countries.Count; i++)
@@ -71,6 +76,7 @@ public static class PresentationScene
         fit.targetWidth = 640;
         fit.pixelsToUnits = 50f;
         fit.cam = cam;
+        fit.mask = LayerMask.Everything;
         fit.tapParticle = TapEffect(scene, "TapEffect");
         fit.tapParticle1 = TapEffect(scene, "TapEffect1");
 
@@ -83,6 +89,15 @@ public static class PresentationScene
         control.lastZ = layout.FocusZ(layout.CountryCount - 1);
         control.minX = -layout.Width * 0.25f;
         control.maxX = layout.Width * 0.25f;
+
+        // The floors are drawn shapes without colliders: one invisible slab under every hall gives a tap on the
+        // floor a point to show its effect at. Desks and figures stand above it and still take their own taps.
+        var ground = scene.CreateObject("TapGround");
+        ground.Layer = TapGroundLayer;
+        var first = layout.Origin;
+        var last = layout.Origin + (layout.CountryCount - 1) * layout.Spacing + layout.Depth;
+        ground.Transform.Position = new Vector3(0f, -0.1f, (first + last) * 0.5f);
+        ground.AddComponent<BoxCollider>().Size = new Vector3(layout.Width + 8f, 0.2f, last - first + 20f);
     }
 
     // Open panels stop drags and the wheel from moving the camera behind them.
@@ -147,12 +162,18 @@ public static class PresentationScene
     private static GameObject Emoji(Scene scene, Transform parent, int index)
     {
         var go = scene.CreateObject("Emoji" + index, parent);
-        var face = go.AddComponent<ShapeRenderer>();
-        face.Shape = ShapeKind.Sphere;
-        face.Size = new Vector3(0.55f);
-        face.Color = new Color(0.96f, 0.45f, 0.25f);
-        face.Outline = true;
-        var fx = go.AddComponent<ParticleEffect>();
+        // A thin tile with the face on top, tilted to face the camera.
+        var tile = scene.CreateObject("Face", go.Transform);
+        tile.Transform.LocalEulerAngles = new Vector3(-45f, 0f, 0f);
+        var face = tile.AddComponent<ShapeRenderer>();
+        face.Shape = ShapeKind.Box;
+        face.Size = new Vector3(1.1f, 0.01f, 1.1f);
+        face.Color = Color.White;
+        face.TopPicture = EffectArt.CrossFace;
+        // Steam rising from the top of the head.
+        var steam = scene.CreateObject("Steam", go.Transform);
+        steam.Transform.LocalPosition = new Vector3(0f, 0.55f, 0.3f);
+        var fx = steam.AddComponent<ParticleEffect>();
         fx.Duration = 1.2f;
         fx.Count = 8;
         fx.Speed = 0.8f;

@@ -138,4 +138,25 @@ public class PresentationSceneTests
         Assert.DoesNotContain(host.LogSink.Entries, e => e.Level >= DepartureHall.Engine.Logging.LogLevel.Error);
         StayAwake.created = false;
     }
+
+    [Fact]
+    public void In_the_game_scene_the_camera_starts_on_the_last_country_reached_and_floor_taps_play_the_effect()
+    {
+        StayAwake.created = false;
+        using var host = new HeadlessHost();
+        host.Prefs.SetInt("LastCountryIndex", 2);
+        host.Load(GameScene.Build);
+        host.RunSeconds(3);
+        var cam = Camera.Main(host.Scene)!;
+        var control = cam.GetComponent<TouchCameraController>()!;
+        var countries = host.Scene.FindObjectsOfType<DepartureHall.Game.Hall.CountryManagerScript>(includeInactive: true);
+        var third = countries.Single(c => c.currentIndex == 2).Transform.Position.Z;
+        Assert.InRange(control.Focus.Z, third, third + 20f);
+
+        var fit = cam.GetComponent<CameraFit>()!;
+        host.Tap(new Vector2(540f, 700f));
+        Assert.True(fit.tapParticle!.IsPlaying);
+        Assert.Equal(0f, fit.tapParticle.Transform.Position.Y, 2);
+        StayAwake.created = false;
+    }
 }
