@@ -34,6 +34,11 @@ public static class Program
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnStopSignal);
 
         var paths = DataPaths.Resolve(options.DataDirectory);
+        if (options.Soak is { } soak)
+        {
+            var run = new SoakRun(paths, soak, options.Seed) { RequireEveryCountry = soak >= TimeSpan.FromHours(24) };
+            return run.Run(Console.Out) ? 0 : 1;
+        }
         using var file = new FileLogSink(paths.LogFilePath);
         var tally = new LogTally();
         var stderr = new ConsoleLogSink(Console.Error, LogLevel.Warning);

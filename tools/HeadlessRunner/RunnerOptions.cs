@@ -23,6 +23,12 @@ public sealed record RunnerOptions
     /// <summary>Print every save write and every commit on standard output, for the crash tests.</summary>
     public bool Journal { get; init; }
 
+    /// <summary>Play this long with the scripted player and report (see <see cref="SoakRun"/>); null for a plain run.</summary>
+    public TimeSpan? Soak { get; init; }
+
+    /// <summary>Seed of the scripted player's choices.</summary>
+    public int Seed { get; init; } = 1;
+
     public bool ShowHelp { get; init; }
 
     public const string Usage =
@@ -33,6 +39,8 @@ public sealed record RunnerOptions
         "  --fast                run frames as fast as possible (the default; overrides --realtime)\n" +
         "  --switch-away-every S switch away from the game and straight back every S game seconds\n" +
         "  --journal             print each save write and commit on standard output\n" +
+        "  --soak DURATION       play DURATION (24h, 90m, 600s) with the scripted player, then report; fails on a fault\n" +
+        "  --seed N              seed of the scripted player (default 1)\n" +
         "  --help                show this text";
 
     /// <summary>Parses the arguments; on failure returns null and a message naming the bad argument.</summary>
@@ -75,6 +83,24 @@ public sealed record RunnerOptions
                         return null;
                     }
                     options = options with { SwitchAwayEvery = every };
+                    break;
+                case "--soak":
+                    if (!TryValue(args, ref i, arg, out var soakText, out error)) return null;
+                    if (!SoakRun.TryParseDuration(soakText, out var soak))
+                    {
+                        error = $"{arg} needs a duration such as 24h, 90m or 600s, not '{soakText}'";
+                        return null;
+                    }
+                    options = options with { Soak = soak };
+                    break;
+                case "--seed":
+                    if (!TryValue(args, ref i, arg, out var seedText, out error)) return null;
+                    if (!int.TryParse(seedText, NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed))
+                    {
+                        error = $"{arg} needs a whole number, not '{seedText}'";
+                        return null;
+                    }
+                    options = options with { Seed = seed };
                     break;
                 default:
                     error = $"unknown option '{arg}'";

@@ -91,6 +91,7 @@ public sealed class CheckOutManagerScript : Component
         Init_Data();
         time = EmployeeClearTime;
         UpdateTotalEarning();
+        IsUpdateAvailable(); // the wallet's first notice came before this counter listened
     }
 
     protected override void OnDisable()

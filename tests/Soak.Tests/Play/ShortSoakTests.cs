@@ -1,0 +1,33 @@
+using DepartureHall.Engine.Storage;
+using DepartureHall.HeadlessRunner;
+using DepartureHall.Soak.Tests.Support;
+using Xunit.Abstractions;
+
+namespace DepartureHall.Soak.Tests.Play;
+
+/// <summary>
+/// The soak in small: the scripted player plays an hour and a half of game time on a save on disk, leaving and
+/// returning and restarting the game from its save, and nothing may go wrong (see <see cref="SoakRun"/>).
+/// The day-long run is the runner's --soak 24h command.
+/// </summary>
+public sealed class ShortSoakTests(ITestOutputHelper output) : IDisposable
+{
+    private readonly TempDirectory temp = new();
+
+    [Fact]
+    public void AnHourAndAHalfOfPlayWithAbsencesAndRestartsKeepsTheWalletAndTheLogClean()
+    {
+        var run = new SoakRun(DataPaths.Resolve(temp.Path), TimeSpan.FromMinutes(90), seed: 7)
+        {
+            LeaveEvery = TimeSpan.FromMinutes(20),
+            RestartEvery = TimeSpan.FromMinutes(35),
+        };
+        var text = new StringWriter();
+        var passed = run.Run(text);
+        output.WriteLine(text.ToString());
+        Assert.True(passed, text.ToString());
+        Assert.Contains("2 restarts", text.ToString());
+    }
+
+    public void Dispose() => temp.Dispose();
+}

@@ -1,0 +1,23 @@
+namespace DepartureHall.HeadlessRunner;
+
+/// <summary>What the scripted player did, for the soak's figures.</summary>
+public sealed class PlayerStats
+{
+    public long CounterTaps;
+    public long RowsBought;
+    public long ManagerUpgrades;
+    public long RowUpgrades;
+    public long Advertisements;
+    public long AreasBought;
+    public long LevelUps;
+    public long BonusesTaken;
+    public long VideosAsked;
+    public long BoostersOffered;
+    public long ResetsOffered;
+    public long PanelsClosed;
+
+    public override string ToString() =>
+        $"{CounterTaps} taps, {RowsBought} rows, {ManagerUpgrades} manager and {RowUpgrades} row upgrades, " +
+        $"{Advertisements} advertisements, {AreasBought} areas, {LevelUps} level-ups, {BonusesTaken} bonuses, " +
+        $"{VideosAsked} videos asked, {BoostersOffered} boosters and {ResetsOffered} resets offered";
+}

@@ -1,0 +1,177 @@
+using DepartureHall.Engine;
+using DepartureHall.Engine.UI;
+using DepartureHall.Game.Economy;
+using DepartureHall.Game.Hall;
+using DepartureHall.Game.Progression;
+
+namespace DepartureHall.HeadlessRunner;
+
+/// <summary>
+/// Plays the game as a person would, a few actions every moment: taps the open counters, presses whatever the
+/// wallet covers (the next area first, then rows, managers, row upgrades and advertisement), levels up, catches
+/// bonus carriers, takes bonuses or asks for their videos, and now and then offers itself a booster or a country
+/// reset. It only presses what a player could press: buttons that are shown and interactable, and the hall's
+/// counters that are open; purchases go through the same handlers their buttons call.
+/// </summary>
+/// <remarks>
+/// Each purchase is checked against the price the button showed: the wallet must drop by exactly that much.
+/// </remarks>
+public sealed class ScriptedPlayer
+{
+    private static readonly string[] PanelPreference = { "CollectButton", "DoneButton", "LaterButton", "NoButton", "CloseButton" };
+
+    private readonly Random random;
+    private readonly List<CountryManagerScript> countries = new();
+    private readonly List<Button> panelButtons = new();
+    private GamePlayGUI? hud;
+
+    public ScriptedPlayer(int seed) => random = new Random(seed);
+
+    public PlayerStats Stats { get; } = new();
+
+    /// <summary>Chance per open video offer that the player asks for the video rather than taking the plain bonus.</summary>
+    public double VideoChance { get; init; } = 0.5;
+
+    /// <summary>Chance per moment that the player offers itself the two-times booster of a country.</summary>
+    public double BoosterChance { get; init; } = 0.01;
+
+    /// <summary>Chance per moment that the player resets a fully built country whose next area is bought.</summary>
+    public double ResetChance { get; init; } = 0.002;
+
+    /// <summary>The first purchase whose charge differed from its price, or null.</summary>
+    public string? Fault { get; private set; }
+
+    /// <summary>Highest country index whose hall is open.</summary>
+    public int FurthestCountry { get; private set; }
+
+    /// <summary>Finds the scene's HUD and countries; call after each (re)start of the game.</summary>
+    public void Attach(Scene scene)
+    {
+        hud = GamePlayGUI.instance;
+        countries.Clear();
+        scene.FindObjectsOfType(countries, includeInactive: true);
+        countries.Sort((a, b) => a.currentIndex.CompareTo(b.currentIndex));
+    }
+
+    /// <summary>One moment of play.</summary>
+    public void Act()
+    {
+        if (hud is { } h && h.uiStack.Count > 0)
+        {
+            HandlePanel(h.uiStack.Peek());
+            return;
+        }
+        if (hud?.levelUpButton is { } levelUp && Press(levelUp)) Stats.LevelUps++;
+        if (hud is not null)
+            foreach (var carrier in hud.BonusObjects)
+                if (Press(carrier)) Stats.BonusesTaken++;
+
+        foreach (var country in countries)
+        {
+            if (country.currentEnvironment is not { ActiveInHierarchy: true }) continue;
+            FurthestCountry = Math.Max(FurthestCountry, country.currentIndex);
+            PlayCountry(country);
+        }
+    }
+
+    private void PlayCountry(CountryManagerScript country)
+    {
+        foreach (var row in country.Rows_Objects)
+        {
+            if (!row.ActiveInHierarchy || row.GetComponent<CheckOutManagerScript>() is not { } counter) continue;
+            for (var t = random.Next(3); t > 0; t--)
+            {
+                counter.UpdateSpeedOnTap();
+                Stats.CounterTaps++;
+            }
+        }
+
+        // Saving up for the next country comes first; a person spends the rest on what pays soonest.
+        if (Usable(country.nextAreaButton))
+        {
+            Buy(country.requiredLevelToUnlockAmount, () => country.nextAreaButton!.SimulateClick(), "next area of " + country.Name);
+            Stats.AreasBought++;
+        }
+        for (var i = 0; i < country.RowunlockButton.Length; i++)
+        {
+            if (!Usable(country.RowunlockButton[i])) continue;
+            var button = country.RowunlockButton[i];
+            Buy(country.RowUnlockAmount[i], button.SimulateClick, $"row {i} of {country.Name}");
+            Stats.RowsBought++;
+        }
+        foreach (var row in country.Rows_Objects)
+        {
+            if (!row.ActiveInHierarchy || row.GetComponent<CheckOutManagerScript>() is not { } counter) continue;
+            if (Usable(counter.ManagerButton) && random.NextDouble() < 0.7)
+            {
+                Buy(counter.EmployeeCurrentAmount, counter.OnUpdateEmployeeButtonClick, "manager of " + row.Name);
+                Stats.ManagerUpgrades++;
+            }
+            if (Usable(counter.UnitUpgradeButton) && random.NextDouble() < 0.7)
+            {
+                Buy(counter.RowCurrentAmount, counter.OnUnitUpdateButtonClick, "upgrade of " + row.Name);
+                Stats.RowUpgrades++;
+            }
+        }
+        if (Usable(country.AdvertisementButton) && random.NextDouble() < 0.5)
+        {
+            Buy(country.AdvertisementCurrentAmount, country.OnAdvertisementButtonClick, "advertisement of " + country.Name);
+            Stats.Advertisements++;
+        }
+        if (random.NextDouble() < BoosterChance && Press(country.Booster_2x_Button)) Stats.BoostersOffered++;
+        var settled = country.isLastCountry || country.nextAreaButton is null || !country.nextAreaButton.GameObject.ActiveSelf;
+        if (settled && random.NextDouble() < ResetChance && Press(country.Reset_Button)) Stats.ResetsOffered++;
+    }
+
+    /// <summary>An open panel: ask for its video now and then, otherwise take what it offers or close it.</summary>
+    private void HandlePanel(GameObject panel)
+    {
+        panelButtons.Clear();
+        panel.GetComponentsInChildren(panelButtons);
+        foreach (var b in panelButtons)
+        {
+            if (!b.Name.Contains("Video", StringComparison.Ordinal) || !b.IsInteractableInHierarchy) continue;
+            if (random.NextDouble() >= VideoChance) break;
+            b.SimulateClick();
+            Stats.VideosAsked++;
+            return;
+        }
+        foreach (var name in PanelPreference)
+        {
+            foreach (var b in panelButtons)
+            {
+                if (b.Name != name || !b.IsInteractableInHierarchy) continue;
+                b.SimulateClick();
+                if (name == "CollectButton") Stats.BonusesTaken++;
+                Stats.PanelsClosed++;
+                return;
+            }
+        }
+        // A panel with nothing to press (its video not ready, say) is closed the way its close button would.
+        hud?.DeactivePanel();
+        Stats.PanelsClosed++;
+    }
+
+    private void Buy(Money price, Action press, string what)
+    {
+        var before = WalletLedger.Total();
+        var cost = price.Purge();
+        press();
+        var paid = before - WalletLedger.Total();
+        // The wallet subtracts at its own prefix, so a price far below the total may vanish in rounding.
+        var tolerance = 1e-9 * Math.Max(1.0, Math.Abs(before));
+        if (Fault is null && Math.Abs(paid - cost) > tolerance)
+            Fault = $"{what}: the button offered it for {cost:R} but the wallet went from {before:R} down by {paid:R}";
+    }
+
+    private static bool Usable(Button? button) => button is not null && button.IsInteractableInHierarchy;
+
+    private static bool Press(GameObject? go) => go?.GetComponent<Button>() is { } b && Press(b);
+
+    private static bool Press(Button? button)
+    {
+        if (!Usable(button)) return false;
+        button!.SimulateClick();
+        return true;
+    }
+}
