@@ -170,7 +170,8 @@ public static class HallWorld
         var accent = info.AccentColor;
         var wall = info.WallColor;
 
-        Box(scene, hall, "Floor", new Vector3(0f, -0.1f, d / 2f), new Vector3(w, 0.2f, d), floor);
+        // Flat shapes lie under everything standing on them, so the floor itself is one too, or it would hide the carpets.
+        Shape(scene, hall, "Floor", ShapeKind.Plane, new Vector3(0f, 0f, d / 2f), new Vector3(w, 0f, d + 0.3f), floor);
         var carpet = data.hall.waitingArea;
         Shape(scene, hall, "WaitingCarpet", ShapeKind.Plane, new Vector3(0f, 0.01f, (carpet[0] + carpet[1]) / 2f), new Vector3(w - 0.8f, 0f, carpet[1] - carpet[0]),
             Color.Lerp(floor, accent, 0.35f));
@@ -237,7 +238,7 @@ public static class HallWorld
         var w = data.hall.width;
         var d = data.hall.depth;
         var grey = Color.FromHex("#B9BCC4");
-        Box(scene, t, "LockedFloor", new Vector3(0f, -0.1f, d / 2f), new Vector3(w, 0.2f, d), grey);
+        Shape(scene, t, "LockedFloor", ShapeKind.Plane, new Vector3(0f, 0f, d / 2f), new Vector3(w, 0f, d), grey);
         Shape(scene, t, "LockedTint", ShapeKind.Plane, new Vector3(0f, 0.01f, d / 2f), new Vector3(w - 1f, 0f, d - 1f), info.FloorColor.WithAlpha(0.35f));
         for (var i = 0; i < 7; i++)
         {
