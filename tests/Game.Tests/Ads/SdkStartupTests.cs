@@ -33,6 +33,7 @@ public sealed class SdkStartupTests
         Assert.Same(first, PelqoSdk.Instance);
         Assert.Single(host.Scene.FindObjectsOfType<PelqoSdk>(includeInactive: true));
         Assert.Equal(1, GameStarts(first.Services));
+        Assert.Single(first.Services.Analytics.CallsTo(FacebookStandIn.Service), c => c.Call == "init");
         Assert.Equal(1, first.Services.AdMob.InterstitialsCreated);
         var button = Assert.Single(first.rewardButtons);
         Assert.False(button.IsDestroyed);
