@@ -60,14 +60,17 @@ public static class AdsScene
         scene.CreateObject("PelqoEvents").AddComponent<PelqoEvents>();
     }
 
-    /// <summary>A small "Ads" button in the bottom-left corner that opens the interstitial and banner controls.</summary>
+    /// <summary>
+    /// A small "Ads" button at the left edge, under the promotion's test buttons (clear of the banner at the
+    /// bottom), that opens the interstitial and banner controls.
+    /// </summary>
     public static GameObject AddTesterMenu(Scene scene, Sample sample)
     {
         var canvas = Ui.CreateCanvas(scene, "AdsTesterCanvas", TesterCanvasOrder);
-        var panel = Ui.CreateImage("AdsTesterPanel", canvas.Transform, new Vector2(0f, 0f), new Vector2(300f, 560f),
+        var panel = Ui.CreateImage("AdsTesterPanel", canvas.Transform, new Vector2(0.5f), new Vector2(0f, 40f),
             new Vector2(560f, 880f), PanelColor, Rounded);
-        var open = Ui.CreateButton("AdsTesterOpen", canvas.Transform, new Vector2(0f, 0f), new Vector2(95f, 60f),
-            new Vector2(150f, 80f), TesterColor, "Ads", 34f, Rounded);
+        var open = Ui.CreateButton("AdsTesterOpen", canvas.Transform, new Vector2(0f, 1f), new Vector2(105f, -662f),
+            new Vector2(170f, 64f), TesterColor, "Ads", 28f, Rounded);
         open.Click += () => panel.GameObject.SetActive(!panel.GameObject.ActiveSelf);
 
         var p = panel.Transform;

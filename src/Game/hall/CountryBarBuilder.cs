@@ -14,6 +14,9 @@ namespace DepartureHall.Game.Hall;
 public static class CountryBarBuilder
 {
     public const float BarHeight = 340f;
+
+    /// <summary>Room left under the bar for the advertising banner at the bottom of the screen.</summary>
+    public const float BannerRoom = 150f;
     public const int SortingOrder = 5;
 
     private static readonly Color AdvertiseColor = Color.FromHex("#37A94B");
@@ -44,7 +47,7 @@ public static class CountryBarBuilder
         country.countrySprite = BarSprite;
         country.diableSprite = BarLockedSprite;
 
-        var bar = Ui.CreateImage(name + "BottomPanel", root, new Vector2(0.5f, 0f), new Vector2(0f, BarHeight / 2f), new Vector2(1080f, BarHeight),
+        var bar = Ui.CreateImage(name + "BottomPanel", root, new Vector2(0.5f, 0f), new Vector2(0f, BannerRoom + BarHeight / 2f), new Vector2(1080f, BarHeight),
             data.BarColor, BarLockedSprite);
         country.bottomImage = bar;
         country.BottomPanel = bar.GameObject;

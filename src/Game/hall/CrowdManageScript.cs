@@ -4,6 +4,7 @@ using DepartureHall.Engine.Rendering;
 using DepartureHall.Game.Presentation;
 using DepartureHall.Game.Progression;
 using Timer = DepartureHall.Game.Progression.Timer;
+using Material = DepartureHall.Game.Presentation.Material;
 
 namespace DepartureHall.Game.Hall;
 
@@ -92,12 +93,17 @@ public sealed class CrowdManageScript : Component
     protected override void LateUpdate()
     {
         value += Time.DeltaTime * speed * speedMultiplier;
-        if (beltMesh is not null) beltMesh.TextureOffset = new Vector2(value, 0f);
+        SetBeltOffset(new Vector2(value, 0f));
     }
 
-    protected override void OnDisable()
+    protected override void OnDisable() => SetBeltOffset(Vector2.Zero);
+
+    // Through the belt's material when it has one, so every belt sharing that look scrolls together.
+    private void SetBeltOffset(Vector2 offset)
     {
-        if (beltMesh is not null) beltMesh.TextureOffset = Vector2.Zero;
+        if (beltMesh is null) return;
+        if (Material.Of(beltMesh) is { } material) material.MainTextureOffset = offset;
+        else beltMesh.TextureOffset = offset;
     }
 
     /// <summary>Number of travellers waiting in the hall.</summary>

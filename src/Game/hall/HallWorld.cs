@@ -7,6 +7,7 @@ using DepartureHall.Game.Economy;
 using DepartureHall.Game.Presentation;
 using DepartureHall.Game.Progression;
 using static DepartureHall.Game.Hall.HallShapes;
+using Material = DepartureHall.Game.Presentation.Material;
 using Timer = DepartureHall.Game.Progression.Timer;
 
 namespace DepartureHall.Game.Hall;
@@ -70,6 +71,9 @@ public static class HallWorld
         var root = scene.CreateObject(name);
         root.Transform.Position = new Vector3(0f, 0f, HallStartZ(data, c));
         var country = root.AddComponent<CountryManagerScript>();
+        // The price tables number the countries again when the scene starts; builders that run before then (the
+        // camera's) already find them in game order.
+        country.currentIndex = c;
         country.isFirstUnlock = info.isFirstUnlock;
         country.isLastCountry = info.isLastCountry;
         country.requiredLevelToUnlockAmount = new Money(info.requiredLevelToUnlockAmount);
@@ -93,6 +97,7 @@ public static class HallWorld
         BuildHallProps(scene, hall.Transform, data, info, crowd);
 
         var rows = new GameObject[3];
+        Material? belts = null;
         var rowCanvases = new GameObject[3];
         var unlockButtons = new DepartureHall.Engine.UI.Button[3];
         var unlockPrices = new DepartureHall.Engine.UI.Label[3];
@@ -103,6 +108,17 @@ public static class HallWorld
             rowCanvases[r] = built.UiCanvas;
             unlockButtons[r] = built.UnlockButton;
             unlockPrices[r] = built.UnlockPriceText;
+            // The three luggage belts share one scrolling look, driven by the crowd (faster during the boost).
+            built.Belt.TopPicture = BeltStripes;
+            if (belts is null)
+            {
+                belts = Material.FromRenderer(built.Belt, "Belts" + name);
+                crowd.beltMesh = built.Belt;
+            }
+            else
+            {
+                belts.ApplyTo(built.Belt);
+            }
             built.Row.SetActive(false);
             built.UiCanvas.SetActive(false);
             built.UnlockButton.GameObject.SetActive(false);
@@ -125,6 +141,8 @@ public static class HallWorld
         hall.SetActive(info.isFirstUnlock);
         return (country, crowd);
     }
+
+    private static readonly Picture BeltStripes = Stripes("BeltStripes", Color.FromHex("#3A3E47"), Color.FromHex("#24272E"));
 
     private static int RowIndexOf(CountryManagerScript country, GameObject row) => Array.IndexOf(country.Rows_Objects, row);
 
@@ -152,8 +170,12 @@ public static class HallWorld
         var accent = info.AccentColor;
         var wall = info.WallColor;
 
-        Box(scene, hall, "Floor", new Vector3(0f, -0.1f, d / 2f), new Vector3(w, 0.2f, d), floor);
-        Shape(scene, hall, "WaitingCarpet", ShapeKind.Plane, new Vector3(0f, 0.01f, 2.4f), new Vector3(w - 0.8f, 0f, 4.4f), Shade(accent, 1.35f).WithAlpha(0.55f));
+        // Flat shapes lie under everything standing on them, so the floor itself is one too, or it would hide the carpets.
+        Shape(scene, hall, "Floor", ShapeKind.Plane, new Vector3(0f, 0f, d / 2f), new Vector3(w, 0f, d + 0.3f), floor);
+        var carpet = data.hall.waitingArea;
+        Shape(scene, hall, "WaitingCarpet", ShapeKind.Plane, new Vector3(0f, 0.01f, (carpet[0] + carpet[1]) / 2f), new Vector3(w - 0.8f, 0f, carpet[1] - carpet[0]),
+            Color.Lerp(floor, accent, 0.35f));
+        Shape(scene, hall, "WaitingCarpetEdge", ShapeKind.Plane, new Vector3(0f, 0.012f, carpet[1]), new Vector3(w - 0.8f, 0f, 0.12f), accent);
 
         // Walls: low at the sides so the camera sees in, tall at the back with windows onto the apron.
         Box(scene, hall, "WallLeft", new Vector3(-w / 2f - 0.15f, 0.5f, d / 2f), new Vector3(0.3f, 1f, d), wall);
@@ -164,6 +186,13 @@ public static class HallWorld
         Box(scene, hall, "DepartureBoard", new Vector3(0f, 2.95f, d - 0.05f), new Vector3(4.6f, 0.5f, 0.12f), Color.FromHex("#1F2430"));
         Box(scene, hall, "DepartureBoardLine", new Vector3(0f, 2.95f, d - 0.12f), new Vector3(4.0f, 0.12f, 0.05f), Color.FromHex("#FFC928"));
         Box(scene, hall, "Stripe", new Vector3(0f, 0.25f, d - 0.02f), new Vector3(w, 0.18f, 0.06f), accent);
+        // The boarding gates the served travellers leave through, behind each row's exit walkway.
+        for (var r = 0; r < 3; r++)
+        {
+            var x = data.row.xPositions[r] + data.row.exitSide * 1.3f;
+            Box(scene, hall, "Gate" + r, new Vector3(x, 0.95f, d - 0.04f), new Vector3(1.1f, 1.9f, 0.1f), Color.FromHex("#2C3340"));
+            Box(scene, hall, "GateSign" + r, new Vector3(x, 2.05f, d - 0.06f), new Vector3(1.1f, 0.26f, 0.08f), accent);
+        }
 
         // The entrance by the spawn point.
         var spawn = WorldData.V(data.hall.spawnPoint);
@@ -174,16 +203,11 @@ public static class HallWorld
         for (var i = 0; i < 2; i++)
         {
             var x = i == 0 ? -w / 2f + 0.55f : w / 2f - 0.55f;
-            Box(scene, hall, "Bench" + i, new Vector3(x, 0.22f, 3.2f), new Vector3(0.6f, 0.44f, 2.2f), Shade(accent, 0.8f));
+            Box(scene, hall, "Bench" + i, new Vector3(x, 0.2f, data.hall.waitingArea[0] + 0.4f), new Vector3(0.5f, 0.4f, 1.6f), Shade(accent, 0.8f));
+            Box(scene, hall, "BenchBack" + i, new Vector3(x + (i == 0 ? -0.2f : 0.2f), 0.5f, data.hall.waitingArea[0] + 0.4f), new Vector3(0.1f, 0.5f, 1.6f), Shade(accent, 0.65f));
             Shape(scene, hall, "PlantPot" + i, ShapeKind.Cylinder, new Vector3(x, 0.25f, d - 1f), new Vector3(0.6f, 0.5f, 0.6f), Color.FromHex("#8A5A3C"));
             Shape(scene, hall, "Plant" + i, ShapeKind.Sphere, new Vector3(x, 0.85f, d - 1f), new Vector3(0.9f, 0.9f, 0.9f), Color.FromHex("#3E9B4F"));
         }
-
-        // The baggage conveyor along the back wall; its stripes scroll (faster during the boost).
-        var belt = Box(scene, hall, "BaggageBelt", new Vector3(0f, 0.3f, d - 0.9f), new Vector3(w - 2.4f, 0.2f, 0.9f), Color.FromHex("#3A3F4B"));
-        belt.TopPicture = Stripes("BeltStripes", Color.FromHex("#4A505E"), Color.FromHex("#2E323C"));
-        crowd.beltMesh = belt;
-        Box(scene, hall, "BaggageBeltSkirt", new Vector3(0f, 0.1f, d - 0.9f), new Vector3(w - 2.2f, 0.2f, 1.05f), Color.FromHex("#8D93A0"));
 
         // Speed lines, shown while the two-times boost runs.
         var bars = new List<GameObject>();
@@ -214,7 +238,7 @@ public static class HallWorld
         var w = data.hall.width;
         var d = data.hall.depth;
         var grey = Color.FromHex("#B9BCC4");
-        Box(scene, t, "LockedFloor", new Vector3(0f, -0.1f, d / 2f), new Vector3(w, 0.2f, d), grey);
+        Shape(scene, t, "LockedFloor", ShapeKind.Plane, new Vector3(0f, 0f, d / 2f), new Vector3(w, 0f, d), grey);
         Shape(scene, t, "LockedTint", ShapeKind.Plane, new Vector3(0f, 0.01f, d / 2f), new Vector3(w - 1f, 0f, d - 1f), info.FloorColor.WithAlpha(0.35f));
         for (var i = 0; i < 7; i++)
         {

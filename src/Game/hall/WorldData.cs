@@ -39,7 +39,10 @@ public sealed class WorldData
     {
         public float width { get; set; } = 11.5f;
         public float depth { get; set; } = 20;
-        public float[] spawnPoint { get; set; } = [-5, 0, 0.6f];
+        public float[] spawnPoint { get; set; } = [-5.2f, 0, 6.3f];
+
+        /// <summary>Near and far depth of the waiting area's carpet.</summary>
+        public float[] waitingArea { get; set; } = [4.5f, 8.1f];
         public List<float[]> waitingPoints { get; set; } = new();
         public List<float[]> particleSpawnPoints { get; set; } = new();
     }
@@ -50,7 +53,7 @@ public sealed class WorldData
         public float[] xPositions { get; set; } = [-3.8f, -0.2f, 3.4f];
 
         /// <summary>Depth of the desks in the hall; the line stretches from there towards the entrance.</summary>
-        public float deskZ { get; set; } = 13f;
+        public float deskZ { get; set; } = 15.3f;
         public int maxTravellerInRow { get; set; } = 10;
 
         /// <summary>Distance between line spots, and from the desk to the spot of the traveller being served.</summary>
@@ -128,6 +131,7 @@ public sealed class WorldData
         if (countries.Take(countries.Count - 1).Any(c => c.isLastCountry)) return "only the last country can be marked last";
         // Travellers pick their first waiting point among ten before they know the list.
         if (hall.waitingPoints.Count < 10) return "a hall needs at least 10 waiting points";
+        if (hall.waitingArea.Length != 2 || hall.waitingArea[1] <= hall.waitingArea[0]) return "waitingArea is [near, far] depth";
         if (row.xPositions.Length != 3) return "a country has three rows";
         if (row.maxTravellerInRow < 1) return "maxTravellerInRow must be at least 1";
         if (row.spotSpacing <= 0f) return "spotSpacing must be positive";

@@ -24,7 +24,7 @@ public sealed class AdMobInterstitial
         () => OnAdLoaded?.Invoke(this, EventArgs.Empty),
         message => OnAdFailedToLoad?.Invoke(this, new AdFailedEventArgs(message)));
 
-    public bool IsLoaded() => slot.Loaded;
+    public bool IsLoaded() => slot.Loaded && !services.IsShowingFullScreen;
 
     public void Show()
     {

@@ -31,7 +31,7 @@ public sealed class AdMobRewardedVideo
             message => OnAdFailedToLoad?.Invoke(this, new AdFailedEventArgs(message)));
     }
 
-    public bool IsLoaded() => slot.Loaded;
+    public bool IsLoaded() => slot.Loaded && !services.IsShowingFullScreen;
 
     public void Show()
     {

@@ -65,6 +65,12 @@ public sealed class AdServices : Component
     public CrashlyticsStandIn Crashlytics => crashlytics ??= new CrashlyticsStandIn(Analytics);
     public AppsFlyerStandIn AppsFlyer => appsFlyer ??= new AppsFlyerStandIn(Analytics);
 
+    /// <summary>
+    /// True while a full-screen ad covers the window. The networks share the one screen, so none of them answers
+    /// "ready" meanwhile: nothing can be shown on top of an ad.
+    /// </summary>
+    public bool IsShowingFullScreen => CurrentAd is { IsOpen: true };
+
     /// <summary>The full-screen ad on screen, if any.</summary>
     public FullScreenAd? CurrentAd { get; private set; }
 

@@ -106,7 +106,7 @@ public sealed class MobvistaStandIn
     }
 
     public bool IsVideoReadyToPlay(string unitId) =>
-        rewardedVideos.TryGetValue(unitId ?? "", out var slot) && slot.Loaded;
+        rewardedVideos.TryGetValue(unitId ?? "", out var slot) && slot.Loaded && !services.IsShowingFullScreen;
 
     public void ShowRewardedVideo(string unitId, string rewardId, string userId)
     {

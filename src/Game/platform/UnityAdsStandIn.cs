@@ -32,7 +32,7 @@ public sealed class UnityAdsStandIn
         Prepare(RewardedPlacement);
     }
 
-    public bool IsReady(string placementId) => isInitialized && SlotOf(placementId) is { Loaded: true };
+    public bool IsReady(string placementId) => isInitialized && SlotOf(placementId) is { Loaded: true } && !services.IsShowingFullScreen;
 
     public void Show(string placementId, UnityShowOptions? options = null)
     {

@@ -11,10 +11,13 @@ public sealed class DisableObject : Component
     public float deactiveTime = 1f;
     public bool isDestroy;
 
-    protected override void OnEnable() => Invoke(Disable, deactiveTime);
+    // One delegate for the object's life: pooled effects are shown often.
+    private Action? disable;
+
+    protected override void OnEnable() => Invoke(disable ??= Disable, deactiveTime);
 
     // A hide pending from an earlier showing must not cut a later one short.
-    protected override void OnDisable() => CancelInvoke(Disable);
+    protected override void OnDisable() => CancelInvoke(disable ??= Disable);
 
     public void Disable()
     {

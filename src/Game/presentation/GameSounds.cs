@@ -40,6 +40,13 @@ public static class GameSounds
     /// <summary>Ten seconds of calm chords, bass and a plucked arpeggio that loop without a seam.</summary>
     public static AudioClip Music => MusicClip.Value;
 
+    /// <summary>Renders every sound afresh, without the shared copies (for measuring and exporting).</summary>
+    public static AudioClip[] SynthesiseAll() =>
+    [
+        Make("tap", MakeTap), Make("speed tap", MakeSpeedTap), Make("money", MakeMoney), Make("money 2x", MakeMoney2x),
+        Make("panel open", MakePanelOpen), Make("level up", MakeLevelUp), Make("background music", MakeMusic),
+    ];
+
     private static AudioClip Make(string name, Func<float[]> render) => new(name, render(), Synth.SampleRate);
 
     private static float[] MakeTap()

@@ -34,17 +34,28 @@ public sealed class Synth
         var fadeOut = Math.Max(1, (int)(Math.Min(0.03f, length * 0.3f) * SampleRate));
         var attackSamples = Math.Max(1, (int)(attack * SampleRate));
         double phase = 0;
+        var fall = MathF.Exp(-1f / (decay * SampleRate));
+        var decayed = 1f;
         for (var i = 0; i < n; i++)
         {
-            var t = i / (float)SampleRate;
-            var env = MathF.Exp(-t / decay);
+            var env = decayed;
+            decayed *= fall;
             if (i < attackSamples) env *= i / (float)attackSamples;
             if (i > n - fadeOut) env *= (n - i) / (float)fadeOut;
             var f = glide == 1f ? frequency : frequency * MathF.Pow(glide, i / (float)n);
             phase += 2 * Math.PI * f / SampleRate;
-            var v = Math.Sin(phase);
-            for (var h = 0; h < harmonics.Length; h++) v += harmonics[h] * Math.Sin(phase * (h + 2));
-            Add(first + i, (float)v * env * amplitude);
+            if (phase > 2 * Math.PI) phase -= 2 * Math.PI;
+            var (sin, cos) = MathF.SinCos((float)phase);
+            // Overtones by the recurrence sin((k+1)x) = 2 cos x sin(kx) - sin((k-1)x).
+            float v = sin, previous = 0f, current = sin, twoCos = 2f * cos;
+            for (var h = 0; h < harmonics.Length; h++)
+            {
+                var next = twoCos * current - previous;
+                previous = current;
+                current = next;
+                v += harmonics[h] * next;
+            }
+            Add(first + i, v * env * amplitude);
         }
     }
 
@@ -56,15 +67,23 @@ public sealed class Synth
         var a = Math.Max(1, (int)(attack * SampleRate));
         var r = Math.Max(1, (int)(release * SampleRate));
         double phase = 0;
+        // The vibrato's sine by rotation: one complex multiply a sample instead of a sine.
+        var (stepSin, stepCos) = MathF.SinCos(2f * MathF.PI * 4.5f / SampleRate);
+        float vibSin = 0f, vibCos = 1f;
+        var baseStep = 2 * Math.PI * frequency / SampleRate;
         for (var i = 0; i < n; i++)
         {
             var env = 1f;
             if (i < a) env = Smooth(i / (float)a);
             if (i > n - r) env = Math.Min(env, Smooth((n - i) / (float)r));
-            var vibrato = 1f + 0.002f * MathF.Sin(2f * MathF.PI * 4.5f * i / SampleRate);
-            phase += 2 * Math.PI * frequency * vibrato / SampleRate;
-            var v = Math.Sin(phase) + warmth * Math.Sin(2 * phase) + warmth * 0.3 * Math.Sin(3 * phase);
-            Add(first + i, (float)v * env * amplitude);
+            phase += baseStep * (1f + 0.002f * vibSin);
+            if (phase > 2 * Math.PI) phase -= 2 * Math.PI;
+            (vibSin, vibCos) = (vibSin * stepCos + vibCos * stepSin, vibCos * stepCos - vibSin * stepSin);
+            var (sin, cos) = MathF.SinCos((float)phase);
+            var sin2 = 2f * sin * cos;
+            var sin3 = sin * (3f - 4f * sin * sin);
+            var v = sin + warmth * sin2 + warmth * 0.3f * sin3;
+            Add(first + i, v * env * amplitude);
         }
     }
 

@@ -23,7 +23,13 @@ public sealed class TapParticleScript : Component
     public GameObject[] popUpEffect = [];
     public GameObject[] emojiparticle = [];
 
-    protected override void Awake() => instance = this;
+    private Action? resetEffect;
+
+    protected override void Awake()
+    {
+        instance = this;
+        resetEffect = ResetEffect;
+    }
 
     protected override void OnDestroy()
     {
@@ -49,7 +55,7 @@ public sealed class TapParticleScript : Component
     {
         if (isShown) return;
         isShown = true;
-        Invoke(ResetEffect, EmojiPause);
+        Invoke(resetEffect ??= ResetEffect, EmojiPause);
         if (emojiparticle.Length == 0) return;
         if ((uint)emojiIndex >= (uint)emojiparticle.Length) emojiIndex = 0;
         var emoji = emojiparticle[emojiIndex];

@@ -150,6 +150,22 @@ public sealed class RewardedVideoTests
     }
 
     [Fact]
+    public void NothingIsReadyWhileAnAdCoversTheScreen_SoASecondTapCannotFail()
+    {
+        using var rig = Rig();
+        rig.Host.RunSeconds(LoadSeconds + 0.5);
+        rig.Host.Click(Buttons(rig)[0].myButton!);
+        var ad = rig.Services.CurrentAd!;
+        Assert.False(rig.Sdk.isUnityRewardedAvailable());
+        Buttons(rig)[1].btnOnClick();   // a shortcut that bypasses the screen
+        rig.Host.Step();
+        Assert.Same(ad, rig.Services.CurrentAd);
+        Assert.DoesNotContain(rig.Host.LogSink.Entries, e => e.Level == DepartureHall.Engine.Logging.LogLevel.Error);
+        rig.Host.Click(ad.CloseButton);
+        Assert.True(rig.Sdk.isUnityRewardedAvailable());
+    }
+
+    [Fact]
     public void ATapWithNothingReadyShowsNothing()
     {
         using var rig = Rig(s => { s.AdMobRewarded.Fail = true; s.UnityRewarded.Fail = true; });

@@ -1,0 +1,51 @@
+using System.Text.RegularExpressions;
+using DepartureHall.Engine.Logging;
+using DepartureHall.Game.Ads;
+
+namespace DepartureHall.Game.Tests.Ads;
+
+public sealed class AdsSettingsTests
+{
+    [Fact]
+    public void TheShippedFileReadsCleanly_AndItsIdentifiersHaveTheNetworksForms()
+    {
+        var log = new Log();
+        var sink = new MemoryLogSink();
+        log.AddSink(sink);
+        Assert.True(File.Exists(AdsSettings.DefaultPath));
+        var s = AdsSettings.Load(AdsSettings.DefaultPath, log);
+
+        Assert.Empty(sink.Entries);
+        Assert.NotEmpty(s.adSequences[0].adSequence);
+        Assert.Matches("^ca-app-pub-[0-9]{16}~[0-9]{10}$", s.gpAdmobAppID);
+        Assert.Matches("^ca-app-pub-[0-9]{16}/[0-9]{10}$", s.gpAdmobRewardedID);
+        Assert.Matches("^[0-9]{6}$", s.gpMobVistaAppID);
+        Assert.Matches("^[0-9a-f]{32}$", s.gpMobVistaApiKey);
+        Assert.Matches("^[0-9]{5}$", s.gpMobVistaInterstitialID);
+        Assert.Matches("^[A-Za-z0-9]{22}$", s.appsFlyerDevKey);
+        Assert.EndsWith("?id=", s.gpRateUsURL);
+        // The development Mobvista values are the Android defaults.
+        Assert.Equal(s.gpMobVistaAppID, s.development.MobVistaAppID);
+        Assert.Equal(s.gpMobVistaRewardedID, s.development.MobVistaRewardedID);
+    }
+
+    [Theory]
+    [InlineData("{", true)]
+    [InlineData("null", true)]
+    [InlineData("""{"adSequences":[{"adSequence":["NOPE"]}]}""", true)]
+    [InlineData("""{"adSequences":null,"RewPriority":{"adSequence":null},"standIns":{"AdMobBanner":null}}""", false)]
+    [InlineData("""{"adSequences":[{"adSequence":[0,2],"skipFirst":false}]}""", false)]
+    public void ABrokenFileFallsBackWithOneErrorLine_AndNullSectionsBecomeEmpty(string json, bool broken)
+    {
+        var log = new Log();
+        var sink = new MemoryLogSink();
+        log.AddSink(sink);
+        var s = AdsSettings.FromText(json, "test", log);
+
+        Assert.Equal(broken ? 1 : 0, sink.Entries.Count(e => e.Level == LogLevel.Error));
+        Assert.NotNull(s.RewPriority.adSequence);
+        Assert.NotNull(s.standIns.AdMobBanner);
+        Assert.All(s.adSequences, q => Assert.NotNull(q.adSequence));
+        if (broken) Assert.Equal(new AdsSettings().adSequences[0].adSequence, s.adSequences[0].adSequence);
+    }
+}
