@@ -3,6 +3,7 @@ using CsCheck;
 using DepartureHall.Engine.Logging;
 using DepartureHall.Engine.Storage;
 using DepartureHall.Game.Economy;
+using DepartureHall.Game.Progression;
 using DepartureHall.HeadlessRunner;
 using DepartureHall.Soak.Tests.Support;
 
@@ -39,6 +40,11 @@ public sealed class DamagedSaveTests : IDisposable
         foreach (var key in new[] { SaveKeys.CurrentLevel, SaveKeys.CurrentLevelPointCount, SaveKeys.LastCountryIndex, SaveKeys.IsFirstTimePlay })
             foreach (var bad in BadNumbers.Where(b => b.Kind != "float")) data.Add(key, bad.Kind, bad.Text);
         foreach (var bad in BadNumbers.Where(b => b.Kind != "int")) data.Add(SaveKeys.TargetToLevelUp, bad.Kind, bad.Text);
+        // The moment the player last left: a clock set far ahead, far back, or not a moment at all.
+        foreach (var moment in new[] { DateTime.MaxValue, DateTime.MinValue, GameOnStore.Start.AddYears(30), GameOnStore.Start.AddYears(-30) })
+            data.Add(SaveKeys.LastDepartureClock, "string", moment.ToBinary().ToString(CultureInfo.InvariantCulture));
+        data.Add(SaveKeys.LastDepartureClock, "string", "yesterday");
+        data.Add(SaveKeys.LastDepartureClock, "string", long.MinValue.ToString(CultureInfo.InvariantCulture));
         return data;
     }
 
@@ -144,7 +150,7 @@ public sealed class DamagedSaveTests : IDisposable
             Assert.True(after.TryGetValue(k, out var a) && a == v, $"{context}: \"{k}\" was {v} and became {(after.TryGetValue(k, out var x) ? x.ToString() : "nothing")}");
         }
         if (after.TryGetValue(key, out var now) && now != bad) AssertSane(context, now);
-        if (bad.Kind == "string" && before.TryGetValue(key, out var old) && old.Kind == "string" && Money.FromJson(bad.Text) is null)
+        if (bad.Kind == "string" && before.TryGetValue(key, out var old) && old.Kind == "string" && Money.FromJson(old.Text) is not null && Money.FromJson(bad.Text) is null)
             Assert.True(sink.Entries.Any(e => e.Level >= LogLevel.Warning && e.Message.Contains(key, StringComparison.Ordinal)), $"{context}: nothing logged about the unreadable amount");
     }
 
@@ -168,6 +174,8 @@ public sealed class DamagedSaveTests : IDisposable
                 session.Step();
                 var total = WalletLedger.Total();
                 Assert.True(double.IsFinite(total) && total >= 0, $"wallet at {total}");
+                // The player takes an offline bonus when one is offered: whatever the saved clock said, it must be sane.
+                if (GamePlayGUI.instance is { OfflineEarningPanel.ActiveSelf: true } hud) hud.GetOfflineEarning();
             }
         }
         return store.Snapshot();
