@@ -150,7 +150,9 @@ public sealed partial class PelqoSdk : Component
         SearchIn(Scene);
         if (IsLive(registered) && registered != this && registered!.Scene == Scene)
         {
-            // A later scene brought its own copy: the first one stays.
+            // A later scene brought its own copy: the first one stays. The copy goes at the end of the frame;
+            // until then it must not start anything (a second set-up of the services).
+            Enabled = false;
             Scene.Destroy(GameObject);
             return;
         }

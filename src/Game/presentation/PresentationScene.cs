@@ -84,6 +84,7 @@ public static class PresentationScene
         control.travel = travel.Transform;
         control.stepper = stepper;
         control.stepLength = layout.Spacing;
+        control.countryCount = layout.CountryCount;
         control.focusOffset = new Vector3(0f, 0f, MoveToPosition.DepthOffset + layout.Depth * 0.5f);
         control.firstZ = layout.FocusZ(0);
         control.lastZ = layout.FocusZ(layout.CountryCount - 1);

@@ -3,6 +3,7 @@ using DepartureHall.Engine;
 using DepartureHall.Engine.Input;
 using DepartureHall.Engine.Mathematics;
 using DepartureHall.Engine.Rendering;
+using DepartureHall.Game.Economy;
 
 namespace DepartureHall.Game.Presentation;
 
@@ -29,6 +30,12 @@ public sealed class TouchCameraController : Component
     public float firstZ;
     public float lastZ = 140f;
 
+    /// <summary>
+    /// How many countries the hall has. Travel goes no further than the country after the last one reached (its
+    /// closed area is worth a look), as the progress store tells; without a store the whole hall is open.
+    /// </summary>
+    public int countryCount = 10;
+
     /// <summary>Added to the travel point to get the point looked at.</summary>
     public Vector3 focusOffset;
 
@@ -50,6 +57,8 @@ public sealed class TouchCameraController : Component
     private bool placed;
     private int blocks;
     private float pinchDistance;
+    private float reachZ;
+    private int reachRefresh;
 
     /// <summary>Current zoom factor (1 = the fitted size; above 1 shows more of the hall).</summary>
     public float Zoom => zoom;
@@ -78,6 +87,7 @@ public sealed class TouchCameraController : Component
 
     protected override void LateUpdate()
     {
+        if (--reachRefresh <= 0) UpdateReach();
         if (!IsBlocked) ReadInput();
         KeepStepperInHall();
         var target = Target();
@@ -97,6 +107,7 @@ public sealed class TouchCameraController : Component
     /// <summary>Jumps to the travel point at once (after building or a reset).</summary>
     public void SnapToTarget()
     {
+        UpdateReach();
         KeepStepperInHall();
         focus = Target();
         placed = true;
@@ -135,6 +146,22 @@ public sealed class TouchCameraController : Component
         }
     }
 
+    /// <summary>The far end of travel: the country after the last one reached, read again a few times a second.</summary>
+    private void UpdateReach()
+    {
+        reachRefresh = 15;
+        var far = Math.Max(firstZ, lastZ);
+        var near = Math.Min(firstZ, lastZ);
+        var store = DataManager.instance;
+        if (store is null || store.IsDestroyed || store.GameObject.Scene != Scene || countryCount <= 1)
+        {
+            reachZ = far;
+            return;
+        }
+        var reachable = Math.Clamp(store.LastCountryIndex + 1, 0, countryCount - 1);
+        reachZ = Math.Clamp(near + reachable * stepLength, near, far);
+    }
+
     private void SetZoom(float value)
     {
         zoom = Math.Clamp(value, minZoom, maxZoom);
@@ -147,7 +174,7 @@ public sealed class TouchCameraController : Component
         var x = Math.Clamp(p.X + panX, Math.Min(minX, maxX), Math.Max(minX, maxX));
         // Keep the pan within reach of the hall's sides so dragging back answers at once.
         panX = x - p.X;
-        var z = Math.Clamp(p.Z, Math.Min(firstZ, lastZ), Math.Max(firstZ, lastZ));
+        var z = Math.Clamp(p.Z, Math.Min(firstZ, lastZ), reachZ);
         return new Vector3(x, p.Y, z);
     }
 
@@ -158,7 +185,7 @@ public sealed class TouchCameraController : Component
         if (stepper is null || travel is null) return;
         var parent = travel.Parent;
         var first = new Vector3(0f, 0f, firstZ) - focusOffset;
-        var last = new Vector3(0f, 0f, lastZ) - focusOffset;
+        var last = new Vector3(0f, 0f, reachZ) - focusOffset;
         var firstX = parent is null ? first.X : parent.InverseTransformPoint(first).X;
         var lastX = parent is null ? last.X : parent.InverseTransformPoint(last).X;
         var half = stepLength * 0.5f;

@@ -65,7 +65,12 @@ public sealed class CrossPromo : Component, ICrossPromoInterstitial
             Log.Info("Pelqo Int: no ads available", this);
             return;
         }
-        if (thisCanv != null) thisCanv.Enabled = true;
+        if (thisCanv != null)
+        {
+            // Canvases made since the feed was read (a banner, say) must not draw over a full-screen ad.
+            PutCanvasOnTop(thisCanv);
+            thisCanv.Enabled = true;
+        }
         if (imgPromo512 != null) imgPromo512.Texture = picture;
         SetAlpha(1f);
     }

@@ -59,7 +59,8 @@ public sealed class PelqoServerAds : Component
 
     protected override void Awake()
     {
-        if (Instance == null) _instance = this;
+        // A reader left behind by another engine in this process (a restarted game) does not count.
+        if (Instance == null || Instance.Scene != Scene) _instance = this;
         else if (_instance != this) Scene.Destroy(GameObject);
     }
 

@@ -174,6 +174,11 @@ public sealed class RewardedVideoTests
         rig.Host.Step();
         Assert.Null(rig.Services.CurrentAd);
         Assert.True(NoneInteractable(rig));
+        // A failed rewarded load is not retried: AdMob stays unavailable for the run.
+        rig.Host.RunSeconds(60);
+        Assert.False(rig.Sdk.adMob.IsRewardedVideoLoaded());
+        Assert.Equal(1, rig.Count("Requesting new reward based video"));
+        Assert.Equal(1, rig.Count("HandleRewardBasedVideoFailedToLoad event received with message: No fill"));
     }
 
     [Theory]

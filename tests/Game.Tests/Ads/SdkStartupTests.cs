@@ -33,6 +33,7 @@ public sealed class SdkStartupTests
         Assert.Same(first, PelqoSdk.Instance);
         Assert.Single(host.Scene.FindObjectsOfType<PelqoSdk>(includeInactive: true));
         Assert.Equal(1, GameStarts(first.Services));
+        Assert.Single(first.Services.Analytics.CallsTo(FacebookStandIn.Service), c => c.Call == "init");
         Assert.Equal(1, first.Services.AdMob.InterstitialsCreated);
         var button = Assert.Single(first.rewardButtons);
         Assert.False(button.IsDestroyed);
@@ -64,6 +65,14 @@ public sealed class SdkStartupTests
         var button = Assert.Single(sdk.rewardButtons);
         Assert.Equal("SampleRewardButton", button.Name);
         Assert.False(button.IsDestroyed);
+
+        // And back to the game, whose panels' buttons are collected again.
+        host.Scene.FindObjectOfType<Sample>()!.btnReloadScene();
+        host.RunSeconds(10);
+        Assert.Equal(0, host.Scene.BuildIndex);
+        Assert.Same(sdk, PelqoSdk.Instance);
+        Assert.Equal(5, sdk.rewardButtons.Count(b => !b.IsDestroyed));
+        Assert.DoesNotContain(host.LogSink.Entries, e => e.Level >= DepartureHall.Engine.Logging.LogLevel.Error);
     }
 
     private static void PressBack(HeadlessHost host)

@@ -158,4 +158,20 @@ public sealed class WaterfallTests
         Assert.False(rig.Sdk.Mobvista.MobvistaInterstitialLoaded);
         Assert.Equal("Mobvsita: onInterstitialDismissedEvent\n------------------------------", rig.Log.Last(l => l.Contains("Dismissed")));
     }
+
+    [Theory]
+    [InlineData(ADMOBINTERSTITIAL, ADMOBINTERSTITIAL, PELQOINTERSTITIAL, null, 0)]
+    [InlineData(ADMOBINTERSTITIAL, PELQOINTERSTITIAL, ADMOBINTERSTITIAL, "fail over result True", 1)]
+    [InlineData(ADMOBINTERSTITIAL, UnityRewardedVideo, PELQOINTERSTITIAL, "fail over result False", 1)]
+    [InlineData(ADMOBINTERSTITIAL, UnityRewardedVideo, UnityRewardedVideo, "fail over result False", 0)]
+    public void FailoverTriesTheSecondNetworkOnce_AndTheThirdOnlyIfThatFailed(AdNetwork current, AdNetwork failOver, AdNetwork failOver2,
+        string? resultLine, int promos)
+    {
+        using var rig = Loaded(Settings(), s => s.UnityRewarded.Fail = true);
+        rig.Sdk.ShowFailover(current, failOver, failOver2);
+        Assert.Equal("Failed: " + current, rig.Log.First(l => l.StartsWith("Failed: ", StringComparison.Ordinal)));
+        Assert.Equal(resultLine is null ? 0 : 1, rig.Log.Count(l => l.StartsWith("fail over result ", StringComparison.Ordinal)));
+        if (resultLine is not null) Assert.Contains(resultLine, rig.Log);
+        Assert.Equal(promos, Promo(rig).Shows);
+    }
 }

@@ -232,6 +232,24 @@ public sealed class CountryManagerScriptTests
     }
 
     [Fact]
+    public void Opening_the_rows_again_keeps_one_subscription_to_the_wallet()
+    {
+        using var w = new WorldFixture(countries: 2);
+        var closed = w.Country(1);
+        closed.Init_Data();
+        closed.Init_Data();
+        w.Host.LogSink.Clear();
+
+        w.Wallet.UpdateMoney(new Money(1));
+        Assert.Equal(1, w.Host.LogSink.Count("Environment is Inactive"));
+
+        closed.Enabled = false;
+        w.Host.LogSink.Clear();
+        w.Wallet.UpdateMoney(new Money(1));
+        Assert.Equal(0, w.Host.LogSink.Count("Environment is Inactive"));
+    }
+
+    [Fact]
     public void A_restart_restores_every_country_as_it_was()
     {
         var prefs = new MemoryPreferenceStore();

@@ -217,6 +217,10 @@ public sealed class CrowdManageScriptTests
         Assert.Equal(1f, f.Crowd.speedMultiplier);
         f.Host.RunSeconds(10);
         Assert.Equal(0, f.Crowd.GetTotalCrowed());
+        f.Crowd.GenerateCrowd();
+        Assert.True(f.Host.LogSink.Contains("Not Stop"));
+        Assert.Equal(0, f.Crowd.GetTotalCrowed());
+        f.Crowd.CancelInvoke(f.Crowd.GenerateCrowd);
 
         var times = f.ReleaseTimes(2);
         Assert.Equal(40, f.Crowd.travellersList.Count);

@@ -36,6 +36,19 @@ public sealed class WorldStartTests
                 Assert.Equal(expected.RowUnlockAmounts[3 * c + r], Money.FromJson(host.Prefs.GetString("Row_Unlock_Amount" + r + name)));
         }
 
+        // Every counter, open or not, holds its derived starting prices for when it first starts.
+        for (var k = 0; k < tables.listOfEmployees.Count; k++)
+        {
+            var counter = tables.listOfEmployees[k];
+            var prices = expected.Counters[k];
+            Assert.Same(countries[k / 3].Rows_Objects[k % 3], counter.GameObject);
+            Assert.Equal(prices.CountryIndex, counter.countryIndex);
+            Assert.All(new[] { counter.RowStartingAmount, counter.EmployeeStartingAmount, counter.RowUpgradeFactor, counter.EmployeeUpgradeFactor },
+                m => Assert.Equal(prices.RowStartingAmount, m));
+            Assert.Equal(prices.EarningStartingAmount, counter.EarningStartingAmount);
+            Assert.Equal(prices.EarningStartingAmount, counter.EarningUpgradeFactor);
+        }
+
         // The one counter open on a fresh install started from its derived prices too.
         var row = countries[0].Rows_Objects[0].Name;
         Assert.Equal(1, host.Prefs.GetInt("Set_First_Time_Start" + row));

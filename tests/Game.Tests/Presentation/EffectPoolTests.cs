@@ -148,4 +148,32 @@ public class EffectPoolTests
         Assert.True(first.ActiveSelf);
         Assert.True(first.GetComponent<ParticleEffect>()!.IsPlaying);
     }
+
+    [Fact]
+    public void A_held_pointer_drags_the_ground_effect_and_releasing_leaves_it_in_place()
+    {
+        using var host = new HeadlessHost();
+        ParticleOnTap? follow = null;
+        host.Load(scene =>
+        {
+            var go = scene.CreateObject("TopCamera");
+            go.Transform.Position = new Vector3(0f, 10f, 0f);
+            var cam = go.AddComponent<Camera>(); // looking along z, so the pointer's height is the ground depth
+            follow = go.AddComponent<ParticleOnTap>();
+            follow.cam = cam;
+            follow.tapParticle = scene.CreateObject("Glow");
+        });
+        var input = host.Context.Input;
+        input.SetPointer(0, true, new Vector2(540f, 960f));
+        host.Step(2);
+        Assert.Equal(new Vector3(0f, 0f, 10f), follow!.tapParticle!.Transform.Position);
+
+        input.SetPointer(0, true, new Vector2(810f, 960f));
+        host.Step();
+        var placed = follow.tapParticle.Transform.Position;
+        Assert.True(placed.X > 0.5f);
+        input.SetPointer(0, false, new Vector2(100f, 100f));
+        host.Step(3);
+        Assert.Equal(placed, follow.tapParticle.Transform.Position);
+    }
 }

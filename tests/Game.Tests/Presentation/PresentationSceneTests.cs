@@ -159,4 +159,26 @@ public class PresentationSceneTests
         Assert.Equal(0f, fit.tapParticle.Transform.Position.Y, 2);
         StayAwake.created = false;
     }
+
+    [Fact]
+    public void In_the_game_scene_travel_reaches_the_closed_country_after_the_last_one_opened_and_no_further()
+    {
+        StayAwake.created = false;
+        using var host = new HeadlessHost();
+        host.Load(GameScene.Build);
+        host.RunSeconds(2);
+        var control = Camera.Main(host.Scene)!.GetComponent<TouchCameraController>()!;
+        var start = control.Focus.Z;
+        for (var i = 0; i < 3; i++) Swipe(host, -300f); // from low on the screen, clear of the panels
+        host.RunSeconds(2);
+        Assert.Equal(start + 24f, control.Focus.Z, 1);
+
+        // Once the next country is opened the one after it comes into reach.
+        DepartureHall.Game.Economy.DataManager.instance.LastCountryIndex = 1;
+        host.RunSeconds(0.5);
+        for (var i = 0; i < 3; i++) Swipe(host, -300f);
+        host.RunSeconds(2);
+        Assert.Equal(start + 48f, control.Focus.Z, 1);
+        StayAwake.created = false;
+    }
 }

@@ -137,6 +137,19 @@ public sealed class CrossPromoTests : PromoFixture
         Assert.False(promo.thisCanv.Enabled);
     }
 
+    [Fact]
+    public void A_canvas_made_after_the_feed_was_read_is_still_covered_when_the_interstitial_shows()
+    {
+        ServeRotation(FeedPath, 1);
+        var host = NewHost();
+        var promo = LoadInterstitial(host);
+        WaitForEntry(host, promo, 1);
+
+        var banner = Ui.CreateCanvas(host.Scene, "Banner", 29000);
+        promo.showPelqoAds();
+        Assert.True(promo.thisCanv!.SortingOrder > banner.SortingOrder);
+    }
+
     [Theory]
     [InlineData("https://store.example/app?id=com.studio.game1", true)]
     [InlineData("javascript:alert(1)", false)]

@@ -146,5 +146,10 @@ public sealed class PelqoServerAdsTests : PromoFixture
         Assert.Single(readers);
         Assert.Same(PelqoServerAds.Instance, readers[0]);
         Assert.Equal(1, Server.Hits(SettingsPath));
+
+        // A restarted game runs on a new engine: its reader takes over and reads the document again.
+        var restarted = Read(NewHost());
+        Assert.Same(PelqoServerAds.Instance, restarted);
+        Assert.Equal(2, Server.Hits(SettingsPath));
     }
 }
