@@ -69,7 +69,7 @@ public static class AdsScene
         var canvas = Ui.CreateCanvas(scene, "AdsTesterCanvas", TesterCanvasOrder);
         var panel = Ui.CreateImage("AdsTesterPanel", canvas.Transform, new Vector2(0.5f), new Vector2(0f, 40f),
             new Vector2(560f, 880f), PanelColor, Rounded);
-        var open = Ui.CreateButton("AdsTesterOpen", canvas.Transform, new Vector2(0f, 1f), new Vector2(105f, -662f),
+        var open = Ui.CreateButton("AdsTesterOpen", canvas.Transform, new Vector2(0f, 1f), new Vector2(105f, -930f),
             new Vector2(170f, 64f), TesterColor, "Ads", 28f, Rounded);
         open.Click += () => panel.GameObject.SetActive(!panel.GameObject.ActiveSelf);
 

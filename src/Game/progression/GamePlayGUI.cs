@@ -4,6 +4,7 @@ using DepartureHall.Engine.Input;
 using DepartureHall.Engine.Platform;
 using DepartureHall.Engine.Tweening;
 using DepartureHall.Engine.UI;
+using DepartureHall.Game.Ads;
 using DepartureHall.Game.Economy;
 using DepartureHall.Game.Hall;
 using DepartureHall.Game.Presentation;
@@ -104,7 +105,7 @@ public sealed class GamePlayGUI : Component
     /// <summary>The small rating prompt; optional scene content.</summary>
     public GameObject? rateUsPanel;
 
-    /// <summary>Where the rating prompt's button leads when the ads layer names no address of its own.</summary>
+    /// <summary>Where the rating prompt's button leads when the ads layer is not in the scene or names no address.</summary>
     public string rateUsURL = "";
 
     // ---- the rewarded-video buttons of the panels, for the ads layer to attach its reward buttons to ----
@@ -199,6 +200,7 @@ public sealed class GamePlayGUI : Component
         var data = DataManager.instance;
         var level = data?.CurrentLevel ?? 1;
         SoundManager.instance?.PlayOnLevelUp(1);
+        SoundManager.instance?.PlayLevelUpSound();
 
         if (level != 0 && level % 10 == 0) bonusMultiplyFactor = InitialBonusFactor;
         bonusAmount = Money.Multiply(bonusAmount, bonusMultiplyFactor) + new Money(0);
@@ -259,7 +261,8 @@ public sealed class GamePlayGUI : Component
     /// <summary>The rating prompt's button: opens the store page, then closes the prompt.</summary>
     public void OnRateUsButtonClick()
     {
-        Engine.App.OpenURL(rateUsURL);
+        var url = PelqoSdk.Instance?.RateUsURL();
+        Engine.App.OpenURL(string.IsNullOrEmpty(url) ? rateUsURL : url);
         DeactivePanel();
     }
 
@@ -456,10 +459,9 @@ public sealed class GamePlayGUI : Component
         if (levelFillImage is not null) levelFillImage.FillAmount = amount;
     }
 
-    // Analytics reports go through the ads layer once it is in the scene.
-    private static void LogScreen(string title) { }
+    private static void LogScreen(string title) => PelqoSdk.Instance?.LogScreen(title);
 
-    private static void LogLevelUp(int level) { }
+    private static void LogLevelUp(int level) => PelqoSdk.Instance?.LogLevelUp(level);
 
     private static string Decimal(int value) => value.ToString(CultureInfo.InvariantCulture);
 }

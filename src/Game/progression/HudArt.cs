@@ -118,7 +118,7 @@ public static class HudArt
                 break;
         }
         // A thin dark border keeps white flags visible on a white card.
-        p.Fill(q => -MathF.Min(MathF.Min(q.X, 120f - q.X), MathF.Min(q.Y, 80f - q.Y)) + 1.5f, new Color(0f, 0f, 0f, 0.35f));
+        p.Fill(q => MathF.Min(MathF.Min(q.X, 120f - q.X), MathF.Min(q.Y, 80f - q.Y)) - 1.5f, new Color(0f, 0f, 0f, 0.35f));
         return p.ToPicture("flag" + index);
     }
 

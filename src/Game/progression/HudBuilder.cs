@@ -20,6 +20,9 @@ public static partial class HudBuilder
     public const string OfflineObjectName = "OfflineBonusManager";
     public const int SortingOrder = 20;
 
+    /// <summary>Modal panels and the hint popup draw over every other game canvas (ads overlays excepted).</summary>
+    public const int PanelSortingOrder = 1000;
+
     // Canvas layout: reference 1080 x 1920, origin bottom left.
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
     private static readonly Vector2 Top = new(0.5f, 1f);
@@ -45,6 +48,7 @@ public static partial class HudBuilder
         BuildCarriers(hud, root);
         BuildEffects(hud, root);
         BuildNotifiers(scene, root);
+        root = Ui.CreateCanvas(scene, "HUDPanels", PanelSortingOrder).Transform;
         BuildPopup(hud, root);
 
         hud.EarningPanel = RewardPanel(hud, root, "LevelUpPanel", "LEVEL UP!", HudArt.Orange, out var caption, out hud.bonusText,
@@ -114,7 +118,8 @@ public static partial class HudBuilder
 
     private static void BuildMapButton(GamePlayGUI hud, Transform root)
     {
-        var map = Button("CountryMapButton", root, new Vector2(0f, 1f), new Vector2(100f, -300f), new Vector2(150f, 150f), HudArt.Navy.WithAlpha(0.94f), null, 40f, Rounded);
+        // On the right, under the settings button: the left edge below the top bar holds the promotion icon.
+        var map = Button("CountryMapButton", root, new Vector2(1f, 1f), new Vector2(-98f, -300f), new Vector2(150f, 150f), HudArt.Navy.WithAlpha(0.94f), null, 40f, Rounded);
         Ui.CreateImage("Globe", map.Transform, Centre, new Vector2(0f, 14f), new Vector2(92f, 92f), Color.White, PictureSprite(HudArt.Globe()));
         Text("MapText", map.Transform, Bottom, new Vector2(0f, 22f), new Vector2(140f, 36f), "MAP", 30f, HudArt.White, bold: true);
         map.Click += hud.OnCountryButtonClick;
@@ -262,7 +267,13 @@ public static partial class HudBuilder
     private static void AttachCountdown(CountryManagerScript country)
     {
         if (country.crowds is not { } crowd) return;
-        var timer = crowd.GetComponent<Timer>() ?? crowd.GameObject.AddComponent<Timer>();
+        var timer = crowd.GetComponent<Timer>();
+        if (timer is null)
+        {
+            // Off until the crowd finds its booster running at start or the booster starts.
+            timer = crowd.GameObject.AddComponent<Timer>();
+            timer.Enabled = false;
+        }
         if (timer._2xButton is null && country.Booster_2x_Button is { } boost) timer._2xButton = boost.GameObject;
         if (timer.timerObject is not null || timer._2xButton is null) return;
         var buttonRect = timer._2xButton.GetComponent<RectTransform>();

@@ -52,13 +52,23 @@ public sealed class Timer : Component
 
     private TimeSpan FullLength => TimeSpan.FromSeconds(maxTimeInSec);
 
+    /// <summary>The key, formed from the object's name the first time it is needed and kept from then on.</summary>
+    private string Key
+    {
+        get
+        {
+            if (!keyFormed)
+            {
+                TIMED_REWARDS_TIME = KeyPrefix + Name;
+                keyFormed = true;
+            }
+            return TIMED_REWARDS_TIME;
+        }
+    }
+
     protected override void OnEnable()
     {
-        if (!keyFormed)
-        {
-            TIMED_REWARDS_TIME = KeyPrefix + Name;
-            keyFormed = true;
-        }
+        _ = Key;
         timerText?.GameObject.SetActive(true);
         InitializeTimer();
         timerObject?.SetActive(true);
@@ -94,7 +104,7 @@ public sealed class Timer : Component
     /// <summary>Reads the stored start moment: the time left is the full length less the time since then.</summary>
     public void InitializeTimer()
     {
-        var stored = Prefs.GetString(TIMED_REWARDS_TIME);
+        var stored = Prefs.GetString(Key);
         hasStartMoment = true;
         shownSeconds = int.MinValue;
         if (string.IsNullOrEmpty(stored))
@@ -104,7 +114,7 @@ public sealed class Timer : Component
         }
         if (!DateTime.TryParseExact(stored, FMT, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var parsed))
         {
-            Log.Warning($"Stored booster start '{stored}' under {TIMED_REWARDS_TIME} cannot be read; the countdown starts afresh");
+            Log.Warning($"Stored booster start '{stored}' under {Key} cannot be read; the countdown starts afresh");
             timer = FullLength;
             return;
         }
@@ -118,13 +128,13 @@ public sealed class Timer : Component
     {
         if (!hasStartMoment) return;
         var start = Engine.Clock.Now + (timer - FullLength);
-        Prefs.SetString(TIMED_REWARDS_TIME, start.ToString(FMT, CultureInfo.InvariantCulture));
+        Prefs.SetString(Key, start.ToString(FMT, CultureInfo.InvariantCulture));
     }
 
     /// <summary>Deletes the stored start moment and sets the countdown back to the full length.</summary>
     public void Reset()
     {
-        Prefs.DeleteKey(TIMED_REWARDS_TIME);
+        Prefs.DeleteKey(Key);
         canClaim = false;
         timer = FullLength;
         hasStartMoment = false;
@@ -133,7 +143,7 @@ public sealed class Timer : Component
     /// <summary>Stores now as the start, sets the full length and stops the countdown.</summary>
     public void Claim()
     {
-        Prefs.SetString(TIMED_REWARDS_TIME, Engine.Clock.Now.ToString(FMT, CultureInfo.InvariantCulture));
+        Prefs.SetString(Key, Engine.Clock.Now.ToString(FMT, CultureInfo.InvariantCulture));
         timer = FullLength;
         hasStartMoment = true;
         canClaim = true;

@@ -1,0 +1,146 @@
+using System.Numerics;
+using DepartureHall.Engine;
+using DepartureHall.Game.Economy;
+using DepartureHall.Game.Hall;
+using DepartureHall.Game.Progression;
+
+namespace DepartureHall.Game.Tests.Progression;
+
+/// <summary>The HUD over the shipped world: map, 2x profit, country reset, hints popup and the rating prompt.</summary>
+public sealed class HudPanelTests : IDisposable
+{
+    private readonly HudFixture game = new();
+
+    public void Dispose() => game.Dispose();
+
+    private GamePlayGUI Hud => game.Hud;
+
+    private static void World(Scene scene) => HallWorld.Build(scene, scene.FindObjectOfType<MoneyManagerScript>(includeInactive: true));
+
+    private IReadOnlyList<CountryManagerScript> Countries => Hud.autoAssigner!.listOfAssign;
+
+    [Fact]
+    public void MapListsEveryCountryAndLocksTheUnreached()
+    {
+        game.Launch(World);
+        var map = Hud.countryMaps!.GetComponent<CountryMapScript>()!;
+        Assert.Equal(Countries.Count, map.countries.Length);
+        Assert.True(Countries.Count >= 3);
+
+        Hud.OnCountryButtonClick();
+        Assert.True(Hud.countryMaps.ActiveSelf);
+        Assert.Equal(Countries[0].Name, map.countryNameText[0]!.Text);
+        Assert.Equal("2-Locked", map.countryNameText[1]!.Text);
+        Assert.Equal("3-Locked", map.countryNameText[2]!.Text);
+        Assert.Same(map.flagSprite[0], map.flagImages[0]!.Sprite);
+        Assert.Same(map.unlockSprite, map.flagImages[1]!.Sprite);
+        Assert.Same(map.deactiveSprite, map.countryImage[1]!.Sprite);
+        Assert.Equal(Countries[0].earningPerMinText!.Text, map.countryEarningText[0]!.Text);
+        Assert.EndsWith("/s", map.countryEarningText[0]!.Text);
+
+        // Reaching the second country shows it the next time the map opens.
+        game.Host.RunSeconds(0.6);
+        Assert.Equal(Hud.CenterPoint!.Position, Hud.countryMapBG!.Transform.Position);
+        Hud.OnHideCountryButtonClick();
+        game.Host.RunSeconds(0.6);
+        Assert.False(Hud.countryMaps.ActiveSelf);
+        game.Host.RunSeconds(0.3);
+        Assert.Equal(Vector3.One, Hud.CountryMapbutton!.Transform.LocalScale);
+        DataManager.instance.LastCountryIndex = 1;
+        Hud.OnCountryButtonClick();
+        Assert.Equal(Countries[1].Name, map.countryNameText[1]!.Text);
+        Assert.Equal("3-Locked", map.countryNameText[2]!.Text);
+    }
+
+    [Fact]
+    public void MapRequestWhileAPanelIsOpenStillShrinksTheButtonAndSlidesTheBackground()
+    {
+        game.Launch(World);
+        Hud.OnSettingButtonClick();
+        Hud.OnCountryButtonClick();
+        game.Host.RunSeconds(0.6);
+        Assert.False(Hud.countryMaps!.ActiveSelf);
+        Assert.Equal(Vector3.Zero, Hud.CountryMapbutton!.Transform.LocalScale);
+        Assert.Equal(Hud.CenterPoint!.Position, Hud.countryMapBG!.Transform.Position);
+    }
+
+    [Fact]
+    public void TwoTimesProfitStartsTheOfferedCountrysBooster()
+    {
+        game.Launch(World);
+        Hud.ShowRewardedVideoPanel(0);
+        Assert.True(Hud.rewardedVideoPanel!.ActiveSelf);
+        Hud.On2xButtonClick();
+        Assert.True(Countries[0].crowds!.IsBoostOn);
+        Assert.False(Hud.rewardedVideoPanel.ActiveSelf);
+        Assert.Empty(Hud.uiStack);
+    }
+
+    [Fact]
+    public void CountryResetResetsTheOfferedCountry()
+    {
+        game.Launch(World);
+        var country = Countries[0];
+        var price = country.RowUnlockAmount[1].Purge();
+        Hud.ShowResetPanel(0);
+        Hud.ResetCountry();
+        Assert.Equal(price * 1.2, country.RowUnlockAmount[1].Purge(), 6);
+        Assert.False(Hud.resetPanel!.ActiveSelf);
+        Assert.Empty(Hud.uiStack);
+    }
+
+    [Fact]
+    public void AHideDoesNotCancelASlideInThatIsStillRunning()
+    {
+        game.Launch();
+        Hud.ShowNotification("first");
+        Hud.ShowNotification("second");
+        Assert.Equal("first", Hud.notificationText!.Text);
+        game.Host.RunSeconds(0.2);
+        Hud.HideNotification();
+        Assert.False(Hud.BG!.ActiveSelf);
+        game.Host.RunSeconds(0.4);
+        Assert.True(Hud.BG.ActiveSelf); // the slide-in completed after the hide
+        Assert.False(Hud.touchPanel!.ActiveSelf);
+        game.Host.RunSeconds(1.0);
+        Assert.True(Hud.touchPanel.ActiveSelf);
+
+        // After a hide the next notification shows; a tap on the catcher dismisses it.
+        Hud.ShowNotification("third");
+        Assert.Equal("third", Hud.notificationText.Text);
+        game.Host.RunSeconds(1.6);
+        Assert.Equal(Hud.popUpEndPoint!.Position, Hud.popUpCharacter!.Transform.Position);
+        game.Host.Tap(new Vector2(540f, 1500f));
+        Assert.False(Hud.isWorking);
+        Assert.False(Hud.touchPanel.ActiveSelf);
+        game.Host.RunSeconds(0.3);
+        Assert.Equal(Hud.popUpStartPoint!.Position, Hud.popUpCharacter.Transform.Position);
+    }
+
+    [Fact]
+    public void RatingPromptComesTwoSecondsAfterTheBonusOfTheLevelUpToFive()
+    {
+        game.Prefs.SetInt("CurrentLevel___", 4);
+        game.Launch();
+        Hud.rateUsURL = "https://example.com/departure-hall";
+        for (var i = 0; i < 11; i++) Hud.UpdateLevelBar();
+        Hud.OnLevelUpButtonClick();
+        Hud.GetBonus();
+        game.Host.RunSeconds(1.9);
+        Assert.False(Hud.rateUsPanel!.ActiveSelf);
+        game.Host.RunSeconds(0.2);
+        Assert.True(Hud.rateUsPanel.ActiveSelf);
+        Hud.OnRateUsButtonClick();
+        // The ads layer's store address wins; this scene has none of its own, but an earlier test's may linger.
+        var expected = Game.Ads.PelqoSdk.Instance?.RateUsURL() is { Length: > 0 } store ? store : "https://example.com/departure-hall";
+        Assert.Equal(new[] { expected }, game.Host.UrlOpener.Opened);
+        Assert.Empty(Hud.uiStack);
+
+        // No prompt at other levels.
+        for (var i = 0; i < 30; i++) Hud.UpdateLevelBar();
+        Hud.OnLevelUpButtonClick();
+        Hud.GetBonus();
+        game.Host.RunSeconds(2.1);
+        Assert.False(Hud.rateUsPanel.ActiveSelf);
+    }
+}
