@@ -1,6 +1,7 @@
 using DepartureHall.Engine.Hosting;
 using DepartureHall.Engine.Logging;
 using DepartureHall.Engine.Storage;
+using DepartureHall.Engine.Web;
 using DepartureHall.Game;
 using DepartureHall.Game.Economy;
 
@@ -18,7 +19,8 @@ public sealed class GameSession : IDisposable
     /// <param name="prefs">The save to play on; the session disposes it.</param>
     /// <param name="sinks">Sinks for the game's log (file, tally, console).</param>
     /// <param name="startUtc">The wall clock's moment at start; now when null.</param>
-    public GameSession(IPreferenceStore prefs, IReadOnlyList<ILogSink> sinks, DateTime? startUtc = null)
+    /// <param name="web">Download limits; the engine's defaults when null.</param>
+    public GameSession(IPreferenceStore prefs, IReadOnlyList<ILogSink> sinks, DateTime? startUtc = null, WebRequestOptions? web = null)
     {
         Prefs = prefs;
         Host = new HeadlessHost(new HeadlessHostOptions
@@ -26,6 +28,7 @@ public sealed class GameSession : IDisposable
             Prefs = prefs,
             ClockStartUtc = startUtc ?? DateTime.UtcNow,
             DevelopmentBuild = false,
+            WebOptions = web,
         });
         foreach (var sink in sinks) Host.Log.AddSink(sink);
         GameScene.Start(Host.Engine);

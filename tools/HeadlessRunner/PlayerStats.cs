@@ -15,9 +15,10 @@ public sealed class PlayerStats
     public long BoostersOffered;
     public long ResetsOffered;
     public long PanelsClosed;
+    public long AdsClosed;
 
     public override string ToString() =>
         $"{CounterTaps} taps, {RowsBought} rows, {ManagerUpgrades} manager and {RowUpgrades} row upgrades, " +
         $"{Advertisements} advertisements, {AreasBought} areas, {LevelUps} level-ups, {BonusesTaken} bonuses, " +
-        $"{VideosAsked} videos asked, {BoostersOffered} boosters and {ResetsOffered} resets offered";
+        $"{VideosAsked} videos asked, {AdsClosed} full-screen ads watched, {BoostersOffered} boosters and {ResetsOffered} resets offered";
 }

@@ -17,6 +17,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        var sinceMain = Stopwatch.StartNew();
         var options = RunnerOptions.Parse(args, out var error);
         if (options is null)
         {
@@ -34,6 +35,11 @@ public static class Program
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnStopSignal);
 
         var paths = DataPaths.Resolve(options.DataDirectory);
+        if (options.Bench)
+        {
+            new WorldBench(paths).Run(Console.Out, sinceMain);
+            return 0;
+        }
         if (options.Soak is { } soak)
         {
             var run = new SoakRun(paths, soak, options.Seed) { RequireEveryCountry = soak >= TimeSpan.FromHours(24) };

@@ -29,6 +29,9 @@ public sealed record RunnerOptions
     /// <summary>Seed of the scripted player's choices.</summary>
     public int Seed { get; init; } = 1;
 
+    /// <summary>Time start-up, full-world frames and full saves instead of playing (see <see cref="WorldBench"/>).</summary>
+    public bool Bench { get; init; }
+
     public bool ShowHelp { get; init; }
 
     public const string Usage =
@@ -41,6 +44,7 @@ public sealed record RunnerOptions
         "  --journal             print each save write and commit on standard output\n" +
         "  --soak DURATION       play DURATION (24h, 90m, 600s) with the scripted player, then report; fails on a fault\n" +
         "  --seed N              seed of the scripted player (default 1)\n" +
+        "  --bench               time start-up, full-world frames and a full save, leaving the full world in the save\n" +
         "  --help                show this text";
 
     /// <summary>Parses the arguments; on failure returns null and a message naming the bad argument.</summary>
@@ -63,6 +67,9 @@ public sealed record RunnerOptions
                     break;
                 case "--fast":
                     fast = true;
+                    break;
+                case "--bench":
+                    options = options with { Bench = true };
                     break;
                 case "--journal":
                     options = options with { Journal = true };

@@ -2,6 +2,7 @@ using DepartureHall.Engine;
 using DepartureHall.Engine.UI;
 using DepartureHall.Game.Economy;
 using DepartureHall.Game.Hall;
+using DepartureHall.Game.Platform;
 using DepartureHall.Game.Progression;
 
 namespace DepartureHall.HeadlessRunner;
@@ -24,6 +25,7 @@ public sealed class ScriptedPlayer
     private readonly List<CountryManagerScript> countries = new();
     private readonly List<Button> panelButtons = new();
     private GamePlayGUI? hud;
+    private AdServices? ads;
 
     public ScriptedPlayer(int seed) => random = new Random(seed);
 
@@ -48,6 +50,7 @@ public sealed class ScriptedPlayer
     public void Attach(Scene scene)
     {
         hud = GamePlayGUI.instance;
+        ads = scene.FindObjectOfType<AdServices>(includeInactive: true);
         countries.Clear();
         scene.FindObjectsOfType(countries, includeInactive: true);
         countries.Sort((a, b) => a.currentIndex.CompareTo(b.currentIndex));
@@ -56,6 +59,12 @@ public sealed class ScriptedPlayer
     /// <summary>One moment of play.</summary>
     public void Act()
     {
+        // A full-screen ad covers everything: watch it to its end, then close it.
+        if (ads?.CurrentAd is { IsOpen: true } ad)
+        {
+            if (ad.SecondsLeft <= 0 && Press(ad.CloseButton)) Stats.AdsClosed++;
+            return;
+        }
         if (hud is { } h && h.uiStack.Count > 0)
         {
             HandlePanel(h.uiStack.Peek());

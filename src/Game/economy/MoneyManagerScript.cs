@@ -111,7 +111,7 @@ public sealed class MoneyManagerScript : Component
         var store = DataManager.instance;
         if (store.IsFirstTimePlay == 1)
         {
-            if (store.TotalMoney is { } saved)
+            if (store.TotalMoney is { value: >= 0 } saved) // a negative total is damage: the game never saves one
             {
                 TotalMoney = saved;
             }

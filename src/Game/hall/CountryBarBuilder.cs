@@ -25,8 +25,9 @@ public static class CountryBarBuilder
     private static readonly Color ResetColor = Color.FromHex("#D9473A");
     private static readonly Color Cream = Color.FromHex("#FFF7E8");
 
-    public static readonly Sprite DisabledSprite = new("ButtonDisabled");
-    public static readonly Sprite MaxSprite = new("ButtonMax");
+    /// <summary>The hall's shared looks of a button the wallet does not cover, and of one at its maximum.</summary>
+    public static Sprite DisabledSprite => RowBuilder.DisabledSprite;
+    public static Sprite MaxSprite => RowBuilder.MaxSprite;
     public static readonly Sprite BarLockedSprite = new("BarLocked", shape: SpriteShape.Rectangle);
     public static readonly Sprite BarSprite = new("Bar", shape: SpriteShape.Rectangle);
 

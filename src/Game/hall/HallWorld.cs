@@ -122,6 +122,7 @@ public static class HallWorld
             built.Row.SetActive(false);
             built.UiCanvas.SetActive(false);
             built.UnlockButton.GameObject.SetActive(false);
+            built.UnlockButton.DisabledSprite = CountryBarBuilder.DisabledSprite;
             built.UnlockButton.Click += () => country.Unlock_New_Unit(RowIndexOf(country, built.Row));
         }
         country.Rows_Objects = rows;
@@ -196,8 +197,10 @@ public static class HallWorld
 
         // The entrance by the spawn point.
         var spawn = WorldData.V(data.hall.spawnPoint);
-        Box(scene, hall, "EntranceFrame", new Vector3(-w / 2f - 0.15f, 1.1f, spawn.Z), new Vector3(0.4f, 2.2f, 1.6f), accent);
-        Shape(scene, hall, "EntranceMat", ShapeKind.Plane, new Vector3(spawn.X + 0.2f, 0.015f, spawn.Z), new Vector3(1.2f, 0f, 1.3f), Shade(accent, 0.7f));
+        // The entrance by the spawn point: sliding doors in the side wall and a mat.
+        Box(scene, hall, "EntranceDoorNear", new Vector3(-w / 2f - 0.1f, 0.55f, spawn.Z - 0.45f), new Vector3(0.16f, 1.1f, 0.8f), Color.FromHex("#BFE3F5"));
+        Box(scene, hall, "EntranceDoorFar", new Vector3(-w / 2f - 0.1f, 0.55f, spawn.Z + 0.45f), new Vector3(0.16f, 1.1f, 0.8f), Color.FromHex("#BFE3F5"));
+        Shape(scene, hall, "EntranceMat", ShapeKind.Plane, new Vector3(spawn.X + 0.3f, 0.015f, spawn.Z), new Vector3(0.9f, 0f, 1.6f), Shade(accent, 0.8f));
 
         // Benches and plants at the edges of the waiting area, clear of the walking paths.
         for (var i = 0; i < 2; i++)

@@ -36,6 +36,9 @@ public sealed class GameRewardTests : IDisposable
     private static PelqoSdk Sdk => PelqoSdk.Instance!;
     private static double Wallet => MoneyManagerScript.instance.TotalMoney.Purge();
 
+    private static List<string> Screens() => Sdk.Services.Analytics.CallsTo(GameAnalyticsStandIn.Service)
+        .Where(c => c.Call == "design").Select(c => (string)c["eventId"]!).ToList();
+
     private void WaitForVideo(Button button)
     {
         Assert.False(button.Interactable);
@@ -64,10 +67,10 @@ public sealed class GameRewardTests : IDisposable
     }
 
     [Theory]
-    [InlineData(RewardType.DOUBLELEVELUP, "Double level up DOUBLELEVELUP")]
-    [InlineData(RewardType.InGameBonus, "unlock next InGameBonus")]
-    [InlineData(RewardType.Offline, "continue game Offline")]
-    public void AWatchedVideoPaysTheDoubledBonusAndClosesThePanel_ASkippedOnePaysNothing(RewardType kind, string line)
+    [InlineData(RewardType.DOUBLELEVELUP, "Double level up DOUBLELEVELUP", "Level Up 2x")]
+    [InlineData(RewardType.InGameBonus, "unlock next InGameBonus", "InGame Bonus 2x")]
+    [InlineData(RewardType.Offline, "continue game Offline", "Offline Bonus 2x")]
+    public void AWatchedVideoPaysTheDoubledBonusAndClosesThePanel_ASkippedOnePaysNothing(RewardType kind, string line, string screen)
     {
         var (panel, button, amount) = kind switch
         {
@@ -83,6 +86,7 @@ public sealed class GameRewardTests : IDisposable
         Watch(button, toTheEnd: false);
         Assert.Equal(before, Wallet);
         Assert.True(panel.ActiveSelf);
+        Assert.DoesNotContain(screen, Screens());
 
         Assert.True(host.RunUntil(() => button.Interactable, 10));
         before = Wallet;
@@ -90,6 +94,7 @@ public sealed class GameRewardTests : IDisposable
         Assert.Equal(before + 2 * amount.Purge(), Wallet, 6);
         Assert.False(panel.ActiveSelf);
         Assert.Equal(1, host.LogSink.Count(line));
+        Assert.Contains(screen, Screens());
     }
 
     [Fact]
@@ -103,6 +108,7 @@ public sealed class GameRewardTests : IDisposable
         Watch(Hud.profit2xButton!, toTheEnd: true);
         Assert.True(crowd.IsBoostOn);
         Assert.False(Hud.rewardedVideoPanel!.ActiveSelf);
+        Assert.Contains("2x Profit", Screens());
     }
 
     [Fact]
@@ -113,6 +119,7 @@ public sealed class GameRewardTests : IDisposable
         WaitForVideo(Hud.resetVideoButton!);
         Watch(Hud.resetVideoButton!, toTheEnd: true);
         Assert.False(Hud.resetPanel!.ActiveSelf);
+        Assert.Contains("Reset Country ", Screens());
         var log = host.LogSink.Entries.Select(e => e.Message).ToList();
         var grant = log.IndexOf("Rewarding and disabling my child " + Hud.resetVideoButton!.Name);
         Assert.True(grant >= 0);

@@ -1,5 +1,6 @@
 using DepartureHall.Engine.Logging;
 using DepartureHall.Engine.Storage;
+using DepartureHall.Engine.Web;
 using DepartureHall.HeadlessRunner;
 
 namespace DepartureHall.Soak.Tests.Support;
@@ -10,8 +11,8 @@ public static class GameOnStore
     public static readonly DateTime Start = new(2026, 3, 1, 8, 0, 0, DateTimeKind.Utc);
 
     /// <summary>A session on <paramref name="store"/>; the store outlives it (the session's disposal only flushes it).</summary>
-    public static GameSession Open(IPreferenceStore store, MemoryLogSink sink, DateTime? startUtc = null) =>
-        new(new KeepOpen(store), new ILogSink[] { sink }, startUtc ?? Start);
+    public static GameSession Open(IPreferenceStore store, MemoryLogSink sink, DateTime? startUtc = null, WebRequestOptions? web = null) =>
+        new(new KeepOpen(store), new ILogSink[] { sink }, startUtc ?? Start, web);
 
     /// <summary>Lets several sessions in a row play on one store, as restarts do on one save file.</summary>
     private sealed class KeepOpen(IPreferenceStore inner) : IPreferenceStore

@@ -1,0 +1,93 @@
+using System.Diagnostics;
+using System.Globalization;
+using DepartureHall.Engine.Logging;
+using DepartureHall.Engine.Storage;
+using DepartureHall.Game.Economy;
+using DepartureHall.Game.Hall;
+
+namespace DepartureHall.HeadlessRunner;
+
+/// <summary>
+/// Timings of the real game on the on-disk save: start-up to the first frame, then with the whole world open and
+/// full (every area bought, every row open, advertisement at its maximum) the cost and allocations of a frame,
+/// simulated seconds per wall second, and the cost of a full save (what the game writes when the player switches
+/// away, and the blocking save at quit). The save it leaves behind holds that full world, for timing the window.
+/// </summary>
+public sealed class WorldBench
+{
+    private readonly DataPaths paths;
+
+    public WorldBench(DataPaths paths) => this.paths = paths;
+
+    public void Run(TextWriter output, Stopwatch sinceMain)
+    {
+        var inv = CultureInfo.InvariantCulture;
+        var processStart = Process.GetCurrentProcess().StartTime.ToUniversalTime();
+        using var file = new FileLogSink(paths.LogFilePath);
+        var tally = new LogTally();
+        var session = GameSession.OnDisk(paths, new ILogSink[] { file, tally });
+        session.Step();
+        var firstFrame = sinceMain.Elapsed;
+        var sinceProcess = DateTime.UtcNow - processStart;
+        output.WriteLine(string.Create(inv, $"bench: start-up to the first frame: {firstFrame.TotalMilliseconds:0} ms in the program ({sinceProcess.TotalMilliseconds:0} ms since the process started)"));
+
+        var countries = session.Host.Scene.FindObjectsOfType<CountryManagerScript>(includeInactive: true);
+        countries.Sort((a, b) => a.currentIndex.CompareTo(b.currentIndex));
+        OpenEverything(session, countries);
+        session.Host.RunSeconds(90);
+        var travellers = 0;
+        foreach (var c in countries) travellers += c.crowds?.GetTotalCrowed() ?? 0;
+        output.WriteLine(string.Create(inv, $"bench: world: {countries.Count(c => c.currentEnvironment is { ActiveSelf: true })} of {countries.Count} countries open, {travellers} travellers waiting, {session.Host.Scene.Objects.Count} scene objects"));
+
+        session.Host.Step(600);
+        const int frames = 3600;
+        var allocated = GC.GetAllocatedBytesForCurrentThread();
+        var collections = GC.CollectionCount(0);
+        var watch = Stopwatch.StartNew();
+        for (var i = 0; i < frames; i++) session.Step();
+        watch.Stop();
+        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+        output.WriteLine(string.Create(inv, $"bench: frame with the full world: {watch.Elapsed.TotalMilliseconds * 1000 / frames:0} µs, {allocated / (double)frames:0.0} bytes allocated per frame, {GC.CollectionCount(0) - collections} gen-0 collections over {frames} frames"));
+
+        const double simulated = 600;
+        watch.Restart();
+        session.Host.RunSeconds(simulated);
+        output.WriteLine(string.Create(inv, $"bench: {simulated / watch.Elapsed.TotalSeconds:0} simulated seconds per wall second ({simulated:0} s of full-world play in {watch.Elapsed.TotalSeconds:0.00} s)"));
+
+        var store = session.DiskStore!.Inner;
+        var writes = store.WriteCount;
+        watch.Restart();
+        session.Host.SetFocus(false);
+        var away = watch.Elapsed;
+        session.Host.SetFocus(true);
+        var savedAway = store.WriteCount - writes;
+        store.Flush();
+        writes = store.WriteCount;
+        watch.Restart();
+        session.Host.Quit();
+        var quit = watch.Elapsed;
+        output.WriteLine(string.Create(inv, $"bench: full save on switching away: {away.TotalMilliseconds:0.00} ms on the main thread for {savedAway} writes (committed in the background); at quit: {quit.TotalMilliseconds:0.00} ms for {store.WriteCount - writes} writes committed to disk"));
+        session.Dispose();
+        output.WriteLine($"bench: log: {tally.Warnings} warnings, {tally.Problems} errors; the full-world save is in {paths.DataDirectory}");
+    }
+
+    /// <summary>Buys everything with money handed to the wallet: every area, every row, advertisement to its maximum.</summary>
+    private static void OpenEverything(GameSession session, List<CountryManagerScript> countries)
+    {
+        var wallet = MoneyManagerScript.instance;
+        foreach (var country in countries)
+        {
+            wallet.UpdateMoney(new Money(1, MoneyPrefix.aa));
+            session.Step();
+            if (!country.isLastCountry) country.NextAreaUnlockButtonClick();
+            session.Step();
+            for (var r = 0; r < country.Rows_Objects.Length; r++) country.Unlock_New_Unit(r);
+            session.Step();
+            for (var i = 0; i < 200 && country.AdvertisementButton is { Interactable: true }; i++)
+            {
+                wallet.UpdateMoney(Money.Multiply(country.AdvertisementCurrentAmount, 2.0));
+                country.OnAdvertisementButtonClick();
+            }
+        }
+    }
+}
