@@ -48,6 +48,9 @@ public sealed class GamePlayGUI : Component
     public Image? levelFillImage;
     public Label? levelText;
 
+    /// <summary>Optional: the points collected and needed, shown on the bar ("6 / 10").</summary>
+    public Label? levelProgressText;
+
     /// <summary>Points collected toward the target; the counters save it with their own state.</summary>
     public int currentCount;
 
@@ -220,6 +223,7 @@ public sealed class GamePlayGUI : Component
         currentCount = 0;
         targetToCompete += AddOnUpdate + (level + 1);
         if (data is not null) data.TargetToLevelUp = targetToCompete;
+        SetFill(0f);
         if (levelText is not null) levelText.Text = "Level " + Decimal(level + 1);
         LogLevelUp(level + 1);
     }
@@ -457,6 +461,8 @@ public sealed class GamePlayGUI : Component
     private void SetFill(float amount)
     {
         if (levelFillImage is not null) levelFillImage.FillAmount = amount;
+        if (levelProgressText is not null)
+            levelProgressText.Text = Decimal(currentCount) + " / " + targetToCompete.ToString("0", CultureInfo.InvariantCulture);
     }
 
     private static void LogScreen(string title) => PelqoSdk.Instance?.LogScreen(title);

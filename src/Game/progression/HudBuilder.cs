@@ -106,6 +106,9 @@ public static partial class HudBuilder
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillAmount = 0f;
         hud.levelFillImage = fill;
+        var progress = Text("LevelProgress", barBack.Transform, Centre, Vector2.Zero, new Vector2(380f, 44f), "0 / 10", 30f, HudArt.White, bold: true);
+        progress.Outline = true;
+        hud.levelProgressText = progress;
         var levelUp = Button("LevelUpButton", level, Centre, new Vector2(0f, -30f), new Vector2(400f, 72f), HudArt.Orange, "LEVEL UP!", 40f, Pill);
         levelUp.Click += hud.OnLevelUpButtonClick;
         hud.levelUpButton = levelUp.GameObject;
