@@ -44,12 +44,20 @@ public abstract class Tween
     public void Kill(bool complete = false)
     {
         if (!IsActive) return;
+        // Finishing deactivates before the completion runs, which may start this tween again.
         if (complete) Finish();
-        IsActive = false;
+        else IsActive = false;
     }
 
     /// <summary>Jumps to the end value and runs the completion now.</summary>
     public void Complete() => Kill(complete: true);
+
+    internal void Rearm()
+    {
+        IsActive = true;
+        IsComplete = false;
+        Began = false;
+    }
 
     /// <summary>Called when the tween first steps, to capture a start value read from its target.</summary>
     protected virtual void OnBegin() { }

@@ -52,13 +52,20 @@ public sealed class TweenManager
     public ValueTween<Color> To(Func<Color> getter, Action<Color> setter, Color to, float duration) =>
         Add(new ValueTween<Color>(getter, default, to, setter, LerpColor), duration);
 
-    /// <summary>Adds a tween of a custom kind.</summary>
+    /// <summary>
+    /// Adds a tween of a custom kind. A tween that finished or was killed may be added again: it runs afresh from
+    /// now with the callbacks it already has, so game code can keep its own tweens and make none in play.
+    /// Adding a tween that is still running restarts it.
+    /// </summary>
     public T Add<T>(T tween, float duration) where T : Tween
     {
+        // A tween killed this frame is still listed until the end of the tween pass; list it once only.
+        var listed = tween.Manager == this && tweens.Contains(tween);
         tween.Manager = this;
+        tween.Rearm();
         tween.Duration = Math.Max(0f, duration);
-        tween.StartTime = Now(false);
-        tweens.Add(tween);
+        tween.StartTime = Now(tween.Unscaled);
+        if (!listed) tweens.Add(tween);
         return tween;
     }
 

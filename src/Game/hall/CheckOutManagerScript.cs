@@ -2,6 +2,7 @@ using DepartureHall.Engine;
 using DepartureHall.Engine.Animation;
 using DepartureHall.Engine.Tweening;
 using DepartureHall.Engine.UI;
+using DepartureHall.Game.Ads;
 using DepartureHall.Game.Economy;
 using DepartureHall.Game.Presentation;
 using DepartureHall.Game.Progression;
@@ -59,7 +60,11 @@ public sealed class CheckOutManagerScript : Component
 
     private readonly Action onFillBarComplete, showPaper;
     private readonly OnMoneyChange isUpdateAvailable;
-    private Tween? fillTween;
+    // The service bar's tween and the pop-ups' tweens are kept and started again, so serving makes no garbage.
+    private FillTween? fillTween;
+    private PopUpTween[] popUpTweens = Array.Empty<PopUpTween>();
+    private string? cashText;
+    private Money cashTextFor;
 
     public CheckOutManagerScript()
     {
@@ -121,8 +126,12 @@ public sealed class CheckOutManagerScript : Component
         var m = SpeedMultiplier;
         if (employeeAnimator is not null) employeeAnimator.Speed = m;
         if (!canTimerStart || fillImage is null) return;
-        fillTween?.Kill();
-        fillTween = Tweens.FillTo(fillImage, 1f, time / m).SetEase(Ease.Linear).OnUpdate(showPaper).OnComplete(onFillBarComplete);
+        if (fillTween is null)
+        {
+            fillTween = new FillTween();
+            fillTween.OnUpdate(showPaper).OnComplete(onFillBarComplete);
+        }
+        fillTween.Start(Tweens, fillImage, time / m);
     }
 
     private void ShowPaper()
@@ -132,7 +141,6 @@ public sealed class CheckOutManagerScript : Component
 
     public void OnFillBarComplete()
     {
-        fillTween = null;
         stampAnimator?.SetTrigger("Play");
         particle?.SpawnParticle();
         showCashText();
@@ -154,7 +162,6 @@ public sealed class CheckOutManagerScript : Component
 
         // The stopped tween must not pay a second time: kill it without its completion, then end the service here.
         fillTween?.Kill();
-        fillTween = null;
         if (fillImage is not null) fillImage.FillAmount = 1f;
         OnFillBarComplete();
 
@@ -168,7 +175,7 @@ public sealed class CheckOutManagerScript : Component
     public void CheckTap(int value)
     {
         if (value is 10 or 50 or 500 or 5000 or 10000 or 50000)
-            Log.Info("Tap Count: " + value); // PENDING PelqoSdk.Instance?.LogScreen
+            PelqoSdk.Instance?.LogScreen("Tap Count: " + value);
     }
 
     public void PlayVerifyAnimation() => stampAnimator?.SetTrigger("Play");
@@ -176,18 +183,33 @@ public sealed class CheckOutManagerScript : Component
     public void showCashText()
     {
         if (productionText.Length == 0) return;
+        if ((uint)popUpIndex >= (uint)productionText.Length) popUpIndex = 0;
+        if (popUpTweens.Length != productionText.Length)
+        {
+            popUpTweens = new PopUpTween[productionText.Length];
+            for (var i = 0; i < popUpTweens.Length; i++) popUpTweens[i] = new PopUpTween();
+        }
         var label = productionText[popUpIndex];
         // A pop-up on a world canvas of its own rises with its canvas; otherwise the label itself moves.
-        var t = label.Rect?.Canvas is { RenderMode: CanvasRenderMode.WorldSpace } canvas
-            ? canvas.Transform
-            : label.Transform;
+        var t = label.Rect?.Canvas is { RenderMode: CanvasRenderMode.WorldSpace } canvas ? canvas.Transform : label.Transform;
         var p = t.LocalPosition;
         t.LocalPosition = new System.Numerics.Vector3(p.X, -0.25f, p.Z);
         label.GameObject.SetActive(true);
-        label.Text = EarningCurrentAmount.ToString();
-        Tweens.Kill(t);
-        Tweens.LocalMoveTo(t, new System.Numerics.Vector3(p.X, 0.15f, p.Z), 0.75f).SetEase(Ease.Linear);
+        label.Text = CashText();
+        label.Color = label.Color.WithAlpha(1f);
+        popUpTweens[popUpIndex].Start(Tweens, t, label, -0.25f, 0.15f);
         popUpIndex = (popUpIndex + 1) % productionText.Length;
+    }
+
+    // The fee changes only with a row upgrade; its text is made once per fee, not once per traveller.
+    private string CashText()
+    {
+        if (cashText is null || !cashTextFor.Equals(EarningCurrentAmount))
+        {
+            cashText = EarningCurrentAmount.ToString();
+            cashTextFor = EarningCurrentAmount;
+        }
+        return cashText;
     }
 
     // ---- Purchases ----
@@ -420,6 +442,12 @@ public sealed class CheckOutManagerScript : Component
 
     public void ResetData()
     {
+        // The reset empties the desk, so a service still running would pay for nobody and, when it ended, send
+        // away the next traveller before it was served. It ends here, unpaid.
+        fillTween?.Kill();
+        canTimerStart = false;
+        if (fillImage is not null) fillImage.FillAmount = 0f;
+        paper?.SetActive(false);
         Store.Set_First_Time_Start(Name, 0);
         RowStartingAmount = Money.Add(RowStartingAmount, Money.Multiply(Money.Division(RowStartingAmount, 100), 20));
         EmployeeStartingAmount = Money.Add(EmployeeStartingAmount, Money.Multiply(Money.Division(EmployeeStartingAmount, 100), 20));

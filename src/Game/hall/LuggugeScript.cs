@@ -80,19 +80,19 @@ public sealed class LuggugeScript : Component
     private sealed class Ride
     {
         private readonly LuggugeScript pool;
-        private readonly Action arrive;
+        private readonly PositionTween move = new();
         private LuggageList? kind;
 
         public Ride(LuggugeScript pool)
         {
             this.pool = pool;
-            arrive = Arrive;
+            move.OnComplete(Arrive);
         }
 
         public void Begin(LuggageList list, Transform piece, System.Numerics.Vector3 end, float duration)
         {
             kind = list;
-            pool.Tweens.MoveTo(piece, end, duration).SetEase(Ease.Linear).OnComplete(arrive);
+            move.Start(pool.Tweens, piece, end, duration);
         }
 
         // The piece hidden is the one at the cycle position now, which may differ from the one that set out.

@@ -36,11 +36,15 @@ public static class RowBuilder
     private static readonly Color DarkMetal = new(0.28f, 0.3f, 0.34f);
     private static readonly Color Rope = new(0.75f, 0.2f, 0.25f);
     private static readonly Color Skin = new(0.95f, 0.78f, 0.62f);
+    private static readonly Color Uniform = new(0.16f, 0.22f, 0.42f);
     private static readonly Color BarBack = new(0.12f, 0.14f, 0.2f, 0.85f);
     private static readonly Color BarFill = new(0.35f, 0.85f, 0.4f);
     private static readonly Color Coin = new(1f, 0.84f, 0.25f);
 
     private static Sprite? disabledSprite, maxSprite;
+    private static Picture? beltPicture;
+
+    private static Picture BeltPicture => beltPicture ??= HallShapes.Stripes("RowBeltStripes", new Color(0.42f, 0.44f, 0.5f), new Color(0.3f, 0.32f, 0.37f));
 
     /// <summary>A dimmed look for a button the wallet does not cover.</summary>
     public static Sprite DisabledSprite => disabledSprite ??= SolidSprite("ButtonDisabled", new Color(0.55f, 0.55f, 0.58f));
@@ -75,9 +79,9 @@ public static class RowBuilder
         BuildEffects(scene, row, counter, queue);
         BuildQueueSpots(scene, row, layout, queue);
         BuildExit(scene, row, side, queue);
+        queue.crowdScript = crowd;
         var belt = BuildLuggageScanner(scene, row, side, queue);
 
-        queue.crowdScript = crowd;
         queue.maxTravellerInRow = layout.MaxTravellerInRow;
         queue.travellerCallTime = layout.TravellerCallTime;
         queue.timeToReach1 = layout.TimeToReach1;
@@ -149,10 +153,13 @@ public static class RowBuilder
         nod.offset = new Vector3(0f, 0.12f, -0.05f);
         nod.scaleBump = 0.08f;
         Shape(scene, body, "Legs", ShapeKind.Cylinder, new Vector3(0.34f, 0.5f, 0.3f), new Vector3(0f, 0.25f, 0f), DarkMetal);
-        Shape(scene, body, "Uniform", ShapeKind.Capsule, new Vector3(0.48f, 0.7f, 0.38f), new Vector3(0f, 0.78f, 0f), layout.AccentColor);
-        Shape(scene, body, "Tie", ShapeKind.Box, new Vector3(0.07f, 0.25f, 0.02f), new Vector3(0f, 0.9f, -0.19f), layout.DeskColor);
+        // Airline staff: a navy uniform, white collar, the row's colour on the tie and the cap band.
+        Shape(scene, body, "Uniform", ShapeKind.Capsule, new Vector3(0.48f, 0.7f, 0.38f), new Vector3(0f, 0.78f, 0f), Uniform);
+        Shape(scene, body, "Collar", ShapeKind.Box, new Vector3(0.2f, 0.12f, 0.02f), new Vector3(0f, 1.04f, -0.18f), Color.White);
+        Shape(scene, body, "Tie", ShapeKind.Box, new Vector3(0.07f, 0.25f, 0.02f), new Vector3(0f, 0.9f, -0.2f), layout.AccentColor);
         Shape(scene, body, "Head", ShapeKind.Sphere, new Vector3(0.3f), new Vector3(0f, 1.28f, 0f), Skin);
-        Shape(scene, body, "Cap", ShapeKind.Cylinder, new Vector3(0.32f, 0.1f, 0.32f), new Vector3(0f, 1.42f, 0f), layout.DeskColor);
+        Shape(scene, body, "Cap", ShapeKind.Cylinder, new Vector3(0.32f, 0.1f, 0.32f), new Vector3(0f, 1.42f, 0f), Uniform);
+        Shape(scene, body, "CapBand", ShapeKind.Cylinder, new Vector3(0.33f, 0.03f, 0.33f), new Vector3(0f, 1.39f, 0f), layout.AccentColor);
         Shape(scene, body, "Peak", ShapeKind.Box, new Vector3(0.24f, 0.03f, 0.12f), new Vector3(0f, 1.38f, -0.18f), DarkMetal);
 
         counter.Employee = manager;
@@ -195,7 +202,7 @@ public static class RowBuilder
 
     private static void BuildFillBarAndPopUps(Scene scene, GameObject row, CheckOutManagerScript counter)
     {
-        var bar = Ui.CreateWorldCanvas(scene, "FillBar", row.Transform, new Vector3(0f, 1.75f, -0.2f), new Vector2(150f, 26f), 0.008f);
+        var bar = Ui.CreateWorldCanvas(scene, "FillBar", row.Transform, new Vector3(0f, 1.6f, -0.3f), new Vector2(150f, 26f), 0.009f);
         Ui.CreateImage("FillBack", bar.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(150f, 26f), BarBack, new Sprite("BarBack"));
         var fill = Ui.CreateImage("Fill", bar.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(142f, 18f), BarFill, new Sprite("BarFill"));
         fill.FillMethod = FillMethod.Horizontal;
@@ -203,7 +210,7 @@ public static class RowBuilder
         counter.fillImage = fill;
 
         var popUps = scene.CreateObject("PopUps", row.Transform);
-        popUps.Transform.LocalPosition = new Vector3(0f, 2.15f, -0.2f);
+        popUps.Transform.LocalPosition = new Vector3(0f, 2.3f, -0.3f);
         var labels = new Label[3];
         for (var i = 0; i < labels.Length; i++)
         {
@@ -307,8 +314,12 @@ public static class RowBuilder
 
         var belt = scene.CreateObject("Belt", row.Transform);
         belt.Transform.LocalPosition = new Vector3(x, 0f, 1.25f);
-        Shape(scene, belt, "Stand", ShapeKind.Box, new Vector3(0.5f, 0.52f, 4.4f), new Vector3(0f, 0.26f, 0f), Metal);
-        var surface = Shape(scene, belt, "Surface", ShapeKind.Box, new Vector3(0.56f, 0.08f, 4.5f), new Vector3(0f, 0.57f, 0f), new Color(0.2f, 0.21f, 0.24f));
+        Shape(scene, belt, "Stand", ShapeKind.Box, new Vector3(0.46f, 0.5f, 4.4f), new Vector3(0f, 0.25f, 0f), new Color(0.78f, 0.8f, 0.84f));
+        var surface = Shape(scene, belt, "Surface", ShapeKind.Box, new Vector3(0.56f, 0.08f, 4.5f), new Vector3(0f, 0.56f, 0f), new Color(0.36f, 0.38f, 0.43f));
+        surface.TopPicture = BeltPicture;
+        var scroll = belt.AddComponent<BeltScroll>();
+        scroll.belt = surface;
+        scroll.crowd = queue.crowdScript;
 
         var tunnel = scene.CreateObject("LuggageScanner", row.Transform);
         tunnel.Transform.LocalPosition = new Vector3(x, 0f, ScannerDepth);
@@ -331,14 +342,15 @@ public static class RowBuilder
 
     private static GameObject BuildPanel(Scene scene, Transform parent, RowLayout layout, float side, CheckOutManagerScript counter)
     {
-        // The panel stands on the far side of the line from the exits, by the first spots.
+        // The panel stands at the head of the lane, where travellers join the line, clear of the neighbouring rows.
+        var entryZ = -layout.DeskSpotDistance - (layout.MaxTravellerInRow + 1) * layout.SpotSpacing - 0.3f;
         var canvas = Ui.CreateWorldCanvas(scene, layout.Name + "Panel", parent,
-            layout.Position + new Vector3(-side * 1.35f, 0.9f, -1.9f), new Vector2(190f, 240f), 0.008f);
+            layout.Position + new Vector3(0f, 0.2f, entryZ - 0.9f), new Vector2(300f, 150f), 0.0095f);
         var panel = canvas.GameObject;
 
-        counter.ManagerButton = UpgradeButton(panel, "ManagerButton", new Vector2(0.5f, 0.75f), layout.AccentColor, "MANAGER",
+        counter.ManagerButton = UpgradeButton(panel, "ManagerButton", new Vector2(0.26f, 0.5f), layout.AccentColor, "MANAGER",
             out counter.EmployeeLevelText, out counter.EmployeeUpgradeAmontText);
-        counter.UnitUpgradeButton = UpgradeButton(panel, "RowButton", new Vector2(0.5f, 0.25f), layout.DeskColor, "ROW",
+        counter.UnitUpgradeButton = UpgradeButton(panel, "RowButton", new Vector2(0.74f, 0.5f), layout.DeskColor, "ROW",
             out counter.RowLevelText, out counter.RowUpgradeAmountText);
         counter.ManagerButton.Pressed += () => counter.OnUpdateEmployeeButtonClick(true);
         counter.ManagerButton.Released += () => counter.OnUpdateEmployeeButtonClick(false);
@@ -349,17 +361,19 @@ public static class RowBuilder
 
     private static Button UpgradeButton(GameObject panel, string name, Vector2 anchor, Color color, string title, out Label? level, out Label? price)
     {
-        var size = new Vector2(184f, 112f);
+        var size = new Vector2(144f, 144f);
         var button = Ui.CreateButton(name, panel.Transform, anchor, Vector2.Zero, size, color, null, 30f, new Sprite(name + "Face"));
+        // Until a kind is fully upgraded, a button the wallet does not cover shows the dimmed look.
+        button.DisabledSprite = DisabledSprite;
         var t = button.Transform;
-        var heading = Ui.CreateLabel(name + "Title", t, new Vector2(0.5f, 0.8f), Vector2.Zero, new Vector2(176f, 30f), title, 24f, Color.White);
+        var heading = Ui.CreateLabel(name + "Title", t, new Vector2(0.5f, 0.83f), Vector2.Zero, new Vector2(136f, 30f), title, 26f, Color.White);
         heading.Bold = true;
-        Ui.CreateLabel(name + "Lv", t, new Vector2(0.22f, 0.48f), Vector2.Zero, new Vector2(50f, 28f), "Lv", 22f, new Color(1f, 1f, 1f, 0.85f));
-        level = Ui.CreateLabel(name + "Level", t, new Vector2(0.5f, 0.48f), Vector2.Zero, new Vector2(70f, 34f), "1", 30f, Color.White);
+        Ui.CreateLabel(name + "Lv", t, new Vector2(0.3f, 0.54f), Vector2.Zero, new Vector2(44f, 30f), "Lv", 24f, new Color(1f, 1f, 1f, 0.85f));
+        level = Ui.CreateLabel(name + "Level", t, new Vector2(0.62f, 0.54f), Vector2.Zero, new Vector2(64f, 40f), "1", 36f, Color.White);
         level.Bold = true;
-        var coin = Ui.CreateImage(name + "Coin", t, new Vector2(0.2f, 0.2f), Vector2.Zero, new Vector2(26f, 26f), Coin, new Sprite("Coin", null, SpriteShape.Circle));
+        var coin = Ui.CreateImage(name + "Coin", t, new Vector2(0.2f, 0.2f), Vector2.Zero, new Vector2(28f, 28f), Coin, new Sprite("Coin", null, SpriteShape.Circle));
         coin.RaycastTarget = false;
-        price = Ui.CreateLabel(name + "Price", t, new Vector2(0.58f, 0.2f), Vector2.Zero, new Vector2(120f, 32f), "0", 28f, Coin);
+        price = Ui.CreateLabel(name + "Price", t, new Vector2(0.6f, 0.2f), Vector2.Zero, new Vector2(100f, 36f), "0", 32f, Coin);
         price.Bold = true;
         price.Outline = true;
         return button;

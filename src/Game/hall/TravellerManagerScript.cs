@@ -71,8 +71,8 @@ public sealed class TravellerManagerScript : Component
 
     public void GetTravellerFromPool()
     {
-        if (travellersList.Count >= maxTravellerInRow || crowdScript is null || spawnPoint is null || rowEnterPoint is null) return;
-        // PENDING Update_Traveller(crowdScript.GetObject(spawnPoint, Transform, rowEnterPoint, travellersList.Count));
+        if (travellersList.Count >= maxTravellerInRow || crowdScript is null || rowEnterPoint is null) return;
+        Update_Traveller(crowdScript.GetObject(spawnPoint, Transform, rowEnterPoint, travellersList.Count));
     }
 
     public void Update_Traveller(TravellerScript? temp)
@@ -158,31 +158,38 @@ public sealed class TravellerManagerScript : Component
     private sealed class ExitWalk
     {
         private readonly TravellerManagerScript row;
-        private readonly Action legTwo, legThree, finish;
+        private readonly PositionTween walk = new();
         private TravellerScript? traveller;
+        private int leg;
 
         public ExitWalk(TravellerManagerScript row)
         {
             this.row = row;
-            legTwo = LegTwo;
-            legThree = LegThree;
-            finish = Finish;
+            walk.OnComplete(NextLeg);
         }
 
         public void Begin(TravellerScript leaving)
         {
             traveller = leaving;
-            var m = row.SpeedMultiplier;
-            row.Tweens.MoveTo(leaving.Transform, row.outPoints[0].Position, row.timeToReach1 / m)
-                .SetEase(Ease.Linear).OnComplete(legTwo);
+            leg = 1;
+            walk.Start(row.Tweens, leaving.Transform, row.outPoints[0].Position, row.timeToReach1 / row.SpeedMultiplier);
+        }
+
+        private void NextLeg()
+        {
+            switch (leg++)
+            {
+                case 1: LegTwo(); break;
+                case 2: LegThree(); break;
+                default: Finish(); break;
+            }
         }
 
         private void LegTwo()
         {
             var t = traveller!;
             var m = row.SpeedMultiplier;
-            row.Tweens.MoveTo(t.Transform, row.outPoints[1].Position, row.timeToReach2 / m)
-                .SetEase(Ease.Linear).OnComplete(legThree);
+            walk.Start(row.Tweens, t.Transform, row.outPoints[1].Position, row.timeToReach2 / m);
             if (t.hasLuggage && t.luggage is not null)
             {
                 t.luggage.SetActive(false);
@@ -196,9 +203,7 @@ public sealed class TravellerManagerScript : Component
         private void LegThree()
         {
             var t = traveller!;
-            var m = row.SpeedMultiplier;
-            row.Tweens.MoveTo(t.Transform, row.outPoints[2].Position, row.timeToReach2 / m)
-                .SetEase(Ease.Linear).OnComplete(finish);
+            walk.Start(row.Tweens, t.Transform, row.outPoints[2].Position, row.timeToReach2 / row.SpeedMultiplier);
             row.ScannerAnim?.SetTrigger("Tap");
             row.scannerLight?.SetActive(true);
             row.Invoke(row.hideLight, 0.25f);

@@ -86,4 +86,43 @@ public sealed class TweenTests
         Assert.Equal(0, host.Scene.Tweens.ActiveCount);
         Assert.Empty(host.LogSink.Entries);
     }
+
+    private sealed class Counter : Tween
+    {
+        public float Value;
+        public float To;
+        protected override void Apply(float easedProgress) => Value = To * easedProgress;
+    }
+
+    [Fact]
+    public void AFinishedOrKilledTweenAddedAgainRunsAfreshOnceWithTheCallbacksItHas()
+    {
+        using var host = Make();
+        var tweens = host.Scene.Tweens;
+        var tween = new Counter { To = 1f };
+        var completions = 0;
+        tween.SetEase(Ease.Linear).OnComplete(() =>
+        {
+            // The first completion chains the next leg on the same tween, as a pooled walk does.
+            if (++completions == 1) { tween.To = 3f; tweens.Add(tween, 1f); }
+        });
+        tweens.Add(tween, 1f);
+        host.Step(10);
+        Assert.Equal((1f, 1), (tween.Value, completions));
+        host.Step(5);
+        Assert.Equal(1.5f, tween.Value, 3);
+        Assert.Equal(1, tweens.ActiveCount);
+        host.Step(5);
+        Assert.Equal((3f, 2), (tween.Value, completions));
+
+        // Killed and added again in the same frame: listed once, so it steps once per frame.
+        tween.To = 1f;
+        tweens.Add(tween, 1f);
+        host.Step(2);
+        tween.Kill();
+        tweens.Add(tween, 1f);
+        host.Step(5);
+        Assert.Equal(0.5f, tween.Value, 3);
+        Assert.Equal(1, tweens.ActiveCount);
+    }
 }

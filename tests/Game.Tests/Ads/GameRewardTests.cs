@@ -22,6 +22,8 @@ public sealed class GameRewardTests : IDisposable
         host = new HeadlessHost(new HeadlessHostOptions { DevelopmentBuild = false });
         host.Load(GameScene.Build);
         host.Step();
+        // Served travellers pay into the wallet as well; with the rows closed only the rewards move it.
+        foreach (var counter in host.Scene.FindObjectsOfType<CheckOutManagerScript>()) counter.GameObject.SetActive(false);
     }
 
     public void Dispose()

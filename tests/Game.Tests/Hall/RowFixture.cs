@@ -4,6 +4,7 @@ using DepartureHall.Engine.Hosting;
 using DepartureHall.Engine.Storage;
 using DepartureHall.Game.Economy;
 using DepartureHall.Game.Hall;
+using DepartureHall.Game.Progression;
 
 namespace DepartureHall.Game.Tests.Hall;
 
@@ -11,7 +12,7 @@ namespace DepartureHall.Game.Tests.Hall;
 /// One counter row in an otherwise empty hall: the progress store, the wallet, a holder standing in for the
 /// crowd's pool, and (optionally) the luggage pool. Travellers are handed to the queue directly.
 /// </summary>
-internal sealed class RowFixture : IDisposable
+public sealed class RowFixture : IDisposable
 {
     public const string RowName = "Row0Testland";
 
@@ -25,10 +26,11 @@ internal sealed class RowFixture : IDisposable
         Host.Load(scene =>
         {
             Wallet = EconomyScene.Build(scene, initialMoney);
+            Hud = scene.CreateObject("GamePlayGUI").AddComponent<GamePlayGUI>();
+            Offline = scene.CreateObject("OfflineBonusManager").AddComponent<OfflineBonusManager>();
             var crowdObject = scene.CreateObject("CrowdTestland");
             crowdObject.Transform.LocalPosition = new Vector3(0f, 0f, -12f);
             Crowd = crowdObject.AddComponent<CrowdManageScript>();
-            Crowd.speedMultiplier = speedMultiplier;
             // Travellers are handed to the queue by the test; the crowd itself releases nobody.
             Crowd.IsSpawningStart = true;
             Luggage = LuggageKinds.CreatePool(scene);
@@ -42,11 +44,15 @@ internal sealed class RowFixture : IDisposable
             configure?.Invoke(c);
         });
         Host.Step();
+        // The crowd settles its multiplier from the stored boost flag when it starts; the test's value goes on top.
+        Crowd.speedMultiplier = speedMultiplier;
     }
 
     public HeadlessHost Host { get; }
     public IPreferenceStore Prefs { get; }
     public MoneyManagerScript Wallet { get; private set; } = null!;
+    public GamePlayGUI Hud { get; private set; } = null!;
+    public OfflineBonusManager Offline { get; private set; } = null!;
     public CrowdManageScript Crowd { get; private set; } = null!;
     public LuggugeScript Luggage { get; private set; } = null!;
     public BuiltRow Row { get; private set; } = null!;
