@@ -94,7 +94,7 @@ public sealed class DesktopWindow
             using var web = new WebRequests(log);
             var app = new Application(log, new SystemUrlOpener()) { Platform = RuntimePlatform.Other };
             app.QuitRequested += RequestQuit;
-            var context = new EngineContext(log, prefs, new SystemClock(), app, web, audio.Backend);
+            var context = new EngineContext(log, prefs, new SystemClock(), app, web, audio.Backend, new GameFiles(log, stateFolder: paths.StateDirectory));
             var engine = new GameEngine(context);
             Engine = engine;
             UpdateScreen(app, View());

@@ -10,8 +10,9 @@ namespace DepartureHall.Engine;
 /// <summary>The machine-facing services one engine instance runs on. Hosts fill it; components reach it via their scene.</summary>
 public sealed class EngineContext
 {
-    public EngineContext(Log log, IPreferenceStore prefs, IClock clock, Application app, WebRequests web, IAudioBackend? audioBackend = null)
+    public EngineContext(Log log, IPreferenceStore prefs, IClock clock, Application app, WebRequests web, IAudioBackend? audioBackend = null, GameFiles? files = null)
     {
+        Files = files ?? new GameFiles(log);
         Log = log;
         Prefs = prefs;
         Clock = clock;
@@ -29,6 +30,9 @@ public sealed class EngineContext
 
     /// <summary>Application facts: bundle identifier, platform, screen size, URL opening, quit.</summary>
     public Application App { get; }
+
+    /// <summary>Shipped data files, appended records in the state folder, the environment.</summary>
+    public GameFiles Files { get; }
 
     /// <summary>Text and picture downloads, completed on the main thread at the start of each frame.</summary>
     public WebRequests Web { get; }

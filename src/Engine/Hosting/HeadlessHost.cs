@@ -36,7 +36,7 @@ public sealed class HeadlessHost : IDisposable
         };
         if (this.options.DevelopmentBuild is { } dev) app.IsDevelopmentBuild = dev;
         Web = new WebRequests(Log, this.options.WebOptions);
-        Context = new EngineContext(Log, Prefs, Clock, app, Web, Audio);
+        Context = new EngineContext(Log, Prefs, Clock, app, Web, Audio, this.options.Files);
         Engine = new GameEngine(Context);
     }
 

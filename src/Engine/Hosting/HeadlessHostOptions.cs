@@ -25,6 +25,9 @@ public sealed record HeadlessHostOptions
 
     public WebRequestOptions? WebOptions { get; init; }
 
+    /// <summary>Where shipped data, appended records and environment lookups go; records stay off the disk by default.</summary>
+    public GameFiles? Files { get; init; }
+
     /// <summary>The wall clock's starting moment (UTC).</summary>
     public DateTime? ClockStartUtc { get; init; }
 }

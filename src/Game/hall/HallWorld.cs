@@ -3,6 +3,7 @@ using DepartureHall.Engine;
 using DepartureHall.Engine.Animation;
 using DepartureHall.Engine.Physics;
 using DepartureHall.Engine.Rendering;
+using DepartureHall.Engine.UI;
 using DepartureHall.Game.Economy;
 using DepartureHall.Game.Presentation;
 using DepartureHall.Game.Progression;
@@ -253,6 +254,12 @@ public static class HallWorld
         Box(scene, t, "LockBody", new Vector3(0f, 0.7f, d / 2f), new Vector3(2.2f, 1.4f, 0.9f), Color.FromHex("#7C808A"));
         Shape(scene, t, "LockShackle", ShapeKind.Cylinder, new Vector3(0f, 1.75f, d / 2f), new Vector3(1.4f, 0.7f, 0.35f), Color.FromHex("#5D616A"));
         Shape(scene, t, "LockHole", ShapeKind.Sphere, new Vector3(0f, 0.8f, d / 2f - 0.46f), new Vector3(0.35f, 0.35f, 0.1f), Color.FromHex("#2D2F34"));
+        var sign = Ui.CreateWorldCanvas(scene, "LockedSign", t, new Vector3(0f, 3.7f, d / 2f), new Vector2(640f, 220f), 0.01f);
+        var title = Ui.CreateLabel("LockedName", sign.Transform, new Vector2(0.5f, 0.68f), Vector2.Zero, new Vector2(640f, 120f), info.name.ToUpperInvariant(), 96f, Color.White);
+        title.Bold = true;
+        title.Outline = true;
+        var hint = Ui.CreateLabel("LockedHint", sign.Transform, new Vector2(0.5f, 0.2f), Vector2.Zero, new Vector2(640f, 70f), "Buy the next country to open", 48f, Color.FromHex("#FFE08A"));
+        hint.Outline = true;
         return area;
     }
 }

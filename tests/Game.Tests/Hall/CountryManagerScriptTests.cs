@@ -71,6 +71,24 @@ public sealed class CountryManagerScriptTests
     }
 
     [Fact]
+    public void Advertisement_level_and_price_are_saved_when_the_game_loses_focus()
+    {
+        using var w = new WorldFixture(countries: 1);
+        var name = w.Country().Name;
+        w.BuyAdvertisement(2);
+        // The crowd writes its count under its own name at each purchase; the country's entries wait for the save.
+        Assert.Equal(27, w.Prefs.GetInt("Set_Advertisement_Count" + w.Crowd().Name));
+        Assert.Equal(15, w.Prefs.GetInt("Set_Advertisement_Count" + name));
+        Assert.Equal(1, w.Prefs.GetInt("Set_Employee_level" + name + "Advertisement"));
+
+        w.Host.SetFocus(false);
+        w.Host.Step();
+        Assert.Equal(27, w.Prefs.GetInt("Set_Advertisement_Count" + name));
+        Assert.Equal(3, w.Prefs.GetInt("Set_Employee_level" + name + "Advertisement"));
+        Assert.Equal(280, Money.FromJson(w.Prefs.GetString("Set_AdvertisementUpgradeAmount" + name))!.Value.Purge(), 9);
+    }
+
+    [Fact]
     public void A_spawn_interval_of_exactly_the_floor_counts_as_the_maximum()
     {
         using var w = new WorldFixture(countries: 1);

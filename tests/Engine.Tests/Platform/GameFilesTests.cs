@@ -1,0 +1,54 @@
+using DepartureHall.Engine.Logging;
+using DepartureHall.Engine.Platform;
+
+namespace DepartureHall.Engine.Tests.Platform;
+
+public sealed class GameFilesTests : IDisposable
+{
+    private readonly string root = Path.Combine(Path.GetTempPath(), "dh-files-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(root)) Directory.Delete(root, recursive: true);
+    }
+
+    [Fact]
+    public void ReadsShippedDataAndAppendsStateLines()
+    {
+        var data = Path.Combine(root, "data");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "world.json"), "{}");
+        var files = new GameFiles(new Log(), data, Path.Combine(root, "state"), name => name == "X" ? "1" : null);
+
+        Assert.True(files.TryReadData("world.json", out var text, out _));
+        Assert.Equal("{}", text);
+        Assert.False(files.TryReadData("missing.json", out _, out var error));
+        Assert.Contains("missing", error);
+
+        Assert.True(files.TryAppendStateLine("events.jsonl", "a", out _));
+        Assert.True(files.TryAppendStateLine("events.jsonl", "b", out _));
+        Assert.Equal("a\nb\n", File.ReadAllText(files.StatePath("events.jsonl")!));
+        Assert.Equal("1", files.GetEnvironmentVariable("X"));
+    }
+
+    [Theory]
+    [InlineData("../save.db")]
+    [InlineData("sub/file.json")]
+    [InlineData("/etc/passwd")]
+    [InlineData("..")]
+    [InlineData("")]
+    public void NamesWithFoldersAreRefused(string name)
+    {
+        var files = new GameFiles(new Log(), root, root);
+        Assert.False(files.TryReadData(name, out _, out _));
+        Assert.False(files.TryAppendStateLine(name, "x", out _));
+    }
+
+    [Fact]
+    public void WithoutAStateFolderRecordsStayOffTheDisk()
+    {
+        var files = new GameFiles(new Log(), root);
+        Assert.False(files.TryAppendStateLine("events.jsonl", "x", out var error));
+        Assert.Equal("no state folder is set", error);
+    }
+}
