@@ -200,6 +200,6 @@ public sealed class HostileFeedTests : IDisposable
     public void Dispose()
     {
         server.Dispose();
-        PromoSettings.Current = PromoSettings.Load();
+        PromoSettings.Current = PromoSettings.Load(Environment.GetEnvironmentVariable);
     }
 }
