@@ -6,7 +6,7 @@ using DepartureHall.Game.Progression;
 
 namespace DepartureHall.Game.Tests.Progression;
 
-/// <summary>The HUD in the real game scene: what it takes from the economy and the hall.</summary>
+/// <summary>The HUD in the real game scene: what it takes from the economy and the hall, and the level bar in play.</summary>
 public sealed class GameHudTests : IDisposable
 {
     private readonly CultureInfo previousCulture = CultureInfo.CurrentCulture;
@@ -43,5 +43,12 @@ public sealed class GameHudTests : IDisposable
         Assert.Equal(countries.Select(c => c.Name), notifiers.Select(n => n.Name));
         Assert.All(notifiers, n => Assert.All(n.managerScript, Assert.NotNull));
         Assert.All(countries, c => Assert.NotNull(c.crowds!.GetComponent<DepartureHall.Game.Progression.Timer>()));
+    }
+
+    [Fact]
+    public void ServedTravellersFillTheLevelBar()
+    {
+        Assert.True(host.RunUntil(() => Hud.currentCount >= 2, 180), "two travellers served within three minutes");
+        Assert.Equal(Hud.currentCount / Hud.targetToCompete, Hud.levelFillImage!.FillAmount, 4);
     }
 }
