@@ -63,6 +63,7 @@ public class HallFrameBenchmark
     {
         using var host = BuildFullHall(out var rows);
         var crowd = rows[0].crowdScript!;
+        var heapBefore = GC.GetTotalMemory(forceFullCollection: true);
         var allocatingFrames = 0;
         long maxFrame = 0;
         var before = GC.GetAllocatedBytesForCurrentThread();
@@ -83,5 +84,7 @@ public class HallFrameBenchmark
         Console.WriteLine($"  allocations     {(double)total / frames:F1} bytes per frame ({total} bytes in all)");
         Console.WriteLine($"  frames that allocate {allocatingFrames} of {frames}; largest {maxFrame} bytes");
         Console.WriteLine($"  gen-0 collections {GC.CollectionCount(0) - gcBefore}");
+        var heapAfter = GC.GetTotalMemory(forceFullCollection: true);
+        Console.WriteLine($"  heap after full collections {heapBefore / 1024.0:F0} KB before, {heapAfter / 1024.0:F0} KB after");
     }
 }
