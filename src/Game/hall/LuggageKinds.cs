@@ -32,7 +32,7 @@ public static class LuggageKinds
         {
             case 0:
                 Shape(piece, ShapeKind.Box, new Vector3(0.3f, 0.42f, 0.15f), new Vector3(0f, 0.21f, 0f), color);
-                Shape(scene.CreateObject("Handle", piece.Transform), ShapeKind.Box, new Vector3(0.12f, 0.05f, 0.04f), new Vector3(0f, 0.44f, 0f), handle);
+                Shape(piece, ShapeKind.Box, new Vector3(0.12f, 0.05f, 0.04f), new Vector3(0f, 0.44f, 0f), handle);
                 break;
             case 1:
                 var bag = scene.CreateObject("Bag", piece.Transform);
@@ -42,11 +42,11 @@ public static class LuggageKinds
                 break;
             case 2:
                 Shape(piece, ShapeKind.Box, new Vector3(0.26f, 0.32f, 0.17f), new Vector3(0f, 0.16f, 0f), color);
-                Shape(scene.CreateObject("Pocket", piece.Transform), ShapeKind.Box, new Vector3(0.18f, 0.12f, 0.05f), new Vector3(0f, 0.1f, -0.1f), color * new Color(0.8f, 0.8f, 0.8f));
+                Shape(piece, ShapeKind.Box, new Vector3(0.18f, 0.12f, 0.05f), new Vector3(0f, 0.1f, -0.1f), color * new Color(0.8f, 0.8f, 0.8f));
                 break;
             default:
                 Shape(piece, ShapeKind.Box, new Vector3(0.36f, 0.34f, 0.13f), new Vector3(0f, 0.17f, 0f), color);
-                Shape(scene.CreateObject("Band", piece.Transform), ShapeKind.Box, new Vector3(0.37f, 0.05f, 0.14f), new Vector3(0f, 0.2f, 0f), handle);
+                Shape(piece, ShapeKind.Box, new Vector3(0.37f, 0.05f, 0.14f), new Vector3(0f, 0.2f, 0f), handle);
                 break;
         }
     }

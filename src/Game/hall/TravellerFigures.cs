@@ -31,10 +31,9 @@ public static class TravellerFigures
     /// <summary>Walk cycle of every traveller; the figure bobs along it (twice as fast during the boost).</summary>
     public static readonly AnimationClip WalkClip = new("Walk", 0.5f, loop: true);
 
-    /// <summary>A set of <paramref name="count"/> distinct figures; about three in four carry luggage. All leave a faint trail in the queue.</summary>
+    /// <summary>A set of <paramref name="count"/> distinct figures; about three in four carry luggage.</summary>
     public static Traveller CreateSet(int count = 8, ObjectTemplate? trailEffect = null)
     {
-        trailEffect ??= CreateTrail();
         var set = new Traveller { travellers = new ObjectTemplate[count] };
         for (var i = 0; i < count; i++)
         {
@@ -65,13 +64,13 @@ public static class TravellerFigures
         var clothes = Clothes[look % Clothes.Length];
         var skin = Skin[(look * 3 + 1) % Skin.Length];
         var hair = Hair[(look * 5 + 2) % Hair.Length];
-        Shape(scene, body, "Legs", ShapeKind.Cylinder, new Vector3(0.3f, 0.45f, 0.26f), new Vector3(0f, 0.23f, 0f), new Color(0.22f, 0.24f, 0.32f));
-        Shape(scene, body, "Torso", ShapeKind.Capsule, new Vector3(0.42f, 0.62f, 0.34f), new Vector3(0f, 0.68f, 0f), clothes);
-        Shape(scene, body, "Head", ShapeKind.Sphere, new Vector3(0.28f), new Vector3(0f, 1.12f, 0f), skin);
+        Shape(body, ShapeKind.Cylinder, new Vector3(0.3f, 0.45f, 0.26f), new Vector3(0f, 0.23f, 0f), new Color(0.22f, 0.24f, 0.32f));
+        Shape(body, ShapeKind.Capsule, new Vector3(0.42f, 0.62f, 0.34f), new Vector3(0f, 0.68f, 0f), clothes);
+        Shape(body, ShapeKind.Sphere, new Vector3(0.28f), new Vector3(0f, 1.12f, 0f), skin);
         if (look % 3 == 1)
-            Shape(scene, body, "Hat", ShapeKind.Cylinder, new Vector3(0.3f, 0.1f, 0.3f), new Vector3(0f, 1.27f, 0f), clothes * new Color(0.7f, 0.7f, 0.7f));
+            Shape(body, ShapeKind.Cylinder, new Vector3(0.3f, 0.1f, 0.3f), new Vector3(0f, 1.27f, 0f), clothes * new Color(0.7f, 0.7f, 0.7f));
         else
-            Shape(scene, body, "Hair", ShapeKind.Sphere, new Vector3(0.3f, 0.16f, 0.3f), new Vector3(0f, 1.2f, 0.02f), hair);
+            Shape(body, ShapeKind.Sphere, new Vector3(0.3f, 0.16f, 0.3f), new Vector3(0f, 1.2f, 0.02f), hair);
 
         var traveller = root.AddComponent<TravellerScript>();
         traveller.trailEffect = trailEffect;
@@ -104,9 +103,10 @@ public static class TravellerFigures
         return trail;
     });
 
-    private static void Shape(Scene scene, GameObject parent, string name, ShapeKind kind, Vector3 size, Vector3 offset, Color color)
+    // All of a figure's body shapes are drawn by the body object, which bobs as one.
+    private static void Shape(GameObject body, ShapeKind kind, Vector3 size, Vector3 offset, Color color)
     {
-        var s = scene.CreateObject(name, parent.Transform).AddComponent<ShapeRenderer>();
+        var s = body.AddComponent<ShapeRenderer>();
         s.Shape = kind;
         s.Size = size;
         s.Offset = offset;
