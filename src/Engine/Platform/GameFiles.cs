@@ -57,6 +57,8 @@ public sealed class GameFiles
         }
     }
 
+    public bool DataExists(string fileName) => IsPlainName(fileName) && File.Exists(Path.Combine(DataFolder, fileName));
+
     /// <summary>
     /// Appends one line to a file in the state folder. False (with a reason) when there is no state folder or the
     /// write fails; the caller decides whether that matters.

@@ -33,7 +33,7 @@ public static class AdsScene
     /// <summary>Adds the ads layer to the game scene being built.</summary>
     public static PelqoSdk Build(Scene scene, AdsSettings? settings = null)
     {
-        settings ??= AdsSettings.LoadDefault(scene.Context.Log);
+        settings ??= AdsSettings.LoadDefault(scene.Context.Files, scene.Context.Log);
         var sdk = CreateSdk(scene, settings);
         AddServiceHooks(scene, settings);
         scene.CreateObject("HudRewardButtons").AddComponent<HudRewardButtons>();
@@ -107,7 +107,7 @@ public static class AdsScene
     /// </summary>
     public static void BuildSampleScene(Scene scene)
     {
-        var settings = AdsSettings.LoadDefault(scene.Context.Log);
+        var settings = AdsSettings.LoadDefault(scene.Context.Files, scene.Context.Log);
         // Normally the game's SDK is already running and this copy goes; should this scene come first, its SDK
         // carries the cross-promotion itself.
         CreateSdk(scene, settings).PelqoCrossPromo ??= PromoScene.CrossPromoTemplate;

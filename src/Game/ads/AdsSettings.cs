@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using DepartureHall.Engine.Logging;
+using DepartureHall.Engine.Platform;
 using DepartureHall.Game.Platform;
 
 namespace DepartureHall.Game.Ads;
@@ -64,24 +65,24 @@ public sealed class AdsSettings
         Converters = { new JsonStringEnumConverter() },
     };
 
-    /// <summary>The data file next to the game's binaries.</summary>
-    public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, "Data", FileName);
-
     public static AdsSettings Parse(string json) =>
         JsonSerializer.Deserialize<AdsSettings>(json, Options) ?? throw new JsonException("The settings are empty (null).");
 
     /// <summary>
-    /// The game's settings: the data file next to the binaries (a tester may edit it), else the copy built into
-    /// the game.
+    /// The game's settings: the shipped data file (a tester may edit it), else the copy built into the game.
     /// </summary>
-    public static AdsSettings LoadDefault(Log log)
+    public static AdsSettings LoadDefault(GameFiles files, Log log)
     {
-        var path = DefaultPath;
-        if (File.Exists(path)) return Load(path, log);
+        if (files.TryReadData(FileName, out var text, out var error)) return FromText(text, FileName, log);
+        if (files.DataExists(FileName))
+        {
+            log.Error($"Ads settings could not be read ({error}); the built-in ads settings are used.");
+            return new AdsSettings();
+        }
         using var stream = typeof(AdsSettings).Assembly.GetManifestResourceStream("DepartureHall.Game.Data." + FileName);
         if (stream is null)
         {
-            log.Error($"Ads settings '{path}' are missing; the built-in ads settings are used.");
+            log.Error($"Ads settings '{FileName}' are missing; the built-in ads settings are used.");
             return new AdsSettings();
         }
         using var reader = new StreamReader(stream);
@@ -102,19 +103,6 @@ public sealed class AdsSettings
             log.Error($"Ads settings '{source}' could not be read ({e.Message}); the built-in ads settings are used.");
             return new AdsSettings();
         }
-    }
-
-    /// <summary>Reads the settings file; on any problem logs it and returns the built-in settings.</summary>
-    public static AdsSettings Load(string path, Log log)
-    {
-        string text;
-        try { text = File.ReadAllText(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
-        {
-            log.Error($"Ads settings '{path}' could not be read ({e.Message}); the built-in ads settings are used.");
-            return new AdsSettings();
-        }
-        return FromText(text, path, log);
     }
 
     // A null where a list or section belongs (a hand-edited file) would otherwise surface much later as a crash.

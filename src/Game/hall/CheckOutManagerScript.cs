@@ -377,9 +377,6 @@ public sealed class CheckOutManagerScript : Component
         var store = Store;
         if (store.Get_First_Time_Start(name) != 0)
         {
-            EarningCurrentAmount = store.Get_ManagerProductionAmount(name) ?? EarningCurrentAmount;
-            EmployeeCurrentAmount = store.Get_ManagerUpgradeAmount(name) ?? EmployeeCurrentAmount;
-            RowCurrentAmount = store.Get_UpdateUnitCost(name) ?? RowCurrentAmount;
             EmployeeClearTime = store.Get_Spawn_Speed(name);
             EmployeeLevel = store.Get_Employee_level(name);
             currentUnitLevel = store.Current_Unit_Level(name);
@@ -389,6 +386,14 @@ public sealed class CheckOutManagerScript : Component
             EarningUpgradeFactor = EarningStartingAmount;
             RowUpgradeFactor = RowStartingAmount;
             EmployeeUpgradeFactor = EmployeeStartingAmount;
+            KeepLoadedProgressInRange();
+            // An unreadable amount (the store has logged it) is priced again from the levels it belongs to.
+            EarningCurrentAmount = store.Get_ManagerProductionAmount(name)
+                ?? (currentUnitLevel <= 1 ? Normalise(EarningStartingAmount) : EarningAfterUpgrade(currentUnitLevel - 1, countryIndex, EarningUpgradeFactor));
+            EmployeeCurrentAmount = store.Get_ManagerUpgradeAmount(name)
+                ?? Normalise(EmployeeLevel <= 1 ? EmployeeStartingAmount : UpgradeCost(EmployeeLevel - 1, countryIndex, EmployeeUpgradeFactor));
+            RowCurrentAmount = store.Get_UpdateUnitCost(name)
+                ?? Normalise(currentUnitLevel <= 1 ? RowStartingAmount : UpgradeCost(currentUnitLevel - 1, countryIndex, RowUpgradeFactor));
         }
         else
         {
@@ -420,6 +425,34 @@ public sealed class CheckOutManagerScript : Component
             EmployeeLevelText?.GameObject.SetActive(false);
             EmployeeUpgradeAmontText?.GameObject.SetActive(false);
             if (ManagerButton is not null) ChangeState(ManagerButton, true);
+        }
+    }
+
+    /// <summary>Service time a manager level stands for: 5 s at level 1, a quarter second less per level, 0.4 s at the top.</summary>
+    public static float ServiceTimeAt(int employeeLevel) =>
+        employeeLevel >= MaxEmployeeLevel ? MinServiceTime : 5f - 0.25f * (Math.Max(1, employeeLevel) - 1);
+
+    // A damaged or partial save (a missing service time reads as 0) must not give instant services or levels past
+    // the top; such entries fall back to what the levels stand for, with a note in the log.
+    private void KeepLoadedProgressInRange()
+    {
+        if (EmployeeLevel < 1 || EmployeeLevel > maxEmployeeLevel)
+        {
+            var level = Math.Clamp(EmployeeLevel, 1, maxEmployeeLevel);
+            Log.Warning($"{Name}: saved manager level {EmployeeLevel} is out of range; using {level}", this);
+            EmployeeLevel = level;
+        }
+        if (currentUnitLevel < 1 || currentUnitLevel > maxUnitLevel)
+        {
+            var level = Math.Clamp(currentUnitLevel, 1, maxUnitLevel);
+            Log.Warning($"{Name}: saved row level {currentUnitLevel} is out of range; using {level}", this);
+            currentUnitLevel = level;
+        }
+        if (!(EmployeeClearTime >= MinServiceTime && EmployeeClearTime <= 5f))
+        {
+            var serviceTime = ServiceTimeAt(EmployeeLevel);
+            Log.Warning($"{Name}: saved service time {EmployeeClearTime} is out of range; using {serviceTime} for manager level {EmployeeLevel}", this);
+            EmployeeClearTime = serviceTime;
         }
     }
 

@@ -1,3 +1,4 @@
+using DepartureHall.Engine.Platform;
 using System.Runtime.CompilerServices;
 using DepartureHall.Engine;
 using DepartureHall.Engine.UI;
@@ -50,15 +51,15 @@ public sealed class AdServices : Component
 
     public StandInSettings Settings { get; set; } = new();
 
-    /// <summary>Where the analytics stand-ins append their JSON lines; null keeps them in memory only.</summary>
-    public string? AnalyticsFilePath { get; set; } = AnalyticsRecorder.DefaultFilePath();
+    /// <summary>Where the analytics stand-ins append their JSON lines; the engine's files unless a test sets others.</summary>
+    public GameFiles? AnalyticsFiles { get; set; }
 
     public MainThreadQueue Events { get; } = new();
 
     public AdMobStandIn AdMob => adMob ??= new AdMobStandIn(this);
     public UnityAdsStandIn UnityAds => unityAds ??= new UnityAdsStandIn(this);
     public MobvistaStandIn Mobvista => mobvista ??= new MobvistaStandIn(this);
-    public AnalyticsRecorder Analytics => analytics ??= new AnalyticsRecorder(Log, () => Engine.Clock.UtcNow, AnalyticsFilePath);
+    public AnalyticsRecorder Analytics => analytics ??= new AnalyticsRecorder(Log, () => Engine.Clock.UtcNow, AnalyticsFiles ?? Engine.Files);
     public GameAnalyticsStandIn GameAnalytics => gameAnalytics ??= new GameAnalyticsStandIn(Analytics);
     public FacebookStandIn Facebook => facebook ??= new FacebookStandIn(Analytics);
     public AnswersStandIn Answers => answers ??= new AnswersStandIn(Analytics);

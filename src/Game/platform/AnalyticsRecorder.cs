@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using DepartureHall.Engine.Logging;
-using DepartureHall.Engine.Storage;
+using DepartureHall.Engine.Platform;
 
 namespace DepartureHall.Game.Platform;
 
@@ -20,21 +20,18 @@ public sealed class AnalyticsRecorder
     private readonly List<AnalyticsCall> calls = new();
     private bool fileBroken;
 
-    public AnalyticsRecorder(Log log, Func<DateTime> utcNow, string? filePath)
+    private readonly GameFiles? files;
+
+    /// <param name="files">Where the lines go; without a state folder the calls stay in memory only.</param>
+    public AnalyticsRecorder(Log log, Func<DateTime> utcNow, GameFiles? files)
     {
         this.log = log;
         this.utcNow = utcNow;
-        FilePath = filePath;
+        this.files = files;
     }
 
-    /// <summary>The analytics file in the user's state folder.</summary>
-    public static string? DefaultFilePath()
-    {
-        try { return Path.Combine(DataPaths.Resolve().StateDirectory, FileName); }
-        catch (Exception e) when (e is ArgumentException or IOException or NotSupportedException or System.Security.SecurityException) { return null; }
-    }
-
-    public string? FilePath { get; }
+    /// <summary>The analytics file in the user's state folder, or null when calls stay in memory.</summary>
+    public string? FilePath => files?.StatePath(FileName);
 
     public IReadOnlyList<AnalyticsCall> Calls => calls;
 
@@ -61,18 +58,10 @@ public sealed class AnalyticsRecorder
 
     private void Append(string json)
     {
-        if (FilePath is null || fileBroken) return;
-        try
-        {
-            var dir = Path.GetDirectoryName(FilePath);
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            File.AppendAllText(FilePath, json + "\n", Encoding.UTF8);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or System.Security.SecurityException)
-        {
-            fileBroken = true;
-            log.Warning($"Analytics file '{FilePath}' cannot be written ({e.Message}); analytics calls are kept in memory only.");
-        }
+        if (files?.StateFolder is null || fileBroken) return;
+        if (files.TryAppendStateLine(FileName, json, out var error)) return;
+        fileBroken = true;
+        log.Warning($"Analytics file '{FilePath}' cannot be written ({error}); analytics calls are kept in memory only.");
     }
 
     private static string ToJson(DateTime utc, string service, string call, KeyValuePair<string, object?>[] fields)

@@ -111,6 +111,7 @@ public static partial class HudBuilder
         hud.levelProgressText = progress;
         var levelUp = Button("LevelUpButton", level, Centre, new Vector2(0f, -30f), new Vector2(400f, 72f), HudArt.Orange, "LEVEL UP!", 40f, Pill);
         levelUp.Click += hud.OnLevelUpButtonClick;
+        levelUp.GameObject.AddComponent<Pulse>();
         hud.levelUpButton = levelUp.GameObject;
         hud.levelUpButton.SetActive(false);
 
@@ -218,7 +219,7 @@ public static partial class HudBuilder
         hud.BG = backdrop.GameObject;
         hud.BG.SetActive(false);
 
-        var lane = Ui.CreateRect("PopUpLane", root, Bottom, new Vector2(0f, 640f), new Vector2(1080f, 320f)).Transform;
+        var lane = Ui.CreateRect("PopUpLane", root, Bottom, new Vector2(0f, 700f), new Vector2(1080f, 320f)).Transform;
         hud.popUpStartPoint = Ui.CreateRect("PopUpStart", lane, Centre, new Vector2(-1150f, 0f), new Vector2(10f, 10f)).Transform;
         hud.popUpEndPoint = Ui.CreateRect("PopUpEnd", lane, Centre, Vector2.Zero, new Vector2(10f, 10f)).Transform;
         var popup = Ui.CreateRect("PopUpCharacter", lane, Centre, new Vector2(-1150f, 0f), new Vector2(1040f, 320f)).Transform;
@@ -299,6 +300,7 @@ public static partial class HudBuilder
         dim.GameObject.GetComponent<RectTransform>()!.Stretch();
         panel = dim.GameObject;
         var card = Ui.CreateImage("Card", dim.Transform, Centre, new Vector2(0f, 40f), new Vector2(860f, height), HudArt.Card, CardShape).Transform;
+        card.GameObject.AddComponent<PopIn>();
         var band = Ui.CreateImage("Ribbon", card, Top, new Vector2(0f, 0f), new Vector2(640f, 120f), ribbon, Pill);
         var caption = Text("Title", band.Transform, Centre, Vector2.Zero, new Vector2(600f, 100f), title, 56f, HudArt.White, bold: true);
         caption.Outline = true;

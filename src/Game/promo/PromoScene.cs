@@ -34,6 +34,7 @@ public static class PromoScene
     /// <summary>Adds the whole promotion layer to a scene being built, after the ad mediation's objects.</summary>
     public static void Build(Scene scene)
     {
+        if (!PromoSettings.IsLoaded) PromoSettings.Current = PromoSettings.Load(scene.Context.Files.GetEnvironmentVariable);
         var settings = PromoSettings.Current;
         if (settings.Problem != null) scene.Context.Log.Warning("Promotion feeds are off: " + settings.Problem);
 

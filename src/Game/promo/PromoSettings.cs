@@ -21,12 +21,17 @@ public sealed record PromoSettings
     /// <summary>Why the configured host was rejected, if it was; the readers then run without a host.</summary>
     public string? Problem { get; init; }
 
-    /// <summary>The settings the readers use; loaded from the shipped data file on first use. Tests replace it.</summary>
+    /// <summary>
+    /// The settings the readers use. The promo builder loads them (with the engine's environment) unless a test
+    /// has set them already; until then there is no host.
+    /// </summary>
     public static PromoSettings Current
     {
-        get => current ??= Load();
+        get => current ??= new PromoSettings();
         set => current = value;
     }
+
+    public static bool IsLoaded => current is not null;
 
     /// <summary>The full address of a feed document on the host, or "" when no host is set.</summary>
     public string AddressOf(string path) => FeedHost.Length == 0 ? "" : FeedHost + path;
@@ -40,9 +45,9 @@ public sealed record PromoSettings
     }
 
     /// <summary>The shipped settings, with the environment's host in their place when one is given.</summary>
-    public static PromoSettings Load()
+    public static PromoSettings Load(Func<string, string?> environment)
     {
-        var fromEnvironment = Environment.GetEnvironmentVariable(HostVariable);
+        var fromEnvironment = environment(HostVariable);
         if (!string.IsNullOrWhiteSpace(fromEnvironment)) return ForHost(fromEnvironment);
 
         try

@@ -1,3 +1,5 @@
+using DepartureHall.Engine.Logging;
+using DepartureHall.Engine.Platform;
 using DepartureHall.Engine;
 using DepartureHall.Engine.Hosting;
 using DepartureHall.Engine.UI;
@@ -41,7 +43,7 @@ internal sealed class AdsRig : IDisposable
 
     public static AdsRig Start(AdsSettings settings, Action<Scene>? extra = null, bool development = false, ObjectTemplate? crossPromo = null)
     {
-        var host = new HeadlessHost(new HeadlessHostOptions { DevelopmentBuild = development });
+        var host = new HeadlessHost(new HeadlessHostOptions { DevelopmentBuild = development, Files = new GameFiles(new Log(), stateFolder: TestDataFolder.Path) });
         PelqoSdk? sdk = null;
         host.Load(scene =>
         {

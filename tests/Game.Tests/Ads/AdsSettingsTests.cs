@@ -1,3 +1,4 @@
+using DepartureHall.Engine.Platform;
 using System.Text.RegularExpressions;
 using DepartureHall.Engine.Logging;
 using DepartureHall.Game.Ads;
@@ -12,8 +13,9 @@ public sealed class AdsSettingsTests
         var log = new Log();
         var sink = new MemoryLogSink();
         log.AddSink(sink);
-        Assert.True(File.Exists(AdsSettings.DefaultPath));
-        var s = AdsSettings.Load(AdsSettings.DefaultPath, log);
+        var files = new GameFiles(log);
+        Assert.True(files.DataExists(AdsSettings.FileName));
+        var s = AdsSettings.LoadDefault(files, log);
 
         Assert.Empty(sink.Entries);
         Assert.NotEmpty(s.adSequences[0].adSequence);

@@ -1,3 +1,4 @@
+using DepartureHall.Engine.Platform;
 using System.Text.Json;
 using DepartureHall.Game.Ads;
 using DepartureHall.Game.Platform;
@@ -84,7 +85,7 @@ public sealed class AnalyticsTests
         var blocker = Path.Combine(TestDataFolder.Path, "not-a-folder");
         Directory.CreateDirectory(TestDataFolder.Path);
         File.WriteAllText(blocker, "");
-        var recorder = new AnalyticsRecorder(rig.Host.Log, () => DateTime.UnixEpoch, Path.Combine(blocker, "analytics.jsonl"));
+        var recorder = new AnalyticsRecorder(rig.Host.Log, () => DateTime.UnixEpoch, new GameFiles(rig.Host.Log, stateFolder: blocker));
         var answers = new AnswersStandIn(recorder);
         answers.LogCustom("a");
         answers.LogCustom("b");

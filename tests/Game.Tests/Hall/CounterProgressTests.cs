@@ -185,4 +185,34 @@ public sealed class CounterProgressTests
         f.Counter.CalculateOfflineReward();
         AssertMoney(200, f.Hud.offlineEarning);
     }
+
+    [Fact]
+    public void A_damaged_save_keeps_levels_and_service_time_in_range_and_says_so()
+    {
+        var prefs = new MemoryPreferenceStore();
+        var name = RowFixture.RowName;
+        prefs.SetInt("Set_First_Time_Start" + name, 1);
+        prefs.SetInt("Set_Employee_level" + name, 7);
+        prefs.SetInt("Current_Unit_Level" + name, 99);
+        prefs.SetString("Set_ManagerUpgradeAmount" + name, "{not json");
+        // The service time is missing altogether, which reads as 0.
+
+        using var f = new RowFixture(prefs);
+        Assert.Equal(7, f.Counter.EmployeeLevel);
+        Assert.Equal(3.5f, f.Counter.EmployeeClearTime);
+        Assert.Equal(30, f.Counter.currentUnitLevel);
+        AssertMoney(40 * 6 + 6 * 100, f.Counter.EmployeeCurrentAmount); // priced again for level 7
+        AssertMoney(1.5 * 10 * 29, f.Counter.EarningCurrentAmount); // absent: the fee of row level 30
+        Assert.Contains(f.Host.LogSink.Entries, e => e.Message.Contains("saved service time 0 is out of range"));
+        Assert.Contains(f.Host.LogSink.Entries, e => e.Message.Contains("saved row level 99 is out of range"));
+
+        // The first service takes the repaired time, not an instant.
+        f.Feed(1);
+        Assert.True(f.Host.RunUntil(() => f.Counter.canTimerStart, 10));
+        var before = f.Total;
+        f.Host.RunSeconds(3.4);
+        Assert.Equal(before, f.Total);
+        f.Host.RunSeconds(0.2);
+        Assert.True(f.Total > before);
+    }
 }

@@ -114,5 +114,51 @@ public sealed class QueueTests
         var before = f.Row.Row.Transform.ChildCount;
         f.Queue.ShowParticle();
         Assert.Equal(before + 3, f.Row.Row.Transform.ChildCount);
+        f.Host.RunSeconds(1.2); // each removes itself once played, so upgrades leave nothing behind
+        Assert.Equal(before, f.Row.Row.Transform.ChildCount);
+    }
+
+    [Fact]
+    public void The_row_asks_the_crowd_only_while_its_line_has_room()
+    {
+        using var f = new RowFixture();
+        var waiting = f.MakeTraveller();
+        waiting.GameObject.SetActive(true);
+        void Wait()
+        {
+            f.Crowd.waitingList[0] = waiting;
+            f.Crowd.DistanceDictionary[0] = 0f;
+        }
+
+        f.Feed(f.Queue.maxTravellerInRow + 1);
+        Wait();
+        f.Host.RunSeconds(1);
+        Assert.True(f.Crowd.waitingList.ContainsKey(0)); // a full line leaves the crowd alone
+
+        // The first service ends at about 5 s and frees a spot, which the next call fills.
+        Assert.True(f.Host.RunUntil(() => !f.Crowd.waitingList.ContainsKey(0), 12));
+        Assert.True(f.Total > 500);
+        Assert.Equal(f.Queue.maxTravellerInRow, f.Queue.GetTravellerListCount());
+        Assert.Same(waiting, f.Queue.travellersList[^1]);
+        Assert.Same(f.Queue.Transform, waiting.Transform.Parent);
+    }
+
+    [Fact]
+    public void A_tap_on_the_desk_finishes_the_service()
+    {
+        using var f = new RowFixture();
+        var camera = f.Host.Scene.CreateObject("Camera");
+        camera.Tag = DepartureHall.Engine.Rendering.Camera.MainCameraTag;
+        var cam = camera.AddComponent<DepartureHall.Engine.Rendering.Camera>();
+        camera.Transform.Position = f.Row.Row.Transform.Position + new Vector3(0f, 12f, -10f);
+        camera.Transform.Rotation = DepartureHall.Engine.Mathematics.Rotation.FromEuler(50f, 0f, 0f);
+        f.Host.Step();
+        f.Feed(1);
+        Assert.True(f.Host.RunUntil(() => f.Counter.canTimerStart, 10));
+        var before = f.Total;
+        var p = cam.WorldToScreenPoint(f.Row.Row.Transform.Position + new Vector3(0f, 1.2f, 0.6f));
+        f.Host.Tap(new Vector2(p.X, p.Y));
+        Assert.Equal(before + 10, f.Total);
+        Assert.False(f.Counter.canTimerStart);
     }
 }

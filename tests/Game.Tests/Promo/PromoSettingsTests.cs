@@ -29,13 +29,13 @@ public sealed class PromoSettingsTests
         try
         {
             Environment.SetEnvironmentVariable(PromoSettings.HostVariable, null);
-            Assert.Null(PromoSettings.Load().Problem);
+            Assert.Null(PromoSettings.Load(Environment.GetEnvironmentVariable).Problem);
 
             Environment.SetEnvironmentVariable(PromoSettings.HostVariable, "http://127.0.0.1:9999");
-            Assert.Equal("http://127.0.0.1:9999", PromoSettings.Load().FeedHost);
+            Assert.Equal("http://127.0.0.1:9999", PromoSettings.Load(Environment.GetEnvironmentVariable).FeedHost);
 
             Environment.SetEnvironmentVariable(PromoSettings.HostVariable, "file:///etc");
-            var refused = PromoSettings.Load();
+            var refused = PromoSettings.Load(Environment.GetEnvironmentVariable);
             Assert.Equal("", refused.FeedHost);
             Assert.NotNull(refused.Problem);
         }
