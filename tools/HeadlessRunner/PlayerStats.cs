@@ -16,9 +16,10 @@ public sealed class PlayerStats
     public long ResetsOffered;
     public long PanelsClosed;
     public long AdsClosed;
+    public long Moves;
 
     public override string ToString() =>
-        $"{CounterTaps} taps, {RowsBought} rows, {ManagerUpgrades} manager and {RowUpgrades} row upgrades, " +
+        $"{CounterTaps} taps, {Moves} view moves, {RowsBought} rows, {ManagerUpgrades} manager and {RowUpgrades} row upgrades, " +
         $"{Advertisements} advertisements, {AreasBought} areas, {LevelUps} level-ups, {BonusesTaken} bonuses, " +
         $"{VideosAsked} videos asked, {AdsClosed} full-screen ads watched, {BoostersOffered} boosters and {ResetsOffered} resets offered";
 }

@@ -1,4 +1,5 @@
 using DepartureHall.Engine;
+using DepartureHall.Engine.Input;
 using DepartureHall.Engine.UI;
 using DepartureHall.Game.Economy;
 using DepartureHall.Game.Hall;
@@ -24,8 +25,14 @@ public sealed class ScriptedPlayer
     private readonly Random random;
     private readonly List<CountryManagerScript> countries = new();
     private readonly List<Button> panelButtons = new();
+    private readonly List<CountryBarFocus> bars = new();
     private GamePlayGUI? hud;
     private AdServices? ads;
+    private Input? input;
+    private Key? heldKey;
+    private Key towardsLater = Key.Down;
+    private int lastInView = -1;
+    private int target;
 
     public ScriptedPlayer(int seed) => random = new Random(seed);
 
@@ -51,6 +58,11 @@ public sealed class ScriptedPlayer
     {
         hud = GamePlayGUI.instance;
         ads = scene.FindObjectOfType<AdServices>(includeInactive: true);
+        input = scene.Context.Input;
+        heldKey = null;
+        lastInView = -1;
+        bars.Clear();
+        scene.FindObjectsOfType(bars, includeInactive: true);
         countries.Clear();
         scene.FindObjectsOfType(countries, includeInactive: true);
         countries.Sort((a, b) => a.currentIndex.CompareTo(b.currentIndex));
@@ -81,7 +93,40 @@ public sealed class ScriptedPlayer
             FurthestCountry = Math.Max(FurthestCountry, country.currentIndex);
             PlayCountry(country);
         }
+        Travel();
     }
+
+    /// <summary>
+    /// Moves the view, one arrow-key press at a time, to the country the player wants to look after: mostly the
+    /// furthest one reached, now and then another. Only the country in view shows its bar of buttons.
+    /// </summary>
+    private void Travel()
+    {
+        if (input is null || bars.Count == 0) return;
+        if (heldKey is { } held)
+        {
+            input.SetKey(held, false);
+            heldKey = null;
+            return;
+        }
+        var inView = -1;
+        foreach (var bar in bars)
+            if (bar.IsInView && bar.country is { } c) inView = Math.Max(inView, c.currentIndex);
+        if (inView < 0) return;
+        if (inView == target) target = random.NextDouble() < 0.9 ? FurthestCountry : random.Next(FurthestCountry + 1);
+        if (inView == target) return;
+        // Which arrow leads to the later countries is learnt by watching the view move.
+        if (lastInView >= 0 && inView != lastInView && (inView < lastInView) == (heldDirection == towardsLater))
+            towardsLater = towardsLater == Key.Down ? Key.Up : Key.Down;
+        lastInView = inView;
+        var key = target > inView ? towardsLater : (towardsLater == Key.Down ? Key.Up : Key.Down);
+        heldDirection = key;
+        input.SetKey(key, true);
+        heldKey = key;
+        Stats.Moves++;
+    }
+
+    private Key heldDirection;
 
     private void PlayCountry(CountryManagerScript country)
     {

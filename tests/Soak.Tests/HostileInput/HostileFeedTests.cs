@@ -122,7 +122,9 @@ public sealed class HostileFeedTests : IDisposable
         var sink = new MemoryLogSink();
         using var session = GameOnStore.Open(store, sink, web: new WebRequestOptions { Timeout = Timeout });
         var host = session.Host;
-        var before = MoneyManagerScript.instance.TotalMoney;
+        // The halls earn while the feeds load, so the wallet is followed through its change notices instead.
+        using var ledger = new WalletLedger();
+        ledger.Attach();
         host.RunSeconds(seconds);
         var deadline = DateTime.UtcNow + Timeout + TimeSpan.FromSeconds(10);
         while ((host.Web.InFlight > 0 || server.Requests.Count == 0) && DateTime.UtcNow < deadline)
@@ -134,7 +136,7 @@ public sealed class HostileFeedTests : IDisposable
         foreach (var promo in host.Scene.FindObjectsOfType<CrossPromo>(includeInactive: true)) promo.goPromoGame();
         foreach (var icon in host.Scene.FindObjectsOfType<PromoIcon2>(includeInactive: true)) icon.goPromoGame();
         host.RunSeconds(1);
-        Assert.Equal(before, MoneyManagerScript.instance.TotalMoney);
+        Assert.True(ledger.Check("after the feeds"), ledger.Fault);
         return (sink, host.UrlOpener.Opened.ToArray());
     }
 

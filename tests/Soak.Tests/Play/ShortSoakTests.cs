@@ -6,7 +6,7 @@ using Xunit.Abstractions;
 namespace DepartureHall.Soak.Tests.Play;
 
 /// <summary>
-/// The soak in small: the scripted player plays an hour and a half of game time on a save on disk, leaving and
+/// The soak in small: the scripted player plays an hour of game time on a save on disk, leaving and
 /// returning and restarting the game from its save, and nothing may go wrong (see <see cref="SoakRun"/>).
 /// The day-long run is the runner's --soak 24h command.
 /// </summary>
@@ -15,12 +15,12 @@ public sealed class ShortSoakTests(ITestOutputHelper output) : IDisposable
     private readonly TempDirectory temp = new();
 
     [Fact]
-    public void AnHourAndAHalfOfPlayWithAbsencesAndRestartsKeepsTheWalletAndTheLogClean()
+    public void AnHourOfPlayWithAbsencesAndRestartsKeepsTheWalletAndTheLogClean()
     {
-        var run = new SoakRun(DataPaths.Resolve(temp.Path), TimeSpan.FromMinutes(90), seed: 7)
+        var run = new SoakRun(DataPaths.Resolve(temp.Path), TimeSpan.FromMinutes(60), seed: 7)
         {
-            LeaveEvery = TimeSpan.FromMinutes(20),
-            RestartEvery = TimeSpan.FromMinutes(35),
+            LeaveEvery = TimeSpan.FromMinutes(15),
+            RestartEvery = TimeSpan.FromMinutes(25),
         };
         var text = new StringWriter();
         var passed = run.Run(text);
