@@ -242,7 +242,8 @@ public static class RowBuilder
         counter.tapEffect = flash.AddComponent<fadeEffect>();
         flash.SetActive(false);
 
-        queue.unitUpgradeParticle = Burst("UpgradeSparkle", new Color(0.5f, 0.9f, 1f), new Color(1f, 1f, 1f, 0f), 14, 1.1f, 0.07f);
+        // The queue makes a sparkle per waiting traveller on every row upgrade and keeps none, so each one removes itself.
+        queue.unitUpgradeParticle = Burst("UpgradeSparkle", new Color(0.5f, 0.9f, 1f), new Color(1f, 1f, 1f, 0f), 14, 1.1f, 0.07f, removeAfter: true);
     }
 
     private static void BuildQueueSpots(Scene scene, GameObject row, RowLayout layout, TravellerManagerScript queue)
@@ -315,6 +316,18 @@ public static class RowBuilder
         var belt = scene.CreateObject("Belt", row.Transform);
         belt.Transform.LocalPosition = new Vector3(x, 0f, 1.25f);
         Shape(scene, belt, "Stand", ShapeKind.Box, new Vector3(0.46f, 0.5f, 4.4f), new Vector3(0f, 0.25f, 0f), new Color(0.78f, 0.8f, 0.84f));
+        // Rollers at both ends of the belt, turning with it.
+        for (var i = 0; i < 2; i++)
+        {
+            var roller = scene.CreateObject("Roller" + i, belt.Transform);
+            roller.Transform.LocalPosition = new Vector3(0f, 0.56f, i == 0 ? -2.25f : 2.25f);
+            var axle = scene.CreateObject("Axle", roller.Transform);
+            axle.Transform.LocalRotation = Engine.Mathematics.Rotation.FromEuler(0f, 0f, 90f);
+            Shape(scene, axle, "Drum", ShapeKind.Cylinder, new Vector3(0.12f, 0.6f, 0.12f), Vector3.Zero, DarkMetal);
+            var spin = roller.AddComponent<WheelMover>();
+            spin.X = true;
+            spin.turnSpeed = 4f;
+        }
         var surface = Shape(scene, belt, "Surface", ShapeKind.Box, new Vector3(0.56f, 0.08f, 4.5f), new Vector3(0f, 0.56f, 0f), new Color(0.36f, 0.38f, 0.43f));
         surface.TopPicture = BeltPicture;
         var scroll = belt.AddComponent<BeltScroll>();
@@ -393,7 +406,7 @@ public static class RowBuilder
         return (canvas.GameObject, button, price);
     }
 
-    private static ObjectTemplate Burst(string name, Color start, Color end, int count, float speed, float size) =>
+    private static ObjectTemplate Burst(string name, Color start, Color end, int count, float speed, float size, bool removeAfter = false) =>
         new(name, (scene, parent) =>
         {
             var go = scene.CreateObject(name, parent);
@@ -404,7 +417,9 @@ public static class RowBuilder
             fx.Speed = speed;
             fx.ParticleSize = size;
             fx.Duration = 0.8f;
-            go.AddComponent<DisableObject>().deactiveTime = 0.9f;
+            var hide = go.AddComponent<DisableObject>();
+            hide.deactiveTime = 0.9f;
+            hide.isDestroy = removeAfter;
             return go;
         });
 

@@ -31,9 +31,10 @@ public static class TravellerFigures
     /// <summary>Walk cycle of every traveller; the figure bobs along it (twice as fast during the boost).</summary>
     public static readonly AnimationClip WalkClip = new("Walk", 0.5f, loop: true);
 
-    /// <summary>A set of <paramref name="count"/> distinct figures; about three in four carry luggage.</summary>
+    /// <summary>A set of <paramref name="count"/> distinct figures; about three in four carry luggage. All leave a faint trail in the queue.</summary>
     public static Traveller CreateSet(int count = 8, ObjectTemplate? trailEffect = null)
     {
+        trailEffect ??= CreateTrail();
         var set = new Traveller { travellers = new ObjectTemplate[count] };
         for (var i = 0; i < count; i++)
         {

@@ -114,6 +114,8 @@ public sealed class QueueTests
         var before = f.Row.Row.Transform.ChildCount;
         f.Queue.ShowParticle();
         Assert.Equal(before + 3, f.Row.Row.Transform.ChildCount);
+        f.Host.RunSeconds(1.2); // each removes itself once played, so upgrades leave nothing behind
+        Assert.Equal(before, f.Row.Row.Transform.ChildCount);
     }
 
     [Fact]
