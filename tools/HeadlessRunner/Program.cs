@@ -57,10 +57,13 @@ public static class Program
             var frameTime = session.Host.FrameTime;
             var frameLimit = options.Seconds is { } s ? (long)Math.Ceiling(s / frameTime - 1e-6) : long.MaxValue;
             var switchEvery = options.SwitchAwayEvery is { } every ? Math.Max(1L, (long)Math.Round(every / frameTime)) : 0L;
+            var player = options.Play ? new ScriptedPlayer(options.Seed) : null;
+            player?.Attach(session.Host.Scene);
             var paced = Stopwatch.StartNew();
             while (!stopRequested && session.Frames < frameLimit)
             {
                 session.Step();
+                if (player is not null && session.Frames % 15 == 0) player.Act();
                 if (switchEvery > 0 && session.Frames % switchEvery == 0) session.SwitchAwayAndBack();
                 if (options.Realtime)
                 {
@@ -77,7 +80,8 @@ public static class Program
                 $"wallet {wallet.ToString(CultureInfo.InvariantCulture)} ({wallet.Purge():R}), level {level}, {frames} frames, " +
                 $"{frames * (double)frameTime:0.0} game s in {wall.Elapsed.TotalSeconds:0.00} wall s, " +
                 $"{store.CommittedWriteCount} of {store.WriteCount} writes saved, {tally.Problems} errors"));
-            return tally.Problems == 0 ? 0 : 1;
+            if (player?.Fault is { } fault) Console.Out.WriteLine("player found: " + fault);
+            return tally.Problems == 0 && player?.Fault is null ? 0 : 1;
         }
         catch (Exception e)
         {

@@ -20,6 +20,9 @@ public sealed record RunnerOptions
     /// </summary>
     public double? SwitchAwayEvery { get; init; }
 
+    /// <summary>Let the scripted player play (see <see cref="ScriptedPlayer"/>) instead of leaving the game alone.</summary>
+    public bool Play { get; init; }
+
     /// <summary>Print every save write and every commit on standard output, for the crash tests.</summary>
     public bool Journal { get; init; }
 
@@ -41,6 +44,7 @@ public sealed record RunnerOptions
         "  --realtime            pace frames to the wall clock\n" +
         "  --fast                run frames as fast as possible (the default; overrides --realtime)\n" +
         "  --switch-away-every S switch away from the game and straight back every S game seconds\n" +
+        "  --play                let the scripted player play (taps, purchases, bonuses, videos)\n" +
         "  --journal             print each save write and commit on standard output\n" +
         "  --soak DURATION       play DURATION (24h, 90m, 600s) with the scripted player, then report; fails on a fault\n" +
         "  --seed N              seed of the scripted player (default 1)\n" +
@@ -70,6 +74,9 @@ public sealed record RunnerOptions
                     break;
                 case "--bench":
                     options = options with { Bench = true };
+                    break;
+                case "--play":
+                    options = options with { Play = true };
                     break;
                 case "--journal":
                     options = options with { Journal = true };

@@ -77,7 +77,12 @@ public sealed class SoakRun
                 played++;
                 if (played % actEvery == 0) player.Act();
                 if (played % checkEvery == 0) ledger.Check($"after {Hours(played * frameTime)} of play");
-                if (played % sampleEvery == 0) memory.Sample();
+                if (played % sampleEvery == 0)
+                {
+                    // The headless host keeps every log line in memory for tests; that is the harness, not the game.
+                    session.Host.LogSink.Clear();
+                    memory.Sample();
+                }
                 if (played % leaveEvery == 0)
                 {
                     var gone = TimeSpan.FromMinutes(1 + random.Next(240));

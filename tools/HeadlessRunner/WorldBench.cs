@@ -49,6 +49,26 @@ public sealed class WorldBench
         allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
         output.WriteLine(string.Create(inv, $"bench: frame with the full world: {watch.Elapsed.TotalMilliseconds * 1000 / frames:0} µs, {allocated / (double)frames:0.0} bytes allocated per frame, {GC.CollectionCount(0) - collections} gen-0 collections over {frames} frames"));
 
+        // Which frames allocate, and whether they are the ones where the wallet changed.
+        var walletChanges = 0;
+        OnMoneyChange count = () => walletChanges++;
+        MoneyManagerScript.OnAmountUpdate += count;
+        int allocating = 0, allocatingWithChange = 0;
+        long worst = 0;
+        for (var i = 0; i < frames; i++)
+        {
+            var changes = walletChanges;
+            var a = GC.GetAllocatedBytesForCurrentThread();
+            session.Step();
+            a = GC.GetAllocatedBytesForCurrentThread() - a;
+            if (a == 0) continue;
+            allocating++;
+            if (walletChanges != changes) allocatingWithChange++;
+            worst = Math.Max(worst, a);
+        }
+        MoneyManagerScript.OnAmountUpdate -= count;
+        output.WriteLine(string.Create(inv, $"bench: {allocating} of {frames} frames allocated (largest {worst} bytes), {allocatingWithChange} of them with a wallet change; {walletChanges} wallet changes in all"));
+
         const double simulated = 600;
         watch.Restart();
         session.Host.RunSeconds(simulated);

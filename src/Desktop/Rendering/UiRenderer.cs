@@ -154,7 +154,8 @@ public sealed class UiRenderer
         switch (image.FillMethod)
         {
             case FillMethod.None:
-                DrawWhole(area, sprite, texture, color);
+                var rect = image.Rect;
+                DrawWhole(area, sprite, texture, color, rect?.MirroredX ?? false, rect?.MirroredY ?? false);
                 break;
             case FillMethod.Horizontal:
             case FillMethod.Vertical:
@@ -182,11 +183,13 @@ public sealed class UiRenderer
         }
     }
 
-    private void DrawWhole(Rectangle area, Engine.UI.Sprite? sprite, Texture2D? texture, RayColor color)
+    private void DrawWhole(Rectangle area, Engine.UI.Sprite? sprite, Texture2D? texture, RayColor color, bool flipX = false, bool flipY = false)
     {
         if (texture is { } t)
         {
-            Raylib.DrawTexturePro(t, new Rectangle(0, 0, t.Width, t.Height), area, Vector2.Zero, 0f, color);
+            // A negative source size makes raylib read the picture mirrored.
+            var source = new Rectangle(0, 0, flipX ? -t.Width : t.Width, flipY ? -t.Height : t.Height);
+            Raylib.DrawTexturePro(t, source, area, Vector2.Zero, 0f, color);
             return;
         }
         switch (sprite?.Shape ?? SpriteShape.Rectangle)

@@ -74,7 +74,17 @@ public sealed class RectTransform : Component
         var pivotPoint = anchorRef + AnchoredPosition * parentScale;
         size = baseSize * new Vector2(ownScale.X, ownScale.Y);
         min = pivotPoint - Pivot * size;
+        // A negative scale mirrors the rectangle; report it as an ordinary one so that hit tests and drawing work
+        // (MirroredX/MirroredY tell a renderer to flip the picture).
+        if (size.X < 0f) { min.X += size.X; size.X = -size.X; }
+        if (size.Y < 0f) { min.Y += size.Y; size.Y = -size.Y; }
     }
+
+    /// <summary>Whether the scales down to this rectangle mirror it left to right.</summary>
+    public bool MirroredX => Transform.LocalScale.X * ParentScale().X < 0f;
+
+    /// <summary>Whether the scales down to this rectangle mirror it top to bottom.</summary>
+    public bool MirroredY => Transform.LocalScale.Y * ParentScale().Y < 0f;
 
     /// <summary>The centre of the rectangle in canvas units.</summary>
     public Vector2 CanvasCenter

@@ -59,6 +59,7 @@ public sealed class TouchCameraController : Component
     private float pinchDistance;
     private float reachZ;
     private int reachRefresh;
+    private int lastReached = -1;
 
     /// <summary>Current zoom factor (1 = the fitted size; above 1 shows more of the hall).</summary>
     public float Zoom => zoom;
@@ -158,8 +159,24 @@ public sealed class TouchCameraController : Component
             reachZ = far;
             return;
         }
-        var reachable = Math.Clamp(store.LastCountryIndex + 1, 0, countryCount - 1);
+        var last = store.LastCountryIndex;
+        var reachable = Math.Clamp(last + 1, 0, countryCount - 1);
         reachZ = Math.Clamp(near + reachable * stepLength, near, far);
+        // A country reached during play (its area was just bought) is where the player wants to look next.
+        if (lastReached >= 0 && last > lastReached) GoToLastCountry();
+        lastReached = last;
+    }
+
+    /// <summary>Brings the view to the last country reached: swipe steps undone, the rig sent on to that country.</summary>
+    private void GoToLastCountry()
+    {
+        if (stepper is not null)
+        {
+            stepper.CameraPosition.X = 0f;
+            stepper.Transform.LocalPosition = stepper.CameraPosition;
+        }
+        panX = 0f;
+        travel?.Parent?.GameObject.GetComponent<Hall.MoveToPosition>()?.MoveToCurrentCountry();
     }
 
     private void SetZoom(float value)

@@ -127,6 +127,7 @@ public sealed class GamePlayGUI : Component
             {
                 // A set flag without a readable stored bonus keeps the initial amount.
                 if (data.Set_Bonus_Amount(Name) is { } stored) bonusAmount = stored;
+                else Log.Warning($"No readable level-up bonus stored for {Name}; the bonus starts again at {bonusAmount}");
             }
             else
             {

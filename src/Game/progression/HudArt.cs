@@ -85,11 +85,14 @@ public static class HudArt
         return p.ToPicture("clerk");
     }
 
-    /// <summary>A country's flag: a pattern and colours chosen by the country's position.</summary>
-    public static Picture Flag(int index)
+    /// <summary>
+    /// A country's flag: a pattern chosen by the country's position, in the country's own colour when it has one
+    /// and two more colours from a fixed set.
+    /// </summary>
+    public static Picture Flag(int index, Color? own = null)
     {
         var p = new PicturePainter(120, 80);
-        var a = FlagColours[index % FlagColours.Length];
+        var a = own ?? FlagColours[index % FlagColours.Length];
         var b = FlagColours[(index * 3 + 1) % FlagColours.Length];
         var c = FlagColours[(index * 5 + 2) % FlagColours.Length];
         if (b == a) b = FlagColours[(index + 4) % FlagColours.Length];

@@ -446,7 +446,7 @@ public static partial class HudBuilder
             var y = -150f - i * (rowHeight + 12f) - rowHeight * 0.5f;
             var entry = Ui.CreateImage("Country" + i, card, Top, new Vector2(0f, y), new Vector2(900f, rowHeight), Color.White, map.activeSprite);
             map.countryImage[i] = entry;
-            map.flagSprite[i] = PictureSprite(HudArt.Flag(i));
+            map.flagSprite[i] = PictureSprite(HudArt.Flag(i, countries[i].bottomImage?.Color.WithAlpha(1f)));
             map.flagImages[i] = Ui.CreateImage("Flag", entry.Transform, new Vector2(0f, 0.5f), new Vector2(110f, 0f), new Vector2(120f, 80f) * scale, Color.White, map.flagSprite[i]);
             map.countryNameText[i] = Text("Name", entry.Transform, new Vector2(0f, 0.5f), new Vector2(460f, 18f * scale), new Vector2(560f, 58f * scale), "", 44f * scale, HudArt.Ink, bold: true, TextAlignment.Left);
             map.countryEarningText[i] = Text("Earning", entry.Transform, new Vector2(0f, 0.5f), new Vector2(460f, -28f * scale), new Vector2(560f, 42f * scale), "", 34f * scale, HudArt.Muted, bold: false, TextAlignment.Left);

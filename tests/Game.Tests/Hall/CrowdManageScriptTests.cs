@@ -191,6 +191,28 @@ public sealed class CrowdManageScriptTests
     }
 
     [Fact]
+    public void The_boost_ends_when_its_countdown_runs_out_even_while_the_game_was_away()
+    {
+        using var f = new CrowdFixture();
+        f.ReleaseTimes(1);
+        f.Crowd.On2xButtonClick();
+        f.Host.RunSeconds(5);
+        Assert.Equal(2f, f.Crowd.speedMultiplier);
+
+        f.Host.LeaveAndReturn(TimeSpan.FromMinutes(61));
+        f.Host.Step(2);
+        Assert.Equal(1f, f.Crowd.speedMultiplier);
+        Assert.Equal(0, f.Prefs.GetInt("Is2xBoosterEnable" + f.Crowd.Name));
+        Assert.False(f.Timer.Enabled);
+        Assert.Equal(2f, f.Crowd.travellersList[0].MoveSpeed);
+
+        // The next boost runs for a full hour again.
+        f.Crowd.On2xButtonClick();
+        f.Host.Step();
+        Assert.InRange(f.Timer.remainingTime, 3590, 3600);
+    }
+
+    [Fact]
     public void A_boost_stored_as_running_is_back_on_at_start_up()
     {
         var prefs = new MemoryPreferenceStore();

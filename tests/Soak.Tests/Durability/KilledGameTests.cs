@@ -29,7 +29,7 @@ public sealed class KilledGameTests : IDisposable
             var killAfter = TimeSpan.FromMilliseconds(whilePlaying ? random.Next(30, 700) : random.Next(0, 300));
             var context = $"seed {seed}, run {run}, killed {killAfter.TotalMilliseconds} ms after {(whilePlaying ? "ready" : "start")}";
             IReadOnlyList<string> lines;
-            using (var runner = new RunnerProcess("--data-dir", temp.Path, "--journal", "--fast", "--switch-away-every", "0.05"))
+            using (var runner = new RunnerProcess("--data-dir", temp.Path, "--journal", "--fast", "--play", "--seed", run.ToString(System.Globalization.CultureInfo.InvariantCulture), "--switch-away-every", "0.05"))
             {
                 if (whilePlaying)
                 {
@@ -58,6 +58,7 @@ public sealed class KilledGameTests : IDisposable
         // Guard against a test that passes because the game never got to save anything.
         Assert.True(journal.RunsWithCommits >= playingRuns / 2, $"seed {seed}: only {journal.RunsWithCommits} of {playingRuns} runs saw a commit");
         Assert.Contains("TotalMoney", journal.Keys);
+        Assert.True(journal.Keys.Count() > 50, $"only {journal.Keys.Count()} keys were ever saved");
 
         // And after all that, a normal run on the same save starts, plays and quits cleanly.
         using var last = new RunnerProcess("--data-dir", temp.Path, "--seconds", "2");

@@ -1,0 +1,389 @@
+using System.Globalization;
+using DepartureHall.Engine;
+using DepartureHall.Engine.Hosting;
+using DepartureHall.Engine.Input;
+using DepartureHall.Engine.Rendering;
+using DepartureHall.Engine.Storage;
+using DepartureHall.Engine.UI;
+using DepartureHall.Game.Ads;
+using DepartureHall.Game.Economy;
+using DepartureHall.Game.Hall;
+using DepartureHall.Game.Presentation;
+using DepartureHall.Game.Progression;
+using Timer = DepartureHall.Game.Progression.Timer;
+
+namespace DepartureHall.Game.Tests.Play;
+
+/// <summary>
+/// The whole game as a player meets it: the real scene, real clicks through the input path, the release build's
+/// screen (no tester buttons). Each test plays one step of the main loop end to end.
+/// </summary>
+public sealed class PlayThroughTests : IDisposable
+{
+    private readonly CultureInfo previousCulture = CultureInfo.CurrentCulture;
+    private readonly List<HeadlessHost> hosts = new();
+    private readonly MemoryPreferenceStore prefs = new();
+
+    public PlayThroughTests()
+    {
+        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+        host = Launch();
+    }
+
+    private HeadlessHost host;
+
+    public void Dispose()
+    {
+        foreach (var h in hosts) h.Dispose();
+        MoneyManagerScript.ClearListeners();
+        CultureInfo.CurrentCulture = previousCulture;
+    }
+
+    /// <summary>Starts the game (again) on the test's save, the wall clock carrying on from the last run.</summary>
+    private HeadlessHost Launch()
+    {
+        var clock = hosts.Count > 0 ? hosts[^1].Clock.UtcNow : (DateTime?)null;
+        MoneyManagerScript.ClearListeners();
+        var h = new HeadlessHost(new HeadlessHostOptions { Prefs = prefs, DevelopmentBuild = false, ClockStartUtc = clock });
+        hosts.Add(h);
+        h.Load(GameScene.Build);
+        h.Step();
+        return h;
+    }
+
+    /// <summary>Closes the current run as a player would (quit) and starts a new one on the same save.</summary>
+    private void Restart()
+    {
+        host.Quit();
+        host.Step();
+        host = Launch();
+    }
+
+    private static GamePlayGUI Hud => GamePlayGUI.instance!;
+    private static MoneyManagerScript Wallet => MoneyManagerScript.instance;
+    private static double Total => Wallet.TotalMoney.Purge();
+    private static CountryManagerScript Country(int i) => Hud.autoAssigner!.listOfAssign[i];
+    private static CheckOutManagerScript Counter(int country, int row) => Country(country).Rows_Objects[row].GetComponent<CheckOutManagerScript>()!;
+
+    private static void Give(double amount) => Wallet.UpdateMoney(new Money(amount));
+
+    private static bool Shown(GameObject? go) => go is not null && go.ActiveInHierarchy;
+
+    private Button ButtonIn(GameObject panel, string name) =>
+        FindUnder(panel.Transform, name)?.GetComponent<Button>() ?? throw new InvalidOperationException($"no {name} under {panel.Name}");
+
+    private static GameObject? FindUnder(Transform t, string name)
+    {
+        if (t.GameObject.Name == name) return t.GameObject;
+        for (var i = 0; i < t.ChildCount; i++)
+            if (FindUnder(t.GetChild(i), name) is { } found) return found;
+        return null;
+    }
+
+    /// <summary>Waits for a video, clicks the panel's video button and watches the video to its end.</summary>
+    private void WatchVideo(Button videoButton)
+    {
+        Assert.True(host.RunUntil(() => videoButton.Interactable, 15), $"{videoButton.GameObject.Name}: a video to be ready");
+        host.Click(videoButton);
+        var ad = PelqoSdk.Instance!.Services.CurrentAd;
+        Assert.NotNull(ad);
+        host.RunSeconds(PelqoSdk.Instance.Services.Settings.RewardedVideoSeconds + 0.1);
+        host.Click(ad.CloseButton);
+        host.Step();
+    }
+
+    [Fact]
+    public void TravellersAreServedAndPayWhileTheLevelBarFills()
+    {
+        var start = Total;
+        host.RunSeconds(60);
+        Assert.True(Total > start, $"wallet {start} -> {Total}");
+        Assert.True(Hud.currentCount > 0, "served travellers fill the level bar");
+        Assert.Equal(Hud.currentCount / Hud.targetToCompete, Hud.levelFillImage!.FillAmount, 3);
+    }
+
+    [Fact]
+    public void AFullLevelBarLevelsUpAndPaysItsBonus()
+    {
+        Assert.True(host.RunUntil(() => Shown(Hud.levelUpButton), 600), "ten served travellers fill the bar");
+        Assert.False(Shown(Hud.levelBar));
+        host.Click(Hud.levelUpButton!.GetComponent<Button>()!);
+        Assert.True(Shown(Hud.EarningPanel));
+        Assert.Equal("160$", Hud.bonusText!.Text);
+        Assert.Equal("Level 2", Hud.levelText!.Text);
+        var before = Total;
+        host.Click(ButtonIn(Hud.EarningPanel!, "CollectButton"));
+        Assert.False(Shown(Hud.EarningPanel));
+        Assert.True(Total - before >= 160, $"bonus credited: {before} -> {Total}");
+        Assert.Empty(Hud.uiStack);
+        Assert.True(Shown(Hud.levelBar));
+    }
+
+    [Theory]
+    [InlineData("manager")]
+    [InlineData("row")]
+    public void UpgradesBuyOnceOnAClickAndRepeatWhileHeld(string which)
+    {
+        Give(1e6);
+        host.Step();
+        var counter = Counter(0, 0);
+        Func<int> level = which == "manager" ? () => counter.EmployeeLevel : () => counter.currentUnitLevel;
+        var button = which == "manager" ? counter.ManagerButton! : counter.UnitUpgradeButton!;
+        var earning = counter.EarningCurrentAmount.Purge();
+        var serviceTime = counter.EmployeeClearTime;
+
+        var before = Total;
+        host.Click(button);
+        Assert.Equal(2, level());
+        Assert.True(Total < before, "the upgrade is paid");
+
+        host.Hold(button, 1.0);
+        Assert.True(level() >= 6, $"held for a second it keeps buying: level {level()}");
+        if (which == "manager") Assert.True(counter.EmployeeClearTime < serviceTime, "a better manager serves faster");
+        else Assert.True(counter.EarningCurrentAmount.Purge() > earning, "a better row earns more");
+        var held = level();
+        host.RunSeconds(1);
+        Assert.Equal(held, level());
+    }
+
+    [Fact]
+    public void AdvertisementBringsMoreTravellersAndRepeatsWhileHeld()
+    {
+        Give(1e6);
+        host.Step();
+        var country = Country(0);
+        var crowd = country.crowds!;
+        Assert.Equal(15, crowd.maxTravellerInOneMin);
+        host.Click(country.AdvertisementButton!);
+        Assert.Equal(2, country.level);
+        var perMinute = crowd.maxTravellerInOneMin;
+        Assert.True(perMinute > 15);
+        host.Hold(country.AdvertisementButton!, 1.0);
+        Assert.True(country.level >= 6, $"held it keeps buying: level {country.level}");
+        host.RunSeconds(1);
+        Assert.EndsWith("/min", country.personPerMintTxt!.Text);
+        Assert.Equal(crowd.maxTravellerInOneMin + "/min", country.personPerMintTxt.Text);
+    }
+
+    [Fact]
+    public void OpeningRowsTwoAndThreeStartsThemServing()
+    {
+        var country = Country(0);
+        Assert.False(country.RowunlockButton[1].Interactable);
+        Give(1e6);
+        host.Step();
+        for (var row = 1; row <= 2; row++)
+        {
+            var before = Total;
+            host.Click(country.RowunlockButton[row]);
+            Assert.True(country.Rows_Objects[row].ActiveSelf, $"row {row} open");
+            Assert.False(country.RowunlockButton[row].GameObject.ActiveSelf);
+            Assert.True(Total < before);
+        }
+        Assert.True(Shown(country.Reset_Button!.GameObject), "with every row open the reset is offered");
+        // Three rows need more travellers than the starting crowd brings.
+        host.Hold(country.AdvertisementButton!, 0.5);
+        var served = new bool[3];
+        host.RunUntil(() =>
+        {
+            for (var row = 0; row <= 2; row++) served[row] |= Counter(0, row).travellerScript!.temp is not null;
+            return served.All(b => b);
+        }, 120);
+        Assert.All(served, Assert.True);
+    }
+
+    [Fact]
+    public void BuyingTheNextCountryOpensItAndTheCameraGoesThere()
+    {
+        var first = Country(0);
+        var second = Country(1);
+        Assert.False(second.currentEnvironment!.ActiveSelf);
+        Give(1e7);
+        host.Step();
+        var camera = Camera.Main(host.Scene)!;
+        var startZ = CountryBarFocus.FocusZ(camera);
+        host.Click(first.nextAreaButton!);
+        Assert.True(second.currentEnvironment.ActiveInHierarchy, "the second country's hall is shown");
+        host.RunSeconds(3);
+        var bar = second.BottomPanel!.Transform.Parent!.GameObject;
+        Assert.True(CountryBarFocus.FocusZ(camera) > startZ + 1f, $"camera moved on: {startZ} -> {CountryBarFocus.FocusZ(camera)}");
+        Assert.True(bar.GetComponentInParent<CountryBarFocus>()!.IsInView, "the second country's bar is the one in view");
+        Assert.True(second.RowunlockButton[0].Interactable, "its first row is for sale");
+        host.Click(second.RowunlockButton[0]);
+        Assert.True(second.Rows_Objects[0].ActiveSelf, "its first row opens");
+        var start = Total;
+        host.RunSeconds(60);
+        Assert.True(Total > start, "the second country earns");
+    }
+
+    [Fact]
+    public void TheBonusCarrierFliesInAfterAMinuteAndPaysOnItsPanel()
+    {
+        host.RunSeconds(59);
+        Assert.DoesNotContain(Hud.BonusObjects, Shown);
+        host.RunSeconds(2);
+        var carrier = Assert.Single(Hud.BonusObjects, Shown);
+        host.RunSeconds(4);
+        // Close whatever a start-up panel (the offline bonus) might hold, then tap the carrier mid-flight.
+        if (Hud.uiStack.Count > 0) Hud.DeactivePanel();
+        host.Click(carrier.GetComponent<Button>()!);
+        Assert.True(Shown(Hud.InGameBonusPanel), "tapping the carrier opens its panel");
+        Assert.False(carrier.ActiveSelf);
+        Assert.Equal(Hud.bonusAmount + "$", Hud.InGameBonusText!.Text);
+        var before = Total;
+        host.Click(ButtonIn(Hud.InGameBonusPanel!, "CollectButton"));
+        Assert.True(Total - before >= 80, $"bonus credited: {before} -> {Total}");
+        Assert.False(Shown(Hud.InGameBonusPanel));
+        host.RunSeconds(61);
+        Assert.Contains(Hud.BonusObjects, Shown);
+    }
+
+    [Fact]
+    public void TenMinutesAwayOfferTheOfflineBonus()
+    {
+        host.RunSeconds(15);
+        host.LeaveAndReturn(TimeSpan.FromMinutes(10));
+        host.RunSeconds(3);
+        Assert.True(Shown(Hud.OfflineEarningPanel), "the offline panel greets the player");
+        // One working counter earning 5 per traveller: 600 / 50 shares of 5 and the flat 18.
+        var offered = Hud.offlineEarning.Purge();
+        Assert.Equal(Counter(0, 0).EarningCurrentAmount.Purge() * 12 + 18, offered, 1);
+        Assert.Equal(Hud.offlineEarning + "$", Hud.offlineText!.Text);
+        var before = Total;
+        host.Click(ButtonIn(Hud.OfflineEarningPanel!, "CollectButton"));
+        Assert.True(Total - before >= offered);
+        Assert.False(Shown(Hud.OfflineEarningPanel));
+    }
+
+    [Fact]
+    public void TheBoosterVideoDoublesSpeedAndCountsDownAnHour()
+    {
+        var country = Country(0);
+        host.Click(country.Booster_2x_Button!);
+        Assert.True(Shown(Hud.rewardedVideoPanel), "the 2x offer opens");
+        WatchVideo(Hud.profit2xButton!);
+        Assert.False(Shown(Hud.rewardedVideoPanel));
+        Assert.True(country.crowds!.IsBoostOn);
+        Assert.Equal(country.crowds.maxSpeed, country.crowds.speedMultiplier);
+        var timer = country.crowds.GetComponent<Timer>()!;
+        Assert.True(Shown(timer.timerObject), "the countdown shows");
+        host.RunSeconds(2);
+        Assert.Matches(@"^59:5\ds$", timer.timerText!.Text);
+
+        // The countdown goes on while the game is closed.
+        Restart();
+        timer = Country(0).crowds!.GetComponent<Timer>()!;
+        host.RunSeconds(1);
+        Assert.True(Shown(timer.timerObject), "the countdown resumes after a restart");
+        Assert.Matches(@"^59:\d\ds$", timer.timerText!.Text);
+    }
+
+    [Fact]
+    public void TheResetAfterEveryRowIsOpenStartsTheCountryOverWithHigherPrices()
+    {
+        var country = Country(0);
+        Give(1e6);
+        host.Step();
+        host.Click(country.RowunlockButton[1]);
+        host.Click(country.RowunlockButton[2]);
+        var rowPrice = country.RowUnlockAmount[1].Purge();
+        Assert.True(Shown(country.Reset_Button!.GameObject));
+        host.Click(country.Reset_Button!);
+        Assert.True(Shown(Hud.resetPanel), "the reset offer opens");
+        WatchVideo(Hud.resetVideoButton!);
+        Assert.False(Shown(Hud.resetPanel));
+        for (var row = 0; row <= 2; row++) Assert.False(country.Rows_Objects[row].ActiveSelf, $"row {row} closed again");
+        Assert.Equal(rowPrice * 1.2, country.RowUnlockAmount[1].Purge(), 3);
+        Assert.True(Shown(country.BottomPanel), "the country bar stays");
+        Assert.True(Shown(country.RowunlockButton[0].GameObject), "the first row is for sale again");
+        host.Click(country.RowunlockButton[0]);
+        Assert.True(country.Rows_Objects[0].ActiveSelf);
+        var start = Total;
+        host.RunSeconds(60);
+        Assert.True(Total > start, "the country earns again after its reset");
+    }
+
+    [Fact]
+    public void ARestartFromTheSameSaveRestoresTheGame()
+    {
+        Give(1e7);
+        host.Step();
+        var country = Country(0);
+        host.Click(country.RowunlockButton[1]);
+        host.Click(Counter(0, 0).ManagerButton!);
+        host.Click(Counter(0, 0).UnitUpgradeButton!);
+        host.Click(country.AdvertisementButton!);
+        host.Click(country.nextAreaButton!);
+        host.RunSeconds(20);
+        var total = Total;
+        var count = Hud.currentCount;
+        var perMinute = country.crowds!.maxTravellerInOneMin;
+
+        Restart();
+        host.RunSeconds(2);
+        country = Country(0);
+        Assert.Equal(total, Total, 0);
+        Assert.True(country.Rows_Objects[1].ActiveSelf, "bought row stays open");
+        Assert.False(country.RowunlockButton[1].GameObject.ActiveSelf);
+        Assert.Equal(2, Counter(0, 0).EmployeeLevel);
+        Assert.Equal(2, Counter(0, 0).currentUnitLevel);
+        Assert.Equal("2", Counter(0, 0).EmployeeLevelText!.Text);
+        Assert.Equal(2, country.level);
+        Assert.Equal(perMinute, country.crowds!.maxTravellerInOneMin);
+        Assert.True(Country(1).currentEnvironment!.ActiveInHierarchy, "the bought country is still there");
+        Assert.Equal(count, Hud.currentCount);
+        Assert.True(CountryBarFocus.FocusZ(Camera.Main(host.Scene)!) > Country(1).Transform.Position.Z - 1f,
+            "the camera starts at the furthest country reached");
+    }
+
+    [Fact]
+    public void SettingsTogglesSoundAndVibrationAndCloses()
+    {
+        var sound = SoundManager.instance!;
+        host.Click(SettingsButton());
+        Assert.True(Shown(Hud.settingPanel));
+        var soundOn = sound.IsSoundOn;
+        var vibrationOn = sound.isVibrationOn;
+        host.Click(ButtonIn(Hud.settingPanel!, "SoundButton"));
+        host.Click(ButtonIn(Hud.settingPanel!, "VibrationButton"));
+        Assert.NotEqual(soundOn, sound.IsSoundOn);
+        Assert.NotEqual(vibrationOn, sound.isVibrationOn);
+        host.Click(ButtonIn(Hud.settingPanel!, "SoundButton"));
+        Assert.Equal(soundOn, sound.IsSoundOn);
+        host.Click(ButtonIn(Hud.settingPanel!, "DoneButton"));
+        Assert.False(Shown(Hud.settingPanel));
+        Assert.Empty(Hud.uiStack);
+    }
+
+    private Button SettingsButton() => host.Scene.Find("SettingsButton")!.GetComponent<Button>()!;
+
+    [Fact]
+    public void EscapeAsksBeforeQuittingAndPlayOnKeepsTheGame()
+    {
+        host.Context.Input.SetKey(Key.Escape, true);
+        host.Step();
+        host.Context.Input.SetKey(Key.Escape, false);
+        host.Step();
+        Assert.True(Shown(Hud.exitPanel));
+        host.Click(ButtonIn(Hud.exitPanel!, "NoButton"));
+        Assert.False(Shown(Hud.exitPanel));
+        Assert.Empty(Hud.uiStack);
+    }
+
+    [Fact]
+    public void TheCountryMapListsReachedAndLockedCountries()
+    {
+        var mapButton = Hud.CountryMapbutton!.GetComponent<Button>()!;
+        host.Click(mapButton);
+        host.RunSeconds(1);
+        Assert.True(Shown(Hud.countryMaps));
+        var map = Hud.countryMaps!.GetComponent<CountryMapScript>()!;
+        Assert.Equal(Country(0).Name, map.countryNameText[0]!.Text);
+        Assert.Equal("2-Locked", map.countryNameText[1]!.Text);
+        Assert.EndsWith("/s", map.countryEarningText[0]!.Text);
+        host.Click(ButtonIn(Hud.countryMapBG!, "CloseButton"));
+        host.RunSeconds(1);
+        Assert.False(Shown(Hud.countryMaps));
+        Assert.Equal(1f, Hud.CountryMapbutton.Transform.LocalScale.X, 2);
+    }
+}
