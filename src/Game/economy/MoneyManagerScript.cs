@@ -121,11 +121,14 @@ public sealed class MoneyManagerScript : Component
                 // from whatever the scene held. The entry is replaced at the next save.
                 Log.Warning("Saved total is missing or unreadable; starting from the initial amount.", this);
                 TotalMoney.value = initialMoney;
+                TotalMoney.UpdateToConvention();
             }
         }
         else
         {
             TotalMoney.value = initialMoney;
+            // A starting amount of a thousand or more must be in normal form, or prices with a prefix look unaffordable.
+            TotalMoney.UpdateToConvention();
             store.TotalMoney = TotalMoney;
             store.IsFirstTimePlay = 1;
         }

@@ -76,12 +76,13 @@ public sealed class MoneyManagerScriptTests : IDisposable
     }
 
     [Fact]
-    public void First_play_keeps_the_scene_prefix_unnormalised_while_the_short_label_shows_the_normal_form()
+    public void First_play_normalises_the_starting_amount_so_prefixed_prices_are_affordable()
     {
         var game = Launch(initialMoney: 1500, scenePrefix: MoneyPrefix.K);
 
-        Assert.Equal(Raw(1500, MoneyPrefix.K), game.Wallet.TotalMoney);
-        Assert.Equal(Raw(1500, MoneyPrefix.K), Money.FromJson(prefs.GetString("TotalMoney")));
+        Assert.Equal(Raw(1.5, MoneyPrefix.M), game.Wallet.TotalMoney);
+        Assert.Equal(Raw(1.5, MoneyPrefix.M), Money.FromJson(prefs.GetString("TotalMoney")));
+        Assert.True(Money.CanMinus(game.Wallet.TotalMoney, Raw(1.2, MoneyPrefix.M)));
         Assert.Equal("1.5M", game.Short.Text);
         Assert.Equal("$1,500,000", game.Counter.Text);
     }
