@@ -34,7 +34,7 @@ public static class HallWorld
     /// <summary>Builds the shipped world into a scene being built; the wallet takes its starting amount from it.</summary>
     public static Built Build(Scene scene, MoneyManagerScript? wallet = null, WorldData? data = null)
     {
-        data ??= WorldData.LoadShipped(scene.Context.Log);
+        data ??= WorldData.LoadShipped(scene.Context.Files, scene.Context.Log);
         if (wallet is not null) wallet.initialMoney = (float)data.initialMoney;
 
         var tables = scene.CreateObject(PriceTablesName).AddComponent<AutoValueAssigner>();

@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Reflection;
 using System.Text.Json;
 using DepartureHall.Engine.Logging;
+using DepartureHall.Engine.Platform;
 using DepartureHall.Engine.Rendering;
 
 namespace DepartureHall.Game.Hall;
@@ -144,30 +145,22 @@ public sealed class WorldData
     /// The world the game ships: Data/world.json next to the game, or the copy built into the game when that file is
     /// missing or broken (with a log line saying why).
     /// </summary>
-    public static WorldData LoadShipped(Log? log = null, string? path = null)
+    public static WorldData LoadShipped(GameFiles files, Log? log = null)
     {
-        path ??= Path.Combine(AppContext.BaseDirectory, "Data", FileName);
-        string? fault;
-        try
+        var source = Path.Combine(files.DataFolder, FileName);
+        if (files.TryReadData(FileName, out var text, out var error))
         {
-            if (File.Exists(path))
-            {
-                var fromFile = Parse(File.ReadAllText(path), out fault);
-                if (fromFile is not null) return fromFile;
-                log?.Warning($"World data '{path}' is not usable ({fault}); using the built-in world.");
-            }
-            else
-            {
-                log?.Warning($"World data '{path}' not found; using the built-in world.");
-            }
+            var fromFile = Parse(text, out var fault);
+            if (fromFile is not null) return fromFile;
+            log?.Warning($"World data '{source}' is not usable ({fault}); using the built-in world.");
         }
-        catch (IOException e)
+        else if (!files.DataExists(FileName))
         {
-            log?.Warning($"World data '{path}' cannot be read ({e.Message}); using the built-in world.");
+            log?.Warning($"World data '{source}' not found; using the built-in world.");
         }
-        catch (UnauthorizedAccessException e)
+        else
         {
-            log?.Warning($"World data '{path}' cannot be read ({e.Message}); using the built-in world.");
+            log?.Warning($"World data cannot be read ({error}); using the built-in world.");
         }
         return BuiltIn();
     }

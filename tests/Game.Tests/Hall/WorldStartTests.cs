@@ -1,3 +1,4 @@
+using DepartureHall.Engine.Platform;
 using DepartureHall.Engine.Hosting;
 using DepartureHall.Engine.Storage;
 using DepartureHall.Game.Economy;
@@ -87,18 +88,20 @@ public sealed class WorldStartTests
     [InlineData("{ \"countries\": [ { \"name\": \"A\", \"isFirstUnlock\": true, \"isLastCountry\": true }, { \"name\": \"A\", \"isLastCountry\": true } ] }")]
     public void A_broken_world_file_falls_back_to_the_built_in_world_with_a_log_line(string text)
     {
-        var path = Path.Combine(Path.GetTempPath(), "world-" + Guid.NewGuid().ToString("N") + ".json");
+        var folder = Path.Combine(Path.GetTempPath(), "world-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        var path = Path.Combine(folder, WorldData.FileName);
         File.WriteAllText(path, text);
         try
         {
             using var host = new HeadlessHost();
-            var world = WorldData.LoadShipped(host.Log, path);
+            var world = WorldData.LoadShipped(new GameFiles(host.Log, folder), host.Log);
             Assert.Equal(WorldData.BuiltIn().countries.Count, world.countries.Count);
             Assert.Contains(host.LogSink.Entries, e => e.Message.StartsWith($"World data '{path}' is not usable"));
         }
         finally
         {
-            File.Delete(path);
+            Directory.Delete(folder, recursive: true);
         }
     }
 
@@ -106,7 +109,7 @@ public sealed class WorldStartTests
     public void The_file_next_to_the_game_is_the_shipped_world()
     {
         using var host = new HeadlessHost();
-        var world = WorldData.LoadShipped(host.Log);
+        var world = WorldData.LoadShipped(host.Context.Files, host.Log);
         Assert.Empty(host.LogSink.Entries);
         Assert.True(world.countries.Count >= 8);
         Assert.True(world.hall.waitingPoints.Count >= 10);
