@@ -40,17 +40,18 @@ public class HallFrameBenchmark
                 if (country.isFirstUnlock) first = country;
             // Room in the pool for 30 waiting, three full lines, three at the desks and those walking out.
             first!.crowds!.maxAmountToPool = 100;
+            // Releases at the fastest rate, so the waiting area stays full however fast the rows call.
+            first.crowds.maxTravellerInOneMin = 600;
         });
         var name = first!.Name;
         for (var r = 0; r < 3; r++) prefs.SetInt("_IsUnit_Unlocked" + r + name, 1);
         first.Init_Data();
         host.Step();
-        first.crowds!.spawnTime = CrowdManageScript.MinSpawnTime;
 
         rows = new List<TravellerManagerScript>();
         foreach (var row in first.Rows_Objects) rows.Add(row.GetComponent<TravellerManagerScript>()!);
         var queues = rows;
-        var crowd = first.crowds;
+        var crowd = first.crowds!;
         if (!host.RunUntil(() => crowd.GetTotalCrowed() >= CrowdManageScript.MaxWaiting && queues.TrueForAll(q => q.GetTravellerListCount() == q.maxTravellerInRow), 120))
             throw new InvalidOperationException($"the hall did not fill: {crowd.GetTotalCrowed()} waiting");
         // Past the first services, so every pool, effect and walk has been made once.
@@ -63,6 +64,7 @@ public class HallFrameBenchmark
     {
         using var host = BuildFullHall(out var rows);
         var crowd = rows[0].crowdScript!;
+        var waitingAtStart = crowd.GetTotalCrowed();
         var heapBefore = GC.GetTotalMemory(forceFullCollection: true);
         var allocatingFrames = 0;
         long maxFrame = 0;
@@ -79,7 +81,7 @@ public class HallFrameBenchmark
         }
         clock.Stop();
         var total = GC.GetAllocatedBytesForCurrentThread() - before;
-        Console.WriteLine($"Full hall: 3 rows, {crowd.GetTotalCrowed()} waiting, lines {string.Join("/", rows.ConvertAll(r => r.GetTravellerListCount()))}, {frames} frames");
+        Console.WriteLine($"Full hall: 3 rows, {waitingAtStart} waiting at the start ({crowd.GetTotalCrowed()} at the end), lines {string.Join("/", rows.ConvertAll(r => r.GetTravellerListCount()))}, {frames} frames");
         Console.WriteLine($"  frame cost      {clock.Elapsed.TotalMilliseconds * 1000 / frames:F1} us per frame");
         Console.WriteLine($"  allocations     {(double)total / frames:F1} bytes per frame ({total} bytes in all)");
         Console.WriteLine($"  frames that allocate {allocatingFrames} of {frames}; largest {maxFrame} bytes");

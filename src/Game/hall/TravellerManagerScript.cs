@@ -38,6 +38,7 @@ public sealed class TravellerManagerScript : Component
     private readonly Action showLuggageScannerLight, hideLuggageScannerLight, hideLight, resetTap;
     private readonly Stack<ExitWalk> idleWalks = new();
     private WaitForSeconds? callWait;
+    private TravellerManagerScript[]? siblings;
 
     public TravellerManagerScript()
     {
@@ -72,7 +73,36 @@ public sealed class TravellerManagerScript : Component
     public void GetTravellerFromPool()
     {
         if (travellersList.Count >= maxTravellerInRow || crowdScript is null || rowEnterPoint is null) return;
+        if (AShorterLineWaits()) return;
         Update_Traveller(crowdScript.GetObject(spawnPoint, Transform, rowEnterPoint, travellersList.Count));
+    }
+
+    /// <summary>Travellers in this row: the line and the one at the desk.</summary>
+    public int LineLength => travellersList.Count + (temp is null ? 0 : 1);
+
+    // Rows that open together ask in the same frames, and the first one asked would take every traveller while
+    // its neighbours stand idle. A row leaves the next traveller to an open row of its crowd with a shorter line.
+    private bool AShorterLineWaits()
+    {
+        siblings ??= FindSiblings();
+        var mine = LineLength;
+        foreach (var other in siblings)
+        {
+            if (other == this || !other.IsActiveAndEnabled || other.rowEnterPoint is null) continue;
+            if (other.travellersList.Count < other.maxTravellerInRow && other.LineLength < mine) return true;
+        }
+        return false;
+    }
+
+    private TravellerManagerScript[] FindSiblings()
+    {
+        var parent = Transform.Parent;
+        if (parent is null) return Array.Empty<TravellerManagerScript>();
+        var found = new List<TravellerManagerScript>();
+        for (var i = 0; i < parent.ChildCount; i++)
+            if (parent.GetChild(i).GameObject.GetComponent<TravellerManagerScript>() is { } row && row.crowdScript == crowdScript)
+                found.Add(row);
+        return found.ToArray();
     }
 
     public void Update_Traveller(TravellerScript? temp)

@@ -193,6 +193,30 @@ public sealed class PlayThroughTests : IDisposable
     }
 
     [Fact]
+    public void RowsOpenBeforeARestartShareTheTravellersAfterIt()
+    {
+        // Rows started in the same frame ask the crowd in the same frames: none of them may take every traveller.
+        Give(1e6);
+        host.Step();
+        host.Click(Country(0).RowunlockButton[1]);
+        host.RunSeconds(5);
+        Restart();
+        var served = new int[2];
+        var atDesk = new TravellerScript?[2];
+        for (var frame = 0; frame < 60 * 60; frame++)
+        {
+            host.Step();
+            for (var row = 0; row < 2; row++)
+            {
+                var now = Counter(0, row).travellerScript!.temp;
+                if (now is not null && now != atDesk[row]) served[row]++;
+                atDesk[row] = now;
+            }
+        }
+        Assert.True(served[1] >= served[0] / 2 && served[1] >= 3, $"travellers per row in a minute: {served[0]} and {served[1]}");
+    }
+
+    [Fact]
     public void BuyingTheNextCountryOpensItAndTheCameraGoesThere()
     {
         var first = Country(0);
