@@ -66,6 +66,34 @@ public sealed class KilledGameTests : IDisposable
         Assert.Matches(@"^wallet .+, level \d+, 120 frames, .* 0 errors$", last.Lines[^1]);
     }
 
+    [Fact]
+    public void SigtermQuitsTheGameCleanlyWithEverythingSaved()
+    {
+        if (OperatingSystem.IsWindows()) return; // no SIGTERM there
+        using var runner = new RunnerProcess("--data-dir", temp.Path, "--journal", "--realtime", "--play");
+        Assert.True(runner.WaitReady(TimeSpan.FromSeconds(60)), "never ready: " + runner.Stderr);
+        Thread.Sleep(700);
+        Assert.Equal(0, Kill(runner.Id, 15));
+        Assert.Equal(0, runner.WaitForExitCode(TimeSpan.FromSeconds(30)));
+
+        // Quitting saved the game's state (a burst of writes at the end) and every write reached the disk.
+        var lines = runner.Lines;
+        var summary = lines[^1];
+        Assert.Matches(@"^wallet .+, (\d+) of \1 writes saved, 0 errors$", summary);
+        var journal = new SaveJournal();
+        var sink = new MemoryLogSink();
+        var log = new Log();
+        log.AddSink(sink);
+        using var save = new SqlitePreferenceStore(Path.Combine(temp.Path, DataPaths.SaveFileName), log);
+        var lastWrite = lines.Last(l => l.StartsWith("write ", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l == "committed " + System.Text.Json.JsonDocument.Parse(lastWrite[6..]).RootElement.GetProperty("n").GetInt64());
+        Assert.Empty(journal.CheckAfterRun(lines, save));
+        Assert.DoesNotContain(sink.Entries, e => e.Level >= LogLevel.Warning);
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill", SetLastError = true)]
+    private static extern int Kill(int pid, int signal);
+
     /// <summary>The game's own log over every run: a line cut short by a kill is fine, an error line is not.</summary>
     private void AssertNoErrorsInGameLog()
     {

@@ -39,6 +39,9 @@ public sealed class RunnerProcess : IDisposable
         process.BeginErrorReadLine();
     }
 
+    /// <summary>The process id, for sending it signals.</summary>
+    public int Id => process.Id;
+
     /// <summary>Waits for the game to have loaded; a loaded machine may take long to start the runtime.</summary>
     public bool WaitReady(TimeSpan timeout) => ready.Wait(timeout);
 
