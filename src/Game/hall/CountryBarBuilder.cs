@@ -63,7 +63,12 @@ public static class CountryBarBuilder
         var advertise = Button(name + "Advertisement", panel, new Vector2(0f, 0f), new Vector2(215f, 130f), new Vector2(390f, 220f), AdvertiseColor);
         Caption(advertise, "ADVERTISE", new Vector2(0f, 72f), 38f);
         country.AdvertisementUpgradeText = Label(name + "AdvertisementPrice", advertise.Transform, new Vector2(0.5f), new Vector2(0f, 14f), new Vector2(360f, 60f), "", 52f, Color.White, bold: true);
-        country.AdvertisementLevelText = Label(name + "AdvertisementLevel", advertise.Transform, new Vector2(0.5f), new Vector2(-105f, -62f), new Vector2(150f, 50f), "1", 34f, Cream);
+        country.AdvertisementLevelText = Label(name + "AdvertisementLevel", advertise.Transform, new Vector2(0.5f), new Vector2(-62f, -62f), new Vector2(70f, 50f), "1", 34f, Cream,
+            TextAlignment.Left, bold: true);
+        // The level figure alone would read as a stray number: it carries a "Lv" caption (hidden with it at the
+        // maximum), as the row buttons do.
+        Label(name + "AdvertisementLv", country.AdvertisementLevelText.Transform, new Vector2(0f, 0.5f), new Vector2(-36f, 0f), new Vector2(60f, 50f), "Lv", 30f,
+            Cream.WithAlpha(0.85f), TextAlignment.Right);
         country.personPerMintTxt = Label(name + "TravellersPerMinute", advertise.Transform, new Vector2(0.5f), new Vector2(85f, -62f), new Vector2(200f, 50f), "15/min", 34f, Cream);
         advertise.Pressed += () => country.OnAdvertisementButtonClick(true);
         advertise.Released += () => country.OnAdvertisementButtonClick(false);

@@ -386,7 +386,8 @@ public static class RowBuilder
         level.Bold = true;
         var coin = Ui.CreateImage(name + "Coin", t, new Vector2(0.2f, 0.2f), Vector2.Zero, new Vector2(28f, 28f), Coin, new Sprite("Coin", null, SpriteShape.Circle));
         coin.RaycastTarget = false;
-        price = Ui.CreateLabel(name + "Price", t, new Vector2(0.6f, 0.2f), Vector2.Zero, new Vector2(100f, 36f), "0", 32f, Coin);
+        // Right of the coin: long prices shrink to fit instead of running over it.
+        price = Ui.CreateLabel(name + "Price", t, new Vector2(0.63f, 0.2f), Vector2.Zero, new Vector2(92f, 36f), "0", 32f, Coin);
         price.Bold = true;
         price.Outline = true;
         return button;

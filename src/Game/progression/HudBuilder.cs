@@ -85,7 +85,7 @@ public static partial class HudBuilder
 
     private static void BuildTopBar(GamePlayGUI hud, Transform root, Scene scene)
     {
-        var bar = Ui.CreateImage("TopBar", root, Top, new Vector2(0f, -112f), new Vector2(1040f, 196f), HudArt.Navy.WithAlpha(0.94f), Rounded).Transform;
+        var bar = Ui.CreateImage("TopBar", root, Top, new Vector2(0f, -112f), new Vector2(1040f, 196f), HudArt.Navy, Rounded).Transform;
 
         Ui.CreateImage("Coin", bar, new Vector2(0f, 0.5f), new Vector2(78f, 20f), new Vector2(100f, 100f), Color.White, PictureSprite(HudArt.Coin()));
         var shortMoney = Text("MoneyShort", bar, new Vector2(0f, 0.5f), new Vector2(285f, 26f), new Vector2(300f, 84f), "0", 64f, HudArt.Gold, bold: true, TextAlignment.Left);
@@ -123,7 +123,7 @@ public static partial class HudBuilder
     private static void BuildMapButton(GamePlayGUI hud, Transform root)
     {
         // On the right, under the settings button: the left edge below the top bar holds the promotion icon.
-        var map = Button("CountryMapButton", root, new Vector2(1f, 1f), new Vector2(-98f, -300f), new Vector2(150f, 150f), HudArt.Navy.WithAlpha(0.94f), null, 40f, Rounded);
+        var map = Button("CountryMapButton", root, new Vector2(1f, 1f), new Vector2(-98f, -300f), new Vector2(150f, 150f), HudArt.Navy, null, 40f, Rounded);
         Ui.CreateImage("Globe", map.Transform, Centre, new Vector2(0f, 14f), new Vector2(92f, 92f), Color.White, PictureSprite(HudArt.Globe()));
         Text("MapText", map.Transform, Bottom, new Vector2(0f, 22f), new Vector2(140f, 36f), "MAP", 30f, HudArt.White, bold: true);
         map.Click += hud.OnCountryButtonClick;

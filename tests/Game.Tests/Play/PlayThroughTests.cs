@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using DepartureHall.Engine;
 using DepartureHall.Engine.Hosting;
 using DepartureHall.Engine.Input;
@@ -409,5 +410,46 @@ public sealed class PlayThroughTests : IDisposable
         host.RunSeconds(1);
         Assert.False(Shown(Hud.countryMaps));
         Assert.Equal(1f, Hud.CountryMapbutton.Transform.LocalScale.X, 2);
+    }
+
+    private static (Vector2 Min, Vector2 Max) RectOf(GameObject go)
+    {
+        go.GetComponent<RectTransform>()!.GetCanvasRect(out var min, out var size);
+        return (min, min + size);
+    }
+
+    private static bool Overlap(GameObject a, GameObject b)
+    {
+        var (aMin, aMax) = RectOf(a);
+        var (bMin, bMax) = RectOf(b);
+        return aMin.X < bMax.X && bMin.X < aMax.X && aMin.Y < bMax.Y && bMin.Y < aMax.Y;
+    }
+
+    [Fact]
+    public void LabelsKeepClearOfTheirNeighboursAndTheHallStaysBehindTheHud()
+    {
+        var country = Country(0);
+        var pairs = new List<(GameObject, GameObject)>();
+        foreach (var row in country.Rows_Objects)
+        {
+            var counter = row.GetComponent<CheckOutManagerScript>()!;
+            foreach (var button in new[] { counter.ManagerButton!, counter.UnitUpgradeButton! })
+            {
+                var name = button.GameObject.Name;
+                pairs.Add((FindUnder(button.Transform, name + "Price")!, FindUnder(button.Transform, name + "Coin")!));
+                pairs.Add((FindUnder(button.Transform, name + "Level")!, FindUnder(button.Transform, name + "Title")!));
+            }
+        }
+        var advertise = country.AdvertisementButton!.Transform;
+        var lv = FindUnder(advertise, country.Name + "AdvertisementLv");
+        Assert.NotNull(lv);
+        pairs.Add((lv!, country.personPerMintTxt!.GameObject));
+        pairs.Add((country.AdvertisementLevelText!.GameObject, country.personPerMintTxt.GameObject));
+        pairs.Add((country.AdvertisementLevelText.GameObject, country.AdvertisementUpgradeText!.GameObject));
+        foreach (var (a, b) in pairs) Assert.False(Overlap(a, b), $"{a.Name} overlaps {b.Name}");
+
+        // A see-through bar lets the hall's dark shapes ghost behind the wallet and the level.
+        foreach (var name in new[] { "TopBar", "CountryMapButton" })
+            Assert.Equal(1f, host.Scene.Find(name)!.GetComponent<Image>()!.Color.A);
     }
 }
