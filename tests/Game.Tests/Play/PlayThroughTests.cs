@@ -60,6 +60,14 @@ public sealed class PlayThroughTests : IDisposable
         host = Launch();
     }
 
+    private void PressKey(Key key)
+    {
+        host.Context.Input.SetKey(key, true);
+        host.Step();
+        host.Context.Input.SetKey(key, false);
+        host.Step();
+    }
+
     private static GamePlayGUI Hud => GamePlayGUI.instance!;
     private static MoneyManagerScript Wallet => MoneyManagerScript.instance;
     private static double Total => Wallet.TotalMoney.Purge();
@@ -101,6 +109,20 @@ public sealed class PlayThroughTests : IDisposable
         Assert.True(Total > start, $"wallet {start} -> {Total}");
         Assert.True(Hud.currentCount > 0, "served travellers fill the level bar");
         Assert.Equal(Hud.currentCount / Hud.targetToCompete, Hud.levelFillImage!.FillAmount, 3);
+    }
+
+    [Fact]
+    public void ATapOnTheDeskFinishesTheServiceAtOnce()
+    {
+        var counter = Counter(0, 0);
+        Assert.True(host.RunUntil(() => counter.canTimerStart, 30), "the first traveller reaches the desk");
+        host.RunSeconds(0.5);
+        var before = Total;
+        var camera = Camera.Main(host.Scene)!;
+        var p = camera.WorldToScreenPoint(counter.Transform.Position + new System.Numerics.Vector3(0f, 0.8f, 0f));
+        host.Tap(new Vector2(p.X, p.Y));
+        host.Step(2);
+        Assert.True(Total > before, $"a tap pays the fee at once: {before} -> {Total}");
     }
 
     [Fact]
@@ -233,6 +255,16 @@ public sealed class PlayThroughTests : IDisposable
         var bar = second.BottomPanel!.Transform.Parent!.GameObject;
         Assert.True(CountryBarFocus.FocusZ(camera) > startZ + 1f, $"camera moved on: {startZ} -> {CountryBarFocus.FocusZ(camera)}");
         Assert.True(bar.GetComponentInParent<CountryBarFocus>()!.IsInView, "the second country's bar is the one in view");
+
+        // The arrow keys step back to the first country and on again.
+        var firstBar = first.BottomPanel!.GetComponentInParent<CountryBarFocus>()!;
+        PressKey(Key.Down);
+        host.RunSeconds(2);
+        Assert.True(firstBar.IsInView, "a step back shows the first country");
+        PressKey(Key.Up);
+        host.RunSeconds(2);
+        Assert.False(firstBar.IsInView);
+        Assert.True(bar.GetComponentInParent<CountryBarFocus>()!.IsInView);
         Assert.True(second.RowunlockButton[0].Interactable, "its first row is for sale");
         host.Click(second.RowunlockButton[0]);
         Assert.True(second.Rows_Objects[0].ActiveSelf, "its first row opens");
@@ -393,6 +425,14 @@ public sealed class PlayThroughTests : IDisposable
         host.Click(ButtonIn(Hud.exitPanel!, "NoButton"));
         Assert.False(Shown(Hud.exitPanel));
         Assert.Empty(Hud.uiStack);
+        Assert.False(host.Context.App.IsQuitRequested);
+
+        host.Context.Input.SetKey(Key.Escape, true);
+        host.Step();
+        host.Context.Input.SetKey(Key.Escape, false);
+        host.Step();
+        host.Click(ButtonIn(Hud.exitPanel!, "YesButton"));
+        Assert.True(host.Context.App.IsQuitRequested, "Quit on the exit panel closes the game");
     }
 
     [Fact]
