@@ -89,6 +89,7 @@ public sealed class CheckOutManagerScript : Component
     {
         Employee?.SetActive(true);
         MoneyManagerScript.OnAmountUpdate += isUpdateAvailable;
+        IsUpdateAvailable(); // the wallet may have changed while this row was closed
     }
 
     protected override void Start()

@@ -32,4 +32,26 @@ public sealed class RestartedGameTests
         Assert.Equal(level, counter.EmployeeLevel);
         Assert.Equal(unit, counter.currentUnitLevel);
     }
+
+    [Fact]
+    public void ARowOpenedAgainOffersOnlyWhatTheWalletCanPayFor()
+    {
+        // A country reset closes its rows and buying one opens it again; meanwhile the wallet may have been spent.
+        var store = new MemoryPreferenceStore();
+        using var session = GameOnStore.Open(store, new MemoryLogSink());
+        session.Step();
+        var counter = session.Host.Scene.FindObjectsOfType<CheckOutManagerScript>()[0];
+        var wallet = MoneyManagerScript.instance;
+        wallet.UpdateMoney(new Money(1, MoneyPrefix.B));
+        session.Step();
+        Assert.True(counter.UnitUpgradeButton!.IsInteractableInHierarchy, "fixture: the upgrade should be offered with 1B");
+
+        counter.GameObject.SetActive(false);
+        wallet.DetectMoney(wallet.TotalMoney);
+        counter.GameObject.SetActive(true);
+        session.Step();
+
+        Assert.False(counter.UnitUpgradeButton.IsInteractableInHierarchy, "row upgrade offered with an empty wallet");
+        Assert.False(counter.ManagerButton!.IsInteractableInHierarchy, "manager upgrade offered with an empty wallet");
+    }
 }
