@@ -50,6 +50,17 @@ public sealed class RectTransform : Component
     /// <summary>The rectangle in canvas units after anchors, position and every scale above it.</summary>
     public void GetCanvasRect(out Vector2 min, out Vector2 size)
     {
+        GetLaidOutRect(out min, out size);
+        // A negative scale mirrors the rectangle; report it as an ordinary one so that hit tests and drawing work
+        // (MirroredX/MirroredY tell a renderer to flip the picture).
+        if (size.X < 0f) { min.X += size.X; size.X = -size.X; }
+        if (size.Y < 0f) { min.Y += size.Y; size.Y = -size.Y; }
+    }
+
+    // The rectangle as laid out, a mirrored one with a negative size: children anchor to it, so a child anchored
+    // at the right edge of a mirrored parent sits at its left edge, as the mirrored picture shows it.
+    private void GetLaidOutRect(out Vector2 min, out Vector2 size)
+    {
         var parent = Transform.Parent;
         Vector2 pMin, pSize;
         var canvasHere = GameObject.GetComponent<Canvas>();
@@ -59,7 +70,7 @@ public sealed class RectTransform : Component
             return;
         }
         var parentRect = parent?.GameObject.GetComponent<RectTransform>();
-        if (parentRect is not null) parentRect.GetCanvasRect(out pMin, out pSize);
+        if (parentRect is not null) parentRect.GetLaidOutRect(out pMin, out pSize);
         else
         {
             pMin = Vector2.Zero;
@@ -74,10 +85,6 @@ public sealed class RectTransform : Component
         var pivotPoint = anchorRef + AnchoredPosition * parentScale;
         size = baseSize * new Vector2(ownScale.X, ownScale.Y);
         min = pivotPoint - Pivot * size;
-        // A negative scale mirrors the rectangle; report it as an ordinary one so that hit tests and drawing work
-        // (MirroredX/MirroredY tell a renderer to flip the picture).
-        if (size.X < 0f) { min.X += size.X; size.X = -size.X; }
-        if (size.Y < 0f) { min.Y += size.Y; size.Y = -size.Y; }
     }
 
     /// <summary>Whether the scales down to this rectangle mirror it left to right.</summary>

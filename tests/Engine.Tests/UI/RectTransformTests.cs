@@ -32,4 +32,27 @@ public sealed class RectTransformTests
         host.Click(button);
         Assert.Equal(1, clicks);
     }
+
+    [Fact]
+    public void AChildOfAMirroredRectangleTakesItsMirroredPlace()
+    {
+        using var host = new HeadlessHost();
+        RectTransform parent = null!, child = null!;
+        host.Load(s =>
+        {
+            var canvas = Ui.CreateCanvas(s, "Hud");
+            parent = Ui.CreateRect("Carrier", canvas.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(420f, 150f));
+            // The nose of the plane: at the right end, 100 units in.
+            child = Ui.CreateRect("Nose", parent.Transform, new Vector2(1f, 0.5f), new Vector2(-100f, 0f), new Vector2(200f, 100f));
+        });
+        child.GetCanvasRect(out var min, out var size);
+        Assert.Equal(new Vector2(550f, 910f), min);
+        Assert.Equal(new Vector2(200f, 100f), size);
+
+        parent.Transform.LocalScale = new Vector3(-1f, 1f, 1f);
+        child.GetCanvasRect(out min, out size);
+        Assert.Equal(new Vector2(330f, 910f), min);
+        Assert.Equal(new Vector2(200f, 100f), size);
+        Assert.True(child.MirroredX);
+    }
 }

@@ -280,7 +280,20 @@ public sealed class PlayThroughTests : IDisposable
         Assert.DoesNotContain(Hud.BonusObjects, Shown);
         host.RunSeconds(2);
         var carrier = Assert.Single(Hud.BonusObjects, Shown);
-        host.RunSeconds(4);
+        // The plane flies out for 10 s and comes back mirrored: its parts stay on the carrier both ways.
+        foreach (var seconds in new[] { 4.0, 9.0 })
+        {
+            host.RunSeconds(seconds);
+            var (cMin, cMax) = RectOf(carrier);
+            for (var i = 0; i < carrier.Transform.ChildCount; i++)
+            {
+                var part = carrier.Transform.GetChild(i).GameObject;
+                var (pMin, pMax) = RectOf(part);
+                Assert.True(pMin.X >= cMin.X - 1f && pMax.X <= cMax.X + 1f,
+                    $"{part.Name} {pMin.X}..{pMax.X} left its carrier {cMin.X}..{cMax.X} (mirrored: {carrier.Transform.LocalScale.X < 0})");
+            }
+        }
+        Assert.True(carrier.Transform.LocalScale.X < 0f, "on its way back");
         // Close whatever a start-up panel (the offline bonus) might hold, then tap the carrier mid-flight.
         if (Hud.uiStack.Count > 0) Hud.DeactivePanel();
         host.Click(carrier.GetComponent<Button>()!);
