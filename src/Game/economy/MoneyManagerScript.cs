@@ -109,7 +109,16 @@ public sealed class MoneyManagerScript : Component
         OnMoneyUpdate();
 
         var store = DataManager.instance;
-        if (store.IsFirstTimePlay == 1)
+        var firstPlayFlag = store.IsFirstTimePlay;
+        if (firstPlayFlag != 1 && Prefs.HasKey(SaveKeys.TotalMoney) && store.TotalMoney is { value: >= 0 })
+        {
+            // Only a played game has a saved total: a flag that says otherwise is damage, and starting afresh would
+            // throw the player's money away. Keep the total and mend the flag.
+            Log.Warning($"First-play flag reads {firstPlayFlag} beside a saved total; keeping the saved total.", this);
+            store.IsFirstTimePlay = 1;
+            firstPlayFlag = 1;
+        }
+        if (firstPlayFlag == 1)
         {
             if (store.TotalMoney is { value: >= 0 } saved) // a negative total is damage: the game never saves one
             {

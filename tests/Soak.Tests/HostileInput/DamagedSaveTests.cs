@@ -67,7 +67,7 @@ public sealed class DamagedSaveTests : IDisposable
         }, iter: 40, threads: 1); // one game at a time: its single instances are static
     }
 
-    [Fact(Skip = "the wallet starts afresh whenever the first-play flag is not exactly 1, even with a readable saved total; reported")]
+    [Fact]
     public void ADamagedFirstPlayFlagDoesNotThrowAwayAReadableSavedTotal()
     {
         foreach (var flag in new[] { 0, 2, -1 })
