@@ -463,6 +463,17 @@ public sealed class PlayThroughTests : IDisposable
         host.RunSeconds(1);
         Assert.False(Shown(Hud.countryMaps));
         Assert.Equal(1f, Hud.CountryMapbutton.Transform.LocalScale.X, 2);
+
+        // A country bought since shows on the next look at the map.
+        Give(1e7);
+        host.Step();
+        host.Click(Country(0).nextAreaButton!);
+        host.RunSeconds(1);
+        host.Click(mapButton);
+        host.RunSeconds(1);
+        Assert.Equal(Country(1).Name, map.countryNameText[1]!.Text);
+        Assert.Same(map.flagSprite[1], map.flagImages[1]!.Sprite);
+        Assert.Equal("3-Locked", map.countryNameText[2]!.Text);
     }
 
     private static (Vector2 Min, Vector2 Max) RectOf(GameObject go)
