@@ -398,6 +398,12 @@ public sealed class PlayThroughTests : IDisposable
         Assert.Equal(2, Counter(0, 0).EmployeeLevel);
         Assert.Equal(2, Counter(0, 0).currentUnitLevel);
         Assert.Equal("2", Counter(0, 0).EmployeeLevelText!.Text);
+        Assert.Equal("2", Counter(0, 0).RowLevelText!.Text);
+        Assert.Equal(Counter(0, 0).EmployeeCurrentAmount.ToString(), Counter(0, 0).EmployeeUpgradeAmontText!.Text);
+        Assert.Equal(Counter(0, 0).RowCurrentAmount.ToString(), Counter(0, 0).RowUpgradeAmountText!.Text);
+        Assert.Equal(country.AdvertisementCurrentAmount.ToString(), country.AdvertisementUpgradeText!.Text);
+        Assert.Equal("2", country.AdvertisementLevelText!.Text);
+        Assert.Equal(perMinute + "/min", country.personPerMintTxt!.Text);
         Assert.Equal(2, country.level);
         Assert.Equal(perMinute, country.crowds!.maxTravellerInOneMin);
         Assert.True(Country(1).currentEnvironment!.ActiveInHierarchy, "the bought country is still there");
@@ -463,6 +469,17 @@ public sealed class PlayThroughTests : IDisposable
         host.RunSeconds(1);
         Assert.False(Shown(Hud.countryMaps));
         Assert.Equal(1f, Hud.CountryMapbutton.Transform.LocalScale.X, 2);
+
+        // A country bought since shows on the next look at the map.
+        Give(1e7);
+        host.Step();
+        host.Click(Country(0).nextAreaButton!);
+        host.RunSeconds(1);
+        host.Click(mapButton);
+        host.RunSeconds(1);
+        Assert.Equal(Country(1).Name, map.countryNameText[1]!.Text);
+        Assert.Same(map.flagSprite[1], map.flagImages[1]!.Sprite);
+        Assert.Equal("3-Locked", map.countryNameText[2]!.Text);
     }
 
     private static (Vector2 Min, Vector2 Max) RectOf(GameObject go)
@@ -476,6 +493,33 @@ public sealed class PlayThroughTests : IDisposable
         var (aMin, aMax) = RectOf(a);
         var (bMin, bMax) = RectOf(b);
         return aMin.X < bMax.X && bMin.X < aMax.X && aMin.Y < bMax.Y && bMin.Y < aMax.Y;
+    }
+
+    [Fact]
+    public void NoControlOnScreenIsCoveredByAnother()
+    {
+        // Open a second country and every row, so each kind of control is on screen at once.
+        Give(1e7);
+        host.Step();
+        host.Click(Country(0).RowunlockButton[1]);
+        host.Click(Country(0).RowunlockButton[2]);
+        host.RunSeconds(1);
+        var covered = new List<string>();
+        var seen = new List<string>();
+        foreach (var button in host.Scene.FindObjectsOfType<Button>())
+        {
+            var rect = button.GameObject.GetComponent<RectTransform>();
+            if (rect?.Canvas is not { } canvas || !canvas.IsActiveAndEnabled) continue;
+            if (button.GameObject.GetComponentInParent<CanvasGroup>() is { Alpha: 0f }) continue;
+            var hit = host.Scene.EventSystem.RaycastUi(host.ScreenCentreOf(rect));
+            if (hit is null) continue;
+            seen.Add(button.GameObject.Name);
+            var owner = hit.GameObject.GetComponentInParent<Button>();
+            if (owner != button) covered.Add($"{button.GameObject.Name} under {hit.GameObject.Name}");
+        }
+        Assert.Empty(covered);
+        foreach (var name in new[] { "SettingsButton", "CountryMapButton", "ManagerButton", "RowButton", Country(0).Name + "Advertisement", Country(0).Name + "NextArea", Country(0).Name + "Reset" })
+            Assert.Contains(name, seen);
     }
 
     [Fact]
