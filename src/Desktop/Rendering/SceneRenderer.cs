@@ -40,7 +40,7 @@ public sealed class SceneRenderer
         ShapesDrawn = 0;
         var camera = EngineCamera.Main(scene);
         if (camera is null) return;
-        Collect(scene);
+        Collect(scene, camera);
 
         var rect = camera.PixelRect; // x, y from the bottom left, width, height
         var x = (int)MathF.Round(rect.X);
@@ -60,11 +60,12 @@ public sealed class SceneRenderer
         End3D(targetWidth, targetHeight);
     }
 
-    private void Collect(Scene scene)
+    private void Collect(Scene scene, EngineCamera camera)
     {
         planes.Clear();
         solids.Clear();
         particles.Clear();
+        var view = new ViewBounds(camera);
         var objects = scene.Objects;
         for (var i = 0; i < objects.Count; i++)
         {
@@ -77,6 +78,8 @@ public sealed class SceneRenderer
                 if (!component.Enabled || component.IsDestroyed) continue;
                 if (component is ShapeRenderer shape)
                 {
+                    // Only what the camera can see is sent to the GPU: the other countries' halls are most of the world.
+                    if (!view.MayShow(shape)) continue;
                     if (shape.Shape == ShapeKind.Plane) planes.Add(shape);
                     else solids.Add(shape);
                 }
@@ -213,4 +216,37 @@ public sealed class SceneRenderer
     }
 
     private static Vector3 ToRay(Vector3 v) => new(v.X, v.Y, -v.Z);
+
+    /// <summary>
+    /// The orthographic camera's view as a box in its own axes; a shape whose bounding sphere lies wholly outside
+    /// it cannot show. Perspective cameras keep everything (the game's camera is orthographic).
+    /// </summary>
+    private readonly struct ViewBounds
+    {
+        private readonly bool cull;
+        private readonly Vector3 position, right, up;
+        private readonly float halfWidth, halfHeight;
+
+        public ViewBounds(EngineCamera camera)
+        {
+            cull = camera.Orthographic;
+            var t = camera.Transform;
+            position = t.Position;
+            right = t.Right;
+            up = t.Up;
+            halfHeight = camera.OrthographicSize;
+            halfWidth = camera.OrthographicSize * camera.Aspect;
+        }
+
+        public bool MayShow(ShapeRenderer shape)
+        {
+            if (!cull) return true;
+            var t = shape.Transform;
+            var scale = t.LossyScale;
+            var centre = t.Position + Vector3.Transform(shape.Offset * scale, t.Rotation);
+            var radius = (shape.Size * scale).Length() * 0.5f + OutlineWidth;
+            var rel = centre - position;
+            return MathF.Abs(Vector3.Dot(rel, right)) <= halfWidth + radius && MathF.Abs(Vector3.Dot(rel, up)) <= halfHeight + radius;
+        }
+    }
 }
