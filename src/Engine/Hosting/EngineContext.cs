@@ -31,6 +31,12 @@ public sealed class EngineContext
     /// <summary>Application facts: bundle identifier, platform, screen size, URL opening, quit.</summary>
     public Application App { get; }
 
+    /// <summary>
+    /// The game's random source. Headless hosts seed it, so a run with the same input repeats exactly; the window
+    /// seeds it from the clock.
+    /// </summary>
+    public Random Random { get; set; } = new(Environment.TickCount);
+
     /// <summary>Shipped data files, appended records in the state folder, the environment.</summary>
     public GameFiles Files { get; }
 

@@ -36,7 +36,10 @@ public sealed class HeadlessHost : IDisposable
         };
         if (this.options.DevelopmentBuild is { } dev) app.IsDevelopmentBuild = dev;
         Web = new WebRequests(Log, this.options.WebOptions);
-        Context = new EngineContext(Log, Prefs, Clock, app, Web, Audio, this.options.Files);
+        Context = new EngineContext(Log, Prefs, Clock, app, Web, Audio, this.options.Files)
+        {
+            Random = new Random(this.options.RandomSeed),
+        };
         Engine = new GameEngine(Context);
     }
 

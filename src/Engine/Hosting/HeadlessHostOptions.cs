@@ -28,6 +28,9 @@ public sealed record HeadlessHostOptions
     /// <summary>Where shipped data, appended records and environment lookups go; records stay off the disk by default.</summary>
     public GameFiles? Files { get; init; }
 
+    /// <summary>Seed of the engine's random source, so that every headless run repeats exactly.</summary>
+    public int RandomSeed { get; init; } = 1;
+
     /// <summary>The wall clock's starting moment (UTC).</summary>
     public DateTime? ClockStartUtc { get; init; }
 }

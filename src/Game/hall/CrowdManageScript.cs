@@ -54,16 +54,21 @@ public sealed class CrowdManageScript : Component
     public float value;
 
     private readonly Action generateCrowd;
-    private readonly Random random;
+    private Random? random;
 
-    public CrowdManageScript() : this(Random.Shared) { }
-
-    /// <summary>A crowd drawing its templates and effect points from <paramref name="random"/> (tests seed it).</summary>
-    public CrowdManageScript(Random random)
+    /// <summary>A crowd drawing from the engine's random source, so a headless run repeats exactly.</summary>
+    public CrowdManageScript()
     {
-        this.random = random;
         generateCrowd = GenerateCrowd;
     }
+
+    /// <summary>A crowd drawing its templates and effect points from <paramref name="random"/> (tests seed it).</summary>
+    public CrowdManageScript(Random random) : this()
+    {
+        this.random = random;
+    }
+
+    private Random Random => random ??= Engine.Random;
 
     private string BoostKey => BoostKeyPrefix + Name;
 
@@ -128,7 +133,7 @@ public sealed class CrowdManageScript : Component
         }
         for (var i = 0; i < maxAmountToPool; i++)
         {
-            var template = templates[random.Next(templates.Length)];
+            var template = templates[Random.Next(templates.Length)];
             var figure = Scene.Instantiate(template, Transform);
             figure.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
             figure.SetActive(false);
@@ -217,7 +222,7 @@ public sealed class CrowdManageScript : Component
             if (effects is not null && particleSpawnPoints.Length > 0)
             {
                 for (var i = 0; i < EffectsPerPurchase; i++)
-                    effects.SpawnParticle(particleSpawnPoints[random.Next(particleSpawnPoints.Length)]);
+                    effects.SpawnParticle(particleSpawnPoints[Random.Next(particleSpawnPoints.Length)]);
             }
         }
         else
