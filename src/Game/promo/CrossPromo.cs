@@ -128,32 +128,8 @@ public sealed class CrossPromo : Component, ICrossPromoInterstitial
         var request = Engine.Web.GetText(FeedAddress());
         yield return request;
 
-        var error = PromoDownloads.DocumentError(request);
-        if (error != null)
-        {
-            Log.Warning("Pelqo Interstitial ERROR: " + error, this);
-            yield break;
-        }
-
-        XmlDocument document;
-        try
-        {
-            document = FeedDocument.Parse(request.Text!);
-        }
-        catch (Exception e)
-        {
-            Log.Exception(e, this);
-            yield break;
-        }
-
-        try
-        {
-            foreach (XmlNode count in FeedDocument.Counts(document)) countAds = FeedDocument.ReadId(count);
-        }
-        catch (Exception e)
-        {
-            Log.Exception(e, this);
-        }
+        var document = FeedDocument.Read(request, "Pelqo Interstitial ERROR: ", Log, this, ref countAds);
+        if (document is null) yield break;
 
         try
         {

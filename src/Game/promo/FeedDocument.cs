@@ -1,3 +1,5 @@
+using DepartureHall.Engine.Web;
+using DepartureHall.Engine.Logging;
 using System.Globalization;
 using System.Xml;
 
@@ -54,4 +56,40 @@ public static class FeedDocument
     /// <summary>The whole inner text of the first child element called <paramref name="name"/>; throws when there is none.</summary>
     public static string ReadChild(XmlNode element, string name) =>
         element[name]?.InnerText ?? throw new FormatException($"<{element.Name}> has no <{name}>");
+
+    /// <summary>
+    /// Reads a finished feed download: the document and its count, or null after logging why it is unusable
+    /// (<paramref name="errorPrefix"/> starts the reader's own error line). A count that cannot be read leaves
+    /// <paramref name="countAds"/> as it was, with the fault logged, and the document is still used.
+    /// </summary>
+    public static XmlDocument? Read(WebRequest request, string errorPrefix, Log log, object context, ref int countAds)
+    {
+        var error = PromoDownloads.DocumentError(request);
+        if (error != null)
+        {
+            log.Warning(errorPrefix + error, context);
+            return null;
+        }
+
+        XmlDocument document;
+        try
+        {
+            document = Parse(request.Text!);
+        }
+        catch (Exception e)
+        {
+            log.Exception(e, context);
+            return null;
+        }
+
+        try
+        {
+            foreach (XmlNode count in Counts(document)) countAds = ReadId(count);
+        }
+        catch (Exception e)
+        {
+            log.Exception(e, context);
+        }
+        return document;
+    }
 }
