@@ -4,12 +4,12 @@ namespace DepartureHall.Game.Economy;
 
 /// <summary>
 /// A tween of a 64-bit number, for the money counter: the engine's float tweens would blur the nine digits the
-/// counter shows.
+/// counter shows. The wallet keeps one and aims it anew at every change, so a change costs no tween object.
 /// </summary>
 internal sealed class CounterTween : Tween
 {
-    private readonly double from;
-    private readonly double to;
+    private double from;
+    private double to;
     private readonly Action<double> onValue;
 
     public CounterTween(double from, double to, Action<double> onValue)
@@ -17,6 +17,14 @@ internal sealed class CounterTween : Tween
         this.from = from;
         this.to = to;
         this.onValue = onValue;
+    }
+
+    /// <summary>Sets the two ends for the next run; add the tween to the manager again to start it.</summary>
+    public CounterTween Between(double start, double end)
+    {
+        from = start;
+        to = end;
+        return this;
     }
 
     protected override void Apply(float easedProgress) =>

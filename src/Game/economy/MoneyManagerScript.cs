@@ -16,6 +16,8 @@ public sealed class MoneyManagerScript : Component
 
     private readonly Action<double> setCounter;
 
+    private CounterTween? counterTween;
+
     public MoneyManagerScript() => setCounter = SetCounter;
 
     /// <summary>The scene's wallet.</summary>
@@ -209,7 +211,8 @@ public sealed class MoneyManagerScript : Component
         }
 
         Tweens.Kill(CounterTweenId);
-        Tweens.Add(new CounterTween(final, totalMonay, setCounter), 0f)
+        counterTween ??= new CounterTween(final, totalMonay, setCounter);
+        Tweens.Add(counterTween.Between(final, totalMonay), 0f)
             .SetId(CounterTweenId)
             .SetUnscaled()
             .SetEase(Ease.Linear);
