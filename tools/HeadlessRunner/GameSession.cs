@@ -42,7 +42,6 @@ public sealed class GameSession : IDisposable
     {
         var storeLog = new Log();
         foreach (var sink in sinks) storeLog.AddSink(sink);
-        Directory.CreateDirectory(paths.DataDirectory);
         var store = new JournalingPreferenceStore(new SqlitePreferenceStore(paths.SaveFilePath, storeLog), journal);
         return new GameSession(store, sinks, startUtc);
     }
@@ -63,6 +62,23 @@ public sealed class GameSession : IDisposable
         Host.Step();
         Frames++;
         DiskStore?.ReportCommits();
+    }
+
+    /// <summary>
+    /// One moment of the scripted player, between frames. Its presses stand for input a window takes inside a
+    /// frame, so their writes form one batch too: a purchase reaches the save with its price or not at all.
+    /// </summary>
+    public void Act(ScriptedPlayer player)
+    {
+        Prefs.BeginBatch();
+        try
+        {
+            player.Act();
+        }
+        finally
+        {
+            Prefs.EndBatch();
+        }
     }
 
     /// <summary>The player switches to another app and straight back: the game saves on the way out.</summary>

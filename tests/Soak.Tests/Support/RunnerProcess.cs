@@ -10,6 +10,7 @@ public sealed class RunnerProcess : IDisposable
     private readonly List<string> lines = new();
     private readonly StringBuilder stderr = new();
     private readonly ManualResetEventSlim ready = new();
+    private bool ended;
 
     public RunnerProcess(params string[] args)
     {
@@ -26,9 +27,16 @@ public sealed class RunnerProcess : IDisposable
         process = new Process { StartInfo = start };
         process.OutputDataReceived += (_, e) =>
         {
-            if (e.Data is not { } line) return;
-            lock (lines) lines.Add(line);
-            if (line == "ready") ready.Set();
+            lock (lines)
+            {
+                if (e.Data is { } line)
+                {
+                    lines.Add(line);
+                    if (line == "ready") ready.Set();
+                }
+                else ended = true;
+                Monitor.PulseAll(lines);
+            }
         };
         process.ErrorDataReceived += (_, e) =>
         {
@@ -44,6 +52,40 @@ public sealed class RunnerProcess : IDisposable
 
     /// <summary>Waits for the game to have loaded; a loaded machine may take long to start the runtime.</summary>
     public bool WaitReady(TimeSpan timeout) => ready.Wait(timeout);
+
+    /// <summary>
+    /// Waits until the process has printed <paramref name="count"/> lines that <paramref name="match"/> accepts,
+    /// counting from line <paramref name="from"/>; false when its output ended first or the timeout (a guard against
+    /// a hang, not a pace) passed. The index just after the matching line is returned in <paramref name="next"/>.
+    /// </summary>
+    public bool WaitForLines(Func<string, bool> match, int count, TimeSpan timeout, int from, out int next)
+    {
+        var deadline = DateTime.UtcNow + timeout;
+        var seen = 0;
+        next = from;
+        lock (lines)
+        {
+            while (true)
+            {
+                for (; next < lines.Count; next++)
+                {
+                    if (!match(lines[next])) continue;
+                    if (++seen < count) continue;
+                    next++;
+                    return true;
+                }
+                var left = deadline - DateTime.UtcNow;
+                if (ended || left <= TimeSpan.Zero) return false;
+                Monitor.Wait(lines, left);
+            }
+        }
+    }
+
+    /// <summary>How many lines have arrived so far.</summary>
+    public int LineCount
+    {
+        get { lock (lines) return lines.Count; }
+    }
 
     /// <summary>True if the process ended by itself within <paramref name="wait"/>.</summary>
     public bool WaitForExit(TimeSpan wait) => process.WaitForExit(wait);
