@@ -43,6 +43,7 @@ public static class SaveKeys
     public const string BoosterEnabledPrefix = "Is2xBoosterEnable";
     public const string TimedRewardsTimePrefix = "TimedRewardsTime";
     public const string LastDepartureClock = "sysString";
+    public const string ClockHighWaterMark = "ClockHighWaterMark";
     public const string NotificationAdvertisementPrefix = "CountryNotificationAdvertisement";
     public const string NotificationUpgradePrefix = "CountryNotificationUpgrade";
     public const string NotificationHirePrefix = "CountryNotificationHire";
