@@ -97,6 +97,7 @@ public sealed class DesktopWindow
             var context = new EngineContext(log, prefs, new SystemClock(), app, web, audio.Backend, new GameFiles(log, stateFolder: paths.StateDirectory));
             var engine = new GameEngine(context);
             Engine = engine;
+            DisplayLoss.SaveOnLoss(() => { log.Error("Window: the display went away; saving and quitting"); engine.Quit(); }, log);
             UpdateScreen(app, View());
             try
             {
@@ -246,10 +247,17 @@ public sealed class DesktopWindow
             context.Cancel = true;
             RequestQuit();
         });
+        // A closed terminal that started the game is a close too: save and quit rather than die unsaved.
+        var hangup = PosixSignalRegistration.Create(PosixSignal.SIGHUP, context =>
+        {
+            context.Cancel = true;
+            RequestQuit();
+        });
         return new Unsubscribe(() =>
         {
             Console.CancelKeyPress -= onCancel;
             term.Dispose();
+            hangup.Dispose();
         });
     }
 
