@@ -31,6 +31,7 @@ public sealed class HeadlessHost : IDisposable
         var app = new Application(Log, UrlOpener)
         {
             Platform = this.options.Platform,
+            Clock = () => Clock.UtcNow,
             ScreenWidth = this.options.ScreenWidth,
             ScreenHeight = this.options.ScreenHeight,
         };
