@@ -19,8 +19,25 @@ public static class PngDecoder
 
     private const int Gray = 0, Rgb = 2, Palette = 3, GrayAlpha = 4, Rgba = 6;
 
-    public static bool TryDecode(ReadOnlySpan<byte> data, out Picture? picture, out string? error)
+    /// <summary>
+    /// Decodes <paramref name="data"/>. The size the file declares is checked against <paramref name="maxSide"/>
+    /// (at most <see cref="MaxSide"/>) first, so a picture too big for its use costs no pixel memory at all.
+    /// </summary>
+    public static bool TryDecode(ReadOnlySpan<byte> data, out Picture? picture, out string? error, int maxSide = MaxSide)
     {
+        maxSide = Math.Clamp(maxSide, 1, MaxSide);
+        // The header chunk comes first in every PNG: width and height at bytes 16 and 20.
+        if (data.Length >= 24 && data[..Signature.Length].SequenceEqual(Signature) && data.Slice(12, 4).SequenceEqual("IHDR"u8))
+        {
+            var width = BinaryPrimitives.ReadUInt32BigEndian(data.Slice(16, 4));
+            var height = BinaryPrimitives.ReadUInt32BigEndian(data.Slice(20, 4));
+            if (width > maxSide || height > maxSide)
+            {
+                picture = null;
+                error = $"PNG is {width}x{height} pixels; the largest accepted here is {maxSide}x{maxSide}";
+                return false;
+            }
+        }
         try
         {
             error = Decode(data, out picture);

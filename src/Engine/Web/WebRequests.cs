@@ -53,6 +53,9 @@ public sealed class WebRequests : IDisposable
 
     public WebRequest GetPicture(string url) => Start(url, WebRequestKind.Picture);
 
+    /// <summary>A picture no wider or taller than <paramref name="maxSide"/>: a bigger one fails before its pixels are decoded.</summary>
+    public WebRequest GetPicture(string url, int maxSide) => Start(url, WebRequestKind.Picture, maxSide);
+
     /// <summary>
     /// Marks the requests that finished since the last call as done and raises their Completed events.
     /// Call on the main thread, once per frame. Allocates nothing when nothing finished.
@@ -87,9 +90,9 @@ public sealed class WebRequests : IDisposable
         client.Dispose();
     }
 
-    private WebRequest Start(string url, WebRequestKind kind)
+    private WebRequest Start(string url, WebRequestKind kind, int maxPictureSide = PngDecoder.MaxSide)
     {
-        var request = new WebRequest(url ?? "", kind);
+        var request = new WebRequest(url ?? "", kind) { MaxPictureSide = maxPictureSide };
         var refusal = Check(url, out var uri);
         if (refusal == null && disposed) refusal = "web requests are shut down";
         if (refusal != null)
@@ -152,7 +155,7 @@ public sealed class WebRequests : IDisposable
 
             if (request.Kind == WebRequestKind.Picture)
             {
-                if (!PngDecoder.TryDecode(body, out var picture, out var decodeError))
+                if (!PngDecoder.TryDecode(body, out var picture, out var decodeError, request.MaxPictureSide))
                 {
                     request.SetFailed($"picture could not be decoded: {decodeError}");
                     return;
