@@ -80,6 +80,9 @@ public sealed class DesktopWindow
             return 1;
         }
         using var signals = CatchTerminationSignals();
+        using var rawButtons = X11RawButtons.TryOpen(log);
+        input.UseRawButtons(rawButtons);
+        input.Pressed = (pointer, at) => log.Debug($"Window: pointer {pointer} pressed at ({at.X:0}, {at.Y:0})");
         try
         {
             Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a quit key

@@ -58,83 +58,10 @@ public sealed class WindowLossTests : IDisposable
         Assert.True(save.HasKey("TotalMoney"));
     }
 
-    private static Process StartServer(out string display)
-    {
-        if (XvfbRun.Path is null) throw new InvalidOperationException("Xvfb is missing (apt-get install -y xvfb)");
-        var start = new ProcessStartInfo("Xvfb") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var arg in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }) start.ArgumentList.Add(arg);
-        var server = Process.Start(start)!;
-        server.BeginErrorReadLine();
-        // The server prints its display number once it accepts clients.
-        display = ":" + server.StandardOutput.ReadLine()!.Trim();
-        return server;
-    }
+    private static Process StartServer(out string display) => GameProcess.StartServer(out display);
 
-    private GameRun StartGame(string display)
-    {
-        var program = Path.Combine(AppContext.BaseDirectory, "DepartureHall.dll");
-        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
-        var start = new ProcessStartInfo(dotnet) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        start.ArgumentList.Add(program);
-        start.ArgumentList.Add("--data-dir");
-        start.ArgumentList.Add(folder);
-        start.Environment["DISPLAY"] = display;
-        return new GameRun(start);
-    }
+    private GameProcess StartGame(string display) => new(display, "--data-dir", folder);
 
     [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill", SetLastError = true)]
     private static extern int Kill(int pid, int signal);
-
-    private sealed class GameRun : IDisposable
-    {
-        private readonly System.Text.StringBuilder output = new();
-
-        public GameRun(ProcessStartInfo start)
-        {
-            Process = new Process { StartInfo = start };
-            Process.OutputDataReceived += (_, e) => Add(e.Data);
-            Process.ErrorDataReceived += (_, e) => Add(e.Data);
-            Process.Start();
-            Process.BeginOutputReadLine();
-            Process.BeginErrorReadLine();
-        }
-
-        public Process Process { get; }
-
-        public string Output
-        {
-            get { lock (output) return output.ToString(); }
-        }
-
-        /// <summary>Waits until the output holds <paramref name="text"/>; the timeout only guards against a hang.</summary>
-        public bool WaitFor(string text, TimeSpan timeout)
-        {
-            var deadline = DateTime.UtcNow + timeout;
-            lock (output)
-            {
-                while (!output.ToString().Contains(text, StringComparison.Ordinal))
-                {
-                    var left = deadline - DateTime.UtcNow;
-                    if (left <= TimeSpan.Zero || Process.HasExited) return false;
-                    Monitor.Wait(output, left);
-                }
-                return true;
-            }
-        }
-
-        private void Add(string? line)
-        {
-            lock (output)
-            {
-                if (line is not null) output.AppendLine(line);
-                Monitor.PulseAll(output);
-            }
-        }
-
-        public void Dispose()
-        {
-            if (!Process.HasExited) Process.Kill();
-            Process.Dispose();
-        }
-    }
 }
