@@ -52,9 +52,14 @@ internal sealed class SqlitePreferenceFile : IDisposable
     /// set aside: any other failure (a full disk, a read-only file, a folder that cannot be made) leaves the file
     /// exactly as it is, and whatever could be read from it is kept for this session.
     /// </summary>
-    public static SqlitePreferenceFile? Open(string path, Log log, PreferenceTable into, out string? problem)
+    /// <param name="retryable">
+    /// Set when the whole save was read but the file cannot be written now: the session continues the save, so it
+    /// may be written to the file once that works (see <see cref="TryReopen"/>).
+    /// </param>
+    public static SqlitePreferenceFile? Open(string path, Log log, PreferenceTable into, out string? problem, out bool retryable)
     {
         problem = null;
+        retryable = false;
         var loaded = false;
         try
         {
@@ -82,8 +87,17 @@ internal sealed class SqlitePreferenceFile : IDisposable
         {
             // Half a save would play as a strange game; all of it, unsaved, is still the player's own.
             if (!loaded) into.Clear();
-            problem = "the save file cannot be opened or written";
-            log.Error($"Save file \"{path}\" could not be opened for writing ({e.Message}); progress will not be saved this session and the file is left as it is", Context);
+            retryable = loaded;
+            if (retryable)
+            {
+                problem = "the save file cannot be written; retrying";
+                log.Error($"Save file \"{path}\" was read but cannot be written ({e.Message}); playing on from it, and it is saved to as soon as it can be written", Context);
+            }
+            else
+            {
+                problem = "the save file cannot be opened or written";
+                log.Error($"Save file \"{path}\" could not be opened for writing ({e.Message}); progress will not be saved this session and the file is left as it is", Context);
+            }
             return null;
         }
 
@@ -96,6 +110,27 @@ internal sealed class SqlitePreferenceFile : IDisposable
             into.Clear();
             problem = "a new save file cannot be created";
             log.Error($"New save file \"{path}\" could not be created ({e.Message}); progress will not be saved this session", Context);
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// Saves (by path) that tests make unwritable once read, with the error to report: a full disk or a read-only
+    /// file cannot be staged reliably on every machine (a superuser writes read-only files).
+    /// </summary>
+    internal static readonly System.Collections.Concurrent.ConcurrentDictionary<string, string> SimulatedWriteFaults = new();
+
+    /// <summary>Opens the save again after it could not be written; null while that still fails. Reads nothing into the game.</summary>
+    public static SqlitePreferenceFile? TryReopen(string path, Log log)
+    {
+        var loaded = false;
+        try
+        {
+            return OpenAndLoad(path, log, new PreferenceTable(), ref loaded);
+        }
+        catch (Exception e)
+        {
+            log.Debug($"Save file \"{path}\" still cannot be written ({e.Message})", Context);
             return null;
         }
     }
@@ -175,6 +210,7 @@ internal sealed class SqlitePreferenceFile : IDisposable
                 "SELECT count(*) FROM sqlite_master WHERE type = 'table' AND name = 'preferences'") is long n && n > 0;
             if (hasTable) Load(connection, path, log, into);
             loaded = true;
+            if (SimulatedWriteFaults.TryGetValue(path, out var fault)) throw new IOException(fault);
             // WAL with synchronous=NORMAL: a killed process never corrupts the file nor loses a commit; only a
             // power cut can lose the last commits, and even then the file stays consistent.
             var mode = Scalar(connection, "PRAGMA journal_mode = WAL");

@@ -17,7 +17,9 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
     public static readonly TimeSpan DefaultCommitInterval = TimeSpan.FromSeconds(1);
 
     private readonly PreferenceTable table = new();
-    private readonly SqlitePreferenceFile? file;
+    private volatile SqlitePreferenceFile? file;
+    private volatile SqlitePreferenceFile? reopened;
+    private readonly bool retryOpen;
     private readonly Log log;
     private readonly object pendingGate = new();
     private readonly object commitGate = new();
@@ -27,7 +29,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
     private PendingChanges committing = new();
     private readonly PendingChanges held = new();
     private readonly FileStream? lockFile;
-    private readonly string? openProblem;
+    private volatile string? openProblem;
     private int batchDepth;
     private long writeCount;
     private long sealedWriteCount;
@@ -50,15 +52,18 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         Path = path;
         CommitInterval = interval;
         this.log = log;
-        lockFile = TryLock(path, log, out openProblem);
+        lockFile = TryLock(path, log, out var lockProblem);
+        openProblem = lockProblem;
         if (lockFile is null) return;
-        file = SqlitePreferenceFile.Open(path, log, table, out openProblem);
-        if (file is null)
+        file = SqlitePreferenceFile.Open(path, log, table, out var problem, out retryOpen);
+        openProblem = problem;
+        if (file is null && !retryOpen)
         {
             lockFile.Dispose();
             lockFile = null;
             return;
         }
+        // A save that was read whole but cannot be written yet stays locked, and the committer keeps trying it.
         committer = new Thread(CommitLoop) { IsBackground = true, Name = "Preference committer" };
         committer.Start();
     }
@@ -152,7 +157,9 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
     /// <inheritdoc />
     public void Flush()
     {
-        if (file is null || disposed) return;
+        if (disposed) return;
+        AdoptReopenedFile();
+        if (file is null) return;
         // Asked for explicitly (quitting), so an open batch goes too: nothing after this call belongs with it.
         Seal();
         lock (commitGate) CommitPending(explicitly: true);
@@ -165,13 +172,15 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
     public void EndBatch()
     {
         if (batchDepth == 0) return;
-        if (--batchDepth == 0) Seal();
+        if (--batchDepth > 0) return;
+        AdoptReopenedFile();
+        Seal();
     }
 
     /// <inheritdoc />
     public void RequestCommit()
     {
-        if (file is null || disposed) return;
+        if ((file is null && !retryOpen) || disposed) return;
         wake.Set();
     }
 
@@ -185,12 +194,14 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
             wake.Set();
             committer.Join();
         }
-        if (file is not null)
+        AdoptReopenedFile();
+        if (file is { } open)
         {
             Seal();
             lock (commitGate) CommitPending(explicitly: true);
-            file.Dispose();
+            open.Dispose();
         }
+        reopened?.Dispose();
         lockFile?.Dispose();
         wake.Dispose();
     }
@@ -227,6 +238,31 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
                 sealedWriteCount = writeCount;
             }
         }
+    }
+
+    /// <summary>
+    /// A save that could not be written at start and now can: the session, which began from that save's values,
+    /// is written to it whole (every key cleared and set again), and saving carries on from there.
+    /// </summary>
+    private void AdoptReopenedFile()
+    {
+        if (reopened is not { } candidate || file is not null) return;
+        lock (commitGate)
+        {
+            lock (pendingGate)
+            {
+                pending.Reset();
+                pending.RecordClearAll();
+                foreach (var (key, value) in table.Entries) pending.Record(key, value);
+                writeCount++;
+                sealedWriteCount = writeCount;
+                file = candidate;
+                reopened = null;
+                openProblem = null;
+            }
+        }
+        log.Info($"Save file \"{Path}\" can be written again; this session's progress is saved to it from now on", SqlitePreferenceFile.Context);
+        wake.Set();
     }
 
     /// <summary>Makes the held writes of a batch committable, all at once.</summary>
@@ -295,6 +331,12 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         {
             wake.WaitOne(wait);
             if (disposed) break;
+            if (file is null)
+            {
+                // The game takes the file over between two frames, on its own thread (see AdoptReopenedFile).
+                if (reopened is null) reopened = SqlitePreferenceFile.TryReopen(Path, log);
+                continue;
+            }
             lock (commitGate) CommitPending(explicitly: false);
         }
     }

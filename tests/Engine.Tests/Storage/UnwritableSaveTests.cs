@@ -48,6 +48,48 @@ public sealed class UnwritableSaveTests : IDisposable
     }
 
     [Fact]
+    public void ASaveReadWholeButNotWritableYetIsWrittenOnceItCanBe()
+    {
+        WriteGoodSave();
+        // Read whole, then refused for writing (a read-only file, a disk full when the journal is set up).
+        SqlitePreferenceFile.SimulatedWriteFaults[SavePath] = "attempt to write a readonly database";
+        try
+        {
+            using var store = LoggedStore.Open(SavePath, out var sink, TimeSpan.FromMilliseconds(20));
+            Assert.Equal(18, store.GetInt("level"));
+            Assert.False(store.IsPersistent);
+            Assert.Equal("the save file cannot be written; retrying", store.SaveProblem);
+            store.SetInt("level", 19);
+            store.SetInt("gone", 1);
+            store.DeleteKey("gone");
+            store.Flush();
+            Assert.Equal(18, LoggedStore.OnDisk(SavePath).GetInt("level"));
+
+            SqlitePreferenceFile.SimulatedWriteFaults.TryRemove(SavePath, out _);
+            var deadline = DateTime.UtcNow.AddSeconds(20);
+            while (!store.IsPersistent)
+            {
+                Assert.True(DateTime.UtcNow < deadline, "the save was never opened again");
+                // Frames go by; the store takes the file over at the end of one.
+                store.BeginBatch();
+                store.EndBatch();
+                Thread.Sleep(5);
+            }
+            store.Flush();
+            Assert.Null(store.SaveProblem);
+            var saved = LoggedStore.OnDisk(SavePath);
+            Assert.Equal(19, saved.GetInt("level"));
+            Assert.Equal("{\"value\":12.5,\"moneyPrefix\":2}", saved.GetString("wallet"));
+            Assert.False(saved.HasKey("gone"));
+            Assert.Contains(sink.Entries, e => e.Message.Contains("can be written again"));
+        }
+        finally
+        {
+            SqlitePreferenceFile.SimulatedWriteFaults.TryRemove(SavePath, out _);
+        }
+    }
+
+    [Fact]
     public void SecondStoreOnALockedSaveNeitherReadsNorWritesIt()
     {
         WriteGoodSave();
