@@ -2,6 +2,7 @@ using DepartureHall.Engine.Storage;
 namespace DepartureHall.Desktop.Tests;
 
 /// <summary>The real program in a real (virtual) window: it must draw something and leave cleanly.</summary>
+[Collection(WindowCollection.Name)]
 public sealed class WindowRunTests : IDisposable
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "departurehall-window-" + Guid.NewGuid().ToString("N"));

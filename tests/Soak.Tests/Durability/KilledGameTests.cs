@@ -10,6 +10,7 @@ namespace DepartureHall.Soak.Tests.Durability;
 /// with SIGKILL at random moments, during start-up and during play. After each kill the save must open cleanly
 /// (nothing set aside, nothing logged) and hold every value the game had committed before it died.
 /// </summary>
+[Collection(ChildProcessCollection.Name)]
 public sealed class KilledGameTests : IDisposable
 {
     private readonly TempDirectory temp = new();
@@ -72,7 +73,9 @@ public sealed class KilledGameTests : IDisposable
         if (OperatingSystem.IsWindows()) return; // no SIGTERM there
         using var runner = new RunnerProcess("--data-dir", temp.Path, "--journal", "--realtime", "--play");
         Assert.True(runner.WaitReady(TimeSpan.FromSeconds(60)), "never ready: " + runner.Stderr);
-        Thread.Sleep(700);
+        // Signalled mid-play: once the background committer has saved some of the game's writes.
+        Assert.True(runner.WaitForLine(l => l.StartsWith("committed ", StringComparison.Ordinal), TimeSpan.FromSeconds(60)),
+            "the game never committed while playing: " + runner.Stderr);
         Assert.Equal(0, Kill(runner.Id, 15));
         Assert.Equal(0, runner.WaitForExitCode(TimeSpan.FromSeconds(30)));
 

@@ -10,6 +10,8 @@ public sealed class RunnerProcess : IDisposable
     private readonly List<string> lines = new();
     private readonly StringBuilder stderr = new();
     private readonly ManualResetEventSlim ready = new();
+    private Func<string, bool>? awaited;
+    private readonly ManualResetEventSlim seen = new();
 
     public RunnerProcess(params string[] args)
     {
@@ -27,7 +29,11 @@ public sealed class RunnerProcess : IDisposable
         process.OutputDataReceived += (_, e) =>
         {
             if (e.Data is not { } line) return;
-            lock (lines) lines.Add(line);
+            lock (lines)
+            {
+                lines.Add(line);
+                if (awaited is not null && awaited(line)) seen.Set();
+            }
             if (line == "ready") ready.Set();
         };
         process.ErrorDataReceived += (_, e) =>
@@ -44,6 +50,29 @@ public sealed class RunnerProcess : IDisposable
 
     /// <summary>Waits for the game to have loaded; a loaded machine may take long to start the runtime.</summary>
     public bool WaitReady(TimeSpan timeout) => ready.Wait(timeout);
+
+    /// <summary>
+    /// Waits until the process has printed a line that <paramref name="match"/> accepts, before or during the call;
+    /// the timeout only guards against a game that never prints it. Returns false when it did not come.
+    /// </summary>
+    public bool WaitForLine(Func<string, bool> match, TimeSpan timeout)
+    {
+        lock (lines)
+        {
+            if (awaited is not null) throw new InvalidOperationException("already waiting for a line");
+            if (lines.Exists(l => match(l))) return true;
+            seen.Reset();
+            awaited = match;
+        }
+        try
+        {
+            return seen.Wait(timeout);
+        }
+        finally
+        {
+            lock (lines) awaited = null;
+        }
+    }
 
     /// <summary>True if the process ended by itself within <paramref name="wait"/>.</summary>
     public bool WaitForExit(TimeSpan wait) => process.WaitForExit(wait);
@@ -82,5 +111,6 @@ public sealed class RunnerProcess : IDisposable
         Kill();
         process.Dispose();
         ready.Dispose();
+        seen.Dispose();
     }
 }
