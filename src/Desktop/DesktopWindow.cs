@@ -92,7 +92,7 @@ public sealed class DesktopWindow
             using var textures = new TextureCache();
             using var prefs = new SqlitePreferenceStore(paths.SaveFilePath, log);
             using var web = new WebRequests(log);
-            var app = new Application(log, new SystemUrlOpener()) { Platform = RuntimePlatform.Other };
+            var app = new Application(log, new SystemUrlOpener(), paths.Identity) { Platform = RuntimePlatform.Other };
             app.QuitRequested += RequestQuit;
             var context = new EngineContext(log, prefs, new SystemClock(), app, web, audio.Backend, new GameFiles(log, stateFolder: paths.StateDirectory));
             var engine = new GameEngine(context);

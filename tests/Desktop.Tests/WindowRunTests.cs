@@ -1,4 +1,5 @@
 using DepartureHall.Engine.Storage;
+using DepartureHall.Game.Platform;
 namespace DepartureHall.Desktop.Tests;
 
 /// <summary>The real program in a real (virtual) window: it must draw something and leave cleanly.</summary>
@@ -52,7 +53,7 @@ public sealed class WindowRunTests : IDisposable
 
         // the data folder holds the save and the run's log
         Assert.True(File.Exists(Path.Combine(data, DataPaths.SaveFileName)));
-        var log = File.ReadAllText(Path.Combine(data, DataPaths.LogFileName));
+        var log = File.ReadAllText(Path.Combine(data, GameIdentity.LogFileName));
         Assert.Contains("Quit after 120 frames", log);
     }
 

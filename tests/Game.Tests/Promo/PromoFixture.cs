@@ -4,6 +4,7 @@ using DepartureHall.Engine.Hosting;
 using DepartureHall.Engine.Platform;
 using DepartureHall.Engine.Rendering;
 using DepartureHall.Engine.Web;
+using DepartureHall.Game.Platform;
 using DepartureHall.Game.Promo;
 
 namespace DepartureHall.Game.Tests.Promo;
@@ -19,7 +20,7 @@ public abstract class PromoFixture : IDisposable
 
     internal FeedServer Server { get; } = new();
 
-    protected const string OwnBundle = Application.DefaultBundleIdentifier;
+    protected const string OwnBundle = GameIdentity.BundleIdentifier;
 
     protected PromoFixture()
     {
@@ -43,6 +44,7 @@ public abstract class PromoFixture : IDisposable
         var host = new HeadlessHost(new HeadlessHostOptions
         {
             Platform = platform,
+            Identity = GameIdentity.Value,
             WebOptions = web ?? new WebRequestOptions { Timeout = TimeSpan.FromSeconds(5) },
             DevelopmentBuild = false,
         });

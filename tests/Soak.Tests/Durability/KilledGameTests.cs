@@ -1,3 +1,4 @@
+using DepartureHall.Game.Platform;
 using System.Text.RegularExpressions;
 using DepartureHall.Engine.Logging;
 using DepartureHall.Engine.Storage;
@@ -100,7 +101,7 @@ public sealed class KilledGameTests : IDisposable
     /// <summary>The game's own log over every run: a line cut short by a kill is fine, an error line is not.</summary>
     private void AssertNoErrorsInGameLog()
     {
-        var path = Path.Combine(temp.Path, DataPaths.LogFileName);
+        var path = Path.Combine(temp.Path, GameIdentity.LogFileName);
         Assert.True(File.Exists(path), "the game wrote no log at " + path);
         var errors = File.ReadLines(path)
             .Where(l => Regex.IsMatch(l, @"^\d{4}-\d\d-\d\d \d\d:\d\d:\d\d\.\d{3} (Error|Exception) "))
