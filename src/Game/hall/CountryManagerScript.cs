@@ -23,7 +23,6 @@ public sealed class CountryManagerScript : Component
     /// <summary>Id prefix of the travellers-per-minute count-up tween (one per country).</summary>
     public const string CountUpTweenId = "PersonPerMinute";
 
-
     public CrowdManageScript? crowds;
     public GameObject? currentEnvironment;
     public bool isFirstUnlock;

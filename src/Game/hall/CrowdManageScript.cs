@@ -1,11 +1,11 @@
 using System.Numerics;
 using DepartureHall.Engine;
 using DepartureHall.Engine.Rendering;
+using DepartureHall.Game.Economy;
 using DepartureHall.Game.Presentation;
 using DepartureHall.Game.Progression;
 using Timer = DepartureHall.Game.Progression.Timer;
 using Material = DepartureHall.Game.Presentation.Material;
-using DepartureHall.Game.Economy;
 
 namespace DepartureHall.Game.Hall;
 

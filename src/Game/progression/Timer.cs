@@ -1,8 +1,8 @@
 using System.Globalization;
 using DepartureHall.Engine;
 using DepartureHall.Engine.UI;
-using DepartureHall.Game.Hall;
 using DepartureHall.Game.Economy;
+using DepartureHall.Game.Hall;
 
 namespace DepartureHall.Game.Progression;
 

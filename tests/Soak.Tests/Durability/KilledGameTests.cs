@@ -1,7 +1,7 @@
-using DepartureHall.Game.Platform;
 using System.Text.RegularExpressions;
 using DepartureHall.Engine.Logging;
 using DepartureHall.Engine.Storage;
+using DepartureHall.Game.Platform;
 using DepartureHall.Soak.Tests.Support;
 
 namespace DepartureHall.Soak.Tests.Durability;

@@ -1,9 +1,9 @@
-using DepartureHall.Game.Platform;
 using System.Globalization;
 using CsCheck;
 using DepartureHall.Engine.Logging;
 using DepartureHall.Engine.Storage;
 using DepartureHall.Game.Economy;
+using DepartureHall.Game.Platform;
 using DepartureHall.Game.Progression;
 using DepartureHall.HeadlessRunner;
 using DepartureHall.Soak.Tests.Support;
