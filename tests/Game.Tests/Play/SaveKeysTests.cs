@@ -1,8 +1,6 @@
-using System.Globalization;
 using DepartureHall.Engine;
 using DepartureHall.Engine.Hosting;
 using DepartureHall.Engine.UI;
-using DepartureHall.Game.Ads;
 using DepartureHall.Game.Economy;
 using DepartureHall.Game.Hall;
 using DepartureHall.Game.Progression;
@@ -17,65 +15,24 @@ namespace DepartureHall.Game.Tests.Play;
 /// </summary>
 public sealed class SaveKeysTests : IDisposable
 {
-    private readonly CultureInfo previousCulture = CultureInfo.CurrentCulture;
-    private readonly List<HeadlessHost> hosts = new();
     private readonly RecordingStore save = new();
-    private HeadlessHost host;
+    private readonly PlayedGame game;
 
-    public SaveKeysTests()
-    {
-        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
-        host = Launch();
-    }
+    public SaveKeysTests() => game = new PlayedGame(save);
 
-    public void Dispose()
-    {
-        foreach (var h in hosts) h.Dispose();
-        MoneyManagerScript.ClearListeners();
-        CultureInfo.CurrentCulture = previousCulture;
-    }
+    public void Dispose() => game.Dispose();
 
-    private HeadlessHost Launch()
-    {
-        var clock = hosts.Count > 0 ? hosts[^1].Clock.UtcNow : (DateTime?)null;
-        MoneyManagerScript.ClearListeners();
-        var h = new HeadlessHost(new HeadlessHostOptions { Prefs = save, DevelopmentBuild = false, ClockStartUtc = clock });
-        hosts.Add(h);
-        h.Load(GameScene.Build);
-        h.Step();
-        return h;
-    }
+    private HeadlessHost Host => game.Host;
 
     private static GamePlayGUI Hud => GamePlayGUI.instance!;
 
     private static CountryManagerScript Country(int i) => Hud.autoAssigner!.listOfAssign[i];
 
-    private static Button ButtonIn(GameObject panel, string name) =>
-        FindUnder(panel.Transform, name)?.GetComponent<Button>() ?? throw new InvalidOperationException($"no {name} under {panel.Name}");
-
-    private static GameObject? FindUnder(Transform t, string name)
-    {
-        if (t.GameObject.Name == name) return t.GameObject;
-        for (var i = 0; i < t.ChildCount; i++)
-            if (FindUnder(t.GetChild(i), name) is { } found) return found;
-        return null;
-    }
-
-    private void WatchVideo(Button videoButton)
-    {
-        Assert.True(host.RunUntil(() => videoButton.Interactable, 15), $"{videoButton.GameObject.Name}: a video to be ready");
-        host.Click(videoButton);
-        var ad = PelqoSdk.Instance!.Services.CurrentAd ?? throw new InvalidOperationException($"{videoButton.GameObject.Name} showed no video");
-        host.RunSeconds(PelqoSdk.Instance.Services.Settings.RewardedVideoSeconds + 0.1);
-        host.Click(ad.CloseButton);
-        host.Step();
-    }
-
     [Fact]
     public void APlayedGameUsesExactlyTheKeysOfTheSchema()
     {
         PlayAGame();
-        var schema = KeysOfThisWorld(host.Scene);
+        var schema = KeysOfThisWorld(Host.Scene);
 
         var strays = save.Written.Concat(save.Read)
             .Where(use => !schema.TryGetValue(use.Key, out var family) || (use.Type is { } t && t != family.ValueType))
@@ -97,42 +54,40 @@ public sealed class SaveKeysTests : IDisposable
     {
         var first = Country(0);
         var counter = first.Rows_Objects[0].GetComponent<CheckOutManagerScript>()!;
-        Assert.True(host.RunUntil(() => Hud.levelUpButton!.ActiveInHierarchy, 600), "the level bar fills");
-        host.Click(Hud.levelUpButton!.GetComponent<Button>()!);
-        host.Click(ButtonIn(Hud.EarningPanel!, "CollectButton"));
+        Assert.True(Host.RunUntil(() => Hud.levelUpButton!.ActiveInHierarchy, 600), "the level bar fills");
+        Host.Click(Hud.levelUpButton!.GetComponent<Button>()!);
+        Host.Click(PlayedGame.ButtonIn(Hud.EarningPanel!, "CollectButton"));
 
         // A crowd at one slow counter brings the hints: train the manager, the tapping hand, then hire.
         MoneyManagerScript.instance.UpdateMoney(new Money(1e9));
-        host.Step();
-        for (var i = 0; i < 15; i++) host.Click(first.AdvertisementButton!);
-        host.RunSeconds(90);
-        for (var i = 0; i < 9; i++) host.Click(counter.ManagerButton!);
-        host.RunSeconds(60);
-        host.Click(counter.UnitUpgradeButton!);
-        host.Click(first.RowunlockButton[1]);
-        host.Click(first.RowunlockButton[2]);
+        Host.Step();
+        for (var i = 0; i < 15; i++) Host.Click(first.AdvertisementButton!);
+        Host.RunSeconds(90);
+        for (var i = 0; i < 9; i++) Host.Click(counter.ManagerButton!);
+        Host.RunSeconds(60);
+        Host.Click(counter.UnitUpgradeButton!);
+        Host.Click(first.RowunlockButton[1]);
+        Host.Click(first.RowunlockButton[2]);
 
-        host.Click(first.Booster_2x_Button!);
-        WatchVideo(Hud.profit2xButton!);
+        Host.Click(first.Booster_2x_Button!);
+        game.WatchVideo(Hud.profit2xButton!);
         Assert.True(first.crowds!.IsBoostOn, "the boost runs");
 
-        host.Click(first.Reset_Button!);
-        WatchVideo(Hud.resetVideoButton!);
+        Host.Click(first.Reset_Button!);
+        game.WatchVideo(Hud.resetVideoButton!);
         Assert.False(first.Rows_Objects[1].ActiveSelf, "the reset closed the rows");
-        host.Click(first.RowunlockButton[0]);
+        Host.Click(first.RowunlockButton[0]);
 
-        host.Click(first.nextAreaButton!);
-        host.Click(Country(1).RowunlockButton[0]);
-        host.RunSeconds(30);
+        Host.Click(first.nextAreaButton!);
+        Host.Click(Country(1).RowunlockButton[0]);
+        Host.RunSeconds(30);
 
-        host.LeaveAndReturn(TimeSpan.FromMinutes(30));
-        host.Click(ButtonIn(Hud.OfflineEarningPanel!, "CollectButton"));
-        host.RunSeconds(2);
+        Host.LeaveAndReturn(TimeSpan.FromMinutes(30));
+        Host.Click(PlayedGame.ButtonIn(Hud.OfflineEarningPanel!, "CollectButton"));
+        Host.RunSeconds(2);
 
-        host.Quit();
-        host.Step();
-        host = Launch();
-        host.RunSeconds(5);
+        game.Restart();
+        Host.RunSeconds(5);
     }
 
     /// <summary>Every key the schema forms from the names of this world's objects, with the family it belongs to.</summary>
