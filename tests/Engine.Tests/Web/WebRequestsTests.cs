@@ -12,7 +12,7 @@ public sealed class WebRequestsTests : IDisposable
     private readonly Log log = new();
     private readonly WebRequests web;
 
-    private static readonly byte[] IconPng = PngEncoder.Encode(3, 2, Enumerable.Range(0, 24).Select(i => (byte)(i * 10)).ToArray());
+    private static readonly byte[] IconPng = DepartureHall.Engine.Tests.Rendering.PngFixture.Encode(3, 2, Enumerable.Range(0, 24).Select(i => (byte)(i * 10)).ToArray());
 
     public WebRequestsTests()
     {
@@ -108,7 +108,7 @@ public sealed class WebRequestsTests : IDisposable
         { "/promises-too-much", WebRequestKind.Text, 200, "over the limit of 1048576 bytes" },
         { "/endless", WebRequestKind.Text, 200, "over the limit of 1048576 bytes" },
         { "/endless", WebRequestKind.Picture, 200, "over the limit of 4194304 bytes" },
-        { "/garbage.png", WebRequestKind.Picture, 200, "picture could not be decoded: not a PNG file" },
+        { "/garbage.png", WebRequestKind.Picture, 200, "picture could not be decoded: not a PNG or JPEG file" },
         { "/reset", WebRequestKind.Text, 0, "" },
     };
 
