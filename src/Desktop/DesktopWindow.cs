@@ -73,7 +73,7 @@ public sealed class DesktopWindow
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(options.Width, options.Height, Title);
+        Raylib.InitWindow(options.Width ?? DesktopOptions.DefaultWidth, options.Height ?? DesktopOptions.DefaultHeight, Title);
         if (!Raylib.IsWindowReady())
         {
             log.Error("Window: could not open a window (is a display available?)");
