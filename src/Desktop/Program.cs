@@ -23,6 +23,12 @@ public static class Program
             return 0;
         }
 
+        if (DisplayProbe.Problem() is { } noDisplay)
+        {
+            Console.Error.WriteLine($"DepartureHall: {noDisplay}");
+            return DisplayProbe.NoDisplayExitCode;
+        }
+
         var log = new Log();
         log.AddSink(new ConsoleLogSink(minimumLevel: LogLevel.Info));
         // Saves and the log follow the user's XDG folders unless --data-dir or DEPARTUREHALL_DATA_DIR names one.
