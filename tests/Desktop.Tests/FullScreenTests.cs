@@ -34,9 +34,11 @@ public sealed class FullScreenTests : IDisposable
             [ -n "$w" ] || { echo "no window"; kill $game; exit 1; }
             xprop -id "$w" -f _NET_WM_ICON 32x ' icon $0 x $1\n' _NET_WM_ICON
             xdotool windowfocus --sync "$w"
-            # held for a few frames, as a finger would: a press and release within one frame is no key press
-            xdotool keydown F11; sleep 0.2; xdotool keyup F11
+            # F11 is held until the program has seen it: a press and release between two frames (start-up
+            # builds the scene and its sounds first) is no key press at all
+            xdotool keydown F11
             for i in $(seq 300); do grep -q "Window: full screen" "{{output}}" && break; sleep 0.1; done
+            xdotool keyup F11
             wait $game
             echo "exit $?"
             """;
