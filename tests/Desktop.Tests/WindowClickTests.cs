@@ -1,6 +1,7 @@
 using System.Runtime.InteropServices;
 using DepartureHall.Desktop.Input;
 using DepartureHall.Engine.Storage;
+using DepartureHall.Game.Platform;
 
 namespace DepartureHall.Desktop.Tests;
 
@@ -50,7 +51,7 @@ public sealed class WindowClickTests : IDisposable
             // The window sits in the middle of the 1280 x 1024 screen; the middle of the screen is over it.
             XTestFakeMotionEvent(x, -1, 640, 500, 0);
             XFlush(x);
-            var log = Path.Combine(folder, DataPaths.LogFileName);
+            var log = Path.Combine(folder, GameIdentity.LogFileName);
             // First a press held until the game reports it: the window is up, focused and under the pointer.
             XTestFakeButtonEvent(x, 1, 1, 0);
             XFlush(x);

@@ -4,6 +4,7 @@ using DepartureHall.Engine.Storage;
 using DepartureHall.Engine.Web;
 using DepartureHall.Game;
 using DepartureHall.Game.Economy;
+using DepartureHall.Game.Platform;
 
 namespace DepartureHall.HeadlessRunner;
 
@@ -26,6 +27,7 @@ public sealed class GameSession : IDisposable
         Host = new HeadlessHost(new HeadlessHostOptions
         {
             Prefs = prefs,
+            Identity = GameIdentity.Value,
             ClockStartUtc = startUtc ?? DateTime.UtcNow,
             DevelopmentBuild = false,
             WebOptions = web,

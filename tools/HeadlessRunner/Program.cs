@@ -4,6 +4,7 @@ using System.Runtime.InteropServices;
 using DepartureHall.Engine.Logging;
 using DepartureHall.Engine.Storage;
 using DepartureHall.Game.Economy;
+using DepartureHall.Game.Platform;
 
 namespace DepartureHall.HeadlessRunner;
 
@@ -22,12 +23,12 @@ public static class Program
         if (options is null)
         {
             Console.Error.WriteLine($"HeadlessRunner: {error}");
-            Console.Error.WriteLine(RunnerOptions.Usage);
+            Console.Error.WriteLine("HeadlessRunner: --help lists the options.");
             return 2;
         }
         if (options.ShowHelp)
         {
-            Console.WriteLine(RunnerOptions.Usage);
+            Console.WriteLine(RunnerOptions.HelpText);
             return 0;
         }
 
@@ -36,7 +37,7 @@ public static class Program
         // A closed terminal is a close too: save and quit rather than die with the last second unsaved.
         using var hangup = PosixSignalRegistration.Create(PosixSignal.SIGHUP, OnStopSignal);
 
-        var paths = DataPaths.Resolve(options.DataDirectory);
+        var paths = DataPaths.Resolve(GameIdentity.Value, options.DataDirectory);
         if (options.Bench)
         {
             new WorldBench(paths).Run(Console.Out, sinceMain);
@@ -54,6 +55,8 @@ public static class Program
         GameSession? session = null;
         try
         {
+            // The crash tests kill on this line to die while the save opens and the scene is built.
+            if (options.Journal) Console.Out.WriteLine("starting");
             session = GameSession.OnDisk(paths, new ILogSink[] { file, tally, stderr }, options.Journal ? Console.Out : null);
             Console.Out.WriteLine("ready");
             var frameTime = session.Host.FrameTime;

@@ -28,7 +28,7 @@ public sealed class HeadlessHost : IDisposable
         Prefs = this.options.Prefs ?? new MemoryPreferenceStore();
         Audio = new SilentAudioBackend();
         UrlOpener = new RecordingUrlOpener();
-        var app = new Application(Log, UrlOpener)
+        var app = new Application(Log, UrlOpener, this.options.Identity)
         {
             Platform = this.options.Platform,
             Clock = () => Clock.UtcNow,

@@ -31,6 +31,12 @@ public sealed record HeadlessHostOptions
     /// <summary>Seed of the engine's random source, so that every headless run repeats exactly.</summary>
     public int RandomSeed { get; init; } = 1;
 
+    /// <summary>The application's names; a host that plays a real game passes the game's own.</summary>
+    public AppIdentity Identity { get; init; } = Unnamed;
+
+    /// <summary>The identity of a headless run that names no application (engine tests, tools).</summary>
+    public static AppIdentity Unnamed { get; } = new("HeadlessApp", "headless.log", "HEADLESS_APP_DATA_DIR", "app.headless");
+
     /// <summary>The wall clock's starting moment (UTC).</summary>
     public DateTime? ClockStartUtc { get; init; }
 }

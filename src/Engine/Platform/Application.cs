@@ -10,8 +10,6 @@ namespace DepartureHall.Engine.Platform;
 /// </summary>
 public sealed class Application
 {
-    public const string DefaultBundleIdentifier = "com.departurehall.game";
-
     /// <summary>After a page is opened, further requests within this time are dropped: a burst of taps is one tap.</summary>
     public static readonly TimeSpan OpenCooldown = TimeSpan.FromSeconds(1);
 
@@ -19,16 +17,21 @@ public sealed class Application
     private readonly IUrlOpener urlOpener;
     private DateTime? lastOpened;
 
-    public Application(Log log, IUrlOpener urlOpener)
+    public Application(Log log, IUrlOpener urlOpener, AppIdentity identity)
     {
         ArgumentNullException.ThrowIfNull(log);
         ArgumentNullException.ThrowIfNull(urlOpener);
+        ArgumentNullException.ThrowIfNull(identity);
         this.log = log;
         this.urlOpener = urlOpener;
+        Identity = identity;
     }
 
+    /// <summary>The names the host gave the app.</summary>
+    public AppIdentity Identity { get; }
+
     /// <summary>The app's package name, as the stores know it.</summary>
-    public string BundleIdentifier { get; init; } = DefaultBundleIdentifier;
+    public string BundleIdentifier => Identity.BundleIdentifier;
 
     public RuntimePlatform Platform { get; init; } = RuntimePlatform.Other;
 

@@ -30,7 +30,7 @@ public sealed class WebRequest : IPendingOperation
     public WebRequestKind Kind { get; }
 
     /// <summary>Largest width or height a picture download may declare; a larger one is refused before decoding.</summary>
-    public int MaxPictureSide { get; init; } = Rendering.PngDecoder.MaxSide;
+    public int MaxPictureSide { get; init; } = Rendering.PictureDecoder.MaxSide;
 
     public bool IsDone => done;
 

@@ -19,6 +19,7 @@ public sealed class WebRequests : IDisposable
     private readonly HttpClient client;
     private readonly CancellationTokenSource shutdown = new();
     private readonly ConcurrentQueue<WebRequest> finished = new();
+    private readonly object idleSignal = new();
     private int inFlight;
     private bool disposed;
 
@@ -48,6 +49,25 @@ public sealed class WebRequests : IDisposable
 
     /// <summary>Requests started and not yet finished in the background (finished ones may still wait for Pump).</summary>
     public int InFlight => Volatile.Read(ref inFlight);
+
+    /// <summary>
+    /// Blocks until no request runs in the background (every one started is waiting for <see cref="Pump"/>), or
+    /// <paramref name="timeout"/> passes; returns whether that happened. For tests and tools that pump by hand.
+    /// </summary>
+    public bool WaitUntilIdle(TimeSpan timeout)
+    {
+        var end = Environment.TickCount64 + (long)timeout.TotalMilliseconds;
+        lock (idleSignal)
+        {
+            while (InFlight > 0)
+            {
+                var left = end - Environment.TickCount64;
+                if (left <= 0) return false;
+                Monitor.Wait(idleSignal, TimeSpan.FromMilliseconds(left));
+            }
+            return true;
+        }
+    }
 
     public WebRequest GetText(string url) => Start(url, WebRequestKind.Text);
 
@@ -90,7 +110,7 @@ public sealed class WebRequests : IDisposable
         client.Dispose();
     }
 
-    private WebRequest Start(string url, WebRequestKind kind, int maxPictureSide = PngDecoder.MaxSide)
+    private WebRequest Start(string url, WebRequestKind kind, int maxPictureSide = PictureDecoder.MaxSide)
     {
         var request = new WebRequest(url ?? "", kind) { MaxPictureSide = maxPictureSide };
         var refusal = Check(url, out var uri);
@@ -155,7 +175,7 @@ public sealed class WebRequests : IDisposable
 
             if (request.Kind == WebRequestKind.Picture)
             {
-                if (!PngDecoder.TryDecode(body, out var picture, out var decodeError, request.MaxPictureSide))
+                if (!PictureDecoder.TryDecode(body, out var picture, out var decodeError, request.MaxPictureSide))
                 {
                     request.SetFailed($"picture could not be decoded: {decodeError}");
                     return;
@@ -184,8 +204,10 @@ public sealed class WebRequests : IDisposable
         }
         finally
         {
-            Interlocked.Decrement(ref inFlight);
+            // Queued before it stops counting as in flight, so that an idle set of requests has all its results queued.
             finished.Enqueue(request);
+            if (Interlocked.Decrement(ref inFlight) == 0)
+                lock (idleSignal) Monitor.PulseAll(idleSignal);
         }
     }
 

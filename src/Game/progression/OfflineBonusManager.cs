@@ -13,9 +13,6 @@ namespace DepartureHall.Game.Progression;
 /// </summary>
 public sealed class OfflineBonusManager : Component
 {
-    /// <summary>Preference key of the departure clock: the decimal text of a 64-bit binary local date-time.</summary>
-    public const string ClockKey = "sysString";
-
     /// <summary>Time away shorter than this (in seconds) pays nothing.</summary>
     public const double MinimumSecondsAway = 10;
 
@@ -76,7 +73,7 @@ public sealed class OfflineBonusManager : Component
     /// <summary>Stores the departure clock, and raises the clock mark to it.</summary>
     public void Save_data()
     {
-        Prefs.SetString(ClockKey, Engine.Clock.Now.ToBinary().ToString(CultureInfo.InvariantCulture));
+        Prefs.SetString(SaveKeys.LastDepartureClock, Engine.Clock.Now.ToBinary().ToString(CultureInfo.InvariantCulture));
         ClockHighWaterMark.Observe(Prefs, Engine.Clock, Log);
     }
 
@@ -85,7 +82,7 @@ public sealed class OfflineBonusManager : Component
     {
         managers = Scene.FindObjectsOfType<CheckOutManagerScript>().ToArray();
         currentDate = Engine.Clock.Now;
-        var stored = Prefs.GetString(ClockKey);
+        var stored = Prefs.GetString(SaveKeys.LastDepartureClock);
         if (!TryReadClock(stored, out var departed))
         {
             offlineTime = 0;

@@ -4,6 +4,7 @@ using DepartureHall.Engine.Hosting;
 using DepartureHall.Engine.Platform;
 using DepartureHall.Engine.Rendering;
 using DepartureHall.Engine.Web;
+using DepartureHall.Game.Platform;
 using DepartureHall.Game.Promo;
 
 namespace DepartureHall.Game.Tests.Promo;
@@ -19,7 +20,7 @@ public abstract class PromoFixture : IDisposable
 
     internal FeedServer Server { get; } = new();
 
-    protected const string OwnBundle = Application.DefaultBundleIdentifier;
+    protected const string OwnBundle = GameIdentity.BundleIdentifier;
 
     protected PromoFixture()
     {
@@ -43,6 +44,7 @@ public abstract class PromoFixture : IDisposable
         var host = new HeadlessHost(new HeadlessHostOptions
         {
             Platform = platform,
+            Identity = GameIdentity.Value,
             WebOptions = web ?? new WebRequestOptions { Timeout = TimeSpan.FromSeconds(5) },
             DevelopmentBuild = false,
         });
@@ -84,7 +86,9 @@ public abstract class PromoFixture : IDisposable
             rgba[i + 2] = 40;
             rgba[i + 3] = 255;
         }
-        return PngEncoder.Encode(width, height, rgba);
+        var png = new MemoryStream();
+        new StbImageWriteSharp.ImageWriter().WritePng(rgba, width, height, StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha, png);
+        return png.ToArray();
     }
 
     /// <summary>A promotion feed: a count and entries of id, store link, title and picture path.</summary>

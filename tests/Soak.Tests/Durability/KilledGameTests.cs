@@ -1,6 +1,7 @@
 using System.Text.RegularExpressions;
 using DepartureHall.Engine.Logging;
 using DepartureHall.Engine.Storage;
+using DepartureHall.Game.Platform;
 using DepartureHall.Soak.Tests.Support;
 
 namespace DepartureHall.Soak.Tests.Durability;
@@ -32,14 +33,20 @@ public sealed class KilledGameTests : IDisposable
         {
             // One run in five dies while the game starts; two in five just after a purchase; the rest mid-play.
             var plan = (run % 5) switch { 4 => "start", 1 or 3 => "purchase", _ => "play" };
-            var k = plan switch { "start" => random.Next(0, 40), "purchase" => random.Next(1, 4), _ => random.Next(1, 900) };
+            // At start: 0 kills as soon as the process exists, k after the k-th line from "starting" on (the
+            // runner prints it just before opening the save; a fresh save's first writes follow).
+            var k = plan switch { "start" => random.Next(0, 6), "purchase" => random.Next(1, 4), _ => random.Next(1, 900) };
             var context = $"seed {seed}, run {run}, killed at {plan} event {k}";
             IReadOnlyList<string> lines;
             using (var runner = new RunnerProcess("--data-dir", temp.Path, "--journal", "--fast", "--play", "--seed", run.ToString(System.Globalization.CultureInfo.InvariantCulture)))
             {
                 if (plan == "start")
                 {
-                    if (k > 0) runner.WaitForLines(_ => true, k, Guard, 0, out _);
+                    if (k > 0)
+                    {
+                        Assert.True(runner.WaitForLines(l => l == "starting", 1, Guard, 0, out var opening), $"{context}: {runner.Stderr}");
+                        runner.WaitForLines(_ => true, k - 1, Guard, opening, out _);
+                    }
                 }
                 else
                 {
@@ -114,13 +121,17 @@ public sealed class KilledGameTests : IDisposable
         Assert.DoesNotContain(sink.Entries, e => e.Level >= LogLevel.Warning);
     }
 
+    private static bool IsCommit(string line) => line.StartsWith("committed ", StringComparison.Ordinal);
+
+    private static bool IsWrite(string line) => line.StartsWith("write ", StringComparison.Ordinal);
+
     [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill", SetLastError = true)]
     private static extern int Kill(int pid, int signal);
 
     /// <summary>The game's own log over every run: a line cut short by a kill is fine, an error line is not.</summary>
     private void AssertNoErrorsInGameLog()
     {
-        var path = Path.Combine(temp.Path, DataPaths.LogFileName);
+        var path = Path.Combine(temp.Path, GameIdentity.LogFileName);
         Assert.True(File.Exists(path), "the game wrote no log at " + path);
         var errors = File.ReadLines(path)
             .Where(l => Regex.IsMatch(l, @"^\d{4}-\d\d-\d\d \d\d:\d\d:\d\d\.\d{3} (Error|Exception) "))
