@@ -35,8 +35,9 @@ public sealed class KilledGameTests : IDisposable
             var plan = (run % 5) switch { 4 => "start", 1 or 3 => "purchase", _ => "play" };
             // At start: 0 kills as soon as the process exists, k after the k-th line from "starting" on (the
             // runner prints it just before opening the save; a fresh save's first writes follow).
-            var k = plan switch { "start" => random.Next(0, 6), "purchase" => random.Next(1, 4), _ => random.Next(1, 900) };
-            var context = $"seed {seed}, run {run}, killed at {plan} event {k}";
+            var k = plan switch { "start" => random.Next(0, 6), "purchase" => random.Next(1, 4), _ => random.Next(1, 600) };
+            var commits = random.Next(1, 4);
+            var context = $"seed {seed}, run {run}, killed at {plan} event {k}" + (plan == "start" ? "" : $" after commit {commits}");
             IReadOnlyList<string> lines;
             using (var runner = new RunnerProcess("--data-dir", temp.Path, "--journal", "--fast", "--play", "--seed", run.ToString(System.Globalization.CultureInfo.InvariantCulture)))
             {
@@ -53,8 +54,11 @@ public sealed class KilledGameTests : IDisposable
                     Assert.True(runner.WaitReady(Guard), $"{context}: never ready; stderr: {runner.Stderr}");
                     Assert.True(runner.WaitForLines(l => l == "ready", 1, Guard, 0, out var afterReady), context);
                     playingRuns++;
+                    // Into play by one to three commits, so that there is committed progress to lose, then on to the
+                    // k-th purchase or frame with writes after that.
+                    Assert.True(runner.WaitForLines(IsCommit, commits, Guard, afterReady, out var afterCommits), $"{context}: fewer commits; stderr: {runner.Stderr}");
                     var what = plan == "purchase" ? "bought " : "sealed ";
-                    Assert.True(runner.WaitForLines(l => l.StartsWith(what, StringComparison.Ordinal), k, Guard, afterReady, out _),
+                    Assert.True(runner.WaitForLines(l => l.StartsWith(what, StringComparison.Ordinal), k, Guard, afterCommits, out _),
                         $"{context}: no {what}line; stderr: {runner.Stderr}");
                     if (plan == "purchase") afterPurchase++;
                 }
@@ -77,7 +81,7 @@ public sealed class KilledGameTests : IDisposable
 
         AssertNoErrorsInGameLog();
         // Guards against a test that passes because the game never got to save or buy anything.
-        Assert.True(journal.RunsWithCommits >= playingRuns / 2, $"seed {seed}: only {journal.RunsWithCommits} of {playingRuns} runs saw a commit");
+        Assert.True(journal.RunsWithCommits >= playingRuns, $"seed {seed}: only {journal.RunsWithCommits} of {playingRuns} runs saw a commit");
         Assert.True(afterPurchase >= Kills / 3, $"seed {seed}: only {afterPurchase} kills after a purchase");
         Assert.True(journal.PurchasesChecked >= afterPurchase, $"seed {seed}: only {journal.PurchasesChecked} purchases checked");
         // The wallet is saved by the regular commit, with the window in front all the time: most runs that
