@@ -45,7 +45,7 @@ public sealed class DesktopWindow
     private volatile bool quitRequested;
     private RenderTexture2D target;
     private bool hasTarget;
-    private bool focused = true;
+    private readonly WindowPresence presence;
 
     public DesktopWindow(DesktopOptions options, Log log, DataPaths paths, Action<GameEngine> startScene)
     {
@@ -54,6 +54,7 @@ public sealed class DesktopWindow
         this.paths = paths;
         this.startScene = startScene;
         readout.Visible = options.ShowFrameTime;
+        presence = new WindowPresence(log);
     }
 
     /// <summary>
@@ -132,7 +133,14 @@ public sealed class DesktopWindow
             var dt = MathF.Min(Raylib.GetFrameTime(), MaxFrameSeconds);
             readout.Record(dt);
             if (Raylib.IsKeyPressed(KeyboardKey.F3)) readout.Visible = !readout.Visible;
-            PollFocus(engine);
+            if (!presence.Update(engine, Raylib.IsWindowMinimized() || Raylib.IsWindowHidden(), Raylib.IsWindowFocused()))
+            {
+                // Away: nothing runs or is drawn; the frame still goes round so the window hears its restore.
+                Raylib.BeginDrawing();
+                Raylib.EndDrawing();
+                if (limit is not null && frame >= limit) break;
+                continue;
+            }
 
             var view = View();
             UpdateScreen(app, view);
@@ -199,15 +207,6 @@ public sealed class DesktopWindow
         scene.Draw(engine.Scene, width, height);
         ui.Draw(engine.Scene, width, height);
         Raylib.EndTextureMode();
-    }
-
-    private void PollFocus(GameEngine engine)
-    {
-        var now = Raylib.IsWindowFocused();
-        if (now == focused) return;
-        focused = now;
-        log.Info(now ? "Window: focus regained" : "Window: focus lost");
-        engine.SetFocus(now);
     }
 
     /// <summary>Writes the frame drawn so far (bars included) as a PNG.</summary>
