@@ -86,6 +86,7 @@ public static class CountryBarBuilder
         countdown.GameObject.SetActive(false);
         timer.timerObject = countdown.GameObject;
         timer._2xButton = boostCaption.GameObject;
+        timer.boostButton = boost;
         boost.Click += country.ShowRewardedPanel;
         boost.GameObject.SetActive(false);
         country.Booster_2x_Button = boost;

@@ -358,6 +358,12 @@ public sealed class GamePlayGUI : Component
 
     public void ShowRewardedVideoPanel(int index)
     {
+        // A video whose reward cannot be given is never offered: one booster at a time per country.
+        if (CountryAt(index)?.crowds is { IsBoostOn: true })
+        {
+            Log.Info("The 2x booster already runs; no video offered");
+            return;
+        }
         indexOfCountry = index;
         Active_Panel(rewardedVideoPanel);
     }

@@ -279,6 +279,7 @@ public static partial class HudBuilder
             timer.Enabled = false;
         }
         if (timer._2xButton is null && country.Booster_2x_Button is { } boost) timer._2xButton = boost.GameObject;
+        timer.boostButton ??= country.Booster_2x_Button;
         if (timer.timerObject is not null || timer._2xButton is null) return;
         var buttonRect = timer._2xButton.GetComponent<RectTransform>();
         var parent = timer._2xButton.Transform.Parent;

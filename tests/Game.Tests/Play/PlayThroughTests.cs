@@ -349,6 +349,44 @@ public sealed class PlayThroughTests : IDisposable
     }
 
     [Fact]
+    public void WhileTheBoosterCountsDownIts2xButtonOffersNoVideo_AlsoAfterARowOrTheNextAreaIsBought()
+    {
+        var country = Country(0);
+        var boost = country.Booster_2x_Button!;
+        host.Click(boost);
+        WatchVideo(Hud.profit2xButton!);
+        Assert.True(country.crowds!.IsBoostOn);
+
+        Give(1e9);
+        host.Step();
+        void NoOffer(string when)
+        {
+            Assert.False(boost.Interactable, $"the 2x button takes taps {when}");
+            host.Click(boost);
+            Hud.ShowRewardedVideoPanel(0);
+            host.Step();
+            Assert.False(Shown(Hud.rewardedVideoPanel), $"the 2x video is offered {when}");
+        }
+        NoOffer("during the countdown");
+        host.Click(country.RowunlockButton[1]);
+        NoOffer("after a row was bought");
+        host.Click(country.nextAreaButton!);
+        NoOffer("after the next area was bought");
+        Restart();
+        country = Country(0);
+        boost = country.Booster_2x_Button!;
+        host.RunSeconds(1);
+        NoOffer("after a restart");
+
+        host.LeaveAndReturn(TimeSpan.FromHours(1));
+        host.RunSeconds(1);
+        Assert.False(country.crowds!.IsBoostOn);
+        Assert.True(boost.Interactable, "the 2x button is back once the hour is over");
+        Hud.ShowRewardedVideoPanel(0);
+        Assert.True(Shown(Hud.rewardedVideoPanel));
+    }
+
+    [Fact]
     public void TheResetAfterEveryRowIsOpenStartsTheCountryOverWithHigherPrices()
     {
         var country = Country(0);
