@@ -203,8 +203,8 @@ public sealed class GamePlayGUI : Component
         }
         var data = DataManager.instance;
         var level = data?.CurrentLevel ?? 1;
+        // The fanfare comes with the level-up's haptics; playing it a second time here would double it over itself.
         SoundManager.instance?.PlayOnLevelUp(1);
-        SoundManager.instance?.PlayLevelUpSound();
 
         if (level != 0 && level % 10 == 0) bonusMultiplyFactor = InitialBonusFactor;
         bonusAmount = Money.Multiply(bonusAmount, bonusMultiplyFactor) + new Money(0);

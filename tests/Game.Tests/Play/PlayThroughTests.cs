@@ -130,7 +130,9 @@ public sealed class PlayThroughTests : IDisposable
     {
         Assert.True(host.RunUntil(() => Shown(Hud.levelUpButton), 600), "ten served travellers fill the bar");
         Assert.False(Shown(Hud.levelBar));
+        var fanfaresBefore = host.Audio.Played.Count(name => name == GameSounds.LevelUp.Name);
         host.Click(Hud.levelUpButton!.GetComponent<Button>()!);
+        Assert.Equal(1, host.Audio.Played.Count(name => name == GameSounds.LevelUp.Name) - fanfaresBefore); // once, not over itself
         Assert.True(Shown(Hud.EarningPanel));
         Assert.Equal("160$", Hud.bonusText!.Text);
         Assert.Equal("Level 2", Hud.levelText!.Text);
