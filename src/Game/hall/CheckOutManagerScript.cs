@@ -366,6 +366,7 @@ public sealed class CheckOutManagerScript : Component
     {
         sp = isMax ? maxValueSprite : disableSprite;
         button.DisabledSprite = sp;
+        button.GetComponent<MaxedLook>()?.Show(isMax);
     }
 
     public void UpdateTotalEarning() => country?.EarningPerSecond();

@@ -381,7 +381,7 @@ public static class RowBuilder
         var t = button.Transform;
         var heading = Ui.CreateLabel(name + "Title", t, new Vector2(0.5f, 0.83f), Vector2.Zero, new Vector2(136f, 30f), title, 26f, Color.White);
         heading.Bold = true;
-        Ui.CreateLabel(name + "Lv", t, new Vector2(0.3f, 0.54f), Vector2.Zero, new Vector2(44f, 30f), "Lv", 24f, new Color(1f, 1f, 1f, 0.85f));
+        var lv = Ui.CreateLabel(name + "Lv", t, new Vector2(0.3f, 0.54f), Vector2.Zero, new Vector2(44f, 30f), "Lv", 24f, new Color(1f, 1f, 1f, 0.85f));
         level = Ui.CreateLabel(name + "Level", t, new Vector2(0.62f, 0.54f), Vector2.Zero, new Vector2(64f, 40f), "1", 36f, Color.White);
         level.Bold = true;
         var coin = Ui.CreateImage(name + "Coin", t, new Vector2(0.2f, 0.2f), Vector2.Zero, new Vector2(28f, 28f), Coin, new Sprite("Coin", null, SpriteShape.Circle));
@@ -390,6 +390,13 @@ public static class RowBuilder
         price = Ui.CreateLabel(name + "Price", t, new Vector2(0.63f, 0.2f), Vector2.Zero, new Vector2(92f, 36f), "0", 32f, Coin);
         price.Bold = true;
         price.Outline = true;
+        var max = Ui.CreateLabel(name + "Max", t, new Vector2(0.5f, 0.36f), Vector2.Zero, new Vector2(136f, 64f), MaxedLook.MaxText, 48f, Color.White);
+        max.Bold = true;
+        max.Outline = true;
+        max.GameObject.SetActive(false);
+        var look = button.GameObject.AddComponent<MaxedLook>();
+        look.maxMark = max.GameObject;
+        look.buyParts = [lv.GameObject, coin.GameObject];
         return button;
     }
 
