@@ -192,14 +192,37 @@ public sealed class CheckOutManagerScript : Component
         }
         var label = productionText[popUpIndex];
         // A pop-up on a world canvas of its own rises with its canvas; otherwise the label itself moves.
-        var t = label.Rect?.Canvas is { RenderMode: CanvasRenderMode.WorldSpace } canvas ? canvas.Transform : label.Transform;
+        var t = PopUpMover(label, out var gap);
+        // The amounts still shown move up one place each, so the new one never lands on an older one.
+        var n = productionText.Length;
+        for (var age = 1; age < n; age++)
+        {
+            var older = (popUpIndex - age + n) % n;
+            var olderLabel = productionText[older];
+            if (!olderLabel.GameObject.ActiveSelf) continue;
+            var mover = PopUpMover(olderLabel, out _);
+            popUpTweens[older].Start(Tweens, mover, olderLabel, mover.LocalPosition.Y, PopUpRestY + age * gap, PopUpShiftSeconds);
+        }
         var p = t.LocalPosition;
-        t.LocalPosition = new System.Numerics.Vector3(p.X, -0.25f, p.Z);
+        t.LocalPosition = new System.Numerics.Vector3(p.X, PopUpStartY, p.Z);
         label.GameObject.SetActive(true);
         label.Text = CashText();
         label.Color = label.Color.WithAlpha(1f);
-        popUpTweens[popUpIndex].Start(Tweens, t, label, -0.25f, 0.15f);
+        popUpTweens[popUpIndex].Start(Tweens, t, label, PopUpStartY, PopUpRestY);
         popUpIndex = (popUpIndex + 1) % productionText.Length;
+    }
+
+    private const float PopUpStartY = -0.25f, PopUpRestY = 0.15f, PopUpShiftSeconds = 0.25f;
+
+    private static Transform PopUpMover(Label label, out float height)
+    {
+        if (label.Rect?.Canvas is { RenderMode: CanvasRenderMode.WorldSpace } canvas)
+        {
+            height = canvas.WorldSize.Y * canvas.WorldUnitsPerUnit;
+            return canvas.Transform;
+        }
+        height = label.Rect?.SizeDelta.Y ?? 0f;
+        return label.Transform;
     }
 
     // The fee changes only with a row upgrade; its text is made once per fee, not once per traveller.
