@@ -163,6 +163,10 @@ public sealed class GamePlayGUI : Component
     public void Active_Panel(GameObject? obj)
     {
         if (obj is null || uiStack.Count != 0) return;
+        // One prompt at a time: a panel sends away a hint or a tapping hand still on screen.
+        if (isWorking) HideNotification();
+        foreach (var hand in tutorialHands)
+            if (!hand.IsDestroyed) hand.SetActive(false);
         SoundManager.instance?.PlayButtonCloseSound();
         obj.SetActive(true);
         uiStack.Push(obj);
@@ -405,30 +409,68 @@ public sealed class GamePlayGUI : Component
 
     // ---- notification popup (not a modal panel) ----
 
+    private readonly Action hideNotification, enableInput;
+
+    public GamePlayGUI()
+    {
+        hideNotification = HideNotification;
+        enableInput = EnableInput;
+    }
+
+    /// <summary>How long a hint stays before it slides away by itself.</summary>
+    public const float HintSeconds = 6f;
+
+    /// <summary>The tapping-hand tutorials, one per country; a shown one is a prompt like any other.</summary>
+    public readonly List<GameObject> tutorialHands = new();
+
+    /// <summary>Whether a prompt is on screen: a modal panel, a hint, or a tapping hand. Only one shows at a time.</summary>
+    public bool IsPromptShown => uiStack.Count > 0 || isWorking || IsTutorialShown;
+
+    private bool IsTutorialShown
+    {
+        get
+        {
+            foreach (var hand in tutorialHands)
+                if (!hand.IsDestroyed && hand.ActiveSelf) return true;
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// Slides the hint in above the bottom bar. It neither dims the hall nor takes its taps: only a tap on the
+    /// bubble closes it, and it leaves by itself after <see cref="HintSeconds"/>. Refused while another prompt shows.
+    /// </summary>
     public void ShowNotification(string msg)
     {
         if (isWorking) return;
+        if (uiStack.Count > 0 || IsTutorialShown)
+        {
+            Log.Info("UI Already On Screen");
+            return;
+        }
         isWorking = true;
         if (notificationText is not null) notificationText.Text = msg;
         if (popUpCharacter is null || popUpStartPoint is null || popUpEndPoint is null) return;
         popUpCharacter.Transform.Position = popUpStartPoint.Position;
-        // A hide does not cancel this slide-in: its completion still shows the backdrop and then the touch catcher.
-        Tweens.MoveTo(popUpCharacter.Transform, popUpEndPoint.Position, 0.5f).SetEase(Ease.Linear).OnComplete(() =>
-        {
-            BG?.SetActive(true);
-            Invoke(EnableInput, 1f);
-        });
+        Tweens.Kill(popUpCharacter.Transform);
+        Tweens.MoveTo(popUpCharacter.Transform, popUpEndPoint.Position, 0.5f).SetEase(Ease.Linear).OnComplete(enableInput);
+        CancelInvoke(hideNotification);
+        Invoke(hideNotification, HintSeconds);
     }
 
     private void EnableInput() => touchPanel?.SetActive(true);
 
     public void HideNotification()
     {
+        CancelInvoke(hideNotification);
+        var shown = isWorking;
         isWorking = false;
-        if (popUpCharacter is not null && popUpStartPoint is not null)
-            Tweens.MoveTo(popUpCharacter.Transform, popUpStartPoint.Position, 0.25f).SetEase(Ease.Linear);
         touchPanel?.SetActive(false);
         BG?.SetActive(false);
+        if (!shown || popUpCharacter is null || popUpStartPoint is null) return;
+        // The slide-out replaces a slide-in still running, so a hidden hint never arrives after all.
+        Tweens.Kill(popUpCharacter.Transform);
+        Tweens.MoveTo(popUpCharacter.Transform, popUpStartPoint.Position, 0.25f).SetEase(Ease.Linear);
     }
 
     /// <summary>A tap on the touch catcher dismisses the popup.</summary>

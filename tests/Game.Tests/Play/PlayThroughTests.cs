@@ -389,6 +389,58 @@ public sealed class PlayThroughTests : IDisposable
     }
 
     [Fact]
+    public void AHintLeavesTheControlsItRecommendsTappable_TheHandPointsAtACounter_AndOnePromptShowsAtATime()
+    {
+        Give(1e6);
+        host.Step();
+        var country = Country(0);
+        var counter = Counter(0, 0);
+        Hud.ShowNotification("Need To Upgrade Manager " + country.Name);
+        host.RunSeconds(1.5);
+        Assert.True(Hud.isWorking);
+        Assert.False(Shown(Hud.BG), "the hint dims the hall");
+        foreach (var control in new[] { counter.ManagerButton!, counter.UnitUpgradeButton!, country.AdvertisementButton!, country.RowunlockButton[1], country.RowunlockButton[2], country.nextAreaButton! })
+        {
+            var hit = host.Scene.EventSystem.RaycastUi(host.ScreenCentreOf(control.GameObject.GetComponent<RectTransform>()!));
+            Assert.True(hit is not null && hit.GameObject.GetComponentInParent<Button>() == control,
+                $"{control.GameObject.Name} is covered by {hit?.GameObject.Name ?? "nothing"}");
+        }
+        var level = counter.EmployeeLevel;
+        host.Click(counter.ManagerButton!);
+        Assert.Equal(level + 1, counter.EmployeeLevel); // the tap reached the button the hint recommends
+
+        // The tapping hand waits for the hint to go, then its fingertip is on the first counter's desk.
+        var hand = Hud.tutorialHands[0];
+        hand.SetActive(true);
+        Assert.True(Hud.IsPromptShown);
+        Hud.HideNotification();
+        host.RunSeconds(0.5);
+        var pointer = hand.GetComponent<PointAtCounter>()!;
+        var canvas = hand.GetComponent<RectTransform>()!.Canvas!;
+        var fingertip = canvas.CanvasToScreen(pointer.Target);
+        var cam = Camera.Main(host.Scene)!;
+        Assert.True(host.Scene.Physics.Raycast(cam.ScreenPointToRay(fingertip), out var touched), "the hand points at empty floor");
+        Assert.Same(counter.GameObject, touched.Collider!.GameObject);
+        var (min, max) = RectOf(FindUnder(hand.Transform, "Hand")!);
+        var tip = pointer.Target;
+        Assert.True(tip.X > min.X && tip.X < max.X && tip.Y > min.Y && tip.Y < max.Y, "the fingertip is off the hand's picture");
+        Hud.ShowNotification("a hint over the hand");
+        Assert.False(Hud.isWorking); // one prompt at a time
+
+        // A panel sends away whatever prompt is up.
+        Hud.OnSettingButtonClick();
+        Assert.False(hand.ActiveSelf);
+        Hud.DeactivePanel();
+        Hud.ShowNotification("a hint");
+        host.RunSeconds(0.6);
+        host.Prefs.SetInt("CurrentLevel___", GamePlayGUI.RateUsLevel);
+        DataManager.instance.CurrentLevel = GamePlayGUI.RateUsLevel;
+        Hud.ShowRateUsPanel();
+        Assert.True(Shown(Hud.rateUsPanel));
+        Assert.False(Hud.isWorking, "the hint stays over the rating prompt");
+    }
+
+    [Fact]
     public void TheResetAfterEveryRowIsOpenStartsTheCountryOverWithHigherPrices()
     {
         var country = Country(0);
