@@ -284,6 +284,15 @@ public sealed class GamePlayGUI : Component
         BonusObjects[sequence % BonusObjects.Length].SetActive(true);
     }
 
+    /// <summary>A carrier flew off untaken: the next one, in turn, comes after the usual interval.</summary>
+    public void OnCarrierMissed()
+    {
+        if (BonusObjects.Length == 0) return;
+        sequence = (sequence + 1) % BonusObjects.Length;
+        CancelInvoke(ShowBonus);
+        Invoke(ShowBonus, BonusInterval);
+    }
+
     /// <summary>A tap on the flying carrier.</summary>
     public void OnBonusButtonClick()
     {

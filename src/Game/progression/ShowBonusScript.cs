@@ -6,8 +6,9 @@ namespace DepartureHall.Game.Progression;
 
 /// <summary>
 /// The flight of an in-game bonus carrier: each time the carrier is shown it flies from its start point to its end
-/// point in 10 seconds; a plane (<see cref="isPlan"/>) then turns round and flies back. At the end the carrier hides.
-/// Hiding the carrier does not stop its flight; a tap on it stops the flight through its transform's tweens.
+/// point in 10 seconds; a plane (<see cref="isPlan"/>) then turns round and flies back. At the end the carrier hides,
+/// and the HUD schedules the next one just as a taken carrier would. Hiding the carrier does not stop its flight; a
+/// tap on it stops the flight through its transform's tweens.
 /// </summary>
 public sealed class ShowBonusScript : Component
 {
@@ -33,11 +34,18 @@ public sealed class ShowBonusScript : Component
     {
         if (!isPlan)
         {
-            parent?.SetActive(false);
+            FlownAway();
             return;
         }
         SetFacing(-1f);
-        Tweens.MoveTo(Transform, startPoint!.Position, FlightSeconds).OnComplete(() => parent?.SetActive(false));
+        Tweens.MoveTo(Transform, startPoint!.Position, FlightSeconds).OnComplete(FlownAway);
+    }
+
+    // Nobody took it: a missed carrier must not be the last of the session.
+    private void FlownAway()
+    {
+        parent?.SetActive(false);
+        GamePlayGUI.instance?.OnCarrierMissed();
     }
 
     private void SetFacing(float x)
