@@ -214,11 +214,15 @@ public sealed class CheckOutManagerScript : Component
 
     private const float PopUpStartY = -0.25f, PopUpRestY = 0.15f, PopUpShiftSeconds = 0.25f;
 
-    private static Transform PopUpMover(Label label, out float height)
+    private Transform PopUpMover(Label label, out float height)
     {
         if (label.Rect?.Canvas is { RenderMode: CanvasRenderMode.WorldSpace } canvas)
         {
-            height = canvas.WorldSize.Y * canvas.WorldUnitsPerUnit;
+            // The pop-ups face the camera, which looks down at the hall: a rise of h in the world shows as
+            // h times the cosine of its tilt on screen, so one label's height on screen takes a larger rise.
+            var cam = DepartureHall.Engine.Rendering.Camera.Main(Scene);
+            var upOnScreen = cam is null ? 1f : MathF.Max(0.2f, MathF.Abs(cam.Transform.Up.Y));
+            height = canvas.WorldSize.Y * canvas.WorldUnitsPerUnit / upOnScreen;
             return canvas.Transform;
         }
         height = label.Rect?.SizeDelta.Y ?? 0f;

@@ -212,7 +212,7 @@ public static partial class HudBuilder
     // ---- hints ----
 
     /// <summary>Canvas height of the hint popup's lane, which sits just above the country's bottom bar.</summary>
-    public const float HintLaneHeight = 230f;
+    public const float HintLaneHeight = 170f;
 
     private static void BuildPopup(GamePlayGUI hud, Transform root)
     {
@@ -233,12 +233,12 @@ public static partial class HudBuilder
         var catcher = Button("TouchPanel", popup, new Vector2(0f, 0.5f), new Vector2(600f, 0f), new Vector2(840f, HintLaneHeight), Color.Clear, null, 40f, null);
         hud.touchPanel = catcher.GameObject;
         catcher.Click += hud.ClickToMoveBack;
-        Ui.CreateImage("Clerk", popup, new Vector2(0f, 0.5f), new Vector2(95f, -5f), new Vector2(160f, 220f), Color.White, PictureSprite(HudArt.Character())).RaycastTarget = false;
-        var bubble = Ui.CreateImage("Bubble", popup, new Vector2(0f, 0.5f), new Vector2(600f, 8f), new Vector2(800f, 200f), HudArt.Card, Rounded);
+        Ui.CreateImage("Clerk", popup, new Vector2(0f, 0.5f), new Vector2(100f, -2f), new Vector2(120f, 165f), Color.White, PictureSprite(HudArt.Character())).RaycastTarget = false;
+        var bubble = Ui.CreateImage("Bubble", popup, new Vector2(0f, 0.5f), new Vector2(600f, 0f), new Vector2(820f, 160f), HudArt.Card, Rounded);
         bubble.RaycastTarget = false;
-        Ui.CreateImage("BubbleTail", popup, new Vector2(0f, 0.5f), new Vector2(195f, 0f), new Vector2(36f, 36f), HudArt.Card, Round).RaycastTarget = false;
-        var text = Text("NotificationText", bubble.Transform, Centre, new Vector2(0f, 12f), new Vector2(760f, 130f), "", 40f, HudArt.Ink, bold: true);
-        Text("TapToClose", bubble.Transform, Bottom, new Vector2(0f, -26f), new Vector2(400f, 34f), "tap to close", 28f, HudArt.Ink.WithAlpha(0.7f), bold: false);
+        Ui.CreateImage("BubbleTail", popup, new Vector2(0f, 0.5f), new Vector2(186f, 0f), new Vector2(32f, 32f), HudArt.Card, Round).RaycastTarget = false;
+        var text = Text("NotificationText", bubble.Transform, Centre, new Vector2(0f, 14f), new Vector2(780f, 100f), "", 38f, HudArt.Ink, bold: true);
+        Text("TapToClose", bubble.Transform, Bottom, new Vector2(0f, -22f), new Vector2(400f, 32f), "tap to close", 28f, HudArt.Ink.WithAlpha(0.7f), bold: false);
         hud.popUpCharacter = popup.GameObject;
         hud.notificationText = text;
     }
@@ -255,13 +255,14 @@ public static partial class HudBuilder
             // The hand's fingertip (the ring in its picture) is 108 units above the middle of its rectangle.
             var hand = Ui.CreateRect("TapHand" + country.Name, hands, Vector2.Zero, Vector2.Zero, new Vector2(600f, 300f));
             Ui.CreateImage("Hand", hand.Transform, Centre, new Vector2(0f, 30f), new Vector2(150f, 200f), Color.White, handSprite).RaycastTarget = false;
-            var tip = Text("HandText", hand.Transform, Bottom, new Vector2(0f, -20f), new Vector2(600f, 60f), "Tap a counter to serve faster!", 38f, HudArt.White, bold: true);
+            var tip = Text("HandText", hand.Transform, Bottom, new Vector2(0f, -20f), new Vector2(620f, 60f), "Tap a counter to serve faster!", 38f, HudArt.White, bold: true);
             tip.Outline = true;
             if (country.Rows_Objects.Length > 0)
             {
                 var pointer = hand.GameObject.AddComponent<PointAtCounter>();
                 pointer.counter = country.Rows_Objects[0].Transform;
                 pointer.fingertip = new Vector2(-1f, 108f);
+                pointer.caption = tip.GameObject.GetComponent<RectTransform>();
             }
             hand.GameObject.SetActive(false);
             hud.tutorialHands.Add(hand.GameObject);

@@ -21,6 +21,9 @@ public sealed class PointAtCounter : Component
     /// <summary>Where the fingertip is, from the centre of the hint's rectangle, in canvas units.</summary>
     public Vector2 fingertip;
 
+    /// <summary>A caption under the hand, slid sideways as needed to stay whole on the screen.</summary>
+    public RectTransform? caption;
+
     /// <summary>The desk's point on the canvas at the last placement.</summary>
     public Vector2 Target { get; private set; } = new(float.NaN);
 
@@ -41,5 +44,13 @@ public sealed class PointAtCounter : Component
         if (!float.IsFinite(point.X) || !float.IsFinite(point.Y)) return;
         Target = point;
         rect.AnchoredPosition = point - fingertip;
+        if (caption is null) return;
+        canvas.GetCanvasArea(out _, out var area);
+        const float margin = 12f;
+        var half = caption.SizeDelta.X / 2f;
+        var centreX = rect.AnchoredPosition.X;
+        var wanted = Math.Clamp(centreX, half + margin, Math.Max(half + margin, area.X - half - margin));
+        var p = caption.AnchoredPosition;
+        caption.AnchoredPosition = new Vector2(wanted - centreX, p.Y);
     }
 }

@@ -424,6 +424,8 @@ public sealed class PlayThroughTests : IDisposable
         var (min, max) = RectOf(FindUnder(hand.Transform, "Hand")!);
         var tip = pointer.Target;
         Assert.True(tip.X > min.X && tip.X < max.X && tip.Y > min.Y && tip.Y < max.Y, "the fingertip is off the hand's picture");
+        var (cmin, cmax) = RectOf(FindUnder(hand.Transform, "HandText")!);
+        Assert.True(cmin.X >= 0f && cmax.X <= 1080f, $"the hand's caption runs off the screen: {cmin.X}..{cmax.X}");
         Hud.ShowNotification("a hint over the hand");
         Assert.False(Hud.isWorking); // one prompt at a time
 
@@ -640,5 +642,58 @@ public sealed class PlayThroughTests : IDisposable
         // A see-through bar lets the hall's dark shapes ghost behind the wallet and the level.
         foreach (var name in new[] { "TopBar", "CountryMapButton" })
             Assert.Equal(1f, host.Scene.Find(name)!.GetComponent<Image>()!.Color.A);
+    }
+
+    /// <summary>A label's rectangle and its font size in screen pixels, wherever its canvas is.</summary>
+    private static bool OnScreen(Label label, out Vector2 min, out Vector2 max, out float fontPixels)
+    {
+        min = max = default;
+        fontPixels = 0f;
+        var canvas = label.Rect?.Canvas;
+        if (canvas is null || !canvas.GetScreenMapping(out var origin, out var ppu) || ppu <= 0f) return false;
+        label.Rect!.GetCanvasRect(out var rmin, out var size);
+        min = origin + rmin * ppu;
+        max = min + size * ppu;
+        fontPixels = label.FontSize * ppu;
+        return true;
+    }
+
+    [Fact]
+    public void EveryTextInTheHallReadsAtLeastAsLargeAsTheHudsSmallLine_AndNoTwoOverlap()
+    {
+        // Every row open, pop-ups up at each counter, the next area's sign in view below.
+        Give(1e7);
+        host.Step();
+        host.Click(Country(0).RowunlockButton[1]);
+        host.RunSeconds(1);
+        for (var row = 0; row < 2; row++)
+            for (var i = 0; i < 3; i++) Counter(0, row).showCashText();
+        host.RunSeconds(1);
+
+        Assert.True(OnScreen(host.Scene.Find("MoneyFull")!.GetComponent<Label>()!, out _, out _, out var small));
+        var screen = new Vector2(host.Context.App.ScreenWidth, host.Context.App.ScreenHeight);
+        var shown = new List<(Label Label, Vector2 Min, Vector2 Max)>();
+        var tooSmall = new List<string>();
+        foreach (var label in host.Scene.FindObjectsOfType<Label>())
+        {
+            if (!label.IsActiveAndEnabled || label.Text.Length == 0 || label.Color.A <= 0f) continue;
+            if (label.Rect?.Canvas is not { RenderMode: CanvasRenderMode.WorldSpace } canvas || !canvas.IsActiveAndEnabled) continue;
+            if (!OnScreen(label, out var min, out var max, out var px)) continue;
+            if (max.X < 0 || max.Y < 0 || min.X > screen.X || min.Y > screen.Y) continue;
+            shown.Add((label, min, max));
+            if (px < small - 0.01f) tooSmall.Add($"{label.Text} ({label.Name}) {px:0.0} px");
+        }
+        Assert.True(shown.Count >= 10, $"only {shown.Count} hall texts on screen");
+        Assert.True(tooSmall.Count == 0, $"smaller than the HUD's {small:0.0} px line: " + string.Join(", ", tooSmall));
+        var overlaps = new List<string>();
+        for (var a = 0; a < shown.Count; a++)
+            for (var b = a + 1; b < shown.Count; b++)
+            {
+                var (la, amin, amax) = shown[a];
+                var (lb, bmin, bmax) = shown[b];
+                if (amin.X < bmax.X - 0.5f && bmin.X < amax.X - 0.5f && amin.Y < bmax.Y - 0.5f && bmin.Y < amax.Y - 0.5f)
+                    overlaps.Add($"{la.Text} ({la.Name}) / {lb.Text} ({lb.Name})");
+            }
+        Assert.True(overlaps.Count == 0, string.Join("; ", overlaps));
     }
 }
