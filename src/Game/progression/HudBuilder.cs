@@ -238,7 +238,7 @@ public static partial class HudBuilder
         bubble.RaycastTarget = false;
         Ui.CreateImage("BubbleTail", popup, new Vector2(0f, 0.5f), new Vector2(186f, 0f), new Vector2(32f, 32f), HudArt.Card, Round).RaycastTarget = false;
         var text = Text("NotificationText", bubble.Transform, Centre, new Vector2(0f, 14f), new Vector2(780f, 100f), "", 38f, HudArt.Ink, bold: true);
-        Text("TapToClose", bubble.Transform, Bottom, new Vector2(0f, -22f), new Vector2(400f, 32f), "tap to close", 28f, HudArt.Ink.WithAlpha(0.7f), bold: false);
+        Text("TapToClose", bubble.Transform, Bottom, new Vector2(0f, 24f), new Vector2(400f, 32f), "tap to close", 28f, HudArt.Ink.WithAlpha(0.7f), bold: false);
         hud.popUpCharacter = popup.GameObject;
         hud.notificationText = text;
     }
