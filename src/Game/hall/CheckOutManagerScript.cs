@@ -200,8 +200,12 @@ public sealed class CheckOutManagerScript : Component
             var older = (popUpIndex - age + n) % n;
             var olderLabel = productionText[older];
             if (!olderLabel.GameObject.ActiveSelf) continue;
+            // At once, not gliding: services can follow each other faster than any glide would finish.
+            popUpTweens[older].Kill();
             var mover = PopUpMover(olderLabel, out _);
-            popUpTweens[older].Start(Tweens, mover, olderLabel, mover.LocalPosition.Y, PopUpRestY + age * gap, PopUpShiftSeconds);
+            var q = mover.LocalPosition;
+            mover.LocalPosition = new System.Numerics.Vector3(q.X, PopUpRestY + age * gap, q.Z);
+            olderLabel.Color = olderLabel.Color.WithAlpha(1f);
         }
         var p = t.LocalPosition;
         t.LocalPosition = new System.Numerics.Vector3(p.X, PopUpStartY, p.Z);
@@ -212,7 +216,7 @@ public sealed class CheckOutManagerScript : Component
         popUpIndex = (popUpIndex + 1) % productionText.Length;
     }
 
-    private const float PopUpStartY = -0.25f, PopUpRestY = 0.15f, PopUpShiftSeconds = 0.25f;
+    private const float PopUpStartY = -0.25f, PopUpRestY = 0.15f;
 
     private Transform PopUpMover(Label label, out float height)
     {

@@ -19,14 +19,14 @@ public sealed class PopUpTween : Tween
 
     public PopUpTween() => SetEase(Ease.Linear);
 
-    public void Start(TweenManager tweens, Transform moved, Label label, float fromY, float toY, float seconds = RiseSeconds)
+    public void Start(TweenManager tweens, Transform moved, Label label, float fromY, float toY)
     {
         this.moved = moved;
         this.label = label;
         this.fromY = fromY;
         this.toY = toY;
         SetTarget(moved);
-        tweens.Add(this, seconds);
+        tweens.Add(this, RiseSeconds);
     }
 
     protected override void Apply(float easedProgress)

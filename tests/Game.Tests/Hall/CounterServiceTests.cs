@@ -94,6 +94,19 @@ public sealed class CounterServiceTests
         // Newest lowest, each older one a full label height above it.
         Assert.True(Y(1) - Y(2) >= height - 1e-4f && Y(0) - Y(1) >= height - 1e-4f, $"pop-ups at {Y(0)}, {Y(1)}, {Y(2)}");
 
+        // Services faster than the rise: every frame, each shown pop-up keeps a full height from the others.
+        for (var i = 0; i < 6; i++)
+        {
+            f.Counter.showCashText();
+            for (var frame = 0; frame < 12; frame++)
+            {
+                f.Host.Step();
+                var ys = new[] { Y(0), Y(1), Y(2) }.OrderBy(y => y).ToArray();
+                Assert.True(ys[1] - ys[0] >= height - 1e-4f && ys[2] - ys[1] >= height - 1e-4f, $"pop-ups at {ys[0]}, {ys[1]}, {ys[2]}");
+            }
+        }
+        f.Host.RunSeconds(3);
+
         // The oldest is the next to go: it comes back as the newest, at the bottom.
         var bottom = Y(2);
         f.Counter.showCashText();
