@@ -44,6 +44,8 @@ public sealed class LuggugeScript : Component
             for (var k = 0; k < grown.Length; k++) grown[k] = k < list.Length ? list[k] : new LuggageList();
             list = grown;
         }
+        // Room for every piece on a belt at once, so a busy hall never grows the table during play.
+        riding.EnsureCapacity(riding.Count + amountToPool);
         for (var i = 0; i < amountToPool; i++)
         {
             var k = i % templates.Length;

@@ -149,7 +149,7 @@ public sealed class GamePlayGUI : Component
         targetToCompete = data?.TargetToLevelUp ?? 10f;
         currentCount = data?.CurrentLevelPointCount ?? 0;
         SetFill(currentCount / targetToCompete);
-        Invoke(ShowBonus, BonusInterval);
+        Invoke(showBonus, BonusInterval);
     }
 
     protected override void Update()
@@ -289,8 +289,8 @@ public sealed class GamePlayGUI : Component
     {
         if (BonusObjects.Length == 0) return;
         sequence = (sequence + 1) % BonusObjects.Length;
-        CancelInvoke(ShowBonus);
-        Invoke(ShowBonus, BonusInterval);
+        CancelInvoke(showBonus);
+        Invoke(showBonus, BonusInterval);
     }
 
     /// <summary>A tap on the flying carrier.</summary>
@@ -319,7 +319,7 @@ public sealed class GamePlayGUI : Component
         InGameBonusPanel?.SetActive(false);
         DeactivePanel();
         LogScreen("InGame Bonus");
-        Invoke(ShowBonus, BonusInterval);
+        Invoke(showBonus, BonusInterval);
     }
 
     /// <summary>Takes twice the in-game bonus, after a rewarded video.</summary>
@@ -331,7 +331,7 @@ public sealed class GamePlayGUI : Component
         InGameBonusPanel?.SetActive(false);
         DeactivePanel();
         LogScreen("InGame Bonus 2x");
-        Invoke(ShowBonus, BonusInterval);
+        Invoke(showBonus, BonusInterval);
     }
 
     // ---- offline bonus ----
@@ -418,12 +418,22 @@ public sealed class GamePlayGUI : Component
 
     // ---- notification popup (not a modal panel) ----
 
-    private readonly Action hideNotification, enableInput;
+    private readonly Action hideNotification, showBonus;
+
+    // The hint's slide in and out: one kept move, so hints make no tweens in play.
+    private readonly PositionTween slide = new();
+    private bool slidingIn;
 
     public GamePlayGUI()
     {
         hideNotification = HideNotification;
-        enableInput = EnableInput;
+        showBonus = ShowBonus;
+        slide.OnComplete(SlideDone);
+    }
+
+    private void SlideDone()
+    {
+        if (slidingIn) EnableInput();
     }
 
     /// <summary>How long a hint stays before it slides away by itself.</summary>
@@ -461,8 +471,8 @@ public sealed class GamePlayGUI : Component
         if (notificationText is not null) notificationText.Text = msg;
         if (popUpCharacter is null || popUpStartPoint is null || popUpEndPoint is null) return;
         popUpCharacter.Transform.Position = popUpStartPoint.Position;
-        Tweens.Kill(popUpCharacter.Transform);
-        Tweens.MoveTo(popUpCharacter.Transform, popUpEndPoint.Position, 0.5f).SetEase(Ease.Linear).OnComplete(enableInput);
+        slidingIn = true;
+        slide.Start(Tweens, popUpCharacter.Transform, popUpEndPoint.Position, 0.5f);
         CancelInvoke(hideNotification);
         Invoke(hideNotification, HintSeconds);
     }
@@ -477,9 +487,9 @@ public sealed class GamePlayGUI : Component
         touchPanel?.SetActive(false);
         BG?.SetActive(false);
         if (!shown || popUpCharacter is null || popUpStartPoint is null) return;
-        // The slide-out replaces a slide-in still running, so a hidden hint never arrives after all.
-        Tweens.Kill(popUpCharacter.Transform);
-        Tweens.MoveTo(popUpCharacter.Transform, popUpStartPoint.Position, 0.25f).SetEase(Ease.Linear);
+        // The slide-out restarts the one move, so a slide-in still running ends here and never arrives after all.
+        slidingIn = false;
+        slide.Start(Tweens, popUpCharacter.Transform, popUpStartPoint.Position, 0.25f);
     }
 
     /// <summary>A tap on the touch catcher dismisses the popup.</summary>

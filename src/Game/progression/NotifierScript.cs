@@ -48,9 +48,10 @@ public sealed class NotifierScript : Component
 
     public void IsNotify()
     {
-        if (GamePlayGUI.instance is { IsPromptShown: true })
+        if (GamePlayGUI.instance is { IsPromptShown: true } hud)
         {
-            Log.Info("UI Already On Screen");
+            // A hint or the hand already up is simply waited out; an open panel is worth a line in the log.
+            if (hud.uiStack.Count > 0) Log.Info("UI Already On Screen");
             return;
         }
         HireNewManager();
@@ -98,9 +99,9 @@ public sealed class NotifierScript : Component
 
     public void ShowDoubleTapTutorial()
     {
-        if (GamePlayGUI.instance is { IsPromptShown: true })
+        if (GamePlayGUI.instance is { IsPromptShown: true } hud)
         {
-            Log.Info("UI On Screen");
+            if (hud.uiStack.Count > 0) Log.Info("UI On Screen");
             return;
         }
         if (CanShowDoubleTap(Name) != 0)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using DepartureHall.Engine;
 using DepartureHall.Engine.Tweening;
+using DepartureHall.Game.Hall;
 
 namespace DepartureHall.Game.Progression;
 
@@ -22,23 +23,33 @@ public sealed class ShowBonusScript : Component
     /// <summary>Hidden when the flight ends.</summary>
     public GameObject? parent;
 
+    // One kept move for both legs, so a carrier's flights make no tweens in play.
+    private readonly PositionTween flight = new();
+    private bool returning;
+
+    public ShowBonusScript() => flight.OnComplete(LegDone);
+
     protected override void OnEnable()
     {
         if (startPoint is null || endPoint is null) return;
         SetFacing(1f);
         Transform.Position = startPoint.Position;
-        Tweens.MoveTo(Transform, endPoint.Position, FlightSeconds).SetEase(Ease.Linear).OnComplete(FlownOut);
+        returning = false;
+        flight.SetEase(Ease.Linear);
+        flight.Start(Tweens, Transform, endPoint.Position, FlightSeconds);
     }
 
-    private void FlownOut()
+    private void LegDone()
     {
-        if (!isPlan)
+        if (returning || !isPlan)
         {
             FlownAway();
             return;
         }
+        returning = true;
         SetFacing(-1f);
-        Tweens.MoveTo(Transform, startPoint!.Position, FlightSeconds).OnComplete(FlownAway);
+        flight.SetEase(EaseFunctions.Default);
+        flight.Start(Tweens, Transform, startPoint!.Position, FlightSeconds);
     }
 
     // Nobody took it: a missed carrier must not be the last of the session.
