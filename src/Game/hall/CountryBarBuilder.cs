@@ -73,7 +73,10 @@ public static class CountryBarBuilder
         // At the maximum the price and level give way to "MAX"; the travellers per minute stay as the result.
         var max = Label(name + "AdvertisementMax", advertise.Transform, new Vector2(0.5f), new Vector2(0f, 14f), new Vector2(360f, 60f), MaxedLook.MaxText, 52f, Color.White, bold: true);
         max.GameObject.SetActive(false);
-        advertise.GameObject.AddComponent<MaxedLook>().maxMark = max.GameObject;
+        var maxed = advertise.GameObject.AddComponent<MaxedLook>();
+        maxed.maxMark = max.GameObject;
+        maxed.movedAtMax = country.personPerMintTxt.GameObject.GetComponent<RectTransform>();
+        maxed.maxPosition = new Vector2(0f, -62f);
         advertise.Pressed += () => country.OnAdvertisementButtonClick(true);
         advertise.Released += () => country.OnAdvertisementButtonClick(false);
         advertise.GameObject.SetActive(false);

@@ -1,4 +1,6 @@
+using System.Numerics;
 using DepartureHall.Engine;
+using DepartureHall.Engine.UI;
 
 namespace DepartureHall.Game.Hall;
 
@@ -17,6 +19,13 @@ public sealed class MaxedLook : Component
     /// <summary>Parts that belong to buying the next level; hidden at the maximum.</summary>
     public GameObject[] buyParts = [];
 
+    /// <summary>A part that stays, moved to <see cref="maxPosition"/> at the maximum (say, centred once its neighbour is gone).</summary>
+    public RectTransform? movedAtMax;
+    public Vector2 maxPosition;
+
+    private Vector2 normalPosition;
+    private bool moved;
+
     public bool IsMaxed { get; private set; }
 
     public void Show(bool maxed)
@@ -24,5 +33,9 @@ public sealed class MaxedLook : Component
         IsMaxed = maxed;
         maxMark?.SetActive(maxed);
         foreach (var part in buyParts) part.SetActive(!maxed);
+        if (movedAtMax is null || maxed == moved) return;
+        if (maxed) normalPosition = movedAtMax.AnchoredPosition;
+        movedAtMax.AnchoredPosition = maxed ? maxPosition : normalPosition;
+        moved = maxed;
     }
 }
