@@ -20,7 +20,12 @@ public sealed class GameSession : IDisposable
     /// <param name="sinks">Sinks for the game's log (file, tally, console).</param>
     /// <param name="startUtc">The wall clock's moment at start; now when null.</param>
     /// <param name="web">Download limits; the engine's defaults when null.</param>
-    public GameSession(IPreferenceStore prefs, IReadOnlyList<ILogSink> sinks, DateTime? startUtc = null, WebRequestOptions? web = null)
+    /// <param name="failOnErrorLog">
+    /// Whether an unexpected error line fails the next step (tests); the runner counts them in its tally instead and
+    /// judges the whole run at its end. An exception escaping game code fails the step either way.
+    /// </param>
+    public GameSession(IPreferenceStore prefs, IReadOnlyList<ILogSink> sinks, DateTime? startUtc = null, WebRequestOptions? web = null,
+        bool failOnErrorLog = true)
     {
         Prefs = prefs;
         Host = new HeadlessHost(new HeadlessHostOptions
@@ -29,6 +34,8 @@ public sealed class GameSession : IDisposable
             ClockStartUtc = startUtc ?? DateTime.UtcNow,
             DevelopmentBuild = false,
             WebOptions = web,
+            StrictFaults = true,
+            FailOnErrorLog = failOnErrorLog,
         });
         foreach (var sink in sinks) Host.Log.AddSink(sink);
         GameScene.Start(Host.Engine);
@@ -38,13 +45,14 @@ public sealed class GameSession : IDisposable
     /// The game on the save file in <paramref name="paths"/>, with the store's own log lines going to the same
     /// sinks; writes and commits are printed to <paramref name="journal"/> when one is given.
     /// </summary>
-    public static GameSession OnDisk(DataPaths paths, IReadOnlyList<ILogSink> sinks, TextWriter? journal = null, DateTime? startUtc = null)
+    public static GameSession OnDisk(DataPaths paths, IReadOnlyList<ILogSink> sinks, TextWriter? journal = null, DateTime? startUtc = null,
+        bool failOnErrorLog = true)
     {
         var storeLog = new Log();
         foreach (var sink in sinks) storeLog.AddSink(sink);
         Directory.CreateDirectory(paths.DataDirectory);
         var store = new JournalingPreferenceStore(new SqlitePreferenceStore(paths.SaveFilePath, storeLog), journal);
-        return new GameSession(store, sinks, startUtc);
+        return new GameSession(store, sinks, startUtc, failOnErrorLog: failOnErrorLog);
     }
 
     public HeadlessHost Host { get; }

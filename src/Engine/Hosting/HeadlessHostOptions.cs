@@ -31,6 +31,19 @@ public sealed record HeadlessHostOptions
     /// <summary>Seed of the engine's random source, so that every headless run repeats exactly.</summary>
     public int RandomSeed { get; init; } = 1;
 
+    /// <summary>
+    /// An exception escaping game code (lifecycle hook, delayed call, routine, tween or event callback) fails the
+    /// step it happened in: the host throws a <see cref="ComponentFaultException"/> when that frame is done.
+    /// Off, faults are only logged, as in a player's game.
+    /// </summary>
+    public bool StrictFaults { get; init; } = true;
+
+    /// <summary>
+    /// An Error or Exception line in the log that no <see cref="HeadlessHost.ExpectLog(Logging.LogLevel, string)"/>
+    /// declared fails the host's next step, load, focus change, quit or its disposal.
+    /// </summary>
+    public bool FailOnErrorLog { get; init; } = true;
+
     /// <summary>The wall clock's starting moment (UTC).</summary>
     public DateTime? ClockStartUtc { get; init; }
 }

@@ -35,9 +35,12 @@ public sealed class PlayThroughTests : IDisposable
 
     public void Dispose()
     {
-        foreach (var h in hosts) h.Dispose();
-        MoneyManagerScript.ClearListeners();
-        CultureInfo.CurrentCulture = previousCulture;
+        try { foreach (var h in hosts) h.Dispose(); } // fails on an error the test did not declare
+        finally
+        {
+            MoneyManagerScript.ClearListeners();
+            CultureInfo.CurrentCulture = previousCulture;
+        }
     }
 
     /// <summary>Starts the game (again) on the test's save, the wall clock carrying on from the last run.</summary>
