@@ -50,9 +50,14 @@ public sealed class GameSession : IDisposable
     {
         var storeLog = new Log();
         foreach (var sink in sinks) storeLog.AddSink(sink);
+        // Once the game runs, the store's own problems (a commit that fails, say) are watched like the game's.
+        var relay = new RelaySink();
+        storeLog.AddSink(relay);
         Directory.CreateDirectory(paths.DataDirectory);
         var store = new JournalingPreferenceStore(new SqlitePreferenceStore(paths.SaveFilePath, storeLog), journal);
-        return new GameSession(store, sinks, startUtc, failOnErrorLog: failOnErrorLog);
+        var session = new GameSession(store, sinks, startUtc, failOnErrorLog: failOnErrorLog);
+        relay.Target = session.Host.LogWatch;
+        return session;
     }
 
     public HeadlessHost Host { get; }
@@ -80,6 +85,12 @@ public sealed class GameSession : IDisposable
         Step();
         Host.SetFocus(true);
         Step();
+    }
+
+    private sealed class RelaySink : ILogSink
+    {
+        public volatile ILogSink? Target;
+        public void Write(in LogEntry entry) => Target?.Write(entry);
     }
 
     /// <summary>Quits the game, tears the scene down and closes the save.</summary>

@@ -39,7 +39,7 @@ public sealed class HeadlessHost : IDisposable
         };
         if (this.options.DevelopmentBuild is { } dev) app.IsDevelopmentBuild = dev;
         Web = new WebRequests(Log, this.options.WebOptions);
-        Context = new EngineContext(Log, Prefs, Clock, app, Web, Audio, this.options.Files)
+        Context = new EngineContext(Log, Prefs, Clock, app, Web, Audio, this.options.Files ?? new GameFiles(Log, stateFolder: this.options.StateFolder))
         {
             Random = new Random(this.options.RandomSeed),
         };

@@ -28,6 +28,12 @@ public sealed record HeadlessHostOptions
     /// <summary>Where shipped data, appended records and environment lookups go; records stay off the disk by default.</summary>
     public GameFiles? Files { get; init; }
 
+    /// <summary>
+    /// Folder for appended records when <see cref="Files"/> is not given; the files then log to the host's log, so
+    /// a record that cannot be written fails a watched run.
+    /// </summary>
+    public string? StateFolder { get; init; }
+
     /// <summary>Seed of the engine's random source, so that every headless run repeats exactly.</summary>
     public int RandomSeed { get; init; } = 1;
 
