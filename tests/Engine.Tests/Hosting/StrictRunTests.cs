@@ -2,6 +2,10 @@ using System.Collections;
 using System.Numerics;
 using DepartureHall.Engine.Hosting;
 using DepartureHall.Engine.Logging;
+using DepartureHall.Engine.Platform;
+using DepartureHall.Engine.Storage;
+using DepartureHall.Engine.Time;
+using DepartureHall.Engine.Web;
 using DepartureHall.Engine.Rendering;
 using DepartureHall.Engine.UI;
 
@@ -174,6 +178,32 @@ public sealed class StrictRunTests
         host.Step();
         host.Log.Error("feed refused: not XML");
         host.Step();
+    }
+
+    [Theory]
+    [InlineData(false)] // a release build of the window: logged, and the game plays on
+    [InlineData(true)]  // a development build: the frame's faults are thrown once it is done
+    public void AWindowEngine_FailsAfterTheFrameOnlyWhenStrict(bool strict)
+    {
+        var log = new Log();
+        var sink = new MemoryLogSink();
+        log.AddSink(sink);
+        using var web = new WebRequests(log);
+        var context = new EngineContext(log, new MemoryPreferenceStore(), new ManualClock(), new Application(log, new RecordingUrlOpener()), web);
+        context.Faults.Strict = strict;
+        var engine = new GameEngine(context);
+        Faulty faulty = null!;
+        engine.LoadScene(engine.AddScene("Main", s => faulty = s.CreateObject("Counter").AddComponent<Faulty>()));
+        engine.Frame(0.1f);
+        faulty.ThrowInUpdate = true;
+
+        engine.Frame(0.1f);
+        Assert.Single(sink.Entries, e => e.Level == LogLevel.Exception && e.Message == Planted);
+        if (strict) Assert.Equal("Update", Assert.Single(Assert.Throws<ComponentFaultException>(context.Faults.ThrowIfAny).Faults).Where);
+        else context.Faults.ThrowIfAny();
+        Assert.Equal(0, context.Faults.PendingCount);
+        engine.Frame(0.1f);
+        Assert.Equal(3, faulty.Updates);
     }
 
     /// <summary>Disposes the rig's host at the end of a test.</summary>
