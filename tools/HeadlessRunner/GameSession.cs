@@ -1,3 +1,4 @@
+using System.Runtime.ExceptionServices;
 using DepartureHall.Engine.Hosting;
 using DepartureHall.Engine.Logging;
 using DepartureHall.Engine.Storage;
@@ -98,10 +99,21 @@ public sealed class GameSession : IDisposable
     {
         if (closed) return;
         closed = true;
-        Host.Quit();
-        foreach (var root in Host.Scene.Roots.ToArray()) Host.Scene.Destroy(root);
-        Host.Engine.Frame(0f); // runs the destruction queued above
-        Host.Prefs.Flush();
-        Host.Dispose();
+        // A fault while quitting still lets the save reach the disk and close; it is thrown once that is done.
+        Exception? failure = null;
+        try { Host.Quit(); }
+        catch (Exception e) { failure = e; }
+        try
+        {
+            foreach (var root in Host.Scene.Roots.ToArray()) Host.Scene.Destroy(root);
+            Host.Engine.Frame(0f); // runs the destruction queued above
+            Host.Prefs.Flush();
+        }
+        finally
+        {
+            try { Host.Dispose(); }
+            catch (Exception e) { failure ??= e; }
+        }
+        if (failure is not null) ExceptionDispatchInfo.Throw(failure);
     }
 }

@@ -107,7 +107,8 @@ public sealed class SoakRun
         }
         var level = DataManager.instance?.CurrentLevel ?? 0;
         var total = WalletLedger.Total();
-        session.Dispose();
+        try { session.Dispose(); }
+        catch (Exception e) { faults.Add("quitting the game threw: " + e); }
         ledger.Dispose();
         var elapsed = wall.Elapsed;
 
