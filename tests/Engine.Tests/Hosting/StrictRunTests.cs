@@ -7,6 +7,7 @@ using DepartureHall.Engine.Storage;
 using DepartureHall.Engine.Time;
 using DepartureHall.Engine.Web;
 using DepartureHall.Engine.Rendering;
+using DepartureHall.Engine.Scheduling;
 using DepartureHall.Engine.UI;
 
 namespace DepartureHall.Engine.Tests.Hosting;
@@ -38,6 +39,11 @@ public sealed class StrictRunTests
         {
             yield return null;
             Fail();
+        }
+
+        public IEnumerator FailingWait()
+        {
+            yield return new WaitUntil(() => throw new InvalidOperationException(Planted));
         }
     }
 
@@ -71,6 +77,7 @@ public sealed class StrictRunTests
         ["focus"] = (r => r.Component.ThrowOnPause = true, r => r.Host.SetFocus(false), "OnApplicationPause", "Counter (Faulty)"),
         ["delayed call"] = (r => r.Component.Invoke(r.Component.Fail, 0.05f), r => r.Host.Step(10), "Delayed call", "Counter (Faulty)"),
         ["routine"] = (r => r.Component.StartCoroutine(r.Component.FailingRoutine()), r => r.Host.Step(3), "Routine", "Counter (Faulty)"),
+        ["routine's wait"] = (r => r.Component.StartCoroutine(r.Component.FailingWait()), r => r.Host.Step(3), "Routine", "Counter (Faulty)"),
         ["tween callback"] = (r => r.Host.Scene.Tweens.Value(0f, 1f, 0.05f, _ => { }).SetTarget(r.Component).OnComplete(r.Component.Fail),
             r => r.Host.Step(10), "Tween callback", "Counter (Faulty)"),
         ["event handler"] = (r => r.Button.Click += r.Component.Fail, r => r.Host.Click(r.Button), "Event handler", "Go"),
