@@ -81,6 +81,7 @@ public sealed class StrictRunTests
         ["tween callback"] = (r => r.Host.Scene.Tweens.Value(0f, 1f, 0.05f, _ => { }).SetTarget(r.Component).OnComplete(r.Component.Fail),
             r => r.Host.Step(10), "Tween callback", "Counter (Faulty)"),
         ["event handler"] = (r => r.Button.Click += r.Component.Fail, r => r.Host.Click(r.Button), "Event handler", "Go"),
+        ["download callback"] = (r => r.Host.Web.GetText("").Completed += _ => r.Component.Fail(), r => r.Host.Step(3), "Web request callback", ""),
     };
 
     public static TheoryData<string> KindNames => new(Kinds.Keys);
