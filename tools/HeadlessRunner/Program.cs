@@ -53,7 +53,7 @@ public static class Program
         GameSession? session = null;
         try
         {
-            session = GameSession.OnDisk(paths, new ILogSink[] { file, tally, stderr }, options.Journal ? Console.Out : null);
+            session = GameSession.OnDisk(paths, new ILogSink[] { file, tally, stderr }, options.Journal ? Console.Out : null, failOnErrorLog: false);
             Console.Out.WriteLine("ready");
             var frameTime = session.Host.FrameTime;
             var frameLimit = options.Seconds is { } s ? (long)Math.Ceiling(s / frameTime - 1e-6) : long.MaxValue;

@@ -74,6 +74,12 @@ public sealed class WebRequests : IDisposable
     public WebRequest GetPicture(string url) => Start(url, WebRequestKind.Picture);
 
     /// <summary>
+    /// Where an exception from a Completed handler goes (the engine reports it as a fault of game code); the log
+    /// when unset.
+    /// </summary>
+    public Action<Exception, object?>? HandlerFailed { get; set; }
+
+    /// <summary>
     /// Marks the requests that finished since the last call as done and raises their Completed events.
     /// Call on the main thread, once per frame. Allocates nothing when nothing finished.
     /// </summary>
@@ -93,7 +99,8 @@ public sealed class WebRequests : IDisposable
             catch (Exception e)
             {
                 // One bad callback must not hold back the other requests of this frame.
-                log.Exception(e, request.Url);
+                if (HandlerFailed is { } report) report(e, request.Url);
+                else log.Exception(e, request.Url);
             }
         }
     }
