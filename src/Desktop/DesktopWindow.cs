@@ -105,15 +105,19 @@ public sealed class DesktopWindow
             using var textures = new TextureCache();
             using var prefs = new SqlitePreferenceStore(paths.SaveFilePath, log);
             using var web = new WebRequests(log);
-            var app = new Application(log, new SystemUrlOpener()) { Platform = RuntimePlatform.Other };
+            var app = new Application(log, new SystemUrlOpener(), paths.Identity) { Platform = RuntimePlatform.Other };
             app.QuitRequested += RequestQuit;
             var context = new EngineContext(log, prefs, new SystemClock(), app, web, audio.Backend, new GameFiles(log, stateFolder: paths.StateDirectory));
+            // A development build stops on the first frame in which game code threw, naming the fault; a release
+            // build logs it and plays on, so a player's game survives a bad callback.
+            context.Faults.Strict = app.IsDevelopmentBuild;
             var engine = new GameEngine(context);
             Engine = engine;
             UpdateScreen(app, View());
             try
             {
                 startScene(engine);
+                context.Faults.ThrowIfAny();
                 return Loop(engine, app, fonts, textures, audio.Backend);
             }
             finally
@@ -214,6 +218,7 @@ public sealed class DesktopWindow
             input.Feed(engine.Context.Input, view, new Vector2(app.ScreenWidth, app.ScreenHeight));
             var start = GC.GetAllocatedBytesForCurrentThread();
             engine.Frame(dt);
+            engine.Context.Faults.ThrowIfAny();
             audio.Update();
             var drawStart = GC.GetAllocatedBytesForCurrentThread();
             if (frame > WarmUpFrames) engineBytes += drawStart - start;
