@@ -57,7 +57,7 @@ public static class Program
         {
             // The crash tests kill on this line to die while the save opens and the scene is built.
             if (options.Journal) Console.Out.WriteLine("starting");
-            session = GameSession.OnDisk(paths, new ILogSink[] { file, tally, stderr }, options.Journal ? Console.Out : null);
+            session = GameSession.OnDisk(paths, new ILogSink[] { file, tally, stderr }, options.Journal ? Console.Out : null, failOnErrorLog: false);
             Console.Out.WriteLine("ready");
             var frameTime = session.Host.FrameTime;
             var frameLimit = options.Seconds is { } s ? (long)Math.Ceiling(s / frameTime - 1e-6) : long.MaxValue;

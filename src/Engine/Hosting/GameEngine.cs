@@ -13,6 +13,7 @@ public sealed class GameEngine
     {
         Context = context;
         Scene = new Scene(context) { SceneLoadRequest = LoadSceneDeferred };
+        context.Web.HandlerFailed = (e, url) => Scene.ReportFault(e, url, "Web request callback");
     }
 
     public EngineContext Context { get; }
@@ -98,8 +99,8 @@ public sealed class GameEngine
         Context.Prefs.BeginBatch();
         try
         {
-            Scene.Broadcast(hasFocus ? static c => c.OnApplicationFocus(true) : static c => c.OnApplicationFocus(false));
-            Scene.Broadcast(hasFocus ? static c => c.OnApplicationPause(false) : static c => c.OnApplicationPause(true));
+            Scene.Broadcast(hasFocus ? static c => c.OnApplicationFocus(true) : static c => c.OnApplicationFocus(false), "OnApplicationFocus");
+            Scene.Broadcast(hasFocus ? static c => c.OnApplicationPause(false) : static c => c.OnApplicationPause(true), "OnApplicationPause");
         }
         finally
         {
@@ -116,7 +117,7 @@ public sealed class GameEngine
         Context.Prefs.BeginBatch();
         try
         {
-            Scene.Broadcast(static c => c.OnApplicationQuit());
+            Scene.Broadcast(static c => c.OnApplicationQuit(), "OnApplicationQuit");
         }
         finally
         {

@@ -77,6 +77,12 @@ public sealed class WebRequests : IDisposable
     public WebRequest GetPicture(string url, int maxSide) => Start(url, WebRequestKind.Picture, maxSide);
 
     /// <summary>
+    /// Where an exception from a Completed handler goes (the engine reports it as a fault of game code); the log
+    /// when unset.
+    /// </summary>
+    public Action<Exception, object?>? HandlerFailed { get; set; }
+
+    /// <summary>
     /// Marks the requests that finished since the last call as done and raises their Completed events.
     /// Call on the main thread, once per frame. Allocates nothing when nothing finished.
     /// </summary>
@@ -96,7 +102,8 @@ public sealed class WebRequests : IDisposable
             catch (Exception e)
             {
                 // One bad callback must not hold back the other requests of this frame.
-                log.Exception(e, request.Url);
+                if (HandlerFailed is { } report) report(e, request.Url);
+                else log.Exception(e, request.Url);
             }
         }
     }

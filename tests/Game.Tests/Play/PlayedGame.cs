@@ -31,9 +31,12 @@ public sealed class PlayedGame : IDisposable
 
     public void Dispose()
     {
-        foreach (var h in hosts) h.Dispose();
-        MoneyManagerScript.ClearListeners();
-        CultureInfo.CurrentCulture = previousCulture;
+        try { foreach (var h in hosts) h.Dispose(); } // fails on an error the test did not declare
+        finally
+        {
+            MoneyManagerScript.ClearListeners();
+            CultureInfo.CurrentCulture = previousCulture;
+        }
     }
 
     /// <summary>Closes the current run as a player would (quit) and starts a new one on the same save.</summary>

@@ -33,10 +33,17 @@ public abstract class PromoFixture : IDisposable
 
     public virtual void Dispose()
     {
-        foreach (var host in hosts) host.Dispose();
-        Server.Dispose();
-        PromoSettings.Current = previousSettings;
-        GC.SuppressFinalize(this);
+        try
+        {
+            // Each host fails here on an error it logged that its test did not declare.
+            foreach (var host in hosts) host.Dispose();
+        }
+        finally
+        {
+            Server.Dispose();
+            PromoSettings.Current = previousSettings;
+            GC.SuppressFinalize(this);
+        }
     }
 
     protected HeadlessHost NewHost(RuntimePlatform platform = RuntimePlatform.Other, WebRequestOptions? web = null)
