@@ -2,6 +2,7 @@ using System.Numerics;
 using DepartureHall.Engine;
 using DepartureHall.Engine.Rendering;
 using DepartureHall.Engine.UI;
+using DepartureHall.Game.Progression;
 using DepartureHall.Game.Promo;
 
 namespace DepartureHall.Game.Ads;
@@ -30,16 +31,34 @@ public static class AdsScene
     /// <summary>Registers the SDK's sample scene with the engine (it must come right after the game scene).</summary>
     public static int RegisterSampleScene(GameEngine engine) => engine.AddScene(SampleSceneName, BuildSampleScene);
 
-    /// <summary>Adds the ads layer to the game scene being built.</summary>
-    public static PelqoSdk Build(Scene scene, AdsSettings? settings = null)
+    /// <summary>What the ads layer's builder made.</summary>
+    public sealed record Built(PelqoSdk Sdk, Sample Sample);
+
+    /// <summary>
+    /// Adds the ads layer to the game scene being built. The HUD's video buttons become reward buttons through
+    /// <see cref="AttachRewardButtons"/>, which the game scene calls with the HUD it built.
+    /// </summary>
+    public static Built Build(Scene scene, AdsSettings? settings = null)
     {
         settings ??= AdsSettings.LoadDefault(scene.Context.Files, scene.Context.Log);
         var sdk = CreateSdk(scene, settings);
         AddServiceHooks(scene, settings);
-        scene.CreateObject("HudRewardButtons").AddComponent<HudRewardButtons>();
         var sample = scene.CreateObject("Sample").AddComponent<Sample>();
         if (scene.Context.App.IsDevelopmentBuild) AddTesterMenu(scene, sample);
-        return sdk;
+        return new Built(sdk, sample);
+    }
+
+    /// <summary>
+    /// Turns the video buttons of the HUD's panels into reward buttons while the scene is built, before the sample
+    /// collects them: level-up, offline earning, in-game bonus, 2x profit and country reset.
+    /// </summary>
+    public static void AttachRewardButtons(GamePlayGUI hud)
+    {
+        if (hud.levelUp2xButton is { } levelUp) RewardButton.Attach(levelUp, RewardType.DOUBLELEVELUP);
+        if (hud.offline2xButton is { } offline) RewardButton.Attach(offline, RewardType.Offline);
+        if (hud.inGameBonus2xButton is { } inGame) RewardButton.Attach(inGame, RewardType.InGameBonus);
+        if (hud.profit2xButton is { } profit) RewardButton.Attach(profit, RewardType.RewardedVideo);
+        if (hud.resetVideoButton is { } reset) RewardButton.Attach(reset, RewardType.RESET);
     }
 
     /// <summary>The SDK object. When an SDK already runs (a later scene), this copy destroys itself as it is created.</summary>

@@ -44,7 +44,7 @@ public static class RowBuilder
     private static Sprite? disabledSprite, maxSprite;
     private static Picture? beltPicture;
 
-    private static Picture BeltPicture => beltPicture ??= HallShapes.Stripes("RowBeltStripes", new Color(0.42f, 0.44f, 0.5f), new Color(0.3f, 0.32f, 0.37f));
+    private static Picture BeltPicture => beltPicture ??= HallShapes.Stripes("BeltStripes", Color.FromHex("#3A3E47"), Color.FromHex("#24272E"));
 
     /// <summary>A dimmed look for a button the wallet does not cover.</summary>
     public static Sprite DisabledSprite => disabledSprite ??= SolidSprite("ButtonDisabled", new Color(0.55f, 0.55f, 0.58f));
@@ -330,6 +330,7 @@ public static class RowBuilder
         }
         var surface = Shape(belt, ShapeKind.Box, new Vector3(0.56f, 0.08f, 4.5f), new Vector3(0f, 0.56f, 0f), new Color(0.36f, 0.38f, 0.43f));
         surface.TopPicture = BeltPicture;
+        // The crowd keeps its conveyor's clock (faster during the boost); this belt alone draws it, along its length.
         var scroll = belt.AddComponent<BeltScroll>();
         scroll.belt = surface;
         scroll.crowd = queue.crowdScript;

@@ -9,8 +9,8 @@ namespace DepartureHall.Game.Promo;
 /// <summary>
 /// Creates the promotion layer's scene objects: the ads-settings reader, the studio's interstitial, the promotion
 /// icon on its own canvas just above the HUD's, and in development builds two test buttons for the interstitial.
-/// The interstitial is one of the ad mediation's networks: when the scene has a <see cref="PelqoSdk"/>, it is given
-/// <see cref="CrossPromoTemplate"/> and creates the interstitial under itself; otherwise it is created here.
+/// The interstitial is one of the ad mediation's networks: the <see cref="PelqoSdk"/> is given
+/// <see cref="CrossPromoTemplate"/> and creates the interstitial under itself.
 /// </summary>
 public static class PromoScene
 {
@@ -31,19 +31,22 @@ public static class PromoScene
     /// <summary>The interstitial's object tree: a canvas, and under it the component with its picture, title and controls.</summary>
     public static ObjectTemplate CrossPromoTemplate { get; } = new(InterstitialName, CreateInterstitial);
 
-    /// <summary>Adds the whole promotion layer to a scene being built, after the ad mediation's objects.</summary>
-    public static void Build(Scene scene)
+    /// <summary>What the promotion layer's builder made.</summary>
+    public sealed record Built(PelqoServerAds AdsSettings, PromoIcon2 Icon, TestPromo? TestButtons);
+
+    /// <summary>Adds the whole promotion layer to a scene being built, after the ad mediation it serves as a network.</summary>
+    public static Built Build(Scene scene, PelqoSdk sdk)
     {
+        BuildOrder.Require(sdk, "ad mediation", "promotion layer");
         if (!PromoSettings.IsLoaded) PromoSettings.Current = PromoSettings.Load(scene.Context.Files.GetEnvironmentVariable);
         var settings = PromoSettings.Current;
         if (settings.Problem != null) scene.Context.Log.Warning("Promotion feeds are off: " + settings.Problem);
 
-        AddAdsSettings(scene);
-        var sdk = scene.FindObjectOfType<PelqoSdk>(includeInactive: true);
-        if (sdk != null) sdk.PelqoCrossPromo ??= CrossPromoTemplate;
-        else CreateInterstitial(scene, null);
+        var adsSettings = AddAdsSettings(scene);
+        sdk.PelqoCrossPromo ??= CrossPromoTemplate;
         var iconCanvas = AddIcon(scene);
-        if (scene.Context.App.IsDevelopmentBuild) AddTestButtons(scene, iconCanvas.Transform);
+        var tester = scene.Context.App.IsDevelopmentBuild ? AddTestButtons(scene, iconCanvas.Transform) : null;
+        return new Built(adsSettings, iconCanvas.GetComponentInChildren<PromoIcon2>(includeInactive: true)!, tester);
     }
 
     public static PelqoServerAds AddAdsSettings(Scene scene) =>
