@@ -38,7 +38,7 @@ public static class PromoScene
     public static Built Build(Scene scene, PelqoSdk sdk)
     {
         BuildOrder.Require(sdk, "ad mediation", "promotion layer");
-        if (!PromoSettings.IsLoaded) PromoSettings.Current = PromoSettings.Load(scene.Context.Files.GetEnvironmentVariable);
+        if (!PromoSettings.IsLoaded) PromoSettings.Current = PromoSettings.Load(scene.Context.Files, scene.Context.Log);
         var settings = PromoSettings.Current;
         if (settings.Problem != null) scene.Context.Log.Warning("Promotion feeds are off: " + settings.Problem);
 
