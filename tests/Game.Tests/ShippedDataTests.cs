@@ -79,4 +79,48 @@ public sealed class ShippedDataTests
         Assert.Equal(BuiltIn[file], Loaders[file](files, log));
         Assert.Empty(sink.Entries);
     }
+
+    [Theory]
+    [InlineData(ScenePart.ThemeFile)]
+    [InlineData(ScenePart.AdsTester)]
+    [InlineData(ScenePart.PromoIcon)]
+    [InlineData(ScenePart.PromoTestButtons)]
+    [InlineData(ScenePart.PromoInterstitial)]
+    public void The_scene_parts_next_to_the_game_load_without_a_word(string file)
+    {
+        var log = new Log();
+        var sink = new MemoryLogSink();
+        log.AddSink(sink);
+        var files = new GameFiles(log);
+        Assert.True(files.DataExists(file));
+        if (file == ScenePart.ThemeFile) ScenePart.Theme(files, log);
+        else Assert.Equal(file, ScenePart.Load(files, log, file).File);
+        Assert.Empty(sink.Entries);
+    }
+
+    [Fact]
+    public void A_designer_s_typo_in_a_scene_part_is_named_with_its_place_and_the_built_in_part_is_used()
+    {
+        var folder = Directory.CreateTempSubdirectory("data-").FullName;
+        try
+        {
+            var shipped = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Data", ScenePart.PromoIcon));
+            File.WriteAllText(Path.Combine(folder, ScenePart.ThemeFile), File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Data", ScenePart.ThemeFile)));
+            File.WriteAllText(Path.Combine(folder, ScenePart.PromoIcon), shipped.Replace("\"Alpha\"", "\"Alfa\""));
+            var log = new Log();
+            var sink = new MemoryLogSink();
+            log.AddSink(sink);
+
+            var part = ScenePart.Load(new GameFiles(log, folder), log, ScenePart.PromoIcon);
+
+            Assert.Equal(ScenePart.PromoIcon, part.File);
+            var warning = Assert.Single(sink.Entries).Message;
+            Assert.Contains($"{ScenePart.PromoIcon}: $.objects[0].children[0].components[0].Alfa: CanvasGroup has no public field or settable property 'Alfa'", warning);
+            Assert.EndsWith("using its built-in copy.", warning);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
 }

@@ -20,12 +20,10 @@ public static class AdsScene
     /// <summary>The sample scene's build index: the game scene is 0, the SDK sample 1.</summary>
     public const int SampleSceneIndex = 1;
 
-    /// <summary>The tester menu draws above the HUD and the promotion icon.</summary>
+    /// <summary>The tester menu draws above the HUD and the promotion icon (its file says so; kept here for checks).</summary>
     public const int TesterCanvasOrder = 40;
 
-    private static readonly Color PanelColor = new(0.08f, 0.09f, 0.13f, 0.94f);
     private static readonly Color ButtonColor = new(0.24f, 0.32f, 0.5f);
-    private static readonly Color TesterColor = new(0.3f, 0.3f, 0.38f, 0.85f);
     private static readonly Sprite Rounded = new("AdsRounded", null, SpriteShape.RoundedRectangle, 0.15f);
 
     /// <summary>Registers the SDK's sample scene with the engine (it must come right after the game scene).</summary>
@@ -85,39 +83,22 @@ public static class AdsScene
     /// </summary>
     public static GameObject AddTesterMenu(Scene scene, Sample sample)
     {
-        var canvas = Ui.CreateCanvas(scene, "AdsTesterCanvas", TesterCanvasOrder);
-        var panel = Ui.CreateImage("AdsTesterPanel", canvas.Transform, new Vector2(0.5f), new Vector2(0f, 40f),
-            new Vector2(560f, 880f), PanelColor, Rounded);
-        var open = Ui.CreateButton("AdsTesterOpen", canvas.Transform, new Vector2(0f, 1f), new Vector2(105f, -930f),
-            new Vector2(170f, 64f), TesterColor, "Ads", 28f, Rounded);
-        open.Click += () => panel.GameObject.SetActive(!panel.GameObject.ActiveSelf);
+        const string panelPath = "AdsTesterCanvas/AdsTesterPanel";
+        var menu = ScenePart.Build(scene, ScenePart.AdsTester);
+        var panel = menu.Object(panelPath);
+        menu.Get<Button>("AdsTesterCanvas/AdsTesterOpen").Click += () => panel.SetActive(!panel.ActiveSelf);
+        sample.text = menu.Get<Label>(panelPath + "/AdsTesterStatus");
+        sample.pnDone = menu.Object(panelPath + "/AdsTesterDone");
 
-        var p = panel.Transform;
-        sample.text = Ui.CreateLabel("AdsTesterStatus", p, new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(520f, 60f),
-            "Ads tester", 34f, Color.White);
-        var done = Ui.CreateLabel("AdsTesterDone", p, new Vector2(0.5f, 1f), new Vector2(0f, -105f), new Vector2(520f, 50f),
-            "Asked for an interstitial", 28f, Color.Yellow);
-        sample.pnDone = done.GameObject;
-
-        var y = -180f;
-        Button Add(string name, string caption, Action click)
-        {
-            var b = Ui.CreateButton(name, p, new Vector2(0.5f, 1f), new Vector2(0f, y), new Vector2(500f, 90f), ButtonColor, caption, 32f, Rounded);
-            b.Click += click;
-            y -= 105f;
-            return b;
-        }
-        Add("AdsInterstitial", "Interstitial", sample.ButtonClick);
-        Add("AdsBannerShow", "Show banner", sample.btnShowNative);
-        Add("AdsBannerHide", "Hide banner", sample.btnHideNative);
-        Add("AdsMobvistaInterstitial", "Mobvista: load interstitial", sample.MobvistaInterstitailRequest);
-        Add("AdsMobvistaRewarded", "Mobvista: load rewarded", sample.MobvistaRewardedRequest);
-        Add("AdsSampleScene", "SDK sample scene", sample.btnLoadNextScene);
-        Add("AdsTesterClose", "Close", () => { sample.resetDone(); panel.GameObject.SetActive(false); });
-
-        done.GameObject.SetActive(false);
-        panel.GameObject.SetActive(false);
-        return canvas.GameObject;
+        void On(string name, Action click) => menu.Get<Button>(panelPath + "/" + name).Click += click;
+        On("AdsInterstitial", sample.ButtonClick);
+        On("AdsBannerShow", sample.btnShowNative);
+        On("AdsBannerHide", sample.btnHideNative);
+        On("AdsMobvistaInterstitial", sample.MobvistaInterstitailRequest);
+        On("AdsMobvistaRewarded", sample.MobvistaRewardedRequest);
+        On("AdsSampleScene", sample.btnLoadNextScene);
+        On("AdsTesterClose", () => { sample.resetDone(); panel.SetActive(false); });
+        return menu.Roots[0];
     }
 
     /// <summary>
