@@ -13,6 +13,7 @@ public static class ScenePart
 {
     public const string ThemeFile = "theme.json";
     public const string AdsTester = "AdsTester.scene.json";
+    public const string AdsSample = "AdsSample.scene.json";
     public const string PromoIcon = "PromoIcon.scene.json";
     public const string PromoTestButtons = "PromoTestButtons.scene.json";
     public const string PromoInterstitial = "PromoInterstitial.scene.json";

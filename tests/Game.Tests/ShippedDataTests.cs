@@ -83,6 +83,7 @@ public sealed class ShippedDataTests
     [Theory]
     [InlineData(ScenePart.ThemeFile)]
     [InlineData(ScenePart.AdsTester)]
+    [InlineData(ScenePart.AdsSample)]
     [InlineData(ScenePart.PromoIcon)]
     [InlineData(ScenePart.PromoTestButtons)]
     [InlineData(ScenePart.PromoInterstitial)]

@@ -23,8 +23,6 @@ public static class AdsScene
     /// <summary>The tester menu draws above the HUD and the promotion icon (its file says so; kept here for checks).</summary>
     public const int TesterCanvasOrder = 40;
 
-    private static readonly Color ButtonColor = new(0.24f, 0.32f, 0.5f);
-    private static readonly Sprite Rounded = new("AdsRounded", null, SpriteShape.RoundedRectangle, 0.15f);
 
     /// <summary>Registers the SDK's sample scene with the engine (it must come right after the game scene).</summary>
     public static int RegisterSampleScene(GameEngine engine) => engine.AddScene(SampleSceneName, BuildSampleScene);
@@ -116,64 +114,45 @@ public static class AdsScene
         camera.Tag = "MainCamera";
         camera.AddComponent<Camera>();
 
-        var canvas = Ui.CreateCanvas(scene, "SampleCanvas", 0);
-        var root = canvas.Transform;
-        Ui.CreateImage("SampleBackground", root, new Vector2(0.5f), Vector2.Zero, new Vector2(1080f, 1920f), new Color(0.1f, 0.12f, 0.16f));
-        Ui.CreateLabel("SampleTitle", root, new Vector2(0.5f, 1f), new Vector2(0f, -90f), new Vector2(1000f, 100f),
-            "Ads SDK sample", 64f, Color.White).Bold = true;
-
         var sample = scene.CreateObject("Sample").AddComponent<Sample>();
         sample.reloadOnBackKey = true;
-        sample.text = Ui.CreateLabel("SampleText", root, new Vector2(0.5f, 1f), new Vector2(0f, -190f), new Vector2(1000f, 70f),
-            "", 40f, Color.White);
-        sample.txtRewarded = Ui.CreateLabel("SampleRewarded", root, new Vector2(0.5f, 1f), new Vector2(0f, -260f), new Vector2(1000f, 60f),
-            "", 36f, Color.Yellow);
-        var events = Ui.CreateLabel("PelqoEventsMarker", root, new Vector2(0.5f, 1f), new Vector2(0f, -330f), new Vector2(1000f, 60f),
-            "PelqoEvents object (the reward button hides it)", 30f, Color.Gray);
-        events.GameObject.AddComponent<PelqoEvents>();
-
         var old = scene.CreateObject("MobvistaPelqoOld").AddComponent<MobvistaPelqoOld>();
         var json = scene.CreateObject("JsonGenerator").AddComponent<JsonGenerator>();
         json.GamesList.Adsequence.AddRange(settings.adSequences);
         json.GamesList.AllBundleIds.Add(scene.Context.App.BundleIdentifier);
 
-        var column = 0;
-        var row = 0;
-        Button Add(string name, string caption, Action click)
+        // What is on screen, and where, is the scene file's; the handlers are wired here.
+        var part = ScenePart.Build(scene, ScenePart.AdsSample);
+        const string root = "SampleCanvas/";
+        sample.text = part.Get<Label>(root + "SampleText");
+        sample.txtRewarded = part.Get<Label>(root + "SampleRewarded");
+        Button On(string name, Action click)
         {
-            var x = column == 0 ? -265f : 265f;
-            var b = Ui.CreateButton(name, root, new Vector2(0.5f, 1f), new Vector2(x, -440f - row * 120f), new Vector2(500f, 100f),
-                ButtonColor, caption, 32f, Rounded);
-            b.Click += click;
-            if (++column == 2) { column = 0; row++; }
-            return b;
+            var button = part.Get<Button>(root + name);
+            button.Click += click;
+            return button;
         }
-        Add("ButtonClick", "Interstitial (placement 0)", sample.ButtonClick);
-        Add("btnShowNative", "Show banner", sample.btnShowNative);
-        Add("btnHideNative", "Hide banner", sample.btnHideNative);
-        Add("MobvistaInterstitailRequest", "Mobvista: load interstitial", sample.MobvistaInterstitailRequest);
-        Add("MobvistaRewardedRequest", "Mobvista: load rewarded", sample.MobvistaRewardedRequest);
-        Add("btnOpenStore", "Open store", sample.btnOpenStore);
-        Add("btnReward", "Hide PelqoEvents", sample.btnReward);
-        var video = Add("SampleRewardButton", "Watch video (no reward)", static () => { });
-        RewardButton.Attach(video, RewardType.DOUBLECOINS);
-        Add("OldInit", "Old Mobvista: register", () => { old.initializeInterstitial(); old.initRewardedVideo(); });
-        Add("OldRequest", "Old Mobvista: load", () => { old.requestInterstitial(); old.requestRewardedVideo(); });
-        Add("OldShow", "Old Mobvista: show", old.showInterstitial);
-        Add("OldShowRewarded", "Old Mobvista: video", old.showRewardedVideo);
-        Add("JsonExport", "JSON export", () =>
+        On("ButtonClick", sample.ButtonClick);
+        On("btnShowNative", sample.btnShowNative);
+        On("btnHideNative", sample.btnHideNative);
+        On("MobvistaInterstitailRequest", sample.MobvistaInterstitailRequest);
+        On("MobvistaRewardedRequest", sample.MobvistaRewardedRequest);
+        On("btnOpenStore", sample.btnOpenStore);
+        On("btnReward", sample.btnReward);
+        RewardButton.Attach(On("SampleRewardButton", static () => { }), RewardType.DOUBLECOINS);
+        On("OldInit", () => { old.initializeInterstitial(); old.initRewardedVideo(); });
+        On("OldRequest", () => { old.requestInterstitial(); old.requestRewardedVideo(); });
+        On("OldShow", old.showInterstitial);
+        On("OldShowRewarded", old.showRewardedVideo);
+        On("JsonExport", () =>
         {
             json.GenerateJson();
             if (sample.text is not null) sample.text.Text = json.JsonString;
         });
-        Add("btnLoadNextScene", "Reload this scene", sample.btnLoadNextScene);
-        Add("btnReloadScene", "Back to the game", sample.btnReloadScene);
-        Add("btnQuit", "Quit", sample.btnQuit);
-
-        var done = Ui.CreateButton("pnDone", root, new Vector2(0.5f, 0f), new Vector2(0f, 160f), new Vector2(700f, 120f),
-            new Color(0.2f, 0.55f, 0.3f), "Interstitial asked - tap to hide", 34f, Rounded);
-        done.Click += sample.resetDone;
-        sample.pnDone = done.GameObject;
-        done.GameObject.SetActive(false);
+        On("btnLoadNextScene", sample.btnLoadNextScene);
+        On("btnReloadScene", sample.btnReloadScene);
+        On("btnQuit", sample.btnQuit);
+        On("pnDone", sample.resetDone);
+        sample.pnDone = part.Object(root + "pnDone");
     }
 }
