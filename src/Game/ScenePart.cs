@@ -14,6 +14,7 @@ public static class ScenePart
     public const string ThemeFile = "theme.json";
     public const string AdsTester = "AdsTester.scene.json";
     public const string AdsSample = "AdsSample.scene.json";
+    public const string CountryBar = "CountryBar.scene.json";
     public const string PromoIcon = "PromoIcon.scene.json";
     public const string PromoTestButtons = "PromoTestButtons.scene.json";
     public const string PromoInterstitial = "PromoInterstitial.scene.json";
@@ -34,8 +35,21 @@ public static class ScenePart
             }
         });
 
-    /// <summary>Reads and checks one scene part.</summary>
+    // A part built once per country is read once per run of a data folder (and warned about once).
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<GameFiles, Dictionary<string, SceneFile>> Read = new();
+
+    /// <summary>Reads and checks one scene part (once per data folder's files).</summary>
     public static SceneFile Load(GameFiles files, Log? log, string fileName)
+    {
+        var read = Read.GetOrCreateValue(files);
+        lock (read)
+        {
+            if (read.TryGetValue(fileName, out var known)) return known;
+            return read[fileName] = LoadAfresh(files, log, fileName);
+        }
+    }
+
+    private static SceneFile LoadAfresh(GameFiles files, Log? log, string fileName)
     {
         var theme = Theme(files, log);
         return ShippedData.Load<SceneFile>(files, log, fileName, "Scene part", "its built-in copy", (string text, out string? fault) =>
@@ -53,9 +67,9 @@ public static class ScenePart
         });
     }
 
-    /// <summary>Builds one scene part into a scene being built.</summary>
-    public static SceneInstance Build(Scene scene, string fileName, Transform? parent = null) =>
-        Load(scene.Context.Files, scene.Context.Log, fileName).Instantiate(scene, parent);
+    /// <summary>Builds one scene part into a scene being built; <paramref name="namePrefix"/> starts each object's name.</summary>
+    public static SceneInstance Build(Scene scene, string fileName, Transform? parent = null, string namePrefix = "") =>
+        Load(scene.Context.Files, scene.Context.Log, fileName).Instantiate(scene, parent, namePrefix);
 
     private static readonly Dictionary<string, Type> GameTypes = BuildTypeIndex();
 

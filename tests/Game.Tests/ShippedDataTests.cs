@@ -84,6 +84,7 @@ public sealed class ShippedDataTests
     [InlineData(ScenePart.ThemeFile)]
     [InlineData(ScenePart.AdsTester)]
     [InlineData(ScenePart.AdsSample)]
+    [InlineData(ScenePart.CountryBar)]
     [InlineData(ScenePart.PromoIcon)]
     [InlineData(ScenePart.PromoTestButtons)]
     [InlineData(ScenePart.PromoInterstitial)]

@@ -62,21 +62,25 @@ public sealed class SceneFile
         return new SceneFile(file, nodes);
     }
 
-    /// <summary>Builds the described objects into <paramref name="scene"/>, under <paramref name="parent"/> when given.</summary>
-    public SceneInstance Instantiate(Scene scene, Transform? parent = null)
+    /// <summary>
+    /// Builds the described objects into <paramref name="scene"/>, under <paramref name="parent"/> when given. With a
+    /// <paramref name="namePrefix"/> every object's name starts with it (one copy per country, say, each with names
+    /// of its own); the instance still finds them by the file's paths.
+    /// </summary>
+    public SceneInstance Instantiate(Scene scene, Transform? parent = null, string namePrefix = "")
     {
         var made = new Dictionary<string, GameObject>(StringComparer.Ordinal);
         var pending = new List<(Component Component, Member Member)>();
         var top = new List<GameObject>(roots.Count);
-        foreach (var node in roots) top.Add(Build(scene, node, parent, made, pending));
+        foreach (var node in roots) top.Add(Build(scene, node, parent, namePrefix, made, pending));
         foreach (var (component, member) in pending) member.Set(component, Resolve(made[member.Reference!], member.Type));
         return new SceneInstance(File, made, top);
     }
 
-    private static GameObject Build(Scene scene, Node node, Transform? parent, Dictionary<string, GameObject> made,
+    private static GameObject Build(Scene scene, Node node, Transform? parent, string prefix, Dictionary<string, GameObject> made,
         List<(Component, Member)> pending)
     {
-        var go = scene.CreateObject(node.Name, parent);
+        var go = scene.CreateObject(prefix + node.Name, parent);
         made[node.Path] = go;
         if (node.Position is { } p) go.Transform.LocalPosition = p;
         if (node.Rotation is { } r) go.Transform.LocalEulerAngles = r;
@@ -96,7 +100,7 @@ public sealed class SceneFile
                 else member.Set(component, member.Value);
             }
         }
-        foreach (var child in node.Children) Build(scene, child, go.Transform, made, pending);
+        foreach (var child in node.Children) Build(scene, child, go.Transform, prefix, made, pending);
         if (!node.Active) go.SetActive(false);
         return go;
     }

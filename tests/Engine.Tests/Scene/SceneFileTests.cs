@@ -45,7 +45,7 @@ public sealed class SceneFileTests
         host.Load(scene =>
         {
             first = file.Instantiate(scene);
-            second = file.Instantiate(scene);
+            second = file.Instantiate(scene, namePrefix: "Second");
         });
 
         Assert.Equal(40, first.Get<Canvas>("Canvas").SortingOrder);
@@ -64,8 +64,9 @@ public sealed class SceneFileTests
         Assert.Equal((new Vector3(1, 2, 3), 2.5f), (pointer.Transform.LocalPosition, pointer.speed));
         Assert.Same(panel.Transform, pointer.target);
         Assert.Same(first.Get<Image>("Canvas/Panel/Dot"), pointer.image);
-        // A second copy points into itself, not into the first.
+        // A second copy points into itself, not into the first; its names carry its prefix, its paths do not.
         Assert.Same(second.Object("Canvas/Panel").Transform, second.Get<Pointer>("Canvas/Pointer").target);
+        Assert.Equal("SecondPanel", second.Object("Canvas/Panel").Name);
         Assert.Throws<KeyNotFoundException>(() => first.Object("Canvas/Nothing"));
     }
 
