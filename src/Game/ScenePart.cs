@@ -15,6 +15,8 @@ public static class ScenePart
     public const string AdsTester = "AdsTester.scene.json";
     public const string AdsSample = "AdsSample.scene.json";
     public const string CountryBar = "CountryBar.scene.json";
+    public const string RowPanel = "RowPanel.scene.json";
+    public const string RowUnlock = "RowUnlock.scene.json";
     public const string PromoIcon = "PromoIcon.scene.json";
     public const string PromoTestButtons = "PromoTestButtons.scene.json";
     public const string PromoInterstitial = "PromoInterstitial.scene.json";

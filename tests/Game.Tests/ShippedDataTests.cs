@@ -85,6 +85,8 @@ public sealed class ShippedDataTests
     [InlineData(ScenePart.AdsTester)]
     [InlineData(ScenePart.AdsSample)]
     [InlineData(ScenePart.CountryBar)]
+    [InlineData(ScenePart.RowPanel)]
+    [InlineData(ScenePart.RowUnlock)]
     [InlineData(ScenePart.PromoIcon)]
     [InlineData(ScenePart.PromoTestButtons)]
     [InlineData(ScenePart.PromoInterstitial)]

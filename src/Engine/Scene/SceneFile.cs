@@ -73,7 +73,20 @@ public sealed class SceneFile
         var pending = new List<(Component Component, Member Member)>();
         var top = new List<GameObject>(roots.Count);
         foreach (var node in roots) top.Add(Build(scene, node, parent, namePrefix, made, pending));
-        foreach (var (component, member) in pending) member.Set(component, Resolve(made[member.Reference!], member.Type));
+        foreach (var (component, member) in pending)
+        {
+            if (member.References is { } paths)
+            {
+                var element = member.Type.GetElementType()!;
+                var array = Array.CreateInstance(element, paths.Length);
+                for (var i = 0; i < paths.Length; i++) array.SetValue(Resolve(made[paths[i]], element), i);
+                member.Set(component, array);
+            }
+            else
+            {
+                member.Set(component, Resolve(made[member.Reference!], member.Type));
+            }
+        }
         return new SceneInstance(File, made, top);
     }
 
@@ -96,7 +109,7 @@ public sealed class SceneFile
             var component = go.AddComponent((Component)Activator.CreateInstance(description.Type)!);
             foreach (var member in description.Members)
             {
-                if (member.Reference is not null) pending.Add((component, member));
+                if (member.Reference is not null || member.References is not null) pending.Add((component, member));
                 else member.Set(component, member.Value);
             }
         }
@@ -138,6 +151,7 @@ public sealed class SceneFile
         public required Type Type { get; init; }
         public object? Value { get; init; }
         public string? Reference { get; init; }
+        public string[]? References { get; init; }
         public required string JsonPath { get; init; }
 
         public void Set(object target, object? value)
@@ -236,9 +250,24 @@ public sealed class SceneFile
                     ?? throw Fault(memberPath, $"{type.Name} has no public field or settable property '{property.Name}'");
                 if (property.Value.ValueKind == JsonValueKind.String && property.Value.GetString()!.StartsWith('@'))
                 {
-                    if (!(memberType == typeof(GameObject) || memberType == typeof(Transform) || typeof(Component).IsAssignableFrom(memberType)))
+                    if (!IsReferenceType(memberType))
                         throw Fault(memberPath, $"{type.Name}.{property.Name} is a {memberType.Name}, not an object reference");
                     members.Add(new Member { Info = info, Type = memberType, Reference = property.Value.GetString()![1..], JsonPath = memberPath });
+                }
+                else if (memberType.IsArray && IsReferenceType(memberType.GetElementType()!))
+                {
+                    if (property.Value.ValueKind != JsonValueKind.Array)
+                        throw Fault(memberPath, $"{type.Name}.{property.Name} is a list of references, [\"@path\", ...]");
+                    var paths = new List<string>();
+                    var k = 0;
+                    foreach (var entry in property.Value.EnumerateArray())
+                    {
+                        if (entry.ValueKind != JsonValueKind.String || entry.GetString() is not { } text || !text.StartsWith('@'))
+                            throw Fault($"{memberPath}[{k}]", "a reference is written \"@path\"");
+                        paths.Add(text[1..]);
+                        k++;
+                    }
+                    members.Add(new Member { Info = info, Type = memberType, References = [.. paths], JsonPath = memberPath });
                 }
                 else
                 {
@@ -247,6 +276,9 @@ public sealed class SceneFile
             }
             return new ComponentDescription(type, members);
         }
+
+        private static bool IsReferenceType(Type type) =>
+            type == typeof(GameObject) || type == typeof(Transform) || typeof(Component).IsAssignableFrom(type);
 
         private Type? FindType(string name)
         {
@@ -272,16 +304,21 @@ public sealed class SceneFile
                 foreach (var component in node.Components)
                     foreach (var member in component.Members)
                     {
-                        if (member.Reference is null) continue;
-                        if (!byPath.TryGetValue(member.Reference, out var target))
-                            throw Fault(member.JsonPath, $"no object at '{member.Reference}' in this file");
-                        if (member.Type == typeof(GameObject) || member.Type == typeof(Transform)) continue;
-                        var carries = (target.Rect is not null && member.Type.IsAssignableFrom(typeof(RectTransform)))
-                            || target.Components.Exists(c => member.Type.IsAssignableFrom(c.Type));
-                        if (!carries) throw Fault(member.JsonPath, $"'{member.Reference}' carries no {member.Type.Name}");
+                        if (member.Reference is { } one) CheckReference(one, member.Type, member.JsonPath);
+                        if (member.References is { } many)
+                            for (var i = 0; i < many.Length; i++) CheckReference(many[i], member.Type.GetElementType()!, $"{member.JsonPath}[{i}]");
                     }
                 CheckReferences(node.Children);
             }
+        }
+
+        private void CheckReference(string path, Type type, string jsonPath)
+        {
+            if (!byPath.TryGetValue(path, out var target)) throw Fault(jsonPath, $"no object at '{path}' in this file");
+            if (type == typeof(GameObject) || type == typeof(Transform)) return;
+            var carries = (target.Rect is not null && type.IsAssignableFrom(typeof(RectTransform)))
+                || target.Components.Exists(c => type.IsAssignableFrom(c.Type));
+            if (!carries) throw Fault(jsonPath, $"'{path}' carries no {type.Name}");
         }
 
         /// <summary>A JSON value as a value of <paramref name="type"/>; "$section.name" is looked up in the theme first.</summary>

@@ -11,6 +11,7 @@ public sealed class SceneFileTests
     {
         public Transform? target;
         public Image? image;
+        public GameObject[] parts = [];
         public float speed;
     }
 
@@ -33,7 +34,8 @@ public sealed class SceneFileTests
                     "components": [ { "type": "Label", "Text": "Ads", "FontSize": "$fonts.title", "Color": "$colors.ink", "Alignment": "Left" } ] },
                   { "name": "Dot", "rect": {}, "components": [ { "type": "Image", "Sprite": "$sprites.round" } ] } ] },
               { "name": "Pointer", "position": [1, 2, 3], "components": [
-                { "type": "Pointer", "target": "@Canvas/Panel", "image": "@Canvas/Panel/Dot", "speed": 2.5 } ] } ] } ] }
+                { "type": "Pointer", "target": "@Canvas/Panel", "image": "@Canvas/Panel/Dot", "parts": ["@Canvas/Panel/Dot", "@Canvas/Panel/Title"],
+                  "speed": 2.5 } ] } ] } ] }
         """;
 
     [Fact]
@@ -64,6 +66,7 @@ public sealed class SceneFileTests
         Assert.Equal((new Vector3(1, 2, 3), 2.5f), (pointer.Transform.LocalPosition, pointer.speed));
         Assert.Same(panel.Transform, pointer.target);
         Assert.Same(first.Get<Image>("Canvas/Panel/Dot"), pointer.image);
+        Assert.Equal(new[] { first.Object("Canvas/Panel/Dot"), first.Object("Canvas/Panel/Title") }, pointer.parts);
         // A second copy points into itself, not into the first; its names carry its prefix, its paths do not.
         Assert.Same(second.Object("Canvas/Panel").Transform, second.Get<Pointer>("Canvas/Pointer").target);
         Assert.Equal("SecondPanel", second.Object("Canvas/Panel").Name);
@@ -92,6 +95,8 @@ public sealed class SceneFileTests
             "$.objects[0].components[0].Color", "'fonts.title' (theme.json $.fonts.title): expected a colour" },
         { "reference to nothing", """{ "objects": [ { "name": "A", "components": [ { "type": "Pointer", "target": "@B" } ] } ] }""",
             "$.objects[0].components[0].target", "no object at 'B'" },
+        { "reference in a list to nothing", """{ "objects": [ { "name": "A", "components": [ { "type": "Pointer", "parts": ["@A", "@B"] } ] } ] }""",
+            "$.objects[0].components[0].parts[1]", "no object at 'B'" },
         { "reference to the wrong kind", """{ "objects": [ { "name": "A", "components": [ { "type": "Pointer", "image": "@A" } ] } ] }""",
             "$.objects[0].components[0].image", "'A' carries no Image" },
     };
