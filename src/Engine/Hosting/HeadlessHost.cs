@@ -39,6 +39,7 @@ public sealed class HeadlessHost : IDisposable
         Context = new EngineContext(Log, Prefs, Clock, app, Web, Audio, this.options.Files)
         {
             Random = new Random(this.options.RandomSeed),
+            Draws = this.options.Draws,
         };
         Engine = new GameEngine(Context);
     }

@@ -60,6 +60,24 @@ public abstract class Component
     internal bool WantsUpdate { get; private set; }
     internal bool WantsLateUpdate { get; private set; }
 
+    // The scene's update lists: where this component stands among them, and whether it is in each.
+    internal int UpdateOrder { get; set; }
+    internal bool InUpdaters { get; set; }
+    internal bool InLateUpdaters { get; set; }
+
+    /// <summary>
+    /// True for a component whose updates only change how things look (a bob, a spin, a scrolling texture) and that
+    /// nothing else reads: where nothing is drawn (<see cref="EngineContext.Draws"/> false) its Update and LateUpdate
+    /// are not called. Its other hooks still run. A component whose answer changes calls <see cref="RefreshUpdates"/>.
+    /// </summary>
+    protected internal virtual bool OnlyPosesWhatIsDrawn => false;
+
+    /// <summary>Tells the scene that <see cref="OnlyPosesWhatIsDrawn"/> may have turned false: the updates resume.</summary>
+    protected void RefreshUpdates()
+    {
+        if (gameObject is not null) Scene.ListForUpdates(this);
+    }
+
     internal void Attach(GameObject owner)
     {
         gameObject = owner;

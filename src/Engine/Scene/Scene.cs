@@ -24,6 +24,10 @@ public sealed class Scene
     private int buildDepth;
     private int nextObjectId;
     private bool compactNeeded;
+    private int nextUpdateOrder;
+    private bool updateListsDirty;
+    private List<Component>? runningList;
+    private int runningIndex;
 
     internal Scene(EngineContext context)
     {
@@ -178,14 +182,17 @@ public sealed class Scene
 
     internal void OnComponentAdded(Component c)
     {
-        if (c.WantsUpdate) updaters.Add(c);
-        if (c.WantsLateUpdate) lateUpdaters.Add(c);
+        c.UpdateOrder = ++nextUpdateOrder;
+        ListForUpdates(c);
+        updateListsDirty = true; // added inactive, or only to be skipped: the next tidy takes it off again
         if (buildDepth > 0 || !c.GameObject.ActiveInHierarchy) return;
         Wake(c);
     }
 
     internal void OnComponentEnabledChanged(Component c)
     {
+        if (c.Enabled) ListForUpdates(c);
+        else updateListsDirty = true;
         if (buildDepth > 0 || !c.GameObject.ActiveInHierarchy || !c.Awoken || c.IsDestroyed) return;
         if (c.Enabled) EnableComponent(c);
         else DisableComponent(c);
@@ -227,6 +234,8 @@ public sealed class Scene
     private void ActivateTree(GameObject go)
     {
         go.ActiveInHierarchy = true;
+        var listed = go.Components;
+        for (var i = 0; i < listed.Count; i++) ListForUpdates(listed[i]);
         if (buildDepth == 0) WakeComponentsOf(go);
         var children = go.Transform.Children;
         for (var i = 0; i < children.Count; i++)
@@ -239,6 +248,7 @@ public sealed class Scene
         for (var i = 0; i < children.Count; i++)
             if (children[i].GameObject.ActiveInHierarchy) DeactivateTree(children[i].GameObject);
         go.ActiveInHierarchy = false;
+        updateListsDirty = true;
         Routines.StopAllOn(go);
         if (buildDepth > 0) return;
         var comps = go.Components;
@@ -329,10 +339,12 @@ public sealed class Scene
 
     private void RunUpdaters(List<Component> list, bool late)
     {
-        var count = list.Count;
-        for (var i = 0; i < count; i++)
+        // A component enabled by an earlier one this frame is listed in its place and runs when reached, as if
+        // every component were listed; the position moves on if it is listed before the one running.
+        runningList = list;
+        for (runningIndex = 0; runningIndex < list.Count; runningIndex++)
         {
-            var c = list[i];
+            var c = list[runningIndex];
             if (!c.Started || !c.IsActiveAndEnabled) continue;
             try
             {
@@ -341,6 +353,68 @@ public sealed class Scene
             }
             catch (Exception e) { ReportError(e, c); }
         }
+        runningList = null;
+    }
+
+    // ---- update lists ----
+    // Each list holds, in the order the components were added, those that may run this frame: the enabled ones on
+    // active objects. A component goes in as soon as it may run (enabled, its object activated, added) and comes
+    // out at the end of a frame in which it stopped; one that only poses what is drawn stays out where nothing
+    // draws. Nothing but the lists changes: the same components run in the same order as when all are walked.
+
+    /// <summary>Lists a component that may run from now on (a no-op when it is listed or is to be skipped).</summary>
+    internal void ListForUpdates(Component c)
+    {
+        if (c.IsDestroyed || Skips(c)) return;
+        if (c.WantsUpdate && !c.InUpdaters)
+        {
+            c.InUpdaters = true;
+            Insert(updaters, c);
+        }
+        if (c.WantsLateUpdate && !c.InLateUpdaters)
+        {
+            c.InLateUpdaters = true;
+            Insert(lateUpdaters, c);
+        }
+    }
+
+    private bool Skips(Component c) => !Context.Draws && c.OnlyPosesWhatIsDrawn;
+
+    private void Insert(List<Component> list, Component c)
+    {
+        int lo = 0, hi = list.Count;
+        while (lo < hi)
+        {
+            var mid = (lo + hi) >> 1;
+            if (list[mid].UpdateOrder < c.UpdateOrder) lo = mid + 1;
+            else hi = mid;
+        }
+        list.Insert(lo, c);
+        if (list == runningList && lo <= runningIndex) runningIndex++;
+    }
+
+    private void TidyUpdateLists()
+    {
+        updateListsDirty = false;
+        Tidy(updaters, late: false);
+        Tidy(lateUpdaters, late: true);
+    }
+
+    private void Tidy(List<Component> list, bool late)
+    {
+        var kept = 0;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (!c.IsDestroyed && c.IsActiveAndEnabled && !Skips(c))
+            {
+                list[kept++] = c;
+                continue;
+            }
+            if (late) c.InLateUpdaters = false;
+            else c.InUpdaters = false;
+        }
+        list.RemoveRange(kept, list.Count - kept);
     }
 
     internal void Broadcast(Action<Component> hook)
@@ -377,10 +451,10 @@ public sealed class Scene
         if (compactNeeded)
         {
             compactNeeded = false;
-            updaters.RemoveAll(static c => c.IsDestroyed);
-            lateUpdaters.RemoveAll(static c => c.IsDestroyed);
+            updateListsDirty = true;
             objects.RemoveAll(static g => g.IsDestroyed);
         }
+        if (updateListsDirty) TidyUpdateLists();
     }
 
     private void DestroyComponentNow(Component c)
