@@ -29,6 +29,12 @@ public sealed record DesktopOptions
     /// <summary>Start with the frame-time readout showing (F3 toggles it either way).</summary>
     public bool ShowFrameTime { get; init; }
 
+    /// <summary>
+    /// Folder for two pictures of the last frame's game view, the round shapes drawn with the detail fitted to their
+    /// size (fitted.png) and with every facet (full.png), to check that fitting the detail leaves the picture alone.
+    /// </summary>
+    public string? DetailPairFolder { get; init; }
+
     public bool ShowHelp { get; init; }
 
     public const string GameScene = "game";
@@ -48,10 +54,11 @@ public sealed record DesktopOptions
         "  --data-dir DIR     keep saves and logs in DIR\n" +
         "  --frame-time       start with the frame-time readout on (F3 toggles it)\n" +
         "  --scene NAME       'game' (default) or 'showcase' (every widget and shape)\n" +
+        "  --detail-pair DIR  write the last frame's view with fitted and with full detail (DIR/fitted.png, DIR/full.png)\n" +
         "  --help             show this text";
 
     /// <summary>Frames to run before quitting, or null to run until closed.</summary>
-    public int? FrameLimit => Frames ?? (ScreenshotPath is null ? null : DefaultScreenshotFrames);
+    public int? FrameLimit => Frames ?? (ScreenshotPath is null && DetailPairFolder is null ? null : DefaultScreenshotFrames);
 
     /// <summary>Parses the arguments; on failure returns null and a message naming the bad argument.</summary>
     public static DesktopOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -94,6 +101,10 @@ public sealed record DesktopOptions
                         return null;
                     }
                     options = options with { Scene = scene };
+                    break;
+                case "--detail-pair":
+                    if (!TryText(args, ref i, arg, out var pair, out error)) return null;
+                    options = options with { DetailPairFolder = pair };
                     break;
                 case "--data-dir":
                     if (!TryText(args, ref i, arg, out var dir, out error)) return null;

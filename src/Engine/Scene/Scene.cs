@@ -52,6 +52,9 @@ public sealed class Scene
 
     public IReadOnlyList<GameObject> Roots => roots;
 
+    /// <summary>Every camera component added and not yet destroyed, so finding the main one scans a handful, not the scene.</summary>
+    internal List<Rendering.Camera> Cameras { get; } = new();
+
     /// <summary>All living objects in creation order.</summary>
     public IReadOnlyList<GameObject> Objects => objects;
 
@@ -183,6 +186,7 @@ public sealed class Scene
     internal void OnComponentAdded(Component c)
     {
         c.UpdateOrder = ++nextUpdateOrder;
+        if (c is Rendering.Camera camera) Cameras.Add(camera);
         ListForUpdates(c);
         updateListsDirty = true; // added inactive, or only to be skipped: the next tidy takes it off again
         if (buildDepth > 0 || !c.GameObject.ActiveInHierarchy) return;
@@ -453,6 +457,7 @@ public sealed class Scene
             compactNeeded = false;
             updateListsDirty = true;
             objects.RemoveAll(static g => g.IsDestroyed);
+            Cameras.RemoveAll(static c => c.IsDestroyed);
         }
         if (updateListsDirty) TidyUpdateLists();
     }
