@@ -248,15 +248,39 @@ public struct Money : IEquatable<Money>
     /// <summary>The short text with the given number conventions.</summary>
     public readonly string ToString(IFormatProvider provider)
     {
-        bool plain = moneyPrefix == MoneyPrefix.EMPTY;
-        string format = plain ? "0" : "0.0";
-        Span<char> digits = stackalloc char[64];
-        if (!value.TryFormat(digits, out int written, format, provider))
+        Span<char> chars = stackalloc char[80];
+        if (TryFormat(chars, out int written, provider))
         {
-            // Only a mantissa far from normal form (hundreds of digits) gets here.
-            return plain ? value.ToString(format, provider) : value.ToString(format, provider) + moneyPrefix.Name();
+            return new string(chars[..written]);
         }
-        return plain ? new string(digits[..written]) : string.Concat(digits[..written], moneyPrefix.Name());
+        // Only a mantissa far from normal form (hundreds of digits) gets here.
+        string format = moneyPrefix == MoneyPrefix.EMPTY ? "0" : "0.0";
+        return moneyPrefix == MoneyPrefix.EMPTY ? value.ToString(format, provider) : value.ToString(format, provider) + moneyPrefix.Name();
+    }
+
+    /// <summary>
+    /// Writes the short text (as <see cref="ToString(IFormatProvider)"/>) into <paramref name="destination"/> without
+    /// allocating; false when it does not fit.
+    /// </summary>
+    public readonly bool TryFormat(Span<char> destination, out int written, IFormatProvider provider)
+    {
+        bool plain = moneyPrefix == MoneyPrefix.EMPTY;
+        if (!value.TryFormat(destination, out written, plain ? "0" : "0.0", provider))
+        {
+            return false;
+        }
+        if (plain)
+        {
+            return true;
+        }
+        string name = moneyPrefix.Name();
+        if (!name.AsSpan().TryCopyTo(destination[written..]))
+        {
+            written = 0;
+            return false;
+        }
+        written += name.Length;
+        return true;
     }
 
     /// <summary>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using DepartureHall.Engine;
 using DepartureHall.Engine.Tweening;
+using DepartureHall.Game.Hall;
 
 namespace DepartureHall.Game.Progression;
 
@@ -21,12 +22,23 @@ public sealed class ShowBonusScript : Component
     /// <summary>Hidden when the flight ends.</summary>
     public GameObject? parent;
 
+    // The two legs of the flight, kept and started again on every showing so that a flight makes no garbage.
+    private PositionTween? outbound, inbound;
+
+    protected override void Awake()
+    {
+        outbound = new PositionTween();
+        outbound.OnComplete(FlownOut);
+        inbound = new PositionTween();
+        inbound.SetEase(EaseFunctions.Default).OnComplete(FlownBack);
+    }
+
     protected override void OnEnable()
     {
         if (startPoint is null || endPoint is null) return;
         SetFacing(1f);
         Transform.Position = startPoint.Position;
-        Tweens.MoveTo(Transform, endPoint.Position, FlightSeconds).SetEase(Ease.Linear).OnComplete(FlownOut);
+        outbound!.Start(Tweens, Transform, endPoint.Position, FlightSeconds);
     }
 
     private void FlownOut()
@@ -37,8 +49,10 @@ public sealed class ShowBonusScript : Component
             return;
         }
         SetFacing(-1f);
-        Tweens.MoveTo(Transform, startPoint!.Position, FlightSeconds).OnComplete(() => parent?.SetActive(false));
+        inbound!.Start(Tweens, Transform, startPoint!.Position, FlightSeconds);
     }
+
+    private void FlownBack() => parent?.SetActive(false);
 
     private void SetFacing(float x)
     {
