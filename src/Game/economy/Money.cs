@@ -141,11 +141,60 @@ public struct Money : IEquatable<Money>
     /// <summary>The raw amount of <paramref name="money"/>.</summary>
     public static double Purge(Money money) => money.Purge();
 
-    /// <summary>The sum of the raw amounts.</summary>
-    public static Money operator +(Money a, Money b) => new(a.Purge() + b.Purge());
+    // 1000^-d, correctly rounded, for bringing an amount d prefixes down to a larger one's scale. Past the table an
+    // amount in normal form is below half a unit in the last place of the larger one and changes nothing.
+    private static readonly double[] Scales = MakeScales(8);
 
-    /// <summary>The sum of the raw amounts; the same as the addition operator.</summary>
-    public static Money Add(Money a, Money b) => new(a.Purge() + b.Purge());
+    /// <summary>
+    /// In normal form and in range: a mantissa in [1, 1000) at a prefix from 1 to the largest, or in [0, 1000) at
+    /// <see cref="MoneyPrefix.EMPTY"/>. The arithmetic works on such amounts at the larger operand's prefix.
+    /// </summary>
+    private static bool IsPlain(double v, int p) =>
+        v < Step && (p == 0 ? v >= 0 : v >= 1 && p > 0 && (p < MaxPrefix || (p == MaxPrefix && v <= MaxMantissa)));
+
+    /// <summary>A positive amount past the largest one (set from outside): every operation reads it as the largest.</summary>
+    private static bool IsBeyondMax(double v, int p) => p > MaxPrefix && v >= 1;
+
+    /// <summary>
+    /// The sum of the amounts. Worked at the larger operand's prefix: the smaller mantissa is scaled down to it,
+    /// added, and carried once if it reached 1000, so the cost does not grow with the amounts. The result equals the
+    /// sum of the raw amounts (within a few units in the last place); a sum past the largest amount saturates to
+    /// <see cref="MaxValue"/>. Negative, damaged or out-of-form operands take the raw route.
+    /// </summary>
+    public static Money operator +(Money a, Money b) => Add(a, b);
+
+    /// <summary>The sum of the amounts; the same as the addition operator.</summary>
+    public static Money Add(Money a, Money b)
+    {
+        double va = a.value, vb = b.value;
+        int pa = (int)a.moneyPrefix, pb = (int)b.moneyPrefix;
+        if (IsPlain(va, pa) && IsPlain(vb, pb))
+        {
+            if (pa < pb)
+            {
+                (va, vb) = (vb, va);
+                (pa, pb) = (pb, pa);
+            }
+            int d = pa - pb;
+            double v = d < Scales.Length ? va + vb * Scales[d] : va;
+            if (v >= Step)
+            {
+                v /= Step;
+                pa++;
+            }
+            if (pa > MaxPrefix || (pa == MaxPrefix && v > MaxMantissa))
+            {
+                return MaxValue;
+            }
+            return new Money { value = v, moneyPrefix = v == 0 ? MoneyPrefix.EMPTY : (MoneyPrefix)pa };
+        }
+        if ((IsBeyondMax(va, pa) && vb >= 0 && pb >= 0) || (IsBeyondMax(vb, pb) && va >= 0 && pa >= 0))
+        {
+            // The largest amount plus anything not negative.
+            return MaxValue;
+        }
+        return new Money(a.Purge() + b.Purge());
+    }
 
     /// <summary>The product of the raw amounts.</summary>
     public static Money Multiply(Money a, Money b) => new(a.Purge() * b.Purge());
@@ -165,6 +214,18 @@ public struct Money : IEquatable<Money>
     /// </summary>
     public static Money operator -(Money a, Money b)
     {
+        int pa = (int)a.moneyPrefix, pb = (int)b.moneyPrefix;
+        if (pa >= pb && IsPlain(a.value, pa) && IsPlain(b.value, pb))
+        {
+            // One multiply brings b to a's prefix (in place of one division per step); far below, b changes nothing.
+            int d = pa - pb;
+            double v = a.value - (d < Scales.Length ? b.value * Scales[d] : 0);
+            if (v >= 1 || pa == 0)
+            {
+                return new Money { value = v, moneyPrefix = (MoneyPrefix)pa };
+            }
+            return new Money(v, a.moneyPrefix);
+        }
         double bv = b.value;
         long steps = (long)(int)a.moneyPrefix - (int)b.moneyPrefix;
         for (; steps > 0 && bv != 0 && double.IsFinite(bv); steps--)
@@ -217,20 +278,50 @@ public struct Money : IEquatable<Money>
         return m1.value >= m2.value;
     }
 
+    /// <summary>
+    /// The order of the raw amounts: -1, 0 or 1. Amounts in normal form are ordered by prefix, then mantissa, and any
+    /// amount past the largest one counts as the largest, as the raw amounts would; others are compared raw.
+    /// </summary>
+    private static int Order(Money a, Money b)
+    {
+        double va = a.value, vb = b.value;
+        int pa = (int)a.moneyPrefix, pb = (int)b.moneyPrefix;
+        if (IsBeyondMax(va, pa))
+        {
+            va = MaxMantissa;
+            pa = MaxPrefix;
+        }
+        if (IsBeyondMax(vb, pb))
+        {
+            vb = MaxMantissa;
+            pb = MaxPrefix;
+        }
+        if (IsPlain(va, pa) && IsPlain(vb, pb))
+        {
+            if (pa != pb)
+            {
+                return pa < pb ? -1 : 1;
+            }
+            return va < vb ? -1 : va > vb ? 1 : 0;
+        }
+        double ra = a.Purge(), rb = b.Purge();
+        return ra < rb ? -1 : ra > rb ? 1 : 0;
+    }
+
     /// <summary>Strictly greater raw amount.</summary>
-    public static bool Greater(Money a, Money b) => a.Purge() > b.Purge();
+    public static bool Greater(Money a, Money b) => Order(a, b) > 0;
 
     /// <summary>Greater or equal raw amount.</summary>
-    public static bool GreaterorEqual(Money a, Money b) => a.Purge() >= b.Purge();
+    public static bool GreaterorEqual(Money a, Money b) => Order(a, b) >= 0;
 
     /// <summary>Strictly smaller raw amount.</summary>
-    public static bool Less(Money a, Money b) => a.Purge() < b.Purge();
+    public static bool Less(Money a, Money b) => Order(a, b) < 0;
 
     /// <summary>Strictly greater raw amount.</summary>
-    public static bool operator >(Money a, Money b) => a.Purge() > b.Purge();
+    public static bool operator >(Money a, Money b) => Order(a, b) > 0;
 
     /// <summary>Strictly smaller raw amount.</summary>
-    public static bool operator <(Money a, Money b) => a.Purge() < b.Purge();
+    public static bool operator <(Money a, Money b) => Order(a, b) < 0;
 
     /// <summary>The raw amount truncated toward zero, clamped to the 32-bit range.</summary>
     public readonly int ToInt()
@@ -371,6 +462,17 @@ public struct Money : IEquatable<Money>
 
     /// <inheritdoc />
     public override readonly int GetHashCode() => HashCode.Combine(value, moneyPrefix);
+
+    private static double[] MakeScales(int count)
+    {
+        var scales = new double[count];
+        for (int d = 0; d < count; d++)
+        {
+            // Parsed, so each is the double nearest to 1000^-d.
+            scales[d] = double.Parse("1e-" + (3 * d).ToString(System.Globalization.CultureInfo.InvariantCulture), System.Globalization.CultureInfo.InvariantCulture);
+        }
+        return scales;
+    }
 
     private static int NormalisedMaxPrefix()
     {
