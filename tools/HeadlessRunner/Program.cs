@@ -4,6 +4,7 @@ using System.Runtime.InteropServices;
 using DepartureHall.Engine.Logging;
 using DepartureHall.Engine.Storage;
 using DepartureHall.Game.Economy;
+using DepartureHall.Game.Presentation;
 
 namespace DepartureHall.HeadlessRunner;
 
@@ -31,6 +32,8 @@ public static class Program
             return 0;
         }
 
+        // The music takes a while to synthesise: it is made while the save opens.
+        GameSounds.PrepareInBackground();
         using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnStopSignal);
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnStopSignal);
 
