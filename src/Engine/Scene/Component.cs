@@ -72,6 +72,29 @@ public abstract class Component
     /// </summary>
     protected internal virtual bool OnlyPosesWhatIsDrawn => false;
 
+    /// <summary>True between <see cref="PauseUpdates"/> and <see cref="ResumeUpdates"/>.</summary>
+    internal bool UpdatesPaused { get; private set; }
+
+    /// <summary>
+    /// Stops calling this component's Update and LateUpdate, from this frame on, until <see cref="ResumeUpdates"/>:
+    /// for a component with nothing to do until something tells it (a traveller standing at its place in a line).
+    /// Its other hooks, delayed calls and routines go on. Call it only when the updates would change nothing.
+    /// </summary>
+    protected void PauseUpdates()
+    {
+        if (UpdatesPaused || gameObject is null) return;
+        UpdatesPaused = true;
+        Scene.OnUpdatesPaused();
+    }
+
+    /// <summary>Calls Update and LateUpdate again, from the next one due (this frame's, if not yet reached).</summary>
+    protected void ResumeUpdates()
+    {
+        if (!UpdatesPaused) return;
+        UpdatesPaused = false;
+        if (gameObject is not null) Scene.ListForUpdates(this);
+    }
+
     /// <summary>Tells the scene that <see cref="OnlyPosesWhatIsDrawn"/> may have turned false: the updates resume.</summary>
     protected void RefreshUpdates()
     {

@@ -349,7 +349,7 @@ public sealed class Scene
         for (runningIndex = 0; runningIndex < list.Count; runningIndex++)
         {
             var c = list[runningIndex];
-            if (!c.Started || !c.IsActiveAndEnabled) continue;
+            if (!c.Started || !c.IsActiveAndEnabled || c.UpdatesPaused) continue;
             try
             {
                 if (late) c.LateUpdate();
@@ -382,7 +382,10 @@ public sealed class Scene
         }
     }
 
-    private bool Skips(Component c) => !Context.Draws && c.OnlyPosesWhatIsDrawn;
+    private bool Skips(Component c) => c.UpdatesPaused || (!Context.Draws && c.OnlyPosesWhatIsDrawn);
+
+    /// <summary>A component paused its updates: it leaves the lists at the end of the frame.</summary>
+    internal void OnUpdatesPaused() => updateListsDirty = true;
 
     private void Insert(List<Component> list, Component c)
     {

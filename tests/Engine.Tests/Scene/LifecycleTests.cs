@@ -144,6 +144,37 @@ public sealed class LifecycleTests
         Assert.Equal(new[] { "A.Update", "C.Update", "D.Update" }, events);
     }
 
+    private sealed class Sleeper : Component
+    {
+        public int Updates, LateUpdates;
+        public bool SleepNow;
+        protected internal override void Update()
+        {
+            Updates++;
+            if (SleepNow) PauseUpdates();
+        }
+        protected internal override void LateUpdate() => LateUpdates++;
+        public void Wake() => ResumeUpdates();
+    }
+
+    [Fact]
+    public void PausedUpdatesStopAtOnceAndResumeInTheirPlace()
+    {
+        using var host = new HeadlessHost();
+        Sleeper s = null!;
+        host.Load(scene => s = scene.CreateObject("S").AddComponent<Sleeper>());
+        host.Step(2);
+        s.SleepNow = true;
+        host.Step();
+        Assert.Equal((3, 2), (s.Updates, s.LateUpdates)); // this frame's LateUpdate is already skipped
+        s.SleepNow = false;
+        host.Step(5);
+        Assert.Equal((3, 2), (s.Updates, s.LateUpdates));
+        s.Wake();
+        host.Step();
+        Assert.Equal((4, 3), (s.Updates, s.LateUpdates));
+    }
+
     private sealed class Poser : Component
     {
         public int Updates;
