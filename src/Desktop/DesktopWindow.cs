@@ -47,7 +47,7 @@ public sealed class DesktopWindow
     private volatile bool quitRequested;
     private RenderTexture2D target;
     private bool hasTarget;
-    private bool focused = true;
+    private readonly WindowPresence presence;
     private bool fullScreen;
     private WindowPlacement windowed = new();
 
@@ -61,6 +61,7 @@ public sealed class DesktopWindow
         this.paths = paths;
         this.startScene = startScene;
         readout.Visible = options.ShowFrameTime;
+        presence = new WindowPresence(log);
     }
 
     /// <summary>
@@ -90,6 +91,9 @@ public sealed class DesktopWindow
             return 1;
         }
         using var signals = CatchTerminationSignals();
+        using var rawButtons = X11RawButtons.TryOpen(log);
+        input.UseRawButtons(rawButtons);
+        input.Pressed = (pointer, at) => log.Debug($"Window: pointer {pointer} pressed at ({at.X:0}, {at.Y:0})");
         try
         {
             Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a quit key
@@ -106,15 +110,20 @@ public sealed class DesktopWindow
             using var textures = new TextureCache();
             using var prefs = new SqlitePreferenceStore(paths.SaveFilePath, log);
             using var web = new WebRequests(log);
-            var app = new Application(log, new SystemUrlOpener()) { Platform = RuntimePlatform.Other };
+            var app = new Application(log, new SystemUrlOpener(), paths.Identity) { Platform = RuntimePlatform.Other };
             app.QuitRequested += RequestQuit;
             var context = new EngineContext(log, prefs, new SystemClock(), app, web, audio.Backend, new GameFiles(log, stateFolder: paths.StateDirectory));
+            // A development build stops on the first frame in which game code threw, naming the fault; a release
+            // build logs it and plays on, so a player's game survives a bad callback.
+            context.Faults.Strict = app.IsDevelopmentBuild;
             var engine = new GameEngine(context);
             Engine = engine;
+            DisplayLoss.SaveOnLoss(() => { log.Error("Window: the display went away; saving and quitting"); engine.Quit(); }, log);
             UpdateScreen(app, View());
             try
             {
                 startScene(engine);
+                context.Faults.ThrowIfAny();
                 return Loop(engine, app, fonts, textures, audio.Backend);
             }
             finally
@@ -203,7 +212,14 @@ public sealed class DesktopWindow
             readout.Record(dt);
             if (Raylib.IsKeyPressed(KeyboardKey.F3)) readout.Visible = !readout.Visible;
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullScreen();
-            PollFocus(engine);
+            if (!presence.Update(engine, Raylib.IsWindowMinimized() || Raylib.IsWindowHidden(), Raylib.IsWindowFocused()))
+            {
+                // Away: nothing runs or is drawn; the frame still goes round so the window hears its restore.
+                Raylib.BeginDrawing();
+                Raylib.EndDrawing();
+                if (limit is not null && frame >= limit) break;
+                continue;
+            }
 
             var view = View();
             UpdateScreen(app, view);
@@ -212,6 +228,7 @@ public sealed class DesktopWindow
             var updateStart = Stopwatch.GetTimestamp();
             if (frame == WarmUpFrames + 1) timedFrom = updateStart;
             engine.Frame(dt);
+            engine.Context.Faults.ThrowIfAny();
             audio.Update();
             var drawStart = GC.GetAllocatedBytesForCurrentThread();
             if (frame > WarmUpFrames) engineBytes += drawStart - start;
@@ -291,15 +308,6 @@ public sealed class DesktopWindow
         Raylib.EndTextureMode();
     }
 
-    private void PollFocus(GameEngine engine)
-    {
-        var now = Raylib.IsWindowFocused();
-        if (now == focused) return;
-        focused = now;
-        log.Info(now ? "Window: focus regained" : "Window: focus lost");
-        engine.SetFocus(now);
-    }
-
     /// <summary>Writes the frame drawn so far (bars included) as a PNG.</summary>
     private bool WriteScreenshot(string path)
     {
@@ -361,10 +369,17 @@ public sealed class DesktopWindow
             context.Cancel = true;
             RequestQuit();
         });
+        // A closed terminal that started the game is a close too: save and quit rather than die unsaved.
+        var hangup = PosixSignalRegistration.Create(PosixSignal.SIGHUP, context =>
+        {
+            context.Cancel = true;
+            RequestQuit();
+        });
         return new Unsubscribe(() =>
         {
             Console.CancelKeyPress -= onCancel;
             term.Dispose();
+            hangup.Dispose();
         });
     }
 

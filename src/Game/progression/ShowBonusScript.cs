@@ -7,8 +7,9 @@ namespace DepartureHall.Game.Progression;
 
 /// <summary>
 /// The flight of an in-game bonus carrier: each time the carrier is shown it flies from its start point to its end
-/// point in 10 seconds; a plane (<see cref="isPlan"/>) then turns round and flies back. At the end the carrier hides.
-/// Hiding the carrier does not stop its flight; a tap on it stops the flight through its transform's tweens.
+/// point in 10 seconds; a plane (<see cref="isPlan"/>) then turns round and flies back. At the end the carrier hides,
+/// and the HUD schedules the next one just as a taken carrier would. Hiding the carrier does not stop its flight; a
+/// tap on it stops the flight through its transform's tweens.
 /// </summary>
 public sealed class ShowBonusScript : Component
 {
@@ -22,37 +23,41 @@ public sealed class ShowBonusScript : Component
     /// <summary>Hidden when the flight ends.</summary>
     public GameObject? parent;
 
-    // The two legs of the flight, kept and started again on every showing so that a flight makes no garbage.
-    private PositionTween? outbound, inbound;
+    // One kept move for both legs, so a carrier's flights make no tweens in play.
+    private readonly PositionTween flight = new();
+    private bool returning;
 
-    protected override void Awake()
-    {
-        outbound = new PositionTween();
-        outbound.OnComplete(FlownOut);
-        inbound = new PositionTween();
-        inbound.SetEase(EaseFunctions.Default).OnComplete(FlownBack);
-    }
+    public ShowBonusScript() => flight.OnComplete(LegDone);
 
     protected override void OnEnable()
     {
         if (startPoint is null || endPoint is null) return;
         SetFacing(1f);
         Transform.Position = startPoint.Position;
-        outbound!.Start(Tweens, Transform, endPoint.Position, FlightSeconds);
+        returning = false;
+        flight.SetEase(Ease.Linear);
+        flight.Start(Tweens, Transform, endPoint.Position, FlightSeconds);
     }
 
-    private void FlownOut()
+    private void LegDone()
     {
-        if (!isPlan)
+        if (returning || !isPlan)
         {
-            parent?.SetActive(false);
+            FlownAway();
             return;
         }
+        returning = true;
         SetFacing(-1f);
-        inbound!.Start(Tweens, Transform, startPoint!.Position, FlightSeconds);
+        flight.SetEase(EaseFunctions.Default);
+        flight.Start(Tweens, Transform, startPoint!.Position, FlightSeconds);
     }
 
-    private void FlownBack() => parent?.SetActive(false);
+    // Nobody took it: a missed carrier must not be the last of the session.
+    private void FlownAway()
+    {
+        parent?.SetActive(false);
+        GamePlayGUI.instance?.OnCarrierMissed();
+    }
 
     private void SetFacing(float x)
     {
