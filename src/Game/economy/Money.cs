@@ -1,6 +1,7 @@
 using System.Buffers;
 using System.Globalization;
 using System.Text.Json;
+using DepartureHall.Engine.Storage;
 
 namespace DepartureHall.Game.Economy;
 
@@ -374,6 +375,15 @@ public struct Money : IEquatable<Money>
         written += name.Length;
         return true;
     }
+
+    /// <summary>
+    /// The stored form as a recipe: the store makes the text of <see cref="ToJson"/> when it saves or reads it, so
+    /// the wallet can be saved several times a second without making a string each time.
+    /// </summary>
+    public readonly StringRecipe ToJsonRecipe() => new(value, (long)moneyPrefix, MakeJson);
+
+    private static readonly Func<double, long, string> MakeJson =
+        static (v, prefix) => new Money { value = v, moneyPrefix = (MoneyPrefix)prefix }.ToJson();
 
     /// <summary>
     /// The stored form: one line of JSON, <c>{"value":1.5,"moneyPrefix":2}</c>, the mantissa written so that it reads
