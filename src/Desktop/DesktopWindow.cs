@@ -262,6 +262,7 @@ public sealed class DesktopWindow
             if (last && options.DetailPairFolder is not null && !WriteDetailPair(engine, scene, ui, app, options.DetailPairFolder)) exitCode = 1;
             Raylib.EndDrawing();
             if (frame > WarmUpFrames) presentTicks += Stopwatch.GetTimestamp() - presentStart;
+            if (frame == 1) LogFirstFrame();
             if (last) break;
         }
         log.Info($"Quit after {frame} frames");
@@ -275,6 +276,13 @@ public sealed class DesktopWindow
         if (frame > WarmUpFrames)
             log.Info($"Allocated after frame {WarmUpFrames}: drawing {drawBytes} bytes, game and engine {engineBytes} bytes");
         return exitCode;
+    }
+
+    // Start-up as a player waits for it: from the process starting to the first picture on screen.
+    private void LogFirstFrame()
+    {
+        var since = DateTime.Now - Process.GetCurrentProcess().StartTime;
+        log.Info(string.Create(CultureInfo.InvariantCulture, $"First frame shown {since.TotalMilliseconds:0} ms after the process started"));
     }
 
     /// <summary>Where the game's screen is in the window, in window pixels.</summary>

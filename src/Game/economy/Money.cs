@@ -1,5 +1,6 @@
 using System.Buffers;
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 using DepartureHall.Engine.Storage;
 
@@ -172,23 +173,7 @@ public struct Money : IEquatable<Money>
         int pa = (int)a.moneyPrefix, pb = (int)b.moneyPrefix;
         if (IsPlain(va, pa) && IsPlain(vb, pb))
         {
-            if (pa < pb)
-            {
-                (va, vb) = (vb, va);
-                (pa, pb) = (pb, pa);
-            }
-            int d = pa - pb;
-            double v = d < Scales.Length ? va + vb * Scales[d] : va;
-            if (v >= Step)
-            {
-                v /= Step;
-                pa++;
-            }
-            if (pa > MaxPrefix || (pa == MaxPrefix && v > MaxMantissa))
-            {
-                return MaxValue;
-            }
-            return new Money { value = v, moneyPrefix = v == 0 ? MoneyPrefix.EMPTY : (MoneyPrefix)pa };
+            return pa >= pb ? AddPlain(va, pa, vb, pa - pb) : AddPlain(vb, pb, va, pb - pa);
         }
         if ((IsBeyondMax(va, pa) && vb >= 0 && pb >= 0) || (IsBeyondMax(vb, pb) && va >= 0 && pa >= 0))
         {
@@ -196,6 +181,27 @@ public struct Money : IEquatable<Money>
             return MaxValue;
         }
         return new Money(a.Purge() + b.Purge());
+    }
+
+    /// <summary>
+    /// Two plain amounts added at the larger one's prefix <paramref name="p"/>: the smaller mantissa, <paramref name="d"/>
+    /// prefixes below, scaled down by one multiply (or, far below, changing nothing); a carry moves up one prefix.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Money AddPlain(double larger, int p, double smaller, int d)
+    {
+        var scales = Scales;
+        double v = (uint)d < (uint)scales.Length ? larger + smaller * scales[d] : larger;
+        if (v >= Step)
+        {
+            v /= Step;
+            p++;
+        }
+        if (p >= MaxPrefix && (p > MaxPrefix || v > MaxMantissa))
+        {
+            return MaxValue;
+        }
+        return new Money { value = v, moneyPrefix = v == 0 ? MoneyPrefix.EMPTY : (MoneyPrefix)p };
     }
 
     /// <summary>The product of the raw amounts.</summary>
