@@ -72,25 +72,22 @@ public sealed class SceneRenderer
         solids.Clear();
         particles.Clear();
         var view = new ViewBounds(camera);
-        var objects = scene.Objects;
-        for (var i = 0; i < objects.Count; i++)
+        // The scene's list of shapes and effects, in scene order: no walk of every object and component.
+        var drawables = scene.Drawables;
+        for (var i = 0; i < drawables.Count; i++)
         {
-            var go = objects[i];
-            if (!go.ActiveInHierarchy || go.IsDestroyed) continue;
-            var components = go.Components;
-            for (var c = 0; c < components.Count; c++)
+            var component = drawables[i];
+            if (!component.Enabled || component.IsDestroyed) continue;
+            var go = component.GameObject;
+            if (go is null || !go.ActiveInHierarchy || go.IsDestroyed) continue;
+            if (component is ShapeRenderer shape)
             {
-                var component = components[c];
-                if (!component.Enabled || component.IsDestroyed) continue;
-                if (component is ShapeRenderer shape)
-                {
-                    // Only what the camera can see is sent to the GPU: the other countries' halls are most of the world.
-                    if (!view.MayShow(shape)) continue;
-                    if (shape.Shape == ShapeKind.Plane) planes.Add(shape);
-                    else solids.Add(shape);
-                }
-                else if (component is ParticleEffect { IsPlaying: true } effect) particles.Add(effect);
+                // Only what the camera can see is sent to the GPU: the other countries' halls are most of the world.
+                if (!view.MayShow(shape)) continue;
+                if (shape.Shape == ShapeKind.Plane) planes.Add(shape);
+                else solids.Add(shape);
             }
+            else if (component is ParticleEffect { IsPlaying: true } effect) particles.Add(effect);
         }
         // Lower planes first, so a rug drawn on the floor stays on top of it; equal heights keep scene order.
         for (var i = 1; i < planes.Count; i++)

@@ -55,6 +55,15 @@ public sealed class Scene
     /// <summary>Every camera component added and not yet destroyed, so finding the main one scans a handful, not the scene.</summary>
     internal List<Rendering.Camera> Cameras { get; } = new();
 
+    private readonly List<Component> drawables = new();
+
+    /// <summary>
+    /// Every shape and particle effect of the scene, destroyed ones aside, in scene order (by object, then by the
+    /// order of its components), so a window draws from this list instead of walking every object each frame.
+    /// Includes disabled and inactive ones: the drawer checks that as it goes.
+    /// </summary>
+    public IReadOnlyList<Component> Drawables => drawables;
+
     /// <summary>All living objects in creation order.</summary>
     public IReadOnlyList<GameObject> Objects => objects;
 
@@ -187,10 +196,27 @@ public sealed class Scene
     {
         c.UpdateOrder = ++nextUpdateOrder;
         if (c is Rendering.Camera camera) Cameras.Add(camera);
+        if (c is Rendering.ShapeRenderer or Rendering.ParticleEffect) InsertDrawable(c);
         ListForUpdates(c);
         updateListsDirty = true; // added inactive, or only to be skipped: the next tidy takes it off again
         if (buildDepth > 0 || !c.GameObject.ActiveInHierarchy) return;
         Wake(c);
+    }
+
+    // Objects are numbered as they are made and a component's update order grows as components are added, so the
+    // pair orders the list as a walk of the objects and their components would.
+    private void InsertDrawable(Component c)
+    {
+        int id = c.GameObject.Id, lo = 0, hi = drawables.Count;
+        while (lo < hi)
+        {
+            var mid = (lo + hi) >> 1;
+            var other = drawables[mid];
+            var otherId = other.GameObject.Id;
+            if (otherId < id || (otherId == id && other.UpdateOrder < c.UpdateOrder)) lo = mid + 1;
+            else hi = mid;
+        }
+        drawables.Insert(lo, c);
     }
 
     internal void OnComponentEnabledChanged(Component c)
@@ -469,6 +495,7 @@ public sealed class Scene
             updateListsDirty = true;
             objects.RemoveAll(static g => g.IsDestroyed);
             Cameras.RemoveAll(static c => c.IsDestroyed);
+            drawables.RemoveAll(static c => c.IsDestroyed);
         }
         if (updateListsDirty) TidyUpdateLists();
     }
