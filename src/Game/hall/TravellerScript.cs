@@ -33,8 +33,13 @@ public sealed class TravellerScript : Component
     public float waitingTime = 20f;
     public float time = 20f;
 
-    /// <summary>Shared source for waypoint picks; tests may replace it for repeatable runs.</summary>
-    public static Random Randomness { get; set; } = new();
+    /// <summary>
+    /// A source for waypoint picks that replaces the engine's (a benchmark's fixed seed); when unset the picks come from
+    /// the engine's random source, so a headless run is the same run for the same seed.
+    /// </summary>
+    public static Random? Randomness { get; set; }
+
+    private Random Draws => Randomness ?? Engine.Random;
 
     public void Set_Target(Transform? t, Transform? EP)
     {
@@ -73,7 +78,7 @@ public sealed class TravellerScript : Component
         anim = GetComponentInChildren<Animator>(includeInactive: true);
         coll = GetComponent<Collider>();
         if (coll is not null) coll.Enabled = false;
-        random = Randomness.Next(0, 10);
+        random = Draws.Next(0, 10);
         if (trailEffect is not null)
         {
             trail = Scene.Instantiate(trailEffect, Transform);
@@ -139,7 +144,7 @@ public sealed class TravellerScript : Component
         // The first index is drawn before the points are known; keep it inside whatever list was handed over.
         if ((uint)random >= (uint)points.Length) random %= points.Length;
         if (Vector3.Distance(Transform.Position, points[random].Position) < 0.2f)
-            random = Randomness.Next(0, points.Length);
+            random = Draws.Next(0, points.Length);
         Transform.LocalPosition = MoveTowards(Transform.LocalPosition, points[random].LocalPosition, dt * randomSpeed);
 
         time -= dt;
