@@ -4,6 +4,7 @@ using DepartureHall.Engine.Storage;
 using DepartureHall.Engine.Web;
 using DepartureHall.Game;
 using DepartureHall.Game.Economy;
+using DepartureHall.Game.Hall;
 
 namespace DepartureHall.HeadlessRunner;
 
@@ -20,7 +21,10 @@ public sealed class GameSession : IDisposable
     /// <param name="sinks">Sinks for the game's log (file, tally, console).</param>
     /// <param name="startUtc">The wall clock's moment at start; now when null.</param>
     /// <param name="web">Download limits; the engine's defaults when null.</param>
-    public GameSession(IPreferenceStore prefs, IReadOnlyList<ILogSink> sinks, DateTime? startUtc = null, WebRequestOptions? web = null)
+    /// <param name="world">The world of halls to play; the shipped world file when null.</param>
+    /// <param name="randomSeed">Seed of the engine's random source (crowds and the like).</param>
+    public GameSession(IPreferenceStore prefs, IReadOnlyList<ILogSink> sinks, DateTime? startUtc = null, WebRequestOptions? web = null,
+        WorldData? world = null, int randomSeed = 1)
     {
         Prefs = prefs;
         Host = new HeadlessHost(new HeadlessHostOptions
@@ -29,22 +33,24 @@ public sealed class GameSession : IDisposable
             ClockStartUtc = startUtc ?? DateTime.UtcNow,
             DevelopmentBuild = false,
             WebOptions = web,
+            RandomSeed = randomSeed,
         });
         foreach (var sink in sinks) Host.Log.AddSink(sink);
-        GameScene.Start(Host.Engine);
+        GameScene.Start(Host.Engine, world);
     }
 
     /// <summary>
     /// The game on the save file in <paramref name="paths"/>, with the store's own log lines going to the same
     /// sinks; writes and commits are printed to <paramref name="journal"/> when one is given.
     /// </summary>
-    public static GameSession OnDisk(DataPaths paths, IReadOnlyList<ILogSink> sinks, TextWriter? journal = null, DateTime? startUtc = null)
+    public static GameSession OnDisk(DataPaths paths, IReadOnlyList<ILogSink> sinks, TextWriter? journal = null, DateTime? startUtc = null,
+        WorldData? world = null, int randomSeed = 1)
     {
         var storeLog = new Log();
         foreach (var sink in sinks) storeLog.AddSink(sink);
         Directory.CreateDirectory(paths.DataDirectory);
         var store = new JournalingPreferenceStore(new SqlitePreferenceStore(paths.SaveFilePath, storeLog), journal);
-        return new GameSession(store, sinks, startUtc);
+        return new GameSession(store, sinks, startUtc, world: world, randomSeed: randomSeed);
     }
 
     public HeadlessHost Host { get; }

@@ -37,6 +37,9 @@ public sealed record RunnerOptions
 
     public bool ShowHelp { get; init; }
 
+    /// <summary>The balance report and the world file to play (see <see cref="ReportOptions"/>).</summary>
+    public ReportOptions Report { get; init; } = new();
+
     public const string Usage =
         "Usage: HeadlessRunner [options]\n" +
         "  --data-dir DIR        keep the save and the log in DIR\n" +
@@ -49,7 +52,8 @@ public sealed record RunnerOptions
         "  --soak DURATION       play DURATION (24h, 90m, 600s) with the scripted player, then report; fails on a fault\n" +
         "  --seed N              seed of the scripted player (default 1)\n" +
         "  --bench               time start-up, full-world frames and a full save, leaving the full world in the save\n" +
-        "  --help                show this text";
+        "  --help                show this text\n" +
+        ReportOptions.Usage;
 
     /// <summary>Parses the arguments; on failure returns null and a message naming the bad argument.</summary>
     public static RunnerOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -117,15 +121,20 @@ public sealed record RunnerOptions
                     options = options with { Seed = seed };
                     break;
                 default:
-                    error = $"unknown option '{arg}'";
-                    return null;
+                    if (!ReportOptions.TryTake(args, ref i, options.Report, out var report, out error))
+                        error = $"unknown option '{arg}'";
+                    if (error is not null) return null;
+                    options = options with { Report = report };
+                    break;
             }
         }
         if (fast) options = options with { Realtime = false };
+        error = options.Report.Conflict(options);
+        if (error is not null) return null;
         return options;
     }
 
-    private static bool TryValue(IReadOnlyList<string> args, ref int i, string name, out string value, out string? error)
+    internal static bool TryValue(IReadOnlyList<string> args, ref int i, string name, out string value, out string? error)
     {
         value = "";
         error = null;
