@@ -169,7 +169,7 @@ public sealed class BalanceReport
         foreach (var (world, games) in worlds)
             md.AppendLine(string.Create(inv, $"- {world.Label}: `{world.DisplayName}` ({world.Path}), {games.Count} games traced"));
         md.AppendLine(string.Create(inv,
-            $"- seeds 1 to {options.Seeds}, {options.Hours:0.###} game hours of play each from a fresh save, the scripted player leaving every {SoakRun.DefaultLeaveEvery.TotalMinutes:0} game minutes (for 1 minute to 4 hours) and restarting the game every {SoakRun.DefaultRestartEvery.TotalMinutes:0}; time is play time, absences left out"));
+            $"- seeds 1 to {options.Seeds}, {options.Hours:0.###} game h of play each from a fresh save, the scripted player leaving every {SoakRun.DefaultLeaveEvery.TotalMinutes:0} game minutes (for 1 minute to 4 hours) and restarting the game every {SoakRun.DefaultRestartEvery.TotalMinutes:0}; time is play time, absences left out"));
         md.AppendLine(string.Create(inv, $"- played in {elapsed.TotalSeconds:0} s wall")).AppendLine();
         if (faults.Count > 0)
         {

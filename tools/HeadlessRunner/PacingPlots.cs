@@ -29,7 +29,9 @@ public static class PacingPlots
         new("money.png", "Money in the wallet", "money (log scale)", true, false, s => s.Money),
         new("level.png", "Level", "level", false, true, s => s.Level),
         new("countries.png", "Countries reached", "countries", false, true, s => s.Countries),
-        new("income.png", "Income per second (money earned in each game minute / 60)", "income per second (log scale)", true, false, s => s.IncomePerSecond),
+        // Earned between two samples, bonuses included; the first sample has no span behind it.
+        new("income.png", "Income per second", "money earned per second (log scale)", true, false,
+            s => s.PlaySeconds > 0 ? s.IncomePerSecond : double.NaN),
     ];
 
     /// <summary>Writes every chart as a PNG into <paramref name="folder"/>; returns the files written.</summary>
@@ -55,18 +57,19 @@ public static class PacingPlots
         {
             var (world, games) = worlds[w];
             var colour = WorldColours[w % WorldColours.Length];
-            foreach (var game in games)
+            for (var g = 0; g < games.Count; g++)
             {
-                var line = AddLine(plot, chart, game.Samples.Select(s => (s.PlaySeconds, chart.Value(s))).ToList());
+                var line = AddLine(plot, chart, games[g].Samples.Select(s => (s.PlaySeconds, chart.Value(s))).ToList());
                 line.Color = colour.WithAlpha(0.3);
                 line.LineWidth = 1;
+                if (g == 0) line.LegendText = $"{world.DisplayName}: one line per game (seeds 1-{games.Count})";
             }
             var median = AddLine(plot, chart, MedianSeries(games, chart.Value));
             median.Color = colour;
             median.LineWidth = 3;
             median.LegendText = $"{world.DisplayName}: median of {games.Count} games";
         }
-        plot.Title(chart.Title + " (one line per game, median bold)");
+        plot.Title(chart.Title);
         plot.XLabel("play time (game hours)");
         plot.YLabel(chart.YLabel);
         if (chart.LogScale)
@@ -78,7 +81,12 @@ public static class PacingPlots
                 LabelFormatter = y => "1e" + y.ToString("0", CultureInfo.InvariantCulture),
             };
         }
-        plot.ShowLegend(Alignment.UpperLeft);
+        else if (chart.Steps)
+        {
+            plot.Axes.Left.TickGenerator = new NumericAutomatic { IntegerTicksOnly = true };
+        }
+        // Rising curves leave the upper left free on the log scales, the lower right on the step charts.
+        plot.ShowLegend(chart.Steps ? Alignment.LowerRight : Alignment.UpperLeft);
         plot.Axes.Margins(bottom: chart.LogScale ? 0.05 : 0);
         return plot;
     }
@@ -96,10 +104,11 @@ public static class PacingPlots
             foreach (var g in games)
             {
                 if (i >= g.Samples.Count) continue;
-                column.Add(value(g.Samples[i]));
+                var v = value(g.Samples[i]);
                 at = g.Samples[i].PlaySeconds;
+                if (double.IsFinite(v)) column.Add(v);
             }
-            result.Add((at, Stats.Median(column)));
+            if (column.Count > 0) result.Add((at, Stats.Median(column)));
         }
         return result;
     }
@@ -110,10 +119,11 @@ public static class PacingPlots
         var ys = new List<double>(points.Count * 2);
         for (var i = 0; i < points.Count; i++)
         {
+            if (!double.IsFinite(points[i].Value)) continue;
             var x = points[i].Seconds / 3600;
             var y = chart.LogScale ? Math.Log10(Math.Max(LogFloor, points[i].Value)) : points[i].Value;
             // Levels and countries change in steps: hold each value until the next sample.
-            if (chart.Steps && i > 0)
+            if (chart.Steps && ys.Count > 0)
             {
                 xs.Add(x);
                 ys.Add(ys[^1]);
