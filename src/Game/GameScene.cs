@@ -11,9 +11,12 @@ public static class GameScene
 {
     public const string Name = "Game";
 
+    /// <summary>Registers the game's scenes with an engine and loads the game scene, on the shipped world file.</summary>
+    public static void Start(GameEngine engine) => Start(engine, null);
+
     /// <summary>Registers the game's scenes with an engine and loads the game scene.</summary>
     /// <param name="world">The world of halls to lay out; the shipped world file when null.</param>
-    public static void Start(GameEngine engine, Hall.WorldData? world = null)
+    public static void Start(GameEngine engine, Hall.WorldData? world)
     {
         var index = engine.AddScene(Name, scene => Build(scene, world));
         Ads.AdsScene.RegisterSampleScene(engine);

@@ -29,7 +29,7 @@ public sealed record RunnerOptions
     /// <summary>Play this long with the scripted player and report (see <see cref="SoakRun"/>); null for a plain run.</summary>
     public TimeSpan? Soak { get; init; }
 
-    /// <summary>Seed of the scripted player's choices.</summary>
+    /// <summary>Seed of the scripted player's choices and of the game's random source (crowds and the like).</summary>
     public int Seed { get; init; } = 1;
 
     /// <summary>Time start-up, full-world frames and full saves instead of playing (see <see cref="WorldBench"/>).</summary>
@@ -50,7 +50,7 @@ public sealed record RunnerOptions
         "  --play                let the scripted player play (taps, purchases, bonuses, videos)\n" +
         "  --journal             print each save write and commit on standard output\n" +
         "  --soak DURATION       play DURATION (24h, 90m, 600s) with the scripted player, then report; fails on a fault\n" +
-        "  --seed N              seed of the scripted player (default 1)\n" +
+        "  --seed N              seed of the scripted player and of the game's random source (default 1)\n" +
         "  --bench               time start-up, full-world frames and a full save, leaving the full world in the save\n" +
         "  --help                show this text\n" +
         ReportOptions.Usage;
