@@ -117,11 +117,11 @@ public sealed class PacingTrace
         var inv = CultureInfo.InvariantCulture;
         var s = new StringBuilder().AppendLine(SamplesHeader);
         foreach (var x in samples)
-            s.AppendLine(string.Create(inv, $"{x.PlaySeconds:0.###},{x.Money:R},{x.Level},{x.Countries},{x.IncomePerSecond:R}"));
+            s.AppendLine(string.Create(inv, $"{x.PlaySeconds:0.##},{x.Money:R},{x.Level},{x.Countries},{x.IncomePerSecond:R}"));
         File.WriteAllText(Path.Combine(folder, SamplesFile), s.ToString());
         var m = new StringBuilder().AppendLine(MilestonesHeader);
         for (var i = 0; i < Milestones.Count; i++)
-            m.AppendLine(string.Create(inv, $"{Milestones[i].Key},{Csv.Quote(Milestones[i].Label)},{reachedAt[i]:0.###}"));
+            m.AppendLine(string.Create(inv, $"{Milestones[i].Key},{Csv.Quote(Milestones[i].Label)},{reachedAt[i]:0.##}"));
         File.WriteAllText(Path.Combine(folder, MilestonesFile), m.ToString());
     }
 

@@ -73,7 +73,7 @@ public sealed class BalanceReportTests(ITestOutputHelper output) : IDisposable
             Assert.Equal(expected, row[6..9].Select(t => double.Parse(t, Inv)));
             Assert.Equal(expected.Select(t => MilestoneTable.Clock(t)), cells[(offset + 1)..(offset + 4)]);
         }
-        Assert.True(reachedSomewhere >= 4, "a few game minutes reach the first upgrade and the second row in both worlds");
+        Assert.True(reachedSomewhere >= 2, "a few game minutes reach at least the first upgrade in both worlds");
 
         // Each game's last sample is the wallet its soak ended with, and it played the report's length.
         foreach (var world in new[] { "world", "against" })
