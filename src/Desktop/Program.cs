@@ -14,13 +14,19 @@ public static class Program
         if (options is null)
         {
             Console.Error.WriteLine($"DepartureHall: {error}");
-            Console.Error.WriteLine(DesktopOptions.Usage);
+            Console.Error.WriteLine("DepartureHall: --help lists the options.");
             return 2;
         }
         if (options.ShowHelp)
         {
-            Console.WriteLine(DesktopOptions.Usage);
+            Console.WriteLine(DesktopOptions.HelpText);
             return 0;
+        }
+
+        if (DisplayProbe.Problem() is { } noDisplay)
+        {
+            Console.Error.WriteLine($"DepartureHall: {noDisplay}");
+            return DisplayProbe.NoDisplayExitCode;
         }
 
         var log = new Log();

@@ -77,6 +77,28 @@ public sealed class WindowRunTests : IDisposable
     }
 
     [XvfbFact]
+    public void The_window_opens_where_and_as_large_as_it_was_and_the_command_line_size_wins()
+    {
+        var data = Path.Combine(folder, "data");
+        var file = Path.Combine(data, Desktop.WindowPlacement.FileName);
+        Directory.CreateDirectory(data);
+        File.WriteAllText(file, """{"x": 123, "y": 77, "width": 500, "height": 800}""");
+
+        var run = XvfbRun.Desktop(TimeSpan.FromSeconds(60), "--scene", "showcase", "--frames", "5", "--data-dir", data);
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}; output:\n{run.Output}");
+        Assert.Contains("Window: 500 x 800", run.Output);
+        Assert.Contains("Window: at 123, 77", run.Output);
+
+        run = XvfbRun.Desktop(TimeSpan.FromSeconds(60), "--scene", "showcase", "--frames", "5", "--width", "600", "--height", "700", "--data-dir", data);
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}; output:\n{run.Output}");
+        Assert.Contains("Window: 600 x 700", run.Output);
+        Assert.Contains("Window: at 123, 77", run.Output);
+        var log = new Engine.Logging.Log();
+        Assert.Equal(new Desktop.WindowPlacement { X = 123, Y = 77, Width = 600, Height = 700, HasPosition = true },
+            Desktop.WindowPlacement.Load(file, log));
+    }
+
+    [XvfbFact]
     public void The_game_scene_runs_in_the_default_window()
     {
         var data = Path.Combine(folder, "data");

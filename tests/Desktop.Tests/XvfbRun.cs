@@ -20,18 +20,31 @@ public static class XvfbRun
     {
         if (Path is null)
             throw new InvalidOperationException("xvfb-run is missing: .ci/run installs it (apt-get install -y xvfb libgl1-mesa-dri xauth)");
-        var program = System.IO.Path.Combine(AppContext.BaseDirectory, "DepartureHall.dll");
-        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
-        var start = new ProcessStartInfo(Path)
+        return Run(Path, new[] { "-a", "-s", "-screen 0 1280x1024x24", Dotnet, Program }.Concat(args),
+            environment?.ToDictionary(pair => pair.Key, pair => (string?)pair.Value), timeout);
+    }
+
+    /// <summary>Runs the program directly, outside any virtual display; a null value removes that variable.</summary>
+    public static Result Plain(TimeSpan timeout, IReadOnlyDictionary<string, string?> environment, params string[] args) =>
+        Run(Dotnet, new[] { Program }.Concat(args), environment, timeout);
+
+    private static string Program => System.IO.Path.Combine(AppContext.BaseDirectory, "DepartureHall.dll");
+
+    private static string Dotnet => Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
+
+    private static Result Run(string file, IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment, TimeSpan timeout)
+    {
+        var start = new ProcessStartInfo(file)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var arg in new[] { "-a", "-s", "-screen 0 1280x1024x24", dotnet, program }) start.ArgumentList.Add(arg);
         foreach (var arg in args) start.ArgumentList.Add(arg);
         if (environment is not null)
-            foreach (var (name, value) in environment) start.Environment[name] = value;
+            foreach (var (name, value) in environment)
+                if (value is null) start.Environment.Remove(name);
+                else start.Environment[name] = value;
 
         var output = new StringBuilder();
         using var process = new Process { StartInfo = start };

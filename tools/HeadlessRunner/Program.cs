@@ -24,12 +24,12 @@ public static class Program
         if (options is null)
         {
             Console.Error.WriteLine($"HeadlessRunner: {error}");
-            Console.Error.WriteLine(RunnerOptions.Usage);
+            Console.Error.WriteLine("HeadlessRunner: --help lists the options.");
             return 2;
         }
         if (options.ShowHelp)
         {
-            Console.WriteLine(RunnerOptions.Usage);
+            Console.WriteLine(RunnerOptions.HelpText);
             return 0;
         }
 

@@ -1,10 +1,12 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
 using System.Globalization;
 
 namespace DepartureHall.HeadlessRunner;
 
 /// <summary>
-/// Options of the balance report and of the world a run plays (see <see cref="BalanceReport"/>); kept apart from
-/// the runner's other options so that the report's can be read, and moved, in one piece.
+/// Options of the balance report and of the world a run plays (see <see cref="BalanceReport"/>): declared here, in
+/// one piece, and added to the runner's command by <see cref="RunnerOptions"/>.
 /// </summary>
 public sealed record ReportOptions
 {
@@ -32,60 +34,49 @@ public sealed record ReportOptions
     /// <summary>Folder a soak writes its pacing samples and milestones to, printing progress lines as it plays.</summary>
     public string? Trace { get; init; }
 
-    public const string Usage =
-        "  --report DIR          play games with the scripted player and write a balance report (plots, milestones) to DIR\n" +
-        "  --seeds N             games per world file for --report, seeds 1 to N (default 8)\n" +
-        "  --hours H             game hours of play per game for --report (default 6; fractions allowed)\n" +
-        "  --world FILE          play the world of halls in FILE; a file that does not load fails the run\n" +
-        "  --against FILE        for --report: also play this world file with the same seeds and draw it over the first\n" +
-        "  --jobs N              for --report: games played at once (default: one per core)\n" +
-        "  --trace DIR           for --soak: write pacing samples and milestones to DIR and print progress lines";
+    // ---- The options, in the order --help lists them, after the runner's own ----
 
-    /// <summary>
-    /// Takes the option at <paramref name="i"/> (and its value) when it is one of these; false when it is not.
-    /// A bad value sets <paramref name="error"/>.
-    /// </summary>
-    public static bool TryTake(IReadOnlyList<string> args, ref int i, ReportOptions current, out ReportOptions next, out string? error)
+    private static readonly Option<string?> ReportOption = RunnerOptions.Text("--report", "DIR",
+        "play games with the scripted player and write a balance report (plots, milestones) to DIR");
+    private static readonly Option<int?> SeedsOption = Count("--seeds", 1000, "games per world file for --report, seeds 1 to N (default 8)");
+    private static readonly Option<double?> HoursOption = new("--hours")
     {
-        next = current;
-        error = null;
-        var arg = args[i];
-        switch (arg)
+        Description = "game hours of play per game for --report (default 6; fractions allowed)",
+        HelpName = "H",
+        Arity = ArgumentArity.ExactlyOne,
+        CustomParser = result =>
         {
-            case "--report":
-                if (!RunnerOptions.TryValue(args, ref i, arg, out var dir, out error)) return true;
-                next = current with { Directory = dir };
-                return true;
-            case "--world":
-                if (!RunnerOptions.TryValue(args, ref i, arg, out var world, out error)) return true;
-                next = current with { World = world };
-                return true;
-            case "--against":
-                if (!RunnerOptions.TryValue(args, ref i, arg, out var against, out error)) return true;
-                next = current with { Against = against };
-                return true;
-            case "--trace":
-                if (!RunnerOptions.TryValue(args, ref i, arg, out var trace, out error)) return true;
-                next = current with { Trace = trace };
-                return true;
-            case "--seeds":
-                if (TryCount(args, ref i, arg, 1000, out var seeds, out error)) next = current with { Seeds = seeds };
-                return true;
-            case "--jobs":
-                if (TryCount(args, ref i, arg, 1024, out var jobs, out error)) next = current with { Jobs = jobs };
-                return true;
-            case "--hours":
-                if (!RunnerOptions.TryValue(args, ref i, arg, out var text, out error)) return true;
-                if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var hours) || !double.IsFinite(hours)
-                    || hours <= 0 || hours > 1000)
-                    error = $"{arg} needs a positive number of hours, not '{text}'";
-                else
-                    next = current with { Hours = hours };
-                return true;
-            default:
-                return false;
-        }
-    }
+            var text = RunnerOptions.ValueOf(result);
+            if (double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var hours) && double.IsFinite(hours)
+                && hours > 0 && hours <= 1000)
+                return hours;
+            result.AddError($"--hours needs a positive number of hours, not '{text}'");
+            return null;
+        },
+    };
+    private static readonly Option<string?> WorldOption = RunnerOptions.Text("--world", "FILE",
+        "play the world of halls in FILE; a file that does not load fails the run");
+    private static readonly Option<string?> AgainstOption = RunnerOptions.Text("--against", "FILE",
+        "for --report: also play this world file with the same seeds and draw it over the first");
+    private static readonly Option<int?> JobsOption = Count("--jobs", 1024, "for --report: games played at once (default: one per core)");
+    private static readonly Option<string?> TraceOption = RunnerOptions.Text("--trace", "DIR",
+        "for --soak: write pacing samples and milestones to DIR and print progress lines");
+
+    /// <summary>Every option above, for the runner's command.</summary>
+    public static IReadOnlyList<Option> Declarations { get; } =
+        [ReportOption, SeedsOption, HoursOption, WorldOption, AgainstOption, JobsOption, TraceOption];
+
+    /// <summary>The values given on a parsed command line.</summary>
+    public static ReportOptions From(ParseResult result) => new()
+    {
+        Directory = result.GetValue(ReportOption),
+        Seeds = result.GetValue(SeedsOption) ?? DefaultSeeds,
+        Hours = result.GetValue(HoursOption) ?? DefaultHours,
+        World = result.GetValue(WorldOption),
+        Against = result.GetValue(AgainstOption),
+        Jobs = result.GetValue(JobsOption),
+        Trace = result.GetValue(TraceOption),
+    };
 
     /// <summary>Why these options do not go together, or null.</summary>
     public string? Conflict(RunnerOptions runner)
@@ -97,15 +88,18 @@ public sealed record ReportOptions
         return null;
     }
 
-    private static bool TryCount(IReadOnlyList<string> args, ref int i, string name, int max, out int count, out string? error)
+    private static Option<int?> Count(string name, int max, string description) => new(name)
     {
-        count = 0;
-        if (!RunnerOptions.TryValue(args, ref i, name, out var text, out error)) return false;
-        if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out count) || count < 1 || count > max)
+        Description = description,
+        HelpName = "N",
+        Arity = ArgumentArity.ExactlyOne,
+        CustomParser = result =>
         {
-            error = $"{name} needs a whole number from 1 to {max}, not '{text}'";
-            return false;
-        }
-        return true;
-    }
+            var text = RunnerOptions.ValueOf(result);
+            if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var count) && count >= 1 && count <= max)
+                return count;
+            result.AddError($"{name} needs a whole number from 1 to {max}, not '{text}'");
+            return null;
+        },
+    };
 }

@@ -152,7 +152,7 @@ public sealed class WebRequests : IDisposable
 
             if (request.Kind == WebRequestKind.Picture)
             {
-                if (!PngDecoder.TryDecode(body, out var picture, out var decodeError))
+                if (!PictureDecoder.TryDecode(body, out var picture, out var decodeError))
                 {
                     request.SetFailed($"picture could not be decoded: {decodeError}");
                     return;

@@ -84,7 +84,9 @@ public abstract class PromoFixture : IDisposable
             rgba[i + 2] = 40;
             rgba[i + 3] = 255;
         }
-        return PngEncoder.Encode(width, height, rgba);
+        var png = new MemoryStream();
+        new StbImageWriteSharp.ImageWriter().WritePng(rgba, width, height, StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha, png);
+        return png.ToArray();
     }
 
     /// <summary>A promotion feed: a count and entries of id, store link, title and picture path.</summary>

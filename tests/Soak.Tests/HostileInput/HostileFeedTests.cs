@@ -163,7 +163,12 @@ public sealed class HostileFeedTests : IDisposable
         return text.Append("</games>").ToString();
     }
 
-    private static FeedServer.Answer Thumb() => FeedServer.Answer.Bytes(PngEncoder.Encode(2, 2, new byte[16]), "image/png");
+    private static FeedServer.Answer Thumb()
+    {
+        var png = new MemoryStream();
+        new StbImageWriteSharp.ImageWriter().WritePng(new byte[16], 2, 2, StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha, png);
+        return FeedServer.Answer.Bytes(png.ToArray(), "image/png");
+    }
 
     private static string EntityBomb()
     {
