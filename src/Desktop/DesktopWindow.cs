@@ -45,7 +45,7 @@ public sealed class DesktopWindow
     private volatile bool quitRequested;
     private RenderTexture2D target;
     private bool hasTarget;
-    private bool focused = true;
+    private readonly WindowPresence presence;
     private bool fullScreen;
     private WindowPlacement windowed = new();
 
@@ -59,6 +59,7 @@ public sealed class DesktopWindow
         this.paths = paths;
         this.startScene = startScene;
         readout.Visible = options.ShowFrameTime;
+        presence = new WindowPresence(log);
     }
 
     /// <summary>
@@ -104,15 +105,19 @@ public sealed class DesktopWindow
             using var textures = new TextureCache();
             using var prefs = new SqlitePreferenceStore(paths.SaveFilePath, log);
             using var web = new WebRequests(log);
-            var app = new Application(log, new SystemUrlOpener()) { Platform = RuntimePlatform.Other };
+            var app = new Application(log, new SystemUrlOpener(), paths.Identity) { Platform = RuntimePlatform.Other };
             app.QuitRequested += RequestQuit;
             var context = new EngineContext(log, prefs, new SystemClock(), app, web, audio.Backend, new GameFiles(log, stateFolder: paths.StateDirectory));
+            // A development build stops on the first frame in which game code threw, naming the fault; a release
+            // build logs it and plays on, so a player's game survives a bad callback.
+            context.Faults.Strict = app.IsDevelopmentBuild;
             var engine = new GameEngine(context);
             Engine = engine;
             UpdateScreen(app, View());
             try
             {
                 startScene(engine);
+                context.Faults.ThrowIfAny();
                 return Loop(engine, app, fonts, textures, audio.Backend);
             }
             finally
@@ -199,13 +204,21 @@ public sealed class DesktopWindow
             readout.Record(dt);
             if (Raylib.IsKeyPressed(KeyboardKey.F3)) readout.Visible = !readout.Visible;
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullScreen();
-            PollFocus(engine);
+            if (!presence.Update(engine, Raylib.IsWindowMinimized() || Raylib.IsWindowHidden(), Raylib.IsWindowFocused()))
+            {
+                // Away: nothing runs or is drawn; the frame still goes round so the window hears its restore.
+                Raylib.BeginDrawing();
+                Raylib.EndDrawing();
+                if (limit is not null && frame >= limit) break;
+                continue;
+            }
 
             var view = View();
             UpdateScreen(app, view);
             input.Feed(engine.Context.Input, view, new Vector2(app.ScreenWidth, app.ScreenHeight));
             var start = GC.GetAllocatedBytesForCurrentThread();
             engine.Frame(dt);
+            engine.Context.Faults.ThrowIfAny();
             audio.Update();
             var drawStart = GC.GetAllocatedBytesForCurrentThread();
             if (frame > WarmUpFrames) engineBytes += drawStart - start;
@@ -266,15 +279,6 @@ public sealed class DesktopWindow
         scene.Draw(engine.Scene, width, height);
         ui.Draw(engine.Scene, width, height);
         Raylib.EndTextureMode();
-    }
-
-    private void PollFocus(GameEngine engine)
-    {
-        var now = Raylib.IsWindowFocused();
-        if (now == focused) return;
-        focused = now;
-        log.Info(now ? "Window: focus regained" : "Window: focus lost");
-        engine.SetFocus(now);
     }
 
     /// <summary>Writes the frame drawn so far (bars included) as a PNG.</summary>

@@ -3,6 +3,7 @@ using DepartureHall.Engine;
 using DepartureHall.Engine.Logging;
 using DepartureHall.Engine.Storage;
 using DepartureHall.Game;
+using DepartureHall.Game.Platform;
 
 namespace DepartureHall.Desktop;
 
@@ -31,8 +32,8 @@ public static class Program
 
         var log = new Log();
         log.AddSink(new ConsoleLogSink(minimumLevel: LogLevel.Info));
-        // Saves and the log follow the user's XDG folders unless --data-dir or DEPARTUREHALL_DATA_DIR names one.
-        var paths = DataPaths.Resolve(options.DataDirectory);
+        // Saves and the log follow the user's XDG folders unless --data-dir or the game's data-folder variable names one.
+        var paths = DataPaths.Resolve(GameIdentity.Value, options.DataDirectory);
         FileLogSink? file = null;
         try
         {

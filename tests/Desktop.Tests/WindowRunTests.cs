@@ -1,7 +1,9 @@
 using DepartureHall.Engine.Storage;
+using DepartureHall.Game.Platform;
 namespace DepartureHall.Desktop.Tests;
 
 /// <summary>The real program in a real (virtual) window: it must draw something and leave cleanly.</summary>
+[Collection(WindowCollection.Name)]
 public sealed class WindowRunTests : IDisposable
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "departurehall-window-" + Guid.NewGuid().ToString("N"));
@@ -51,7 +53,7 @@ public sealed class WindowRunTests : IDisposable
 
         // the data folder holds the save and the run's log
         Assert.True(File.Exists(Path.Combine(data, DataPaths.SaveFileName)));
-        var log = File.ReadAllText(Path.Combine(data, DataPaths.LogFileName));
+        var log = File.ReadAllText(Path.Combine(data, GameIdentity.LogFileName));
         Assert.Contains("Quit after 120 frames", log);
     }
 

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text;
+using System.Text.RegularExpressions;
 
 namespace DepartureHall.Desktop.Tests;
 
@@ -10,13 +11,29 @@ public static class XvfbRun
 
     public static bool OnCi => string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase);
 
-    public sealed record Result(int ExitCode, string Output);
+    public sealed record Result(int ExitCode, string Output)
+    {
+        /// <summary>The Error and Exception lines the program logged (its console shows the log from Info up).</summary>
+        public IReadOnlyList<string> Problems { get; } = ProblemLine.Matches(Output).Select(m => m.Value).ToArray();
+    }
 
-    /// <summary>Runs the program built beside these tests with <paramref name="args"/>; kills it after <paramref name="timeout"/>.</summary>
+    private static readonly Regex ProblemLine = new(@"^\d{4}-\d\d-\d\d \d\d:\d\d:\d\d\.\d{3} (Error|Exception) .*$", RegexOptions.Multiline);
+
+    /// <summary>
+    /// Runs the program built beside these tests with <paramref name="args"/>; kills it after <paramref name="timeout"/>.
+    /// Fails when the program logged an error or an exception: no window test provokes one.
+    /// </summary>
     public static Result Desktop(TimeSpan timeout, params string[] args) => Desktop(timeout, null, args);
 
     /// <param name="environment">Variables to set for the program (e.g. HOME), or null.</param>
     public static Result Desktop(TimeSpan timeout, IReadOnlyDictionary<string, string>? environment, params string[] args)
+    {
+        var result = Run(timeout, environment, args);
+        Assert.True(result.Problems.Count == 0, $"the program logged errors:\n{string.Join("\n", result.Problems)}\noutput:\n{result.Output}");
+        return result;
+    }
+
+    private static Result Run(TimeSpan timeout, IReadOnlyDictionary<string, string>? environment, string[] args)
     {
         if (Path is null)
             throw new InvalidOperationException("xvfb-run is missing: .ci/run installs it (apt-get install -y xvfb libgl1-mesa-dri xauth)");

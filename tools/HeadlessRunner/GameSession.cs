@@ -1,3 +1,4 @@
+using System.Runtime.ExceptionServices;
 using DepartureHall.Engine.Hosting;
 using DepartureHall.Engine.Logging;
 using DepartureHall.Engine.Storage;
@@ -5,6 +6,7 @@ using DepartureHall.Engine.Web;
 using DepartureHall.Game;
 using DepartureHall.Game.Economy;
 using DepartureHall.Game.Hall;
+using DepartureHall.Game.Platform;
 
 namespace DepartureHall.HeadlessRunner;
 
@@ -21,18 +23,25 @@ public sealed class GameSession : IDisposable
     /// <param name="sinks">Sinks for the game's log (file, tally, console).</param>
     /// <param name="startUtc">The wall clock's moment at start; now when null.</param>
     /// <param name="web">Download limits; the engine's defaults when null.</param>
+    /// <param name="failOnErrorLog">
+    /// Whether an unexpected error line fails the next step (tests); the runner counts them in its tally instead and
+    /// judges the whole run at its end. An exception escaping game code fails the step either way.
+    /// </param>
     /// <param name="world">The world of halls to play; the shipped world file when null.</param>
     /// <param name="randomSeed">Seed of the engine's random source (crowds and the like).</param>
     public GameSession(IPreferenceStore prefs, IReadOnlyList<ILogSink> sinks, DateTime? startUtc = null, WebRequestOptions? web = null,
-        WorldData? world = null, int randomSeed = 1)
+        bool failOnErrorLog = true, WorldData? world = null, int randomSeed = 1)
     {
         Prefs = prefs;
         Host = new HeadlessHost(new HeadlessHostOptions
         {
             Prefs = prefs,
+            Identity = GameIdentity.Value,
             ClockStartUtc = startUtc ?? DateTime.UtcNow,
             DevelopmentBuild = false,
             WebOptions = web,
+            StrictFaults = true,
+            FailOnErrorLog = failOnErrorLog,
             RandomSeed = randomSeed,
         });
         foreach (var sink in sinks) Host.Log.AddSink(sink);
@@ -44,13 +53,18 @@ public sealed class GameSession : IDisposable
     /// sinks; writes and commits are printed to <paramref name="journal"/> when one is given.
     /// </summary>
     public static GameSession OnDisk(DataPaths paths, IReadOnlyList<ILogSink> sinks, TextWriter? journal = null, DateTime? startUtc = null,
-        WorldData? world = null, int randomSeed = 1)
+        bool failOnErrorLog = true, WorldData? world = null, int randomSeed = 1)
     {
         var storeLog = new Log();
         foreach (var sink in sinks) storeLog.AddSink(sink);
+        // Once the game runs, the store's own problems (a commit that fails, say) are watched like the game's.
+        var relay = new RelaySink();
+        storeLog.AddSink(relay);
         Directory.CreateDirectory(paths.DataDirectory);
         var store = new JournalingPreferenceStore(new SqlitePreferenceStore(paths.SaveFilePath, storeLog), journal);
-        return new GameSession(store, sinks, startUtc, world: world, randomSeed: randomSeed);
+        var session = new GameSession(store, sinks, startUtc, failOnErrorLog: failOnErrorLog, world: world, randomSeed: randomSeed);
+        relay.Target = session.Host.LogWatch;
+        return session;
     }
 
     public HeadlessHost Host { get; }
@@ -80,15 +94,32 @@ public sealed class GameSession : IDisposable
         Step();
     }
 
+    private sealed class RelaySink : ILogSink
+    {
+        public volatile ILogSink? Target;
+        public void Write(in LogEntry entry) => Target?.Write(entry);
+    }
+
     /// <summary>Quits the game, tears the scene down and closes the save.</summary>
     public void Dispose()
     {
         if (closed) return;
         closed = true;
-        Host.Quit();
-        foreach (var root in Host.Scene.Roots.ToArray()) Host.Scene.Destroy(root);
-        Host.Engine.Frame(0f); // runs the destruction queued above
-        Host.Prefs.Flush();
-        Host.Dispose();
+        // A fault while quitting still lets the save reach the disk and close; it is thrown once that is done.
+        Exception? failure = null;
+        try { Host.Quit(); }
+        catch (Exception e) { failure = e; }
+        try
+        {
+            foreach (var root in Host.Scene.Roots.ToArray()) Host.Scene.Destroy(root);
+            Host.Engine.Frame(0f); // runs the destruction queued above
+            Host.Prefs.Flush();
+        }
+        finally
+        {
+            try { Host.Dispose(); }
+            catch (Exception e) { failure ??= e; }
+        }
+        if (failure is not null) ExceptionDispatchInfo.Throw(failure);
     }
 }

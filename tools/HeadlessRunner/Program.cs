@@ -6,6 +6,7 @@ using DepartureHall.Engine.Platform;
 using DepartureHall.Engine.Storage;
 using DepartureHall.Game.Economy;
 using DepartureHall.Game.Hall;
+using DepartureHall.Game.Platform;
 
 namespace DepartureHall.HeadlessRunner;
 
@@ -49,7 +50,7 @@ public static class Program
             }
         }
 
-        var paths = DataPaths.Resolve(options.DataDirectory);
+        var paths = DataPaths.Resolve(GameIdentity.Value, options.DataDirectory);
         if (options.Bench)
         {
             new WorldBench(paths).Run(Console.Out, sinceMain);
@@ -77,7 +78,8 @@ public static class Program
         GameSession? session = null;
         try
         {
-            session = GameSession.OnDisk(paths, new ILogSink[] { file, tally, stderr }, options.Journal ? Console.Out : null, world: world, randomSeed: options.Seed);
+            session = GameSession.OnDisk(paths, new ILogSink[] { file, tally, stderr }, options.Journal ? Console.Out : null, failOnErrorLog: false,
+                world: world, randomSeed: options.Seed);
             Console.Out.WriteLine("ready");
             var frameTime = session.Host.FrameTime;
             var frameLimit = options.Seconds is { } s ? (long)Math.Ceiling(s / frameTime - 1e-6) : long.MaxValue;

@@ -68,7 +68,7 @@ public sealed class SoakRun
         var wall = Stopwatch.StartNew();
         var clock = new DateTime(2026, 3, 1, 8, 0, 0, DateTimeKind.Utc);
 
-        var session = GameSession.OnDisk(paths, sinks, startUtc: clock, world: World, randomSeed: seed);
+        var session = GameSession.OnDisk(paths, sinks, startUtc: clock, failOnErrorLog: false, world: World, randomSeed: seed);
         var startup = wall.Elapsed;
         var frameTime = (double)session.Host.FrameTime;
         var totalFrames = (long)Math.Ceiling(duration.TotalSeconds / frameTime);
@@ -132,7 +132,8 @@ public sealed class SoakRun
         }
         var level = DataManager.instance?.CurrentLevel ?? 0;
         var total = WalletLedger.Total();
-        session.Dispose();
+        try { session.Dispose(); }
+        catch (Exception e) { faults.Add("quitting the game threw: " + e); }
         ledger.Dispose();
         var elapsed = wall.Elapsed;
 
@@ -161,7 +162,7 @@ public sealed class SoakRun
         var before = MoneyManagerScript.instance.TotalMoney;
         var clock = session.Host.Clock.UtcNow;
         session.Dispose();
-        var next = GameSession.OnDisk(paths, sinks, startUtc: clock, world: World, randomSeed: seed);
+        var next = GameSession.OnDisk(paths, sinks, startUtc: clock, failOnErrorLog: false, world: World, randomSeed: seed);
         next.Step();
         var after = MoneyManagerScript.instance.TotalMoney;
         if (!after.Equals(before))

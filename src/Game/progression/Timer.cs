@@ -1,6 +1,7 @@
 using System.Globalization;
 using DepartureHall.Engine;
 using DepartureHall.Engine.UI;
+using DepartureHall.Game.Economy;
 using DepartureHall.Game.Hall;
 
 namespace DepartureHall.Game.Progression;
@@ -16,8 +17,6 @@ public sealed class Timer : Component
     /// <summary>The date format of the stored start moment (ISO 8601 round trip, offset included).</summary>
     public const string FMT = "O";
 
-    private const string KeyPrefix = "TimedRewardsTime";
-
     /// <summary>The stored start moment, as last read.</summary>
     public DateTime lastRewardTime;
 
@@ -31,7 +30,7 @@ public sealed class Timer : Component
     public bool canClaim;
 
     /// <summary>The storage key; completed with the object's name the first time the component is enabled.</summary>
-    public string TIMED_REWARDS_TIME = KeyPrefix;
+    public string TIMED_REWARDS_TIME = SaveKeys.TimedRewardsTimePrefix;
 
     public Label? timerText;
 
@@ -40,6 +39,9 @@ public sealed class Timer : Component
 
     public GameObject? timerObject;
     public GameObject? _2xButton;
+
+    /// <summary>The button that offers the booster; it takes no taps while a booster runs (there is nothing to give).</summary>
+    public Button? boostButton;
 
     private bool keyFormed;
 
@@ -59,7 +61,7 @@ public sealed class Timer : Component
         {
             if (!keyFormed)
             {
-                TIMED_REWARDS_TIME = KeyPrefix + Name;
+                TIMED_REWARDS_TIME = SaveKeys.TimedRewardsTime(Name);
                 keyFormed = true;
             }
             return TIMED_REWARDS_TIME;
@@ -71,18 +73,21 @@ public sealed class Timer : Component
         _ = Key;
         timerText?.GameObject.SetActive(true);
         InitializeTimer();
-        timerObject?.SetActive(true);
-        _2xButton?.SetActive(false);
+        ShowRunning(true);
     }
 
     protected override void OnDisable()
     {
         Save_Data();
-        if (timerObject is not null && !timerObject.IsDestroyed)
-        {
-            timerObject.SetActive(false);
-            _2xButton?.SetActive(true);
-        }
+        if (timerObject is not null && !timerObject.IsDestroyed) ShowRunning(false);
+    }
+
+    /// <summary>While the countdown runs it stands in the offer's place and the button takes no taps.</summary>
+    private void ShowRunning(bool running)
+    {
+        timerObject?.SetActive(running);
+        _2xButton?.SetActive(!running);
+        if (boostButton is not null && !boostButton.IsDestroyed) boostButton.Interactable = !running;
     }
 
     protected override void OnApplicationFocus(bool hasFocus)
@@ -95,8 +100,7 @@ public sealed class Timer : Component
         }
         InitializeTimer();
         timerText?.GameObject.SetActive(true);
-        timerObject?.SetActive(true);
-        _2xButton?.SetActive(false);
+        ShowRunning(true);
     }
 
     protected override void OnApplicationQuit() => Save_Data();
@@ -158,7 +162,7 @@ public sealed class Timer : Component
         {
             Log.Info("Time Over");
             timerText?.GameObject.SetActive(false);
-            _2xButton?.SetActive(true);
+            ShowRunning(false);
             GetComponent<CrowdManageScript>()?.NormalSpeed();
             canClaim = true;
             Reset();

@@ -42,6 +42,7 @@ public sealed class ButtonTests
     public void ClickReachesTheTopmostButton_WithPressAndReleaseEvents()
     {
         var (host, front, back, _) = Make();
+        using var run = host;
         var events = new List<string>();
         front.Pressed += () => events.Add("press");
         front.Released += () => events.Add("release");
@@ -55,6 +56,7 @@ public sealed class ButtonTests
     public void NonInteractableButtonShowsItsDisabledPictureAndDoesNotClick_ButStillReportsPressAndRelease()
     {
         var (host, front, _, _) = Make();
+        using var run = host;
         var normal = new Sprite("normal");
         var disabled = new Sprite("disabled");
         front.TargetGraphic!.Sprite = normal;
@@ -71,10 +73,39 @@ public sealed class ButtonTests
         Assert.Same(normal, front.TargetGraphic.Sprite);
     }
 
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    public void ButtonShowsItsNormalFaceWheneverItIsInteractableAgain(bool hasPicture, bool disabledPictureSwappedWhileDisabled)
+    {
+        var (_, front, _, _) = Make();
+        var normal = hasPicture ? new Sprite("normal") : null;
+        front.TargetGraphic!.Sprite = normal;
+        front.DisabledSprite = new Sprite("disabled");
+        for (var round = 0; round < 3; round++)
+        {
+            front.Interactable = false;
+            if (disabledPictureSwappedWhileDisabled)
+            {
+                var max = new Sprite("max");
+                front.DisabledSprite = max;
+                Assert.Same(max, front.TargetGraphic.Sprite);
+            }
+            front.Interactable = true;
+            Assert.Same(normal, front.TargetGraphic.Sprite);
+        }
+        front.Interactable = false;
+        front.DisabledSprite = null;
+        Assert.Same(normal, front.TargetGraphic.Sprite);
+    }
+
     [Fact]
     public void TapOnTheSceneReachesTheColliderUnderThePointer_UnlessUiIsOnTop()
     {
         var (host, front, back, target) = Make();
+        using var run = host;
         var centre = new Vector2(host.Context.App.ScreenWidth / 2f, host.Context.App.ScreenHeight / 2f);
         host.Tap(centre);
         Assert.Equal(1, target.Taps);

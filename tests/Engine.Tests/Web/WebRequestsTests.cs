@@ -51,27 +51,17 @@ public sealed class WebRequestsTests : IDisposable
         server.Dispose();
     }
 
+    /// <summary>Waits for every running request to finish in the background, then hands the results over.</summary>
     private static void PumpUntilDone(WebRequests web, params WebRequest[] requests)
     {
-        var deadline = DateTime.UtcNow.AddSeconds(10);
-        while (true)
-        {
-            web.Pump();
-            if (requests.All(r => r.IsDone)) return;
-            Assert.True(DateTime.UtcNow < deadline, "requests did not finish: " + string.Join(", ", requests.Select(r => r.ToString())));
-            Thread.Sleep(5);
-        }
+        WaitUntilFinishedInBackground(web);
+        web.Pump();
+        Assert.True(requests.All(r => r.IsDone), "requests not done after they finished: " + string.Join(", ", requests.Select(r => r.ToString())));
     }
 
-    private static void WaitUntilFinishedInBackground(WebRequests web)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(10);
-        while (web.InFlight > 0)
-        {
-            Assert.True(DateTime.UtcNow < deadline, "requests did not finish in the background");
-            Thread.Sleep(5);
-        }
-    }
+    // The timeout only guards against a hang: every request here ends on its own within the 5 s request timeout.
+    private static void WaitUntilFinishedInBackground(WebRequests web) =>
+        Assert.True(web.WaitUntilIdle(TimeSpan.FromSeconds(20)), "requests did not finish in the background");
 
     [Fact]
     public void Result_appears_only_at_Pump_and_Completed_is_raised_once_on_the_pumping_thread()
