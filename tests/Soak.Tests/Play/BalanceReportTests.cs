@@ -14,6 +14,9 @@ namespace DepartureHall.Soak.Tests.Play;
 public sealed class BalanceReportTests(ITestOutputHelper output) : IDisposable
 {
     private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
+
+    // Long enough for two runs of one seed to drift apart when anything in the game draws on an unseeded source.
+    private const double Hours = 0.1;
     private readonly TempDirectory temp = new();
 
     [Fact]
@@ -24,11 +27,11 @@ public sealed class BalanceReportTests(ITestOutputHelper output) : IDisposable
         File.WriteAllText(temp.File("cheaper.json"), cheaper.ToJsonString());
         var dir = temp.File("report");
 
-        using var runner = new RunnerProcess("--report", dir, "--seeds", "2", "--hours", "0.06", "--against", temp.File("cheaper.json"));
+        using var runner = new RunnerProcess("--report", dir, "--seeds", "2", "--hours", Hours.ToString(Inv), "--against", temp.File("cheaper.json"));
         var code = runner.WaitForExitCode(TimeSpan.FromMinutes(3));
         output.WriteLine(string.Join('\n', runner.Lines) + runner.Stderr);
         Assert.Equal(0, code);
-        Assert.Contains(runner.Lines, l => l.StartsWith("report: 4 of 4 games done, 0.2 of 0.2 game h played", StringComparison.Ordinal));
+        Assert.Contains(runner.Lines, l => l.StartsWith("report: 4 of 4 games done, 0.4 of 0.4 game h played", StringComparison.Ordinal));
 
         foreach (var chart in PacingPlots.Charts)
         {
@@ -81,12 +84,20 @@ public sealed class BalanceReportTests(ITestOutputHelper output) : IDisposable
             {
                 var game = Path.Combine(dir, BalanceReport.GamesFolder, world, $"seed-{seed}");
                 var last = Csv.Split(File.ReadAllLines(Path.Combine(game, PacingTrace.SamplesFile))[^1]);
-                Assert.Equal(0.06 * 3600, double.Parse(last[0], Inv), 1);
+                Assert.Equal(Hours * 3600, double.Parse(last[0], Inv), 1);
                 var wallet = File.ReadAllLines(Path.Combine(game, ReportGame.LogFile)).Single(l => l.StartsWith("soak: wallet ", StringComparison.Ordinal));
                 Assert.Contains($"({last[1]})", wallet);
                 Assert.Contains("soak passed", File.ReadAllText(Path.Combine(game, ReportGame.LogFile)));
             }
         Assert.Contains("cheaper.json", File.ReadAllText(Path.Combine(dir, BalanceReport.ReportFile)));
+
+        // The same seed played on its own, in another process, is the same game to the last sample.
+        var direct = temp.File("direct");
+        using (var soak = new RunnerProcess("--soak", $"{Hours.ToString(Inv)}h", "--seed", "2", "--data-dir", Path.Combine(direct, "save"), "--trace", direct))
+            Assert.Equal(0, soak.WaitForExitCode(TimeSpan.FromMinutes(2)));
+        var reported = Path.Combine(dir, BalanceReport.GamesFolder, "world", "seed-2");
+        foreach (var file in new[] { PacingTrace.SamplesFile, PacingTrace.MilestonesFile })
+            Assert.Equal(File.ReadAllText(Path.Combine(reported, file)), File.ReadAllText(Path.Combine(direct, file)));
     }
 
     [Theory]
