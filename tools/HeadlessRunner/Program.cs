@@ -12,7 +12,7 @@ namespace DepartureHall.HeadlessRunner;
 
 /// <summary>
 /// Plays the real game without a window on the save in a data folder, then quits it cleanly and prints one line
-/// of figures. SIGTERM and Ctrl-C end the run the same way, with the game saved.
+/// of figures. SIGTERM, SIGHUP and Ctrl-C end the run the same way, with the game saved.
 /// </summary>
 public static class Program
 {
@@ -36,6 +36,8 @@ public static class Program
 
         using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnStopSignal);
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnStopSignal);
+        // A closed terminal is a close too: save and quit rather than die with the last second unsaved.
+        using var hangup = PosixSignalRegistration.Create(PosixSignal.SIGHUP, OnStopSignal);
 
         if (options.Report.Directory is not null)
             return new BalanceReport(options.Report, string.Join(' ', args), () => stopRequested).Run(Console.Out, Console.Error);
@@ -78,6 +80,8 @@ public static class Program
         GameSession? session = null;
         try
         {
+            // The crash tests kill on this line to die while the save opens and the scene is built.
+            if (options.Journal) Console.Out.WriteLine("starting");
             session = GameSession.OnDisk(paths, new ILogSink[] { file, tally, stderr }, options.Journal ? Console.Out : null, failOnErrorLog: false,
                 world: world, randomSeed: options.Seed);
             Console.Out.WriteLine("ready");
@@ -86,11 +90,21 @@ public static class Program
             var switchEvery = options.SwitchAwayEvery is { } every ? Math.Max(1L, (long)Math.Round(every / frameTime)) : 0L;
             var player = options.Play ? new ScriptedPlayer(options.Seed) : null;
             player?.Attach(session.Host.Scene);
+            var bought = new List<string>();
+            if (player is not null && options.Journal)
+                player.Bought += (what, wallet) => bought.Add(System.Text.Json.JsonSerializer.Serialize(new { what, wallet = wallet.ToJson() }));
             var paced = Stopwatch.StartNew();
             while (!stopRequested && session.Frames < frameLimit)
             {
                 session.Step();
-                if (player is not null && session.Frames % 15 == 0) player.Act();
+                if (player is not null && session.Frames % 15 == 0)
+                {
+                    session.Act(player);
+                    // After the batch's "sealed" line: the crash test kills on these and checks the purchase
+                    // reached the save together with the wallet it left.
+                    foreach (var purchase in bought) Console.Out.WriteLine("bought " + purchase);
+                    bought.Clear();
+                }
                 if (switchEvery > 0 && session.Frames % switchEvery == 0) session.SwitchAwayAndBack();
                 if (options.Realtime)
                 {

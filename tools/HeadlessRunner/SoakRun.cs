@@ -92,7 +92,7 @@ public sealed class SoakRun
             {
                 session.Step();
                 played++;
-                if (played % actEvery == 0) player.Act();
+                if (played % actEvery == 0) session.Act(player);
                 if (played % checkEvery == 0)
                 {
                     ledger.Check($"after {Hours(played * frameTime)} of play");

@@ -103,11 +103,18 @@ public sealed class BalanceReportTests(ITestOutputHelper output) : IDisposable
     [Theory]
     [InlineData("--world", "missing.json", null, "the file does not exist")]
     [InlineData("--world", "broken.json", "{ \"countries\": [", "")]
-    [InlineData("--against", "empty-world.json", "{ \"countries\": [] }", "no countries")]
+    [InlineData("--against", "no-countries.json", NoCountries, "countries is missing or empty")]
     [InlineData("--soak", "broken.json", "not json at all", "")]
     public void AWorldFileThatDoesNotLoadFailsWithAClearMessage(string option, string name, string? text, string fault)
     {
         var file = temp.File(name);
+        if (text == NoCountries)
+        {
+            // The shipped world, right in every field but one.
+            var world = JsonNode.Parse(File.ReadAllText(ReportWorld.ShippedPath))!;
+            world["countries"] = new JsonArray();
+            text = world.ToJsonString();
+        }
         if (text is not null) File.WriteAllText(file, text);
         var dir = temp.File("report");
         var args = option == "--soak"
@@ -122,6 +129,8 @@ public sealed class BalanceReportTests(ITestOutputHelper output) : IDisposable
         Assert.False(Directory.Exists(Path.Combine(dir, BalanceReport.GamesFolder)), "no game was started");
         Assert.False(File.Exists(Path.Combine(dir, "save.db")), "no game was started");
     }
+
+    private const string NoCountries = "the shipped world without its countries";
 
     private static int BigEndian(byte[] bytes, int at) => bytes[at] << 24 | bytes[at + 1] << 16 | bytes[at + 2] << 8 | bytes[at + 3];
 
