@@ -6,6 +6,7 @@ using DepartureHall.Engine.Platform;
 using DepartureHall.Engine.Storage;
 using DepartureHall.Game.Economy;
 using DepartureHall.Game.Hall;
+using DepartureHall.Game.Presentation;
 using DepartureHall.Game.Platform;
 
 namespace DepartureHall.HeadlessRunner;
@@ -34,6 +35,8 @@ public static class Program
             return 0;
         }
 
+        // The music takes a while to synthesise: it is made while the save opens.
+        GameSounds.PrepareInBackground();
         using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnStopSignal);
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnStopSignal);
         // A closed terminal is a close too: save and quit rather than die with the last second unsaved.
