@@ -27,20 +27,28 @@ public static class GameScene
         AdsScene.Built Ads,
         PromoScene.Built Promo);
 
+    /// <summary>Registers the game's scenes with an engine and loads the game scene, on the shipped world file.</summary>
+    public static void Start(GameEngine engine) => Start(engine, null);
+
     /// <summary>Registers the game's scenes with an engine and loads the game scene.</summary>
-    public static void Start(GameEngine engine)
+    /// <param name="world">The world of halls to lay out; the shipped world file when null.</param>
+    public static void Start(GameEngine engine, WorldData? world)
     {
-        var index = engine.AddScene(Name, Build);
+        var index = engine.AddScene(Name, scene => Build(scene, world));
         AdsScene.RegisterSampleScene(engine);
         engine.LoadScene(index);
     }
 
     public static void Build(Scene scene) => Compose(scene);
 
+    /// <param name="world">The world of halls to lay out; the shipped world file when null.</param>
+    public static void Build(Scene scene, WorldData? world) => Compose(scene, world);
+
     /// <summary>Builds the game scene and returns its parts.</summary>
-    public static Parts Compose(Scene scene)
+    /// <param name="world">The world of halls to lay out; the shipped world file when null.</param>
+    public static Parts Compose(Scene scene, WorldData? world = null)
     {
-        var world = WorldData.LoadShipped(scene.Context.Files, scene.Context.Log);
+        world ??= WorldData.LoadShipped(scene.Context.Files, scene.Context.Log);
 
         var economy = EconomyScene.Build(scene, (float)world.initialMoney);
         var hall = HallWorld.Build(scene, world);
