@@ -15,7 +15,11 @@ public static class EconomyScene
     /// </summary>
     public static MoneyManagerScript Build(Scene scene, float initialMoney = InitialMoney, int xMultiplier = 1)
     {
-        scene.CreateObject("DataManager").AddComponent<DataManager>();
+        var store = scene.CreateObject("DataManager");
+        store.AddComponent<DataManager>();
+        // Settings wake before the wallet, so its first texts use the chosen notation.
+        store.AddComponent<GameSettings>();
+        store.AddComponent<PlayStatistics>();
         var wallet = scene.CreateObject("MoneyManager").AddComponent<MoneyManagerScript>();
         wallet.initialMoney = initialMoney;
         wallet.xMultiplier = xMultiplier;

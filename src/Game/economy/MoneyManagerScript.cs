@@ -55,6 +55,7 @@ public sealed class MoneyManagerScript : Component
     {
         var earned = earnMoney * (float)xMultiplier;
         TotalMoney = TotalMoney + earned;
+        PlayStatistics.instance?.OnEarned(earned);
         SetShortLabel(TotalMoney);
         RefreshCounter();
         OnMoneyUpdate();
@@ -103,7 +104,18 @@ public sealed class MoneyManagerScript : Component
     /// Drops every listener. Listeners leave when their components are disabled; a test that throws its host away
     /// without unloading the scene leaves them behind, so test fixtures clear them here.
     /// </summary>
-    internal static void ClearListeners() => OnAmountUpdate = null;
+    internal static void ClearListeners()
+    {
+        OnAmountUpdate = null;
+        BulkBuy.ClearListeners();
+    }
+
+    /// <summary>Writes both labels again, say after the notation changed.</summary>
+    public void RefreshLabels()
+    {
+        SetShortLabel(TotalMoney);
+        RefreshCounter();
+    }
 
     protected override void Awake()
     {
@@ -174,7 +186,7 @@ public sealed class MoneyManagerScript : Component
     {
         var whole = Math.Round(final, MidpointRounding.ToEven);
         var text = whole.ToString("C0", MoneyCulture.Current);
-        return coef == MoneyPrefix.EMPTY ? text : text + coef.Name();
+        return coef == MoneyPrefix.EMPTY ? text : text + MoneyNotations.Suffix(coef);
     }
 
     private void SetShortLabel(Money amount)

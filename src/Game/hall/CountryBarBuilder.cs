@@ -61,7 +61,7 @@ public static class CountryBarBuilder
 
         // Advertisement: price, level and travellers per minute.
         var advertise = Button(name + "Advertisement", panel, new Vector2(0f, 0f), new Vector2(215f, 130f), new Vector2(390f, 220f), AdvertiseColor);
-        Caption(advertise, "ADVERTISE", new Vector2(0f, 72f), 38f);
+        country.AdvertisementTitleText = Caption(advertise, country.advertisementTitle, new Vector2(0f, 72f), 38f);
         country.AdvertisementUpgradeText = Label(name + "AdvertisementPrice", advertise.Transform, new Vector2(0.5f), new Vector2(0f, 14f), new Vector2(360f, 60f), "", 52f, Color.White, bold: true);
         country.AdvertisementLevelText = Label(name + "AdvertisementLevel", advertise.Transform, new Vector2(0.5f), new Vector2(-62f, -62f), new Vector2(70f, 50f), "1", 34f, Cream,
             TextAlignment.Left, bold: true);
@@ -69,7 +69,8 @@ public static class CountryBarBuilder
         // maximum), as the row buttons do.
         Label(name + "AdvertisementLv", country.AdvertisementLevelText.Transform, new Vector2(0f, 0.5f), new Vector2(-36f, 0f), new Vector2(60f, 50f), "Lv", 30f,
             Cream.WithAlpha(0.85f), TextAlignment.Right);
-        country.personPerMintTxt = Label(name + "TravellersPerMinute", advertise.Transform, new Vector2(0.5f), new Vector2(85f, -62f), new Vector2(200f, 50f), "15/min", 34f, Cream);
+        // Room for what a press brings: "15 → 21/min".
+        country.personPerMintTxt = Label(name + "TravellersPerMinute", advertise.Transform, new Vector2(0.5f), new Vector2(86f, -62f), new Vector2(220f, 50f), "15/min", 34f, Cream);
         // At the maximum the price and level give way to "MAX"; the travellers per minute stay as the result.
         var max = Label(name + "AdvertisementMax", advertise.Transform, new Vector2(0.5f), new Vector2(0f, 14f), new Vector2(360f, 60f), MaxedLook.MaxText, 52f, Color.White, bold: true);
         max.GameObject.SetActive(false);
@@ -123,7 +124,7 @@ public static class CountryBarBuilder
         return b;
     }
 
-    private static void Caption(Button button, string text, Vector2 position, float size, Color? color = null) =>
+    private static Label Caption(Button button, string text, Vector2 position, float size, Color? color = null) =>
         Label(button.GameObject.Name + "Caption", button.Transform, new Vector2(0.5f), position, new Vector2(button.GameObject.GetComponent<RectTransform>()!.SizeDelta.X - 20f, size * 1.3f),
             text, size, color ?? Color.White, bold: true);
 

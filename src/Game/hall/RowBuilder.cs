@@ -365,13 +365,13 @@ public static class RowBuilder
         // the two upgrades one above the other, each wide enough for its words at a legible size.
         var entryZ = -layout.DeskSpotDistance - (layout.MaxTravellerInRow + 1) * layout.SpotSpacing - 0.3f;
         var canvas = Ui.CreateWorldCanvas(scene, layout.Name + "Panel", parent,
-            layout.Position + new Vector3(0f, 0.2f, entryZ - 1.1f), new Vector2(356f, 228f), HallTextScale);
+            layout.Position + new Vector3(0f, 0.2f, entryZ - 1.3f), new Vector2(380f, 312f), HallTextScale);
         var panel = canvas.GameObject;
 
-        counter.ManagerButton = UpgradeButton(panel, "ManagerButton", new Vector2(0.5f, 0.75f), layout.AccentColor, "MANAGER",
-            out counter.EmployeeLevelText, out counter.EmployeeUpgradeAmontText);
-        counter.UnitUpgradeButton = UpgradeButton(panel, "RowButton", new Vector2(0.5f, 0.25f), layout.DeskColor, "ROW",
-            out counter.RowLevelText, out counter.RowUpgradeAmountText);
+        counter.ManagerButton = UpgradeButton(panel, "ManagerButton", new Vector2(0.5f, 0.75f), layout.AccentColor, counter.managerTitle,
+            out counter.EmployeeLevelText, out counter.EmployeeUpgradeAmontText, out counter.ManagerTitleText, out counter.ManagerPreviewText);
+        counter.UnitUpgradeButton = UpgradeButton(panel, "RowButton", new Vector2(0.5f, 0.25f), layout.DeskColor, counter.rowTitle,
+            out counter.RowLevelText, out counter.RowUpgradeAmountText, out counter.RowTitleText, out counter.RowPreviewText);
         counter.ManagerButton.Pressed += () => counter.OnUpdateEmployeeButtonClick(true);
         counter.ManagerButton.Released += () => counter.OnUpdateEmployeeButtonClick(false);
         counter.UnitUpgradeButton.Pressed += () => counter.OnUnitUpdateButtonClick(true);
@@ -380,38 +380,42 @@ public static class RowBuilder
     }
 
     /// <summary>
-    /// An upgrade button in two lines: its name on top; below, the level ("Lv" and the figure) on the left and the
-    /// coin with the price on the right.
+    /// An upgrade button in three lines: its name on top (with the count a bulk press buys); what a press does
+    /// ("service 5.0 s → 4.8 s"); then the level ("Lv" and the figure) on the left and the coin with the price on the right.
     /// </summary>
-    private static Button UpgradeButton(GameObject panel, string name, Vector2 anchor, Color color, string title, out Label? level, out Label? price)
+    private static Button UpgradeButton(GameObject panel, string name, Vector2 anchor, Color color, string title, out Label? level, out Label? price,
+        out Label? titleLabel, out Label? preview)
     {
-        var size = new Vector2(352f, 108f);
+        var size = new Vector2(376f, 150f);
         var button = Ui.CreateButton(name, panel.Transform, anchor, Vector2.Zero, size, color, null, 30f, new Sprite(name + "Face"));
         // Until a kind is fully upgraded, a button the wallet does not cover shows the dimmed look.
         button.DisabledSprite = DisabledSprite;
         var t = button.Transform;
         var centre = new Vector2(0.5f);
-        var heading = Ui.CreateLabel(name + "Title", t, centre, new Vector2(0f, 26f), new Vector2(340f, 50f), title, 38f, Color.White);
+        var heading = Ui.CreateLabel(name + "Title", t, centre, new Vector2(0f, 52f), new Vector2(340f, 44f), title, 38f, Color.White);
         heading.Bold = true;
-        var lv = Ui.CreateLabel(name + "Lv", t, centre, new Vector2(-142f, -26f), new Vector2(52f, 48f), "Lv", 38f, new Color(1f, 1f, 1f, 0.85f));
+        titleLabel = heading;
+        preview = Ui.CreateLabel(name + "Preview", t, centre, new Vector2(0f, 3f), new Vector2(368f, 44f), "", 38f, new Color(1f, 0.97f, 0.86f));
+        preview.Outline = true;
+        var lv = Ui.CreateLabel(name + "Lv", t, centre, new Vector2(-142f, -46f), new Vector2(52f, 48f), "Lv", 38f, new Color(1f, 1f, 1f, 0.85f));
         lv.Alignment = TextAlignment.Right;
-        level = Ui.CreateLabel(name + "Level", t, centre, new Vector2(-72f, -26f), new Vector2(64f, 48f), "1", 40f, Color.White);
+        level = Ui.CreateLabel(name + "Level", t, centre, new Vector2(-72f, -46f), new Vector2(64f, 48f), "1", 40f, Color.White);
         level.Bold = true;
         level.Alignment = TextAlignment.Left;
-        var coin = Ui.CreateImage(name + "Coin", t, centre, new Vector2(-20f, -26f), new Vector2(32f, 32f), Coin, new Sprite("Coin", null, SpriteShape.Circle));
+        var coin = Ui.CreateImage(name + "Coin", t, centre, new Vector2(-20f, -46f), new Vector2(32f, 32f), Coin, new Sprite("Coin", null, SpriteShape.Circle));
         coin.RaycastTarget = false;
         // Right of the coin: long prices shrink to fit instead of running over it.
-        price = Ui.CreateLabel(name + "Price", t, centre, new Vector2(88f, -26f), new Vector2(164f, 48f), "0", 40f, Coin);
+        price = Ui.CreateLabel(name + "Price", t, centre, new Vector2(88f, -46f), new Vector2(164f, 48f), "0", 40f, Coin);
         price.Bold = true;
         price.Outline = true;
         price.Alignment = TextAlignment.Left;
-        var max = Ui.CreateLabel(name + "Max", t, centre, new Vector2(0f, -26f), new Vector2(340f, 48f), MaxedLook.MaxText, 42f, Color.White);
+        var max = Ui.CreateLabel(name + "Max", t, centre, new Vector2(0f, -20f), new Vector2(340f, 56f), MaxedLook.MaxText, 46f, Color.White);
         max.Bold = true;
         max.Outline = true;
         max.GameObject.SetActive(false);
         var look = button.GameObject.AddComponent<MaxedLook>();
         look.maxMark = max.GameObject;
-        look.buyParts = [lv.GameObject, coin.GameObject];
+        look.buyParts = [lv.GameObject, coin.GameObject, preview.GameObject];
         return button;
     }
 

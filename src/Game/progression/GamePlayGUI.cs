@@ -76,6 +76,17 @@ public sealed class GamePlayGUI : Component
     public GameObject? touchPanel, BG;
     public GameObject? resetPanel;
 
+    /// <summary>Asked before a country's reset offer unless the player chose not to be asked.</summary>
+    public GameObject? resetConfirmPanel;
+    public Label? resetConfirmText;
+    public Button? dontAskAgainButton;
+
+    /// <summary>Time played, travellers served, total earned, best rate and countries; opened from the settings.</summary>
+    public GameObject? statisticsPanel;
+
+    /// <summary>Save export, import and backups; opened from the settings.</summary>
+    public GameObject? savesPanel;
+
     /// <summary>The open modal panel; never more than one.</summary>
     public readonly Stack<GameObject> uiStack = new();
 
@@ -390,6 +401,57 @@ public sealed class GamePlayGUI : Component
         LogScreen("2x Profit");
     }
 
+    /// <summary>
+    /// The reset button: first the question whether to start the country over, unless the player chose to skip it;
+    /// then the reset offer itself.
+    /// </summary>
+    public void RequestReset(int index)
+    {
+        if (GameSettings.instance is { SkipResetConfirm: true } || resetConfirmPanel is null)
+        {
+            ShowResetPanel(index);
+            return;
+        }
+        resetIndex = index;
+        var country = CountryAt(index);
+        if (resetConfirmText is not null)
+        {
+            var name = country?.Name ?? "this country";
+            var open = 0;
+            if (country is not null)
+                foreach (var row in country.Rows_Objects)
+                    if (row.ActiveSelf) open++;
+            resetConfirmText.Text = "Start " + name + " over? Its " + Decimal(open) + " rows close and every upgrade goes back to level 1. " +
+                "Prices rise by a fifth, every counter earns twice as much. Your wallet stays.";
+        }
+        dontAskAgain = false;
+        ShowDontAskAgain();
+        Active_Panel(resetConfirmPanel);
+    }
+
+    private bool dontAskAgain;
+
+    public void OnDontAskAgainClick()
+    {
+        dontAskAgain = !dontAskAgain;
+        ShowDontAskAgain();
+    }
+
+    private void ShowDontAskAgain()
+    {
+        if (dontAskAgainButton is null) return;
+        if (dontAskAgainButton.GetComponent<Image>() is { } face) face.Color = dontAskAgain ? SettingsPanel.OnColor : SettingsPanel.OffColor;
+        if (dontAskAgainButton.GameObject.GetComponentInChildren<Label>(includeInactive: true) is { } mark) mark.Text = dontAskAgain ? "✓" : "";
+    }
+
+    /// <summary>The question answered yes: the reset offer follows, and with "don't ask again" the question is skipped from now on.</summary>
+    public void OnResetConfirmed()
+    {
+        if (dontAskAgain) GameSettings.instance?.SetSkipResetConfirm(true);
+        DeactivePanel();
+        ShowResetPanel(resetIndex);
+    }
+
     public void ShowResetPanel(int index)
     {
         resetIndex = index;
@@ -523,6 +585,21 @@ public sealed class GamePlayGUI : Component
     }
 
     public void OnSettingButtonClick() => Active_Panel(settingPanel);
+
+    /// <summary>From the settings: the statistics panel takes its place.</summary>
+    public void OnStatisticsButtonClick()
+    {
+        DeactivePanel();
+        Active_Panel(statisticsPanel);
+    }
+
+    /// <summary>From the settings: the saves panel (export, import, backups) takes its place.</summary>
+    public void OnSavesButtonClick()
+    {
+        if (savesPanel is null) return;
+        DeactivePanel();
+        Active_Panel(savesPanel);
+    }
 
     public void OnQuitbuttonClick() => Engine.App.Quit();
 
