@@ -53,11 +53,11 @@ public sealed class WindowPresenceTests : IDisposable
     {
         var wallet = MoneyManagerScript.instance;
         var before = wallet.TotalMoney.Purge();
-        var clockBefore = host.Prefs.GetString(OfflineBonusManager.ClockKey);
+        var clockBefore = host.Prefs.GetString(SaveKeys.LastDepartureClock);
         Assert.Equal(0, Play(20, minimised: true, focused: false));
         Assert.True(presence.Away);
         Assert.Equal(before, wallet.TotalMoney.Purge());
-        Assert.NotEqual(clockBefore, host.Prefs.GetString(OfflineBonusManager.ClockKey)); // saved on the way out
+        Assert.NotEqual(clockBefore, host.Prefs.GetString(SaveKeys.LastDepartureClock)); // saved on the way out
 
         Play(2.5, minimised: false, focused: true);
         Assert.True(WelcomeBackShown);

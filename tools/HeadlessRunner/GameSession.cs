@@ -1,9 +1,11 @@
+using System.Runtime.ExceptionServices;
 using DepartureHall.Engine.Hosting;
 using DepartureHall.Engine.Logging;
 using DepartureHall.Engine.Storage;
 using DepartureHall.Engine.Web;
 using DepartureHall.Game;
 using DepartureHall.Game.Economy;
+using DepartureHall.Game.Platform;
 
 namespace DepartureHall.HeadlessRunner;
 
@@ -20,15 +22,23 @@ public sealed class GameSession : IDisposable
     /// <param name="sinks">Sinks for the game's log (file, tally, console).</param>
     /// <param name="startUtc">The wall clock's moment at start; now when null.</param>
     /// <param name="web">Download limits; the engine's defaults when null.</param>
-    public GameSession(IPreferenceStore prefs, IReadOnlyList<ILogSink> sinks, DateTime? startUtc = null, WebRequestOptions? web = null)
+    /// <param name="failOnErrorLog">
+    /// Whether an unexpected error line fails the next step (tests); the runner counts them in its tally instead and
+    /// judges the whole run at its end. An exception escaping game code fails the step either way.
+    /// </param>
+    public GameSession(IPreferenceStore prefs, IReadOnlyList<ILogSink> sinks, DateTime? startUtc = null, WebRequestOptions? web = null,
+        bool failOnErrorLog = true)
     {
         Prefs = prefs;
         Host = new HeadlessHost(new HeadlessHostOptions
         {
             Prefs = prefs,
+            Identity = GameIdentity.Value,
             ClockStartUtc = startUtc ?? DateTime.UtcNow,
             DevelopmentBuild = false,
             WebOptions = web,
+            StrictFaults = true,
+            FailOnErrorLog = failOnErrorLog,
         });
         foreach (var sink in sinks) Host.Log.AddSink(sink);
         GameScene.Start(Host.Engine);
@@ -38,13 +48,18 @@ public sealed class GameSession : IDisposable
     /// The game on the save file in <paramref name="paths"/>, with the store's own log lines going to the same
     /// sinks; writes and commits are printed to <paramref name="journal"/> when one is given.
     /// </summary>
-    public static GameSession OnDisk(DataPaths paths, IReadOnlyList<ILogSink> sinks, TextWriter? journal = null, DateTime? startUtc = null)
+    public static GameSession OnDisk(DataPaths paths, IReadOnlyList<ILogSink> sinks, TextWriter? journal = null, DateTime? startUtc = null,
+        bool failOnErrorLog = true)
     {
         var storeLog = new Log();
         foreach (var sink in sinks) storeLog.AddSink(sink);
-        Directory.CreateDirectory(paths.DataDirectory);
+        // Once the game runs, the store's own problems (a commit that fails, say) are watched like the game's.
+        var relay = new RelaySink();
+        storeLog.AddSink(relay);
         var store = new JournalingPreferenceStore(new SqlitePreferenceStore(paths.SaveFilePath, storeLog), journal);
-        return new GameSession(store, sinks, startUtc);
+        var session = new GameSession(store, sinks, startUtc, failOnErrorLog: failOnErrorLog);
+        relay.Target = session.Host.LogWatch;
+        return session;
     }
 
     public HeadlessHost Host { get; }
@@ -65,6 +80,23 @@ public sealed class GameSession : IDisposable
         DiskStore?.ReportCommits();
     }
 
+    /// <summary>
+    /// One moment of the scripted player, between frames. Its presses stand for input a window takes inside a
+    /// frame, so their writes form one batch too: a purchase reaches the save with its price or not at all.
+    /// </summary>
+    public void Act(ScriptedPlayer player)
+    {
+        Prefs.BeginBatch();
+        try
+        {
+            player.Act();
+        }
+        finally
+        {
+            Prefs.EndBatch();
+        }
+    }
+
     /// <summary>The player switches to another app and straight back: the game saves on the way out.</summary>
     public void SwitchAwayAndBack()
     {
@@ -74,15 +106,32 @@ public sealed class GameSession : IDisposable
         Step();
     }
 
+    private sealed class RelaySink : ILogSink
+    {
+        public volatile ILogSink? Target;
+        public void Write(in LogEntry entry) => Target?.Write(entry);
+    }
+
     /// <summary>Quits the game, tears the scene down and closes the save.</summary>
     public void Dispose()
     {
         if (closed) return;
         closed = true;
-        Host.Quit();
-        foreach (var root in Host.Scene.Roots.ToArray()) Host.Scene.Destroy(root);
-        Host.Engine.Frame(0f); // runs the destruction queued above
-        Host.Prefs.Flush();
-        Host.Dispose();
+        // A fault while quitting still lets the save reach the disk and close; it is thrown once that is done.
+        Exception? failure = null;
+        try { Host.Quit(); }
+        catch (Exception e) { failure = e; }
+        try
+        {
+            foreach (var root in Host.Scene.Roots.ToArray()) Host.Scene.Destroy(root);
+            Host.Engine.Frame(0f); // runs the destruction queued above
+            Host.Prefs.Flush();
+        }
+        finally
+        {
+            try { Host.Dispose(); }
+            catch (Exception e) { failure ??= e; }
+        }
+        if (failure is not null) ExceptionDispatchInfo.Throw(failure);
     }
 }

@@ -4,12 +4,13 @@ using System.Runtime.InteropServices;
 using DepartureHall.Engine.Logging;
 using DepartureHall.Engine.Storage;
 using DepartureHall.Game.Economy;
+using DepartureHall.Game.Platform;
 
 namespace DepartureHall.HeadlessRunner;
 
 /// <summary>
 /// Plays the real game without a window on the save in a data folder, then quits it cleanly and prints one line
-/// of figures. SIGTERM and Ctrl-C end the run the same way, with the game saved.
+/// of figures. SIGTERM, SIGHUP and Ctrl-C end the run the same way, with the game saved.
 /// </summary>
 public static class Program
 {
@@ -22,19 +23,21 @@ public static class Program
         if (options is null)
         {
             Console.Error.WriteLine($"HeadlessRunner: {error}");
-            Console.Error.WriteLine(RunnerOptions.Usage);
+            Console.Error.WriteLine("HeadlessRunner: --help lists the options.");
             return 2;
         }
         if (options.ShowHelp)
         {
-            Console.WriteLine(RunnerOptions.Usage);
+            Console.WriteLine(RunnerOptions.HelpText);
             return 0;
         }
 
         using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnStopSignal);
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnStopSignal);
+        // A closed terminal is a close too: save and quit rather than die with the last second unsaved.
+        using var hangup = PosixSignalRegistration.Create(PosixSignal.SIGHUP, OnStopSignal);
 
-        var paths = DataPaths.Resolve(options.DataDirectory);
+        var paths = DataPaths.Resolve(GameIdentity.Value, options.DataDirectory);
         if (options.Bench)
         {
             new WorldBench(paths).Run(Console.Out, sinceMain);
@@ -52,18 +55,30 @@ public static class Program
         GameSession? session = null;
         try
         {
-            session = GameSession.OnDisk(paths, new ILogSink[] { file, tally, stderr }, options.Journal ? Console.Out : null);
+            // The crash tests kill on this line to die while the save opens and the scene is built.
+            if (options.Journal) Console.Out.WriteLine("starting");
+            session = GameSession.OnDisk(paths, new ILogSink[] { file, tally, stderr }, options.Journal ? Console.Out : null, failOnErrorLog: false);
             Console.Out.WriteLine("ready");
             var frameTime = session.Host.FrameTime;
             var frameLimit = options.Seconds is { } s ? (long)Math.Ceiling(s / frameTime - 1e-6) : long.MaxValue;
             var switchEvery = options.SwitchAwayEvery is { } every ? Math.Max(1L, (long)Math.Round(every / frameTime)) : 0L;
             var player = options.Play ? new ScriptedPlayer(options.Seed) : null;
             player?.Attach(session.Host.Scene);
+            var bought = new List<string>();
+            if (player is not null && options.Journal)
+                player.Bought += (what, wallet) => bought.Add(System.Text.Json.JsonSerializer.Serialize(new { what, wallet = wallet.ToJson() }));
             var paced = Stopwatch.StartNew();
             while (!stopRequested && session.Frames < frameLimit)
             {
                 session.Step();
-                if (player is not null && session.Frames % 15 == 0) player.Act();
+                if (player is not null && session.Frames % 15 == 0)
+                {
+                    session.Act(player);
+                    // After the batch's "sealed" line: the crash test kills on these and checks the purchase
+                    // reached the save together with the wallet it left.
+                    foreach (var purchase in bought) Console.Out.WriteLine("bought " + purchase);
+                    bought.Clear();
+                }
                 if (switchEvery > 0 && session.Frames % switchEvery == 0) session.SwitchAwayAndBack();
                 if (options.Realtime)
                 {

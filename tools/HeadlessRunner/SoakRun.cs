@@ -54,7 +54,7 @@ public sealed class SoakRun
         var wall = Stopwatch.StartNew();
         var clock = new DateTime(2026, 3, 1, 8, 0, 0, DateTimeKind.Utc);
 
-        var session = GameSession.OnDisk(paths, sinks, startUtc: clock);
+        var session = GameSession.OnDisk(paths, sinks, startUtc: clock, failOnErrorLog: false);
         var startup = wall.Elapsed;
         var frameTime = (double)session.Host.FrameTime;
         var totalFrames = (long)Math.Ceiling(duration.TotalSeconds / frameTime);
@@ -75,7 +75,7 @@ public sealed class SoakRun
             {
                 session.Step();
                 played++;
-                if (played % actEvery == 0) player.Act();
+                if (played % actEvery == 0) session.Act(player);
                 if (played % checkEvery == 0) ledger.Check($"after {Hours(played * frameTime)} of play");
                 if (played % sampleEvery == 0)
                 {
@@ -107,7 +107,8 @@ public sealed class SoakRun
         }
         var level = DataManager.instance?.CurrentLevel ?? 0;
         var total = WalletLedger.Total();
-        session.Dispose();
+        try { session.Dispose(); }
+        catch (Exception e) { faults.Add("quitting the game threw: " + e); }
         ledger.Dispose();
         var elapsed = wall.Elapsed;
 
@@ -136,7 +137,7 @@ public sealed class SoakRun
         var before = MoneyManagerScript.instance.TotalMoney;
         var clock = session.Host.Clock.UtcNow;
         session.Dispose();
-        var next = GameSession.OnDisk(paths, sinks, startUtc: clock);
+        var next = GameSession.OnDisk(paths, sinks, startUtc: clock, failOnErrorLog: false);
         next.Step();
         var after = MoneyManagerScript.instance.TotalMoney;
         if (!after.Equals(before))

@@ -13,9 +13,10 @@ namespace DepartureHall.Engine.Hosting;
 /// Runs an engine without a window: fixed frame times, a wall clock that moves with the frames (or when told),
 /// input simulated by the caller, focus and quit on demand. Tests and benchmarks play the real game on it.
 /// </summary>
-public sealed class HeadlessHost : IDisposable
+public sealed partial class HeadlessHost : IDisposable
 {
     private readonly HeadlessHostOptions options;
+    private bool disposed;
 
     public HeadlessHost(HeadlessHostOptions? options = null)
     {
@@ -24,22 +25,26 @@ public sealed class HeadlessHost : IDisposable
         Log = new Log(() => Clock.Now);
         LogSink = new MemoryLogSink();
         Log.AddSink(LogSink);
+        LogWatch = new LogWatch();
+        Log.AddSink(LogWatch);
         if (this.options.LogToConsole) Log.AddSink(new ConsoleLogSink());
         Prefs = this.options.Prefs ?? new MemoryPreferenceStore();
         Audio = new SilentAudioBackend();
         UrlOpener = new RecordingUrlOpener();
-        var app = new Application(Log, UrlOpener)
+        var app = new Application(Log, UrlOpener, this.options.Identity)
         {
             Platform = this.options.Platform,
+            Clock = () => Clock.UtcNow,
             ScreenWidth = this.options.ScreenWidth,
             ScreenHeight = this.options.ScreenHeight,
         };
         if (this.options.DevelopmentBuild is { } dev) app.IsDevelopmentBuild = dev;
         Web = new WebRequests(Log, this.options.WebOptions);
-        Context = new EngineContext(Log, Prefs, Clock, app, Web, Audio, this.options.Files)
+        Context = new EngineContext(Log, Prefs, Clock, app, Web, Audio, this.options.Files ?? new GameFiles(Log, stateFolder: this.options.StateFolder))
         {
             Random = new Random(this.options.RandomSeed),
         };
+        Context.Faults.Strict = this.options.StrictFaults;
         Engine = new GameEngine(Context);
     }
 
@@ -49,6 +54,10 @@ public sealed class HeadlessHost : IDisposable
     public ManualClock Clock { get; }
     public Log Log { get; }
     public MemoryLogSink LogSink { get; }
+
+    /// <summary>Error and Exception lines nobody declared; they fail the run unless the host was told not to watch.</summary>
+    public LogWatch LogWatch { get; }
+
     public IPreferenceStore Prefs { get; }
     public SilentAudioBackend Audio { get; }
     public RecordingUrlOpener UrlOpener { get; }
@@ -60,6 +69,7 @@ public sealed class HeadlessHost : IDisposable
     {
         var index = Engine.AddScene("Scene" + Engine.SceneCount, build);
         Engine.LoadScene(index);
+        CheckRun();
         return Scene;
     }
 
@@ -69,6 +79,7 @@ public sealed class HeadlessHost : IDisposable
         {
             Clock.Advance(TimeSpan.FromSeconds(options.FrameTime));
             Engine.Frame(options.FrameTime);
+            CheckRun();
         }
     }
 
@@ -94,16 +105,24 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>The player leaves the game for <paramref name="away"/> and comes back.</summary>
     public void LeaveAndReturn(TimeSpan away)
     {
-        Engine.SetFocus(false);
+        SetFocus(false);
         Step();
         Clock.Advance(away);
-        Engine.SetFocus(true);
+        SetFocus(true);
         Step();
     }
 
-    public void SetFocus(bool focus) => Engine.SetFocus(focus);
+    public void SetFocus(bool focus)
+    {
+        Engine.SetFocus(focus);
+        CheckRun();
+    }
 
-    public void Quit() => Engine.Quit();
+    public void Quit()
+    {
+        Engine.Quit();
+        CheckRun();
+    }
 
     /// <summary>Presses the primary pointer at a screen point for one frame and releases it on the next.</summary>
     public void Tap(Vector2 screenPoint)
@@ -137,9 +156,31 @@ public sealed class HeadlessHost : IDisposable
         return root.CanvasToScreen(rect.CanvasCenter);
     }
 
+    /// <summary>
+    /// Closes downloads and the save, then fails if something unexpected was logged since the last check or a
+    /// declared line never came; a host that already failed adds nothing, so the first failure is the one shown.
+    /// </summary>
     public void Dispose()
     {
-        Web.Dispose();
-        Prefs.Dispose();
+        if (disposed) return;
+        disposed = true;
+        try
+        {
+            Web.Dispose();
+            Prefs.Dispose();
+        }
+        finally
+        {
+            var unmet = LogWatch.EndAll();
+            if (!HasFailed)
+            {
+                CheckRun();
+                if (unmet is not null)
+                {
+                    HasFailed = true;
+                    throw new LogWatchException(unmet);
+                }
+            }
+        }
     }
 }

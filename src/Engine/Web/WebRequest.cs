@@ -29,6 +29,9 @@ public sealed class WebRequest : IPendingOperation
     public string Url { get; }
     public WebRequestKind Kind { get; }
 
+    /// <summary>Largest width or height a picture download may declare; a larger one is refused before decoding.</summary>
+    public int MaxPictureSide { get; init; } = Rendering.PictureDecoder.MaxSide;
+
     public bool IsDone => done;
 
     /// <summary>Why the request failed ("HTTP 404", a timeout, a refused address...); null on success or while running.</summary>

@@ -19,6 +19,7 @@ public sealed class WebRequests : IDisposable
     private readonly HttpClient client;
     private readonly CancellationTokenSource shutdown = new();
     private readonly ConcurrentQueue<WebRequest> finished = new();
+    private readonly object idleSignal = new();
     private int inFlight;
     private bool disposed;
 
@@ -49,9 +50,37 @@ public sealed class WebRequests : IDisposable
     /// <summary>Requests started and not yet finished in the background (finished ones may still wait for Pump).</summary>
     public int InFlight => Volatile.Read(ref inFlight);
 
+    /// <summary>
+    /// Blocks until no request runs in the background (every one started is waiting for <see cref="Pump"/>), or
+    /// <paramref name="timeout"/> passes; returns whether that happened. For tests and tools that pump by hand.
+    /// </summary>
+    public bool WaitUntilIdle(TimeSpan timeout)
+    {
+        var end = Environment.TickCount64 + (long)timeout.TotalMilliseconds;
+        lock (idleSignal)
+        {
+            while (InFlight > 0)
+            {
+                var left = end - Environment.TickCount64;
+                if (left <= 0) return false;
+                Monitor.Wait(idleSignal, TimeSpan.FromMilliseconds(left));
+            }
+            return true;
+        }
+    }
+
     public WebRequest GetText(string url) => Start(url, WebRequestKind.Text);
 
     public WebRequest GetPicture(string url) => Start(url, WebRequestKind.Picture);
+
+    /// <summary>A picture no wider or taller than <paramref name="maxSide"/>: a bigger one fails before its pixels are decoded.</summary>
+    public WebRequest GetPicture(string url, int maxSide) => Start(url, WebRequestKind.Picture, maxSide);
+
+    /// <summary>
+    /// Where an exception from a Completed handler goes (the engine reports it as a fault of game code); the log
+    /// when unset.
+    /// </summary>
+    public Action<Exception, object?>? HandlerFailed { get; set; }
 
     /// <summary>
     /// Marks the requests that finished since the last call as done and raises their Completed events.
@@ -73,7 +102,8 @@ public sealed class WebRequests : IDisposable
             catch (Exception e)
             {
                 // One bad callback must not hold back the other requests of this frame.
-                log.Exception(e, request.Url);
+                if (HandlerFailed is { } report) report(e, request.Url);
+                else log.Exception(e, request.Url);
             }
         }
     }
@@ -87,9 +117,9 @@ public sealed class WebRequests : IDisposable
         client.Dispose();
     }
 
-    private WebRequest Start(string url, WebRequestKind kind)
+    private WebRequest Start(string url, WebRequestKind kind, int maxPictureSide = PictureDecoder.MaxSide)
     {
-        var request = new WebRequest(url ?? "", kind);
+        var request = new WebRequest(url ?? "", kind) { MaxPictureSide = maxPictureSide };
         var refusal = Check(url, out var uri);
         if (refusal == null && disposed) refusal = "web requests are shut down";
         if (refusal != null)
@@ -152,7 +182,7 @@ public sealed class WebRequests : IDisposable
 
             if (request.Kind == WebRequestKind.Picture)
             {
-                if (!PngDecoder.TryDecode(body, out var picture, out var decodeError))
+                if (!PictureDecoder.TryDecode(body, out var picture, out var decodeError, request.MaxPictureSide))
                 {
                     request.SetFailed($"picture could not be decoded: {decodeError}");
                     return;
@@ -181,8 +211,10 @@ public sealed class WebRequests : IDisposable
         }
         finally
         {
-            Interlocked.Decrement(ref inFlight);
+            // Queued before it stops counting as in flight, so that an idle set of requests has all its results queued.
             finished.Enqueue(request);
+            if (Interlocked.Decrement(ref inFlight) == 0)
+                lock (idleSignal) Monitor.PulseAll(idleSignal);
         }
     }
 

@@ -8,13 +8,11 @@ namespace DepartureHall.Game.Progression;
 /// <summary>
 /// Keeps the clock of the player's last departure and, on return, measures the time away: every working counter
 /// then adds its share of the offline bonus and the HUD offers it. A missing, unreadable or future clock counts no
-/// time away; nothing here ever throws at the player.
+/// time away; nothing here ever throws at the player. Time away is counted only beyond the latest clock the game has
+/// seen (<see cref="ClockHighWaterMark"/>), so a clock set forward and back again pays its day once, not each time.
 /// </summary>
 public sealed class OfflineBonusManager : Component
 {
-    /// <summary>Preference key of the departure clock: the decimal text of a 64-bit binary local date-time.</summary>
-    public const string ClockKey = "sysString";
-
     /// <summary>Time away shorter than this (in seconds) pays nothing.</summary>
     public const double MinimumSecondsAway = 10;
 
@@ -72,24 +70,31 @@ public sealed class OfflineBonusManager : Component
 
     protected override void OnDisable() => Save_data();
 
-    /// <summary>Stores the departure clock.</summary>
-    public void Save_data() =>
-        Prefs.SetString(ClockKey, Engine.Clock.Now.ToBinary().ToString(CultureInfo.InvariantCulture));
+    /// <summary>Stores the departure clock, and raises the clock mark to it.</summary>
+    public void Save_data()
+    {
+        Prefs.SetString(SaveKeys.LastDepartureClock, Engine.Clock.Now.ToBinary().ToString(CultureInfo.InvariantCulture));
+        ClockHighWaterMark.Observe(Prefs, Engine.Clock, Log);
+    }
 
     /// <summary>Measures the time since the stored departure; more than 10 seconds schedules the collection.</summary>
     public void GetOfflineTime()
     {
         managers = Scene.FindObjectsOfType<CheckOutManagerScript>().ToArray();
         currentDate = Engine.Clock.Now;
-        var stored = Prefs.GetString(ClockKey);
+        var stored = Prefs.GetString(SaveKeys.LastDepartureClock);
         if (!TryReadClock(stored, out var departed))
         {
             offlineTime = 0;
             if (!string.IsNullOrEmpty(stored)) Log.Warning($"Stored departure clock '{stored}' cannot be read; no offline time counted");
             return;
         }
-        // Measured on the universal clock, so a daylight-saving change while away does not add or take an hour.
-        offlineTime = (Engine.Clock.UtcNow - departed.ToUniversalTime()).TotalSeconds;
+        // Measured on the universal clock, so a daylight-saving change while away does not add or take an hour, and
+        // only from the latest moment already seen: time before it was counted (or played) once already.
+        var from = departed.ToUniversalTime();
+        if (ClockHighWaterMark.Read(Prefs, Log) is { } mark && mark > from) from = mark;
+        offlineTime = Math.Max(0, (Engine.Clock.UtcNow - from).TotalSeconds);
+        ClockHighWaterMark.Observe(Prefs, Engine.Clock, Log);
         if (offlineTime > MinimumSecondsAway) Invoke(GetOfflineReward, 2f);
     }
 

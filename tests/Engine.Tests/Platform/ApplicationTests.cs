@@ -1,3 +1,4 @@
+using DepartureHall.Engine.Hosting;
 using DepartureHall.Engine.Logging;
 using DepartureHall.Engine.Platform;
 
@@ -13,8 +14,10 @@ public class ApplicationTests
     {
         var log = new Log();
         log.AddSink(logged);
-        app = new Application(log, opener);
+        app = new Application(log, opener, HeadlessHostOptions.Unnamed) { Clock = () => now };
     }
+
+    private DateTime now = new(2026, 1, 1, 12, 0, 0, DateTimeKind.Utc);
 
     [Theory]
     [InlineData("https://play.example.com/store/apps/details?id=com.departurehall.game", "https://play.example.com/store/apps/details?id=com.departurehall.game")]
@@ -35,6 +38,17 @@ public class ApplicationTests
     [InlineData("mailto:someone@example.com")]
     [InlineData("")]
     [InlineData(null)]
+    [InlineData("http://store.example.com@evil.example/")] // shows one host, opens another
+    [InlineData("https://user:pass@store.example.com/")]
+    [InlineData("http://localhost:8080/admin")]
+    [InlineData("http://app.localhost/")]
+    [InlineData("http://127.0.0.1/")]
+    [InlineData("http://127.8.9.10:631/")]
+    [InlineData("http://[::1]/")]
+    [InlineData("http://[::ffff:127.0.0.1]/")]
+    [InlineData("http://0.0.0.0/")]
+    [InlineData("http://169.254.169.254/latest/meta-data/")] // a cloud machine's own settings
+    [InlineData("http://[fe80::1]/")]
     public void Anything_else_is_refused_with_a_log_line(string? url)
     {
         Assert.False(app.OpenURL(url));
@@ -45,11 +59,22 @@ public class ApplicationTests
     }
 
     [Fact]
+    public void A_burst_of_requests_opens_the_browser_once()
+    {
+        for (var i = 0; i < 200; i++) app.OpenURL("https://store.example.com/game");
+        Assert.Single(opener.Opened);
+        now += Application.OpenCooldown;
+        Assert.True(app.OpenURL("https://store.example.com/other"));
+        Assert.Equal(2, opener.Opened.Count);
+        Assert.DoesNotContain(logged.Entries, e => e.Level >= LogLevel.Warning);
+    }
+
+    [Fact]
     public void An_opener_that_fails_is_logged_not_thrown()
     {
         var log = new Log();
         log.AddSink(logged);
-        var broken = new Application(log, new ThrowingOpener());
+        var broken = new Application(log, new ThrowingOpener(), HeadlessHostOptions.Unnamed);
 
         Assert.False(broken.OpenURL("https://example.com/"));
         Assert.Contains(logged.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("no browser"));

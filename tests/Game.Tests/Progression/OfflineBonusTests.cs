@@ -81,6 +81,30 @@ public sealed class OfflineBonusTests : IDisposable
         Assert.True(NoExceptions());
     }
 
+    [Fact]
+    public void AClockSetADayForwardAndBackAgainPaysThatDayOnce()
+    {
+        LaunchPlaying(TwoCounters);
+        var offered = new List<double>();
+        for (var cycle = 0; cycle < 3; cycle++)
+        {
+            foreach (var shift in new[] { TimeSpan.FromDays(1), -TimeSpan.FromDays(1) })
+            {
+                game.Host.LeaveAndReturn(shift);
+                game.Host.RunSeconds(2.1);
+                offered.Add(OfflineBonusManager.instance!.offlineTime);
+                if (Hud.OfflineEarningPanel!.ActiveSelf) Hud.GetOfflineEarning();
+            }
+        }
+        // The first day forward is believed (the clock cannot be told from a real day away); none of it again.
+        Assert.InRange(offered[0], 86_400, 86_401);
+        Assert.All(offered.Skip(1), seconds => Assert.True(seconds < OfflineBonusManager.MinimumSecondsAway, $"{seconds} s counted again"));
+
+        // Real time away after the trick counts as usual once the clock is past the latest moment seen.
+        game.Host.LeaveAndReturn(TimeSpan.FromDays(1) + TimeSpan.FromMinutes(10));
+        Assert.InRange(OfflineBonusManager.instance!.offlineTime, 600, 610);
+    }
+
     [Theory]
     [InlineData("")]
     [InlineData("not a clock")]
@@ -89,7 +113,7 @@ public sealed class OfflineBonusTests : IDisposable
     {
         LaunchPlaying();
         game.Host.SetFocus(false);
-        game.Prefs.SetString(OfflineBonusManager.ClockKey, stored);
+        game.Prefs.SetString(SaveKeys.LastDepartureClock, stored);
         game.Host.Clock.Advance(TimeSpan.FromHours(1));
         game.Host.SetFocus(true);
         game.Host.RunSeconds(2.1);
@@ -103,7 +127,7 @@ public sealed class OfflineBonusTests : IDisposable
     {
         LaunchPlaying();
         game.Host.SetFocus(false);
-        var text = game.Prefs.GetString(OfflineBonusManager.ClockKey);
+        var text = game.Prefs.GetString(SaveKeys.LastDepartureClock);
         var expected = game.Host.Clock.Now;
         Assert.StartsWith("-", text); // the mark of a local time sets the top bit
         Assert.Equal(expected.ToBinary().ToString(System.Globalization.CultureInfo.InvariantCulture), text);
