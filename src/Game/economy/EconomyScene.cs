@@ -20,6 +20,7 @@ public static class EconomyScene
         // Settings wake before the wallet, so its first texts use the chosen notation.
         store.AddComponent<GameSettings>();
         store.AddComponent<PlayStatistics>();
+        store.AddComponent<SaveBackups>();
         var wallet = scene.CreateObject("MoneyManager").AddComponent<MoneyManagerScript>();
         wallet.initialMoney = initialMoney;
         wallet.xMultiplier = xMultiplier;

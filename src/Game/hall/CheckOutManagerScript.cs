@@ -295,7 +295,7 @@ public sealed class CheckOutManagerScript : Component
         var count = Math.Max(1, PlanManager(wallet.TotalMoney).Count);
         for (var i = 0; i < count; i++)
         {
-            if (i > 0 && (EmployeeLevel >= maxEmployeeLevel || !Money.CanMinus(wallet.TotalMoney, EmployeeCurrentAmount))) break;
+            if (i > 0 && (EmployeeLevel >= maxEmployeeLevel || EmployeeClearTime <= MinServiceTime || !Money.CanMinus(wallet.TotalMoney, EmployeeCurrentAmount))) break;
             BuyManagerLevel();
         }
         IsUpdateAvailable();
@@ -446,13 +446,31 @@ public sealed class CheckOutManagerScript : Component
 
     /// <summary>What a press of the manager button buys now, under the bulk-buy choice.</summary>
     public BulkPlan PlanManager(Money wallet) =>
-        BulkBuy.Plan(BulkBuy.Mode, maxEmployeeLevel - EmployeeLevel, wallet, EmployeeCurrentAmount,
+        BulkBuy.Plan(BulkBuy.Mode, ManagerLevelsLeft(), wallet, EmployeeCurrentAmount,
             new UpgradePrices(EmployeeLevel, countryIndex, EmployeeUpgradeFactor));
 
     /// <summary>What a press of the row button buys now, under the bulk-buy choice.</summary>
     public BulkPlan PlanRow(Money wallet) =>
         BulkBuy.Plan(BulkBuy.Mode, maxUnitLevel - currentUnitLevel, wallet, RowCurrentAmount,
             new UpgradePrices(currentUnitLevel, countryIndex, RowUpgradeFactor));
+
+    /// <summary>
+    /// Manager levels a press can still buy: the level cap, or fewer when the service time reaches its floor first
+    /// (a purchase at the floor is refused and costs nothing, so it must not be priced into a bulk total).
+    /// </summary>
+    public int ManagerLevelsLeft()
+    {
+        var left = maxEmployeeLevel - EmployeeLevel;
+        var t = EmployeeClearTime;
+        var n = 0;
+        while (n < left && t > MinServiceTime)
+        {
+            t -= 0.25f;
+            if (t <= 0.25f) t = MinServiceTime;
+            n++;
+        }
+        return n;
+    }
 
     /// <summary>The service time after <paramref name="levels"/> more manager levels, as buying them one by one leaves it.</summary>
     public float ServiceTimeAfter(int levels)

@@ -68,6 +68,13 @@ public sealed class GamePlayGUI : Component
     /// <summary>The pending offline bonus; the counters add their shares to it.</summary>
     public Money offlineEarning = new();
 
+    /// <summary>The welcome-back line under the offline amount: time away, the rate it was paid at, and that nothing caps it.</summary>
+    public Label? offlineSummaryText;
+
+    /// <summary>Seconds away behind the pending offline bonus, and what the counters paid per minute of them.</summary>
+    public double offlineSecondsAway;
+    public Money offlineRatePerMinute = new();
+
     public GameObject? rewardedVideoPanel;
     public AutoValueAssigner? autoAssigner;
     public GameObject? popUpCharacter;
@@ -353,7 +360,22 @@ public sealed class GamePlayGUI : Component
         Active_Panel(OfflineEarningPanel);
         offlineEarning = offlineEarning + new Money(18);
         if (offlineText is not null) offlineText.Text = offlineEarning + "$";
+        if (offlineSummaryText is not null) offlineSummaryText.Text = OfflineSummary(offlineSecondsAway, offlineRatePerMinute);
     }
+
+    /// <summary>
+    /// Time away is added to what is pending; the rate is that of the counters working now (one fee per 50 seconds
+    /// each), so it reads as what the hall earns per minute while the game is closed.
+    /// </summary>
+    public void NoteTimeAway(double seconds, Money perMinute)
+    {
+        if (double.IsFinite(seconds) && seconds > 0) offlineSecondsAway += seconds;
+        offlineRatePerMinute = perMinute;
+    }
+
+    /// <summary>"Away 2 h 05 min at 1.2K/min" and, on a second line, that every second of it was paid.</summary>
+    public static string OfflineSummary(double secondsAway, Money perMinute) =>
+        "Away " + PlayStatistics.Duration(secondsAway) + " at " + perMinute + "/min\nNo cap: all of it is paid";
 
     public void GetOfflineEarning()
     {
@@ -364,6 +386,7 @@ public sealed class GamePlayGUI : Component
         LogScreen("Offline Bonus");
         DeactivePanel();
         offlineEarning = new Money();
+        offlineSecondsAway = 0;
     }
 
     /// <summary>Takes twice the offline bonus, after a rewarded video.</summary>
@@ -376,6 +399,7 @@ public sealed class GamePlayGUI : Component
         DeactivePanel();
         LogScreen("Offline Bonus 2x");
         offlineEarning = new Money();
+        offlineSecondsAway = 0;
     }
 
     // ---- 2x profit and country reset ----

@@ -62,6 +62,8 @@ public static partial class HudBuilder
             out hud.offlineText, hud.GetOfflineEarning, "Offline2xButton", out hud.offline2xButton);
         offlineCaption.Text = "While you were away";
         SubLine(offlineCaption.Transform.Parent!, "your hall earned", 110f);
+        hud.offlineSummaryText = Text("Summary", offlineCaption.Transform.Parent!, Centre, new Vector2(0f, -150f), new Vector2(760f, 100f), "", 38f,
+            HudArt.Ink, bold: false);
 
         hud.InGameBonusPanel = RewardPanel(hud, root, "InGameBonusPanel", "BONUS!", HudArt.Gold, out var bonusCaption,
             out hud.InGameBonusText, hud.GetInGameBonus, "InGameBonus2xButton", out hud.inGameBonus2xButton);
@@ -76,6 +78,7 @@ public static partial class HudBuilder
 
         hud.settingPanel = BuildSettings(hud, root);
         hud.statisticsPanel = BuildStatistics(hud, root);
+        hud.savesPanel = BuildSaves(hud, root);
         hud.resetConfirmPanel = BuildResetConfirm(hud, root, out hud.resetConfirmText, out hud.dontAskAgainButton);
         hud.exitPanel = BuildExit(hud, root);
         hud.rateUsPanel = BuildRateUs(hud, root);
@@ -449,6 +452,34 @@ public static partial class HudBuilder
         stats.earned = values[2];
         stats.bestRate = values[3];
         stats.countries = values[4];
+        var done = Button("DoneButton", card, Bottom, new Vector2(0f, 90f), new Vector2(340f, 116f), HudArt.Green, "OK", 50f, Pill);
+        done.Click += hud.DeactivePanel;
+        CloseButton(hud, card);
+        return panel;
+    }
+
+    private static GameObject BuildSaves(GamePlayGUI hud, Transform root)
+    {
+        var card = Panel(root, "SavesPanel", "SAVES", HudArt.Purple, 1240f, out var panel);
+        var saves = panel.AddComponent<SavesPanel>();
+        saves.statusText = Text("Status", card, Centre, new Vector2(0f, 390f), new Vector2(780f, 150f), "", 34f, HudArt.Ink, bold: false);
+        var export = Button("ExportButton", card, Centre, new Vector2(-200f, 240f), new Vector2(340f, 110f), HudArt.Sky, "Export", 44f, Pill);
+        export.Click += saves.OnExportClick;
+        var import = Button("ImportButton", card, Centre, new Vector2(200f, 240f), new Vector2(340f, 110f), HudArt.Orange, "Import", 44f, Pill);
+        import.Click += saves.OnImportClick;
+        Text("BackupsCaption", card, Centre, new Vector2(0f, 135f), new Vector2(780f, 60f), "Automatic backups", 44f, HudArt.Ink, bold: true);
+        saves.backupTexts = new Label[SaveBackups.Keep];
+        saves.restoreButtons = new Button[SaveBackups.Keep];
+        for (var i = 0; i < SaveBackups.Keep; i++)
+        {
+            var y = 40f - i * 108f;
+            if (i % 2 == 0) Ui.CreateImage("Stripe" + i, card, Centre, new Vector2(0f, y), new Vector2(780f, 100f), HudArt.Purple.WithAlpha(0.12f), Rounded);
+            saves.backupTexts[i] = Text("Backup" + i, card, Centre, new Vector2(-130f, y), new Vector2(500f, 60f), "", 38f, HudArt.Ink, bold: false, TextAlignment.Left);
+            var restore = Button("RestoreButton" + i, card, Centre, new Vector2(270f, y), new Vector2(220f, 84f), HudArt.Green, "Restore", 38f, Pill);
+            var row = i;
+            restore.Click += () => saves.OnRestoreClick(row);
+            saves.restoreButtons[i] = restore;
+        }
         var done = Button("DoneButton", card, Bottom, new Vector2(0f, 90f), new Vector2(340f, 116f), HudArt.Green, "OK", 50f, Pill);
         done.Click += hud.DeactivePanel;
         CloseButton(hud, card);
