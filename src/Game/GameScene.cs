@@ -30,5 +30,6 @@ public static class GameScene
         Presentation.PresentationScene.Build(scene);
         Ads.AdsScene.Build(scene);
         Promo.PromoScene.Build(scene);
+        if (scene.FindObjectOfType<Economy.SaveBackups>() is { } backups) backups.saveLiveState = () => LiveState.Save(scene);
     }
 }

@@ -65,7 +65,13 @@ public static class MoneyNotations
             }
             return m.ToString("0.00", provider) + "e" + exponent.ToString(CultureInfo.InvariantCulture);
         }
-        return mantissa.ToString("0.0", provider) + "e" + exponent.ToString(CultureInfo.InvariantCulture);
+        // Engineering keeps the prefix's power unless rounding reaches a thousand (999.96 reads 1.0e6, not 1000.0e3).
+        if (Math.Abs(Math.Round(m, 1)) >= 1000)
+        {
+            m /= 1000;
+            exponent += 3;
+        }
+        return m.ToString("0.0", provider) + "e" + exponent.ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>What follows the digits of the wallet's counter line for a prefix: its name, or a power of ten.</summary>

@@ -22,6 +22,9 @@ public sealed class SaveBackups : Component
 
     public static SaveBackups? instance;
 
+    /// <summary>Writes the running game's state into the save before a copy is taken; set by the scene's builder.</summary>
+    public Action? saveLiveState;
+
     private float sinceBackup;
 
     protected override void Awake() => instance = this;
@@ -31,7 +34,9 @@ public sealed class SaveBackups : Component
         if (instance == this) instance = null;
     }
 
-    protected override void Start() => Backup();
+    // At start the save is exactly what the last run left, and the rest of the game has not loaded it yet, so the
+    // copy is taken as it stands.
+    protected override void Start() => Backup(saveLive: false);
 
     protected override void Update()
     {
@@ -42,8 +47,9 @@ public sealed class SaveBackups : Component
     }
 
     /// <summary>Writes a copy of the save now and drops the oldest beyond <see cref="Keep"/>; false (logged) when it cannot.</summary>
-    public bool Backup()
+    public bool Backup(bool saveLive = true)
     {
+        if (saveLive) saveLiveState?.Invoke();
         var name = FreeName(BackupFolder, "backup-");
         if (!Engine.Files.TryWriteUserFile(BackupFolder, name, SaveFile.Write(Prefs.Snapshot(), Engine.Clock.UtcNow), out var error))
         {
@@ -61,6 +67,7 @@ public sealed class SaveBackups : Component
     /// <summary>Writes the save to a new file in the export folder; the path on success, null (and why) when it fails.</summary>
     public string? Export(out string? error)
     {
+        saveLiveState?.Invoke();
         var name = FreeName(ExportFolder, "DepartureHall-save-");
         if (!Engine.Files.TryWriteUserFile(ExportFolder, name, SaveFile.Write(Prefs.Snapshot(), Engine.Clock.UtcNow), out error))
         {
