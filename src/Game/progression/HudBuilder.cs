@@ -470,10 +470,14 @@ public static partial class HudBuilder
         Text("BackupsCaption", card, Centre, new Vector2(0f, 135f), new Vector2(780f, 60f), "Automatic backups", 44f, HudArt.Ink, bold: true);
         saves.backupTexts = new Label[SaveBackups.Keep];
         saves.restoreButtons = new Button[SaveBackups.Keep];
+        saves.backupRows = new GameObject[SaveBackups.Keep];
         for (var i = 0; i < SaveBackups.Keep; i++)
         {
             var y = 40f - i * 108f;
-            if (i % 2 == 0) Ui.CreateImage("Stripe" + i, card, Centre, new Vector2(0f, y), new Vector2(780f, 100f), HudArt.Purple.WithAlpha(0.12f), Rounded);
+            // Each row hangs under its own stripe, so an empty row hides whole.
+            var back = Ui.CreateImage("BackupRow" + i, card, Centre, new Vector2(0f, y), new Vector2(780f, 100f),
+                HudArt.Purple.WithAlpha(i % 2 == 0 ? 0.12f : 0.05f), Rounded);
+            saves.backupRows[i] = back.GameObject;
             saves.backupTexts[i] = Text("Backup" + i, card, Centre, new Vector2(-130f, y), new Vector2(500f, 60f), "", 38f, HudArt.Ink, bold: false, TextAlignment.Left);
             var restore = Button("RestoreButton" + i, card, Centre, new Vector2(270f, y), new Vector2(220f, 84f), HudArt.Green, "Restore", 38f, Pill);
             var row = i;

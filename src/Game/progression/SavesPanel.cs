@@ -15,6 +15,7 @@ public sealed class SavesPanel : Component
     public Label? statusText;
     public Label[] backupTexts = Array.Empty<Label>();
     public Button[] restoreButtons = Array.Empty<Button>();
+    public GameObject[] backupRows = Array.Empty<GameObject>();
 
     // The backup each row shows, by file name, newest first.
     private readonly List<string> shown = new();
@@ -29,7 +30,7 @@ public sealed class SavesPanel : Component
     {
         if (SaveBackups.instance is not { } backups) return;
         var path = backups.Export(out var error);
-        SetStatus(path is null ? "Export failed: " + error : "Saved to " + path);
+        SetStatus(path is null ? "Export failed: " + error : "Saved as " + System.IO.Path.GetFileName(path) + "\nin " + System.IO.Path.GetDirectoryName(path));
     }
 
     public void OnImportClick()
@@ -60,6 +61,7 @@ public sealed class SavesPanel : Component
         {
             var has = row < shown.Count;
             backupTexts[row].GameObject.SetActive(has);
+            if (row < backupRows.Length) backupRows[row].SetActive(has);
             if (row < restoreButtons.Length) restoreButtons[row].GameObject.SetActive(has);
             if (!has) continue;
             var contents = SaveBackups.instance!.ReadBackup(shown[row], out _);
