@@ -171,7 +171,7 @@ public sealed class PlayerOptionsTests : IDisposable
         OpenFromSettings("SavesButton");
         var saves = Hud.savesPanel!.GetComponent<SavesPanel>()!;
         Host.Click(PlayedGame.ButtonIn(Hud.savesPanel!, "ExportButton"));
-        Assert.StartsWith("Saved to saves/DepartureHall-save-", saves.statusText!.Text);
+        Assert.Matches(@"^Saved as DepartureHall-save-\d{8}-\d{6}\.json\nin saves$", saves.statusText!.Text);
         var exports = Host.Context.Files.ListUserFiles(SaveBackups.ExportFolder, SaveBackups.Extension);
         Assert.Single(exports);
         Assert.True(Host.Context.Files.TryReadUserFile(SaveBackups.ExportFolder, exports[0], out var exported, out _));
