@@ -6,7 +6,7 @@ namespace DepartureHall.Game.Economy;
 /// <summary>
 /// Records of play for the statistics panel: time played, travellers served, everything earned and the best fees per
 /// second over a stretch of <see cref="RateWindow"/> seconds. Kept under their own keys, saved with the rest of the
-/// game (focus loss, quit, disable) and every <see cref="RateWindow"/> seconds; an older save starts them at zero.
+/// game (focus loss, quit, disable) and once a minute; an older save starts them at zero.
 /// </summary>
 public sealed class PlayStatistics : Component
 {
@@ -20,7 +20,10 @@ public sealed class PlayStatistics : Component
     public Money TotalEarned { get; private set; }
     public Money BestPerSecond { get; private set; }
 
+    private const int WindowsPerSave = 6;
+
     private float windowSeconds;
+    private int windowsSinceSave;
     private double windowFees;
 
     protected override void Awake()
@@ -53,6 +56,9 @@ public sealed class PlayStatistics : Component
         if (Money.Greater(rate, BestPerSecond)) BestPerSecond = rate;
         windowSeconds = 0f;
         windowFees = 0;
+        // Written once a minute besides the usual moments, so a crash loses little and steady play writes rarely.
+        if (++windowsSinceSave < WindowsPerSave) return;
+        windowsSinceSave = 0;
         Save();
     }
 

@@ -494,7 +494,7 @@ public static partial class HudBuilder
     {
         var card = Panel(root, "ResetConfirmPanel", "RESET?", HudArt.Red, 900f, out var panel);
         text = Text("Text", card, Centre, new Vector2(0f, 170f), new Vector2(740f, 260f), "", 42f, HudArt.Ink, bold: false);
-        dontAsk = Button("DontAskButton", card, Centre, new Vector2(-250f, -60f), new Vector2(110f, 96f), SettingsPanel.OffColor, "", 44f, Rounded);
+        dontAsk = Button("DontAskButton", card, Centre, new Vector2(-250f, -60f), new Vector2(110f, 96f), SettingsPanel.OffColor, "", 64f, Rounded);
         dontAsk.Click += hud.OnDontAskAgainClick;
         Text("DontAskCaption", card, Centre, new Vector2(80f, -60f), new Vector2(500f, 60f), "Don't ask again", 42f, HudArt.Ink, bold: true, TextAlignment.Left);
         var keep = Button("KeepButton", card, Bottom, new Vector2(-195f, 110f), new Vector2(350f, 124f), HudArt.Green, "Keep playing", 44f, Pill);
