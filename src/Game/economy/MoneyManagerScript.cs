@@ -123,12 +123,16 @@ public sealed class MoneyManagerScript : Component
 
     /// <summary>
     /// Drops every listener. Listeners leave when their components are disabled; a test that throws its host away
-    /// without unloading the scene leaves them behind, so test fixtures clear them here.
+    /// without unloading the scene leaves them behind, so test fixtures clear them here. The player's bulk-buy and
+    /// notation choices live in statics too; they go back to their defaults, so a game thrown away does not pass its
+    /// choices to the next one built without settings.
     /// </summary>
     internal static void ClearListeners()
     {
         OnAmountUpdate = null;
         BulkBuy.ClearListeners();
+        BulkBuy.Mode = BulkBuyMode.One;
+        MoneyNotations.Current = MoneyNotation.Short;
     }
 
     /// <summary>Writes both labels again, say after the notation changed.</summary>

@@ -246,4 +246,31 @@ public sealed class PlayerOptionsTests : IDisposable
         Assert.True(before!.Wallet.Purge() >= rich - 1, "the save a restore replaced is kept as the newest backup");
         Assert.True(startWallet > 0);
     }
+
+    [Fact]
+    public void ASaveFromBeforeTheseOptionsLoadsUnchanged()
+    {
+        Give(5000);
+        Host.Click(Country(0).RowunlockButton[1]);
+        Host.Click(Counter(0).ManagerButton!);
+        Host.RunSeconds(20);
+        game.Restart();
+        Host.Quit();
+        Host.Step();
+        // Strip every entry the options brought: what is left is a save as the game wrote it before them.
+        var newer = new[] { "Settings_", "Stats_" };
+        foreach (var entry in save.Snapshot())
+            if (newer.Any(p => entry.Key.StartsWith(p, StringComparison.Ordinal))) save.DeleteKey(entry.Key);
+        var before = save.Snapshot().Where(e => e.Key is not (SaveKeys.LastDepartureClock or SaveKeys.ClockHighWaterMark)).ToList();
+
+        game.Restart();
+        Host.Step(2);
+        var after = save.Snapshot().Where(e => !newer.Any(p => e.Key.StartsWith(p, StringComparison.Ordinal))
+                                              && e.Key is not (SaveKeys.LastDepartureClock or SaveKeys.ClockHighWaterMark)).ToList();
+        Assert.Equal(before, after);
+        Assert.Equal(BulkBuyMode.One, BulkBuy.Mode);
+        Assert.Equal(MoneyNotation.Short, MoneyNotations.Current);
+        Assert.True(SoundManager.instance!.IsMusicOn && SoundManager.instance.IsSoundOn && SoundManager.instance.isVibrationOn);
+        Assert.Equal(0, PlayStatistics.instance!.TravellersServed);
+    }
 }
