@@ -47,31 +47,70 @@ public static class MoneyNotations
         var p = (int)prefix;
         if (notation == MoneyNotation.Short || p <= 0 || !double.IsFinite(mantissa))
             return p <= 0 ? mantissa.ToString("0", provider) : mantissa.ToString("0.0", provider) + prefix.Name();
-        var exponent = 3L * p;
+        Span<char> chars = stackalloc char[64];
+        return TryFormat(chars, out var written, mantissa, prefix, notation, provider)
+            ? new string(chars[..written])
+            : mantissa.ToString("0.0", provider) + prefix.Name();
+    }
+
+    /// <summary>
+    /// Writes a mantissa and prefix in <paramref name="notation"/> (not <see cref="MoneyNotation.Short"/>, and a prefix
+    /// above none) into <paramref name="destination"/> without allocating; false when it does not fit.
+    /// </summary>
+    public static bool TryFormat(Span<char> destination, out int written, double mantissa, MoneyPrefix prefix, MoneyNotation notation,
+        IFormatProvider provider)
+    {
+        written = 0;
+        var exponent = 3L * (int)prefix;
         var m = mantissa;
+        string format;
         if (notation == MoneyNotation.Scientific)
         {
-            // A normal-form mantissa is at least 1 and below 1000: one or two steps of ten bring it below 10.
             while (Math.Abs(m) >= 10 && double.IsFinite(m))
             {
                 m /= 10;
                 exponent++;
             }
-            // Rounding can reach 10.00; then it is the next power.
             if (Math.Abs(Math.Round(m, 2)) >= 10)
             {
                 m /= 10;
                 exponent++;
             }
-            return m.ToString("0.00", provider) + "e" + exponent.ToString(CultureInfo.InvariantCulture);
+            format = "0.00";
         }
-        // Engineering keeps the prefix's power unless rounding reaches a thousand (999.96 reads 1.0e6, not 1000.0e3).
-        if (Math.Abs(Math.Round(m, 1)) >= 1000)
+        else
         {
-            m /= 1000;
-            exponent += 3;
+            if (Math.Abs(Math.Round(m, 1)) >= 1000)
+            {
+                m /= 1000;
+                exponent += 3;
+            }
+            format = "0.0";
         }
-        return m.ToString("0.0", provider) + "e" + exponent.ToString(CultureInfo.InvariantCulture);
+        if (!m.TryFormat(destination, out var digits, format, provider) || digits >= destination.Length) return false;
+        destination[digits] = 'e';
+        if (!exponent.TryFormat(destination[(digits + 1)..], out var power, default, CultureInfo.InvariantCulture)) return false;
+        written = digits + 1 + power;
+        return true;
+    }
+
+    /// <summary>Writes what <see cref="Suffix"/> gives into <paramref name="destination"/> without allocating.</summary>
+    public static bool TryWriteSuffix(Span<char> destination, MoneyPrefix prefix, out int written)
+    {
+        written = 0;
+        if (prefix == MoneyPrefix.EMPTY) return true;
+        if (current == MoneyNotation.Short)
+        {
+            var name = prefix.Name();
+            if (!name.AsSpan().TryCopyTo(destination)) return false;
+            written = name.Length;
+            return true;
+        }
+        if (destination.Length < 1) return false;
+        destination[0] = 'e';
+        if (!(3L * (int)prefix).TryFormat(destination[1..], out var power, default, CultureInfo.InvariantCulture)) return false;
+        written = 1 + power;
+        return true;
     }
 
     /// <summary>What follows the digits of the wallet's counter line for a prefix: its name, or a power of ten.</summary>

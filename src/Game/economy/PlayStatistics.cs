@@ -84,13 +84,16 @@ public sealed class PlayStatistics : Component
 
     protected override void OnDisable() => Save();
 
+    /// <summary>Writes the records; as recipes, so the minute's save in steady play makes no text until the store commits.</summary>
     public void Save()
     {
-        Prefs.SetString(SaveKeys.SecondsPlayed, SecondsPlayed.ToString("R", CultureInfo.InvariantCulture));
+        Prefs.SetString(SaveKeys.SecondsPlayed, new Engine.Storage.StringRecipe(SecondsPlayed, 0, MakeSeconds));
         Prefs.SetInt(SaveKeys.TravellersServed, TravellersServed);
-        Prefs.SetString(SaveKeys.TotalEarned, TotalEarned.ToJson());
-        Prefs.SetString(SaveKeys.BestPerSecond, BestPerSecond.ToJson());
+        Prefs.SetString(SaveKeys.TotalEarned, TotalEarned.ToJsonRecipe());
+        Prefs.SetString(SaveKeys.BestPerSecond, BestPerSecond.ToJsonRecipe());
     }
+
+    private static readonly Func<double, long, string> MakeSeconds = static (s, _) => s.ToString("R", CultureInfo.InvariantCulture);
 
     /// <summary>"3 h 05 min", "12 min 40 s" or "45 s".</summary>
     public static string Duration(double seconds)

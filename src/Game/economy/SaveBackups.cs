@@ -5,8 +5,8 @@ namespace DepartureHall.Game.Economy;
 
 /// <summary>
 /// Rolling copies of the save, and the player's export and import of it. A copy is written when the game starts
-/// (the save as it was left), every <see cref="Interval"/> seconds of play, and before an import or restore replaces
-/// the save, so that step can be undone; only the newest <see cref="Keep"/> copies are kept. Exports go to the
+/// (the save as it was left), when the player leaves (focus lost or quit) after at least <see cref="Interval"/>
+/// seconds since the last, and before an import or restore replaces the save, so that step can be undone; only the newest <see cref="Keep"/> copies are kept. Exports go to the
 /// <see cref="ExportFolder"/> folder beside the save, and an import reads <see cref="ImportFileName"/> there.
 /// Replacing the save reloads the game: the old game saves on its way out, the file's entries replace the save,
 /// and the game starts again on them. A file that fails its checks changes nothing.
@@ -38,12 +38,22 @@ public sealed class SaveBackups : Component
     // copy is taken as it stands.
     protected override void Start() => Backup(saveLive: false);
 
-    protected override void Update()
+    // Copies are taken when the player leaves (focus lost, quit), never in steady play: a copy is the whole save as
+    // text, and play itself makes no garbage. At most one per interval, so a restless window does not roll out the
+    // older copies.
+    protected override void Update() => sinceBackup += Time.UnscaledDeltaTime;
+
+    protected override void OnApplicationFocus(bool hasFocus)
     {
-        sinceBackup += Time.UnscaledDeltaTime;
+        if (!hasFocus) BackupWhenDue();
+    }
+
+    protected override void OnApplicationQuit() => BackupWhenDue();
+
+    private void BackupWhenDue()
+    {
         if (sinceBackup < Interval) return;
-        sinceBackup = 0f;
-        Backup();
+        if (Backup()) sinceBackup = 0f;
     }
 
     /// <summary>Writes a copy of the save now and drops the oldest beyond <see cref="Keep"/>; false (logged) when it cannot.</summary>

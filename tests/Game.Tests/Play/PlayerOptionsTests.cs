@@ -225,7 +225,15 @@ public sealed class PlayerOptionsTests : IDisposable
         var files = Host.Context.Files;
         var startWallet = Wallet.TotalMoney.Purge();
         Assert.Single(files.ListUserFiles(SaveBackups.BackupFolder, SaveBackups.Extension));
-        Host.RunSeconds(SaveBackups.Interval * 6 + 1);
+        // Leaving soon after the last copy takes none; leaving later takes one each time, and only the newest are kept.
+        Host.LeaveAndReturn(TimeSpan.FromSeconds(30));
+        Assert.Single(files.ListUserFiles(SaveBackups.BackupFolder, SaveBackups.Extension));
+        for (var i = 0; i < SaveBackups.Keep + 1; i++)
+        {
+            Host.RunSeconds(SaveBackups.Interval + 1);
+            Host.LeaveAndReturn(TimeSpan.FromSeconds(30));
+            if (Hud.OfflineEarningPanel!.ActiveInHierarchy || Host.RunUntil(() => Hud.OfflineEarningPanel.ActiveInHierarchy, 3)) Hud.GetOfflineEarning();
+        }
         Assert.Equal(SaveBackups.Keep, files.ListUserFiles(SaveBackups.BackupFolder, SaveBackups.Extension).Count);
 
         Give(1e6);
