@@ -261,6 +261,25 @@ public sealed class WorldData
         return BuiltIn();
     }
 
+    /// <summary>
+    /// A world from a file someone named on purpose (a designer's draft, say): unlike the shipped file there is no
+    /// fallback, so null with <paramref name="fault"/> saying why when the file is missing, unreadable or not a world.
+    /// </summary>
+    public static WorldData? FromFile(string path, out string? fault)
+    {
+        string text;
+        try
+        {
+            text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            fault = e is FileNotFoundException or DirectoryNotFoundException ? "the file does not exist" : e.Message;
+            return null;
+        }
+        return Parse(text, out fault);
+    }
+
     /// <summary>The world as built into the game.</summary>
     public static WorldData BuiltIn()
     {
