@@ -139,6 +139,19 @@ public sealed class WindowRunTests : IDisposable
         Assert.True(mean < 0.01, $"GPU: mean difference {mean:0.0000} per channel from the CPU's");
     }
 
+    [XvfbFact]
+    public void Every_kind_of_shape_looks_the_same_drawn_on_the_gpu_as_on_the_cpu()
+    {
+        // The showcase has what the hall has little of: outlined, translucent and pictured solids next to plain ones.
+        var pair = Path.Combine(folder, "pair");
+
+        var run = XvfbRun.Desktop(TimeSpan.FromSeconds(60), "--scene", "showcase", "--data-dir", Path.Combine(folder, "data"), "--detail-pair", pair);
+
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}; output:\n{run.Output}");
+        var (visible, mean) = Difference(PngImage.Read(Path.Combine(pair, "cpu.png")), PngImage.Read(Path.Combine(pair, "fitted.png")));
+        Assert.True(visible == 0 && mean < 0.001, $"GPU: {visible} pixels differ visibly from the CPU's, mean difference {mean:0.0000} per channel");
+    }
+
     /// <summary>Pixels whose worst channel differs by more than 48, and the mean difference per channel.</summary>
     private static (int Visible, double Mean) Difference(PngImage a, PngImage b)
     {
