@@ -5,6 +5,7 @@ using DepartureHall.Engine.Storage;
 using DepartureHall.Engine.Web;
 using DepartureHall.Game;
 using DepartureHall.Game.Economy;
+using DepartureHall.Game.Hall;
 using DepartureHall.Game.Platform;
 
 namespace DepartureHall.HeadlessRunner;
@@ -26,8 +27,10 @@ public sealed class GameSession : IDisposable
     /// Whether an unexpected error line fails the next step (tests); the runner counts them in its tally instead and
     /// judges the whole run at its end. An exception escaping game code fails the step either way.
     /// </param>
+    /// <param name="world">The world of halls to play; the shipped world file when null.</param>
+    /// <param name="randomSeed">Seed of the engine's random source (crowds and the like).</param>
     public GameSession(IPreferenceStore prefs, IReadOnlyList<ILogSink> sinks, DateTime? startUtc = null, WebRequestOptions? web = null,
-        bool failOnErrorLog = true)
+        bool failOnErrorLog = true, WorldData? world = null, int randomSeed = 1)
     {
         Prefs = prefs;
         Host = new HeadlessHost(new HeadlessHostOptions
@@ -39,9 +42,10 @@ public sealed class GameSession : IDisposable
             WebOptions = web,
             StrictFaults = true,
             FailOnErrorLog = failOnErrorLog,
+            RandomSeed = randomSeed,
         });
         foreach (var sink in sinks) Host.Log.AddSink(sink);
-        GameScene.Start(Host.Engine);
+        GameScene.Start(Host.Engine, world);
     }
 
     /// <summary>
@@ -49,7 +53,7 @@ public sealed class GameSession : IDisposable
     /// sinks; writes and commits are printed to <paramref name="journal"/> when one is given.
     /// </summary>
     public static GameSession OnDisk(DataPaths paths, IReadOnlyList<ILogSink> sinks, TextWriter? journal = null, DateTime? startUtc = null,
-        bool failOnErrorLog = true)
+        bool failOnErrorLog = true, WorldData? world = null, int randomSeed = 1)
     {
         var storeLog = new Log();
         foreach (var sink in sinks) storeLog.AddSink(sink);
@@ -57,7 +61,7 @@ public sealed class GameSession : IDisposable
         var relay = new RelaySink();
         storeLog.AddSink(relay);
         var store = new JournalingPreferenceStore(new SqlitePreferenceStore(paths.SaveFilePath, storeLog), journal);
-        var session = new GameSession(store, sinks, startUtc, failOnErrorLog: failOnErrorLog);
+        var session = new GameSession(store, sinks, startUtc, failOnErrorLog: failOnErrorLog, world: world, randomSeed: randomSeed);
         relay.Target = session.Host.LogWatch;
         return session;
     }

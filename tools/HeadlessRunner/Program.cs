@@ -2,8 +2,10 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Runtime.InteropServices;
 using DepartureHall.Engine.Logging;
+using DepartureHall.Engine.Platform;
 using DepartureHall.Engine.Storage;
 using DepartureHall.Game.Economy;
+using DepartureHall.Game.Hall;
 using DepartureHall.Game.Presentation;
 using DepartureHall.Game.Platform;
 
@@ -40,6 +42,19 @@ public static class Program
         // A closed terminal is a close too: save and quit rather than die with the last second unsaved.
         using var hangup = PosixSignalRegistration.Create(PosixSignal.SIGHUP, OnStopSignal);
 
+        if (options.Report.Directory is not null)
+            return new BalanceReport(options.Report, string.Join(' ', args), () => stopRequested).Run(Console.Out, Console.Error);
+        WorldData? world = null;
+        if (options.Report.World is { } worldFile)
+        {
+            world = WorldData.FromFile(worldFile, out var fault);
+            if (world is null)
+            {
+                Console.Error.WriteLine($"HeadlessRunner: world file '{worldFile}' does not load: {fault}");
+                return 2;
+            }
+        }
+
         var paths = DataPaths.Resolve(GameIdentity.Value, options.DataDirectory);
         if (options.Bench)
         {
@@ -48,8 +63,18 @@ public static class Program
         }
         if (options.Soak is { } soak)
         {
-            var run = new SoakRun(paths, soak, options.Seed) { RequireEveryCountry = soak >= TimeSpan.FromHours(24) };
-            return run.Run(Console.Out) ? 0 : 1;
+            var trace = options.Report.Trace is null ? null
+                : new PacingTrace(world ?? WorldData.LoadShipped(new GameFiles(new Log())));
+            var run = new SoakRun(paths, soak, options.Seed)
+            {
+                RequireEveryCountry = soak >= TimeSpan.FromHours(24),
+                World = world,
+                Trace = trace,
+                PrintProgress = trace is not null,
+            };
+            var passed = run.Run(Console.Out);
+            trace?.WriteTo(options.Report.Trace!);
+            return passed ? 0 : 1;
         }
         using var file = new FileLogSink(paths.LogFilePath);
         var tally = new LogTally();
@@ -60,7 +85,8 @@ public static class Program
         {
             // The crash tests kill on this line to die while the save opens and the scene is built.
             if (options.Journal) Console.Out.WriteLine("starting");
-            session = GameSession.OnDisk(paths, new ILogSink[] { file, tally, stderr }, options.Journal ? Console.Out : null, failOnErrorLog: false);
+            session = GameSession.OnDisk(paths, new ILogSink[] { file, tally, stderr }, options.Journal ? Console.Out : null, failOnErrorLog: false,
+                world: world, randomSeed: options.Seed);
             Console.Out.WriteLine("ready");
             var frameTime = session.Host.FrameTime;
             var frameLimit = options.Seconds is { } s ? (long)Math.Ceiling(s / frameTime - 1e-6) : long.MaxValue;

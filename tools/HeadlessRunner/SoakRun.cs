@@ -3,6 +3,7 @@ using System.Globalization;
 using DepartureHall.Engine.Logging;
 using DepartureHall.Engine.Storage;
 using DepartureHall.Game.Economy;
+using DepartureHall.Game.Hall;
 
 namespace DepartureHall.HeadlessRunner;
 
@@ -31,13 +32,26 @@ public sealed class SoakRun
     public double ActEvery { get; init; } = 0.25;
 
     /// <summary>Game time between two absences of the player (each away for a random while).</summary>
-    public TimeSpan LeaveEvery { get; init; } = TimeSpan.FromMinutes(25);
+    public TimeSpan LeaveEvery { get; init; } = DefaultLeaveEvery;
+
+    public static readonly TimeSpan DefaultLeaveEvery = TimeSpan.FromMinutes(25);
 
     /// <summary>Game time between two restarts from the save.</summary>
-    public TimeSpan RestartEvery { get; init; } = TimeSpan.FromMinutes(90);
+    public TimeSpan RestartEvery { get; init; } = DefaultRestartEvery;
+
+    public static readonly TimeSpan DefaultRestartEvery = TimeSpan.FromMinutes(90);
 
     /// <summary>Whether the run fails when the player has not reached every country by the end.</summary>
     public bool RequireEveryCountry { get; init; }
+
+    /// <summary>The world of halls to play; the shipped world file when null.</summary>
+    public WorldData? World { get; init; }
+
+    /// <summary>Watches how the run paces (milestones and samples) when set.</summary>
+    public PacingTrace? Trace { get; init; }
+
+    /// <summary>Print "progress S" (S game seconds of play so far) once a game minute, for a report waiting on the run.</summary>
+    public bool PrintProgress { get; init; }
 
     public IReadOnlyList<string> Faults => faults;
 
@@ -54,7 +68,7 @@ public sealed class SoakRun
         var wall = Stopwatch.StartNew();
         var clock = new DateTime(2026, 3, 1, 8, 0, 0, DateTimeKind.Utc);
 
-        var session = GameSession.OnDisk(paths, sinks, startUtc: clock, failOnErrorLog: false);
+        var session = GameSession.OnDisk(paths, sinks, startUtc: clock, failOnErrorLog: false, world: World, randomSeed: seed);
         var startup = wall.Elapsed;
         var frameTime = (double)session.Host.FrameTime;
         var totalFrames = (long)Math.Ceiling(duration.TotalSeconds / frameTime);
@@ -63,6 +77,7 @@ public sealed class SoakRun
         var restartEvery = Math.Max(1L, (long)Math.Round(RestartEvery.TotalSeconds / frameTime));
         var sampleEvery = Math.Max(1L, totalFrames / 64);
         var checkEvery = Math.Max(1L, (long)Math.Round(1.0 / frameTime));
+        var progressEvery = Math.Max(1L, (long)Math.Round(60.0 / frameTime));
         long played = 0, leaves = 0, restarts = 0;
         var away = TimeSpan.Zero;
         var totalCountries = 0;
@@ -70,13 +85,21 @@ public sealed class SoakRun
         {
             player.Attach(session.Host.Scene);
             ledger.Attach();
+            Trace?.Attach(session.Host.Scene);
+            Trace?.Observe(0, 0, 0);
             totalCountries = session.Host.Scene.FindObjectsOfType<Game.Hall.CountryManagerScript>(includeInactive: true).Count;
             while (played < totalFrames && faults.Count == 0)
             {
                 session.Step();
                 played++;
                 if (played % actEvery == 0) session.Act(player);
-                if (played % checkEvery == 0) ledger.Check($"after {Hours(played * frameTime)} of play");
+                if (played % checkEvery == 0)
+                {
+                    ledger.Check($"after {Hours(played * frameTime)} of play");
+                    Trace?.Observe(played * frameTime, player.Stats.ManagerUpgrades + player.Stats.RowUpgrades, ledger.Earned);
+                }
+                if (PrintProgress && played % progressEvery == 0)
+                    output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"progress {played * frameTime:0}"));
                 if (played % sampleEvery == 0)
                 {
                     // The headless host keeps every log line in memory for tests; that is the harness, not the game.
@@ -95,11 +118,13 @@ public sealed class SoakRun
                 {
                     session = Restart(session, sinks, ledger);
                     player.Attach(session.Host.Scene);
+                    Trace?.Attach(session.Host.Scene);
                     restarts++;
                 }
                 if (ledger.Fault is { } lf) faults.Add(lf);
                 if (player.Fault is { } pf) faults.Add(pf);
             }
+            Trace?.Finish(played * frameTime, player.Stats.ManagerUpgrades + player.Stats.RowUpgrades, ledger.Earned);
         }
         catch (Exception e)
         {
@@ -137,7 +162,7 @@ public sealed class SoakRun
         var before = MoneyManagerScript.instance.TotalMoney;
         var clock = session.Host.Clock.UtcNow;
         session.Dispose();
-        var next = GameSession.OnDisk(paths, sinks, startUtc: clock, failOnErrorLog: false);
+        var next = GameSession.OnDisk(paths, sinks, startUtc: clock, failOnErrorLog: false, world: World, randomSeed: seed);
         next.Step();
         var after = MoneyManagerScript.instance.TotalMoney;
         if (!after.Equals(before))

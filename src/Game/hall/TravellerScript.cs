@@ -33,8 +33,8 @@ public sealed class TravellerScript : Component
     public float waitingTime = 20f;
     public float time = 20f;
 
-    /// <summary>Shared source for waypoint picks; tests may replace it for repeatable runs.</summary>
-    public static Random Randomness { get; set; } = new();
+    // Waypoint picks come from the engine's random source, so a seeded run walks its crowd the same way each time.
+    private Random Randomness => Engine.Random;
 
     public void Set_Target(Transform? t, Transform? EP)
     {
