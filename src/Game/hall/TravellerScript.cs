@@ -33,9 +33,6 @@ public sealed class TravellerScript : Component
     public float waitingTime = 20f;
     public float time = 20f;
 
-    /// <summary>Shared source for waypoint picks; tests may replace it for repeatable runs.</summary>
-    public static Random Randomness { get; set; } = new();
-
     public void Set_Target(Transform? t, Transform? EP)
     {
         target = t;
@@ -68,7 +65,7 @@ public sealed class TravellerScript : Component
         anim = GetComponentInChildren<Animator>(includeInactive: true);
         coll = GetComponent<Collider>();
         if (coll is not null) coll.Enabled = false;
-        random = Randomness.Next(0, 10);
+        random = Engine.Random.Next(0, 10);
         if (trailEffect is not null)
         {
             trail = Scene.Instantiate(trailEffect, Transform);
@@ -125,7 +122,7 @@ public sealed class TravellerScript : Component
         // The first index is drawn before the points are known; keep it inside whatever list was handed over.
         if ((uint)random >= (uint)points.Length) random %= points.Length;
         if (Vector3.Distance(Transform.Position, points[random].Position) < 0.2f)
-            random = Randomness.Next(0, points.Length);
+            random = Engine.Random.Next(0, points.Length);
         Transform.LocalPosition = MoveTowards(Transform.LocalPosition, points[random].LocalPosition, dt * randomSpeed);
 
         time -= dt;
