@@ -18,19 +18,29 @@ public sealed class GameSession : IDisposable
 
     /// <param name="prefs">The save to play on; the session disposes it.</param>
     /// <param name="sinks">Sinks for the game's log (file, tally, console).</param>
-    /// <param name="startUtc">The wall clock's moment at start; now when null.</param>
+    /// <param name="startUtc">The wall clock's moment at start.</param>
     /// <param name="web">Download limits; the engine's defaults when null.</param>
-    public GameSession(IPreferenceStore prefs, IReadOnlyList<ILogSink> sinks, DateTime? startUtc = null, WebRequestOptions? web = null)
+    /// <param name="randomSeed">Seed of the game's random source.</param>
+    /// <param name="transport">
+    /// Where downloads go: by default nowhere (the host's in-memory site, empty), so nothing the game fetches
+    /// depends on the network or on its timing; a test of hostile feed hosts passes an <see cref="HttpWebTransport"/>.
+    /// </param>
+    public GameSession(IPreferenceStore prefs, IReadOnlyList<ILogSink> sinks, DateTime startUtc, WebRequestOptions? web = null, int randomSeed = 1,
+        IWebTransport? transport = null)
     {
         Prefs = prefs;
         Host = new HeadlessHost(new HeadlessHostOptions
         {
             Prefs = prefs,
-            ClockStartUtc = startUtc ?? DateTime.UtcNow,
+            ClockStartUtc = startUtc,
             DevelopmentBuild = false,
             WebOptions = web,
+            RandomSeed = randomSeed,
+            WebTransport = transport,
         });
         foreach (var sink in sinks) Host.Log.AddSink(sink);
+        // A start of the game is a start of its process, even when an earlier game ran in this one.
+        GameScene.ForgetEarlierRuns();
         GameScene.Start(Host.Engine);
     }
 
@@ -38,13 +48,15 @@ public sealed class GameSession : IDisposable
     /// The game on the save file in <paramref name="paths"/>, with the store's own log lines going to the same
     /// sinks; writes and commits are printed to <paramref name="journal"/> when one is given.
     /// </summary>
-    public static GameSession OnDisk(DataPaths paths, IReadOnlyList<ILogSink> sinks, TextWriter? journal = null, DateTime? startUtc = null)
+    /// <param name="commitInterval">How often the store commits in the background; its default when null.</param>
+    public static GameSession OnDisk(DataPaths paths, IReadOnlyList<ILogSink> sinks, DateTime startUtc, TextWriter? journal = null,
+        TimeSpan? commitInterval = null, int randomSeed = 1)
     {
         var storeLog = new Log();
         foreach (var sink in sinks) storeLog.AddSink(sink);
         Directory.CreateDirectory(paths.DataDirectory);
-        var store = new JournalingPreferenceStore(new SqlitePreferenceStore(paths.SaveFilePath, storeLog), journal);
-        return new GameSession(store, sinks, startUtc);
+        var store = new JournalingPreferenceStore(new SqlitePreferenceStore(paths.SaveFilePath, storeLog, commitInterval), journal);
+        return new GameSession(store, sinks, startUtc, randomSeed: randomSeed);
     }
 
     public HeadlessHost Host { get; }

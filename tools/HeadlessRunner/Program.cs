@@ -42,8 +42,13 @@ public static class Program
         }
         if (options.Soak is { } soak)
         {
-            var run = new SoakRun(paths, soak, options.Seed) { RequireEveryCountry = soak >= TimeSpan.FromHours(24) };
-            return run.Run(Console.Out) ? 0 : 1;
+            var run = new SoakRun(paths, soak, options.Seed)
+            {
+                RequireEveryCountry = soak >= TimeSpan.FromHours(24),
+                LeaveEvery = options.LeaveEvery ?? SoakRun.DefaultLeaveEvery,
+                RestartEvery = options.RestartEvery ?? SoakRun.DefaultRestartEvery,
+            };
+            return run.Run(Console.Out, options.Checkpoints) ? 0 : 1;
         }
         using var file = new FileLogSink(paths.LogFilePath);
         var tally = new LogTally();
@@ -52,7 +57,11 @@ public static class Program
         GameSession? session = null;
         try
         {
-            session = GameSession.OnDisk(paths, new ILogSink[] { file, tally, stderr }, options.Journal ? Console.Out : null);
+            // A plain run stands for the game a player starts: killed and started again on one save, it must see the
+            // time pass between its starts as the game does, so its clock starts at the real moment. Soaks, which
+            // must repeat exactly, start theirs at a fixed one.
+            session = GameSession.OnDisk(paths, new ILogSink[] { file, tally, stderr }, DateTime.UtcNow, options.Journal ? Console.Out : null,
+                randomSeed: options.Seed);
             Console.Out.WriteLine("ready");
             var frameTime = session.Host.FrameTime;
             var frameLimit = options.Seconds is { } s ? (long)Math.Ceiling(s / frameTime - 1e-6) : long.MaxValue;

@@ -29,6 +29,15 @@ public sealed record RunnerOptions
     /// <summary>Play this long with the scripted player and report (see <see cref="SoakRun"/>); null for a plain run.</summary>
     public TimeSpan? Soak { get; init; }
 
+    /// <summary>Game time between two absences in a soak; the soak's default when null.</summary>
+    public TimeSpan? LeaveEvery { get; init; }
+
+    /// <summary>Game time between two restarts in a soak; the soak's default when null.</summary>
+    public TimeSpan? RestartEvery { get; init; }
+
+    /// <summary>Print a soak's checkpoints (one per game minute), to find where two runs parted.</summary>
+    public bool Checkpoints { get; init; }
+
     /// <summary>Seed of the scripted player's choices.</summary>
     public int Seed { get; init; } = 1;
 
@@ -47,7 +56,10 @@ public sealed record RunnerOptions
         "  --play                let the scripted player play (taps, purchases, bonuses, videos)\n" +
         "  --journal             print each save write and commit on standard output\n" +
         "  --soak DURATION       play DURATION (24h, 90m, 600s) with the scripted player, then report; fails on a fault\n" +
-        "  --seed N              seed of the scripted player (default 1)\n" +
+        "  --leave-every D       in a soak, leave the game every D of game time (default 25m)\n" +
+        "  --restart-every D     in a soak, restart the game from its save every D of game time (default 90m)\n" +
+        "  --checkpoints         print a soak's checkpoints, one per game minute\n" +
+        "  --seed N              seed of the scripted player and of the game's random source (default 1)\n" +
         "  --bench               time start-up, full-world frames and a full save, leaving the full world in the save\n" +
         "  --help                show this text";
 
@@ -80,6 +92,19 @@ public sealed record RunnerOptions
                     break;
                 case "--journal":
                     options = options with { Journal = true };
+                    break;
+                case "--checkpoints":
+                    options = options with { Checkpoints = true };
+                    break;
+                case "--leave-every":
+                case "--restart-every":
+                    if (!TryValue(args, ref i, arg, out var everyText, out error)) return null;
+                    if (!SoakRun.TryParseDuration(everyText, out var period))
+                    {
+                        error = $"{arg} needs a duration such as 25m or 90m, not '{everyText}'";
+                        return null;
+                    }
+                    options = arg == "--leave-every" ? options with { LeaveEvery = period } : options with { RestartEvery = period };
                     break;
                 case "--data-dir":
                     if (!TryValue(args, ref i, arg, out var dir, out error)) return null;

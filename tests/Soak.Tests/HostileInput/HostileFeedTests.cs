@@ -120,7 +120,8 @@ public sealed class HostileFeedTests : IDisposable
     {
         var store = new MemoryPreferenceStore();
         var sink = new MemoryLogSink();
-        using var session = GameOnStore.Open(store, sink, web: new WebRequestOptions { Timeout = Timeout });
+        // The socket is the point here: the feeds come over the network from a real (hostile) server.
+        using var session = GameOnStore.Open(store, sink, web: new WebRequestOptions { Timeout = Timeout }, transport: new HttpWebTransport());
         var host = session.Host;
         // The halls earn while the feeds load, so the wallet is followed through its change notices instead.
         using var ledger = new WalletLedger();
