@@ -78,7 +78,7 @@ public sealed class MemoryWatch
     /// than a fifth of the heap while the world held its size is a leak. The first eighth of the samples (warm-up:
     /// pools filling, code loading) is left out, and a run of fewer than eight samples is not judged.
     /// </summary>
-    public string? Verdict(long slackBytes = 4 << 20)
+    public string? Verdict(long slackBytes = 2 << 20)
     {
         if (samples.Count < 8) return null;
         var judged = new MemoryWatch();

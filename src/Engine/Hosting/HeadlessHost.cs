@@ -59,6 +59,7 @@ public sealed class HeadlessHost : IDisposable
 
     /// <summary>What the web requests are answered from; null when the host downloads through another transport.</summary>
     public MemoryWebSite? WebSite { get; }
+
     public float FrameTime => options.FrameTime;
 
     /// <summary>Builds a scene directly (without registering it) and activates it.</summary>

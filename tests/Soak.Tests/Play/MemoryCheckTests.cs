@@ -97,7 +97,8 @@ public sealed class MemoryCheckTests(ITestOutputHelper output) : IDisposable
         {
             { "the world doubles and memory with it", Series(i => (7 * Mb + i / 8 * Mb, 3500 + i / 8 * 500)), false },
             { "steady, with noise", Series(i => (8 * Mb + (i % 3 - 1) * 300_000, 4750 + i % 5)), false },
-            { "rising while the world holds still", Series(i => (8 * Mb + i * 100_000, 4750)), true },
+            { "caches filling: 1.3 MB in all", Series(i => (8 * Mb + i * 25_000, 4750)), false },
+            { "rising while the world holds still: 5.3 MB", Series(i => (8 * Mb + i * 100_000, 4750)), true },
             // Each restart frees what the running game held; every session leaks 5 MB before it ends.
             { "a leak each restart clears", Series(i => (8 * Mb + i % 16 * 350_000, 4750)), true },
             { "a leak hiding behind world growth in between", Series(i => (7 * Mb + i * 150_000 + i / 8 * Mb, 3500 + i / 8 * 500)), true },
