@@ -1,3 +1,6 @@
+using System.CommandLine;
+using System.CommandLine.Help;
+using System.CommandLine.Parsing;
 using System.Globalization;
 
 namespace DepartureHall.Desktop;
@@ -5,17 +8,22 @@ namespace DepartureHall.Desktop;
 /// <summary>
 /// Command-line options of the desktop program. Most are for unattended checks: run a fixed number of
 /// frames, write a screenshot of the last one, and keep saves and logs in a throw-away folder.
+/// Each option is declared once below; parsing, error messages and <c>--help</c> all come from that list.
 /// </summary>
 public sealed record DesktopOptions
 {
     public const int DefaultWidth = 540;
     public const int DefaultHeight = 960;
+    public const int MinSide = 64, MaxSide = 16384;
 
     /// <summary>Frames a screenshot run renders when no frame count is given.</summary>
     public const int DefaultScreenshotFrames = 60;
 
-    public int Width { get; init; } = DefaultWidth;
-    public int Height { get; init; } = DefaultHeight;
+    /// <summary>Window width asked for on the command line; null opens at the size the window had last time.</summary>
+    public int? Width { get; init; }
+
+    /// <summary>Window height asked for on the command line; null opens at the size the window had last time.</summary>
+    public int? Height { get; init; }
 
     /// <summary>Quit after this many frames; null runs until the window is closed.</summary>
     public int? Frames { get; init; }
@@ -39,96 +47,95 @@ public sealed record DesktopOptions
     /// <summary>Which scene to start: <see cref="GameScene"/> or <see cref="ShowcaseScene"/>.</summary>
     public string Scene { get; init; } = GameScene;
 
-    public const string Usage =
-        "Usage: DepartureHall [options]\n" +
-        "  --width N          window width in pixels (default 540)\n" +
-        "  --height N         window height in pixels (default 960)\n" +
-        "  --frames N         quit after N frames\n" +
-        "  --screenshot FILE  write a PNG of the last frame, then quit (60 frames unless --frames is given)\n" +
-        "  --data-dir DIR     keep saves and logs in DIR\n" +
-        "  --frame-time       start with the frame-time readout on (F3 toggles it)\n" +
-        "  --scene NAME       'game' (default) or 'showcase' (every widget and shape)\n" +
-        "  --help             show this text";
-
     /// <summary>Frames to run before quitting, or null to run until closed.</summary>
     public int? FrameLimit => Frames ?? (ScreenshotPath is null ? null : DefaultScreenshotFrames);
+
+    private static readonly Option<int?> WidthOption = WholeNumber("--width", "N", MinSide, MaxSide,
+        $"window width in pixels (default: the last window's, else {DefaultWidth})");
+    private static readonly Option<int?> HeightOption = WholeNumber("--height", "N", MinSide, MaxSide,
+        $"window height in pixels (default: the last window's, else {DefaultHeight})");
+    private static readonly Option<int?> FramesOption = WholeNumber("--frames", "N", 1, int.MaxValue, "quit after N frames");
+    private static readonly Option<string?> ScreenshotOption = Text("--screenshot", "FILE",
+        $"write a PNG of the last frame, then quit ({DefaultScreenshotFrames} frames unless --frames is given)");
+    private static readonly Option<string?> DataDirOption = Text("--data-dir", "DIR", "keep saves, settings and logs in DIR");
+    private static readonly Option<bool> FrameTimeOption = new("--frame-time")
+    {
+        Description = "start with the frame-time readout on (F3 toggles it)",
+        Arity = ArgumentArity.Zero,
+    };
+    private static readonly Option<string?> SceneOption = Text("--scene", "NAME",
+        $"'{GameScene}' (the default) or '{ShowcaseScene}' (every widget and shape)",
+        scene => scene is GameScene or ShowcaseScene ? null : $"--scene is '{GameScene}' or '{ShowcaseScene}', got '{scene}'");
+
+    private static readonly RootCommand Command = new("Departure Hall: run an airport's departure hall, country after country.")
+    {
+        WidthOption, HeightOption, FramesOption, ScreenshotOption, DataDirOption, FrameTimeOption, SceneOption,
+    };
+
+    /// <summary>The generated <c>--help</c> text.</summary>
+    public static string HelpText { get; } = RenderHelp();
 
     /// <summary>Parses the arguments; on failure returns null and a message naming the bad argument.</summary>
     public static DesktopOptions? Parse(IReadOnlyList<string> args, out string? error)
     {
-        var options = new DesktopOptions();
-        error = null;
-        for (var i = 0; i < args.Count; i++)
+        var result = Command.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
+        if (result.Errors.Count > 0)
         {
-            var arg = args[i];
-            switch (arg)
-            {
-                case "--help":
-                case "-h":
-                    options = options with { ShowHelp = true };
-                    break;
-                case "--frame-time":
-                    options = options with { ShowFrameTime = true };
-                    break;
-                case "--width":
-                    if (!TryPositive(args, ref i, arg, 64, 16384, out var width, out error)) return null;
-                    options = options with { Width = width };
-                    break;
-                case "--height":
-                    if (!TryPositive(args, ref i, arg, 64, 16384, out var height, out error)) return null;
-                    options = options with { Height = height };
-                    break;
-                case "--frames":
-                    if (!TryPositive(args, ref i, arg, 1, int.MaxValue, out var frames, out error)) return null;
-                    options = options with { Frames = frames };
-                    break;
-                case "--screenshot":
-                    if (!TryText(args, ref i, arg, out var shot, out error)) return null;
-                    options = options with { ScreenshotPath = shot };
-                    break;
-                case "--scene":
-                    if (!TryText(args, ref i, arg, out var scene, out error)) return null;
-                    if (scene != GameScene && scene != ShowcaseScene)
-                    {
-                        error = $"--scene is '{GameScene}' or '{ShowcaseScene}', got '{scene}'";
-                        return null;
-                    }
-                    options = options with { Scene = scene };
-                    break;
-                case "--data-dir":
-                    if (!TryText(args, ref i, arg, out var dir, out error)) return null;
-                    options = options with { DataDirectory = dir };
-                    break;
-                default:
-                    error = $"unknown option '{arg}'";
-                    return null;
-            }
+            error = Describe(result.Errors);
+            return null;
         }
-        return options;
+        error = null;
+        return new DesktopOptions
+        {
+            Width = result.GetValue(WidthOption),
+            Height = result.GetValue(HeightOption),
+            Frames = result.GetValue(FramesOption),
+            ScreenshotPath = result.GetValue(ScreenshotOption),
+            DataDirectory = result.GetValue(DataDirOption),
+            ShowFrameTime = result.GetValue(FrameTimeOption),
+            Scene = result.GetValue(SceneOption) ?? GameScene,
+            ShowHelp = result.Action is HelpAction,
+        };
     }
 
-    private static bool TryText(IReadOnlyList<string> args, ref int i, string name, out string value, out string? error)
+    /// <summary>The errors in one line, those about a named option before the parser's general ones.</summary>
+    private static string Describe(IReadOnlyList<ParseError> errors) => string.Join("; ",
+        errors.OrderBy(e => e.SymbolResult is OptionResult ? 0 : 1).Select(e => e.Message.TrimEnd('.')));
+
+    private static string RenderHelp()
     {
-        value = "";
-        if (i + 1 >= args.Count || args[i + 1].Length == 0 || args[i + 1].StartsWith("--", StringComparison.Ordinal))
-        {
-            error = $"{name} needs a value";
-            return false;
-        }
-        value = args[++i];
-        error = null;
-        return true;
+        var output = new StringWriter();
+        Command.Parse("--help").Invoke(new InvocationConfiguration { Output = output });
+        return output.ToString().TrimEnd();
     }
 
-    private static bool TryPositive(IReadOnlyList<string> args, ref int i, string name, int min, int max, out int value, out string? error)
+    private static Option<int?> WholeNumber(string name, string helpName, int min, int max, string description) => new(name)
     {
-        value = 0;
-        if (!TryText(args, ref i, name, out var text, out error)) return false;
-        if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out value) || value < min || value > max)
+        Description = description,
+        HelpName = helpName,
+        Arity = ArgumentArity.ExactlyOne,
+        CustomParser = result =>
         {
-            error = $"{name} needs a whole number from {min} to {max}, got '{text}'";
-            return false;
-        }
-        return true;
+            var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+            if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var value) && value >= min && value <= max)
+                return value;
+            result.AddError($"{name} needs a whole number from {min} to {max}, got '{text}'");
+            return null;
+        },
+    };
+
+    /// <summary>An option with one text value; <paramref name="check"/> returns why a value is refused, or null.</summary>
+    private static Option<string?> Text(string name, string helpName, string description, Func<string, string?>? check = null)
+    {
+        var option = new Option<string?>(name) { Description = description, HelpName = helpName, Arity = ArgumentArity.ExactlyOne };
+        option.Validators.Add(result =>
+        {
+            if (result.Tokens.Count == 0) return;
+            var value = result.Tokens[0].Value;
+            // "--screenshot --frames 3" means a forgotten file name, not a file called "--frames".
+            if (value.Length == 0 || value.StartsWith("--", StringComparison.Ordinal)) result.AddError($"{name} needs a value");
+            else if (check?.Invoke(value) is { } problem) result.AddError(problem);
+        });
+        return option;
     }
 }

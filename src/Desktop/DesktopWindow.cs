@@ -46,6 +46,11 @@ public sealed class DesktopWindow
     private RenderTexture2D target;
     private bool hasTarget;
     private bool focused = true;
+    private bool fullScreen;
+    private WindowPlacement windowed = new();
+
+    /// <summary>The window's icon, in Assets/Icon beside the program; the desktop entry of an install uses the same picture.</summary>
+    public const string IconFileName = "departurehall.png";
 
     public DesktopWindow(DesktopOptions options, Log log, DataPaths paths, Action<GameEngine> startScene)
     {
@@ -73,7 +78,10 @@ public sealed class DesktopWindow
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(options.Width, options.Height, Title);
+        // The command line's size wins; otherwise the window opens as it was when the last run quit.
+        var placementFile = Path.Combine(paths.DataDirectory, WindowPlacement.FileName);
+        var placement = WindowPlacement.Load(placementFile, log);
+        Raylib.InitWindow(options.Width ?? placement.Width, options.Height ?? placement.Height, Title);
         if (!Raylib.IsWindowReady())
         {
             log.Error("Window: could not open a window (is a display available?)");
@@ -85,22 +93,30 @@ public sealed class DesktopWindow
             Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a quit key
             Raylib.SetWindowMinSize(135, 240);
             Raylib.SetTargetFPS(60);
+            SetIcon();
+            if (placement.HasPosition) PlaceOnScreen(placement.X, placement.Y);
+            windowed = CurrentPlacement();
             log.Info($"Renderer: {RendererInfo.Describe()}");
             log.Info($"Window: {Raylib.GetScreenWidth()} x {Raylib.GetScreenHeight()}");
+            log.Info($"Window: at {windowed.X}, {windowed.Y}");
             using var fonts = GameFonts.Load(message => log.Warning(message));
             using var audio = AudioOutput.Open(log);
             using var textures = new TextureCache();
             using var prefs = new SqlitePreferenceStore(paths.SaveFilePath, log);
             using var web = new WebRequests(log);
-            var app = new Application(log, new SystemUrlOpener()) { Platform = RuntimePlatform.Other };
+            var app = new Application(log, new SystemUrlOpener(), paths.Identity) { Platform = RuntimePlatform.Other };
             app.QuitRequested += RequestQuit;
             var context = new EngineContext(log, prefs, new SystemClock(), app, web, audio.Backend, new GameFiles(log, stateFolder: paths.StateDirectory));
+            // A development build stops on the first frame in which game code threw, naming the fault; a release
+            // build logs it and plays on, so a player's game survives a bad callback.
+            context.Faults.Strict = app.IsDevelopmentBuild;
             var engine = new GameEngine(context);
             Engine = engine;
             UpdateScreen(app, View());
             try
             {
                 startScene(engine);
+                context.Faults.ThrowIfAny();
                 return Loop(engine, app, fonts, textures, audio.Backend);
             }
             finally
@@ -113,8 +129,62 @@ public sealed class DesktopWindow
         finally
         {
             if (hasTarget) Raylib.UnloadRenderTexture(target);
+            // Full screen is for this run only: what is remembered is the window it will come back to.
+            if (!fullScreen) windowed = CurrentPlacement();
+            windowed.Save(placementFile, log);
             Raylib.CloseWindow();
         }
+    }
+
+    /// <summary>The window's place and size now (meaningful while it is not full screen).</summary>
+    private static WindowPlacement CurrentPlacement()
+    {
+        var position = Raylib.GetWindowPosition();
+        return new WindowPlacement
+        {
+            X = (int)position.X, Y = (int)position.Y, Width = Raylib.GetScreenWidth(), Height = Raylib.GetScreenHeight(),
+            HasPosition = true,
+        };
+    }
+
+    /// <summary>Moves the window to where it was, unless no connected screen shows that place any more.</summary>
+    private void PlaceOnScreen(int x, int y)
+    {
+        const int visible = 48; // the part of the title bar that must land on a screen to be grabbed
+        for (var i = 0; i < Raylib.GetMonitorCount(); i++)
+        {
+            var origin = Raylib.GetMonitorPosition(i);
+            if (x + visible > origin.X && x < origin.X + Raylib.GetMonitorWidth(i) - visible
+                && y >= origin.Y && y < origin.Y + Raylib.GetMonitorHeight(i) - visible)
+            {
+                Raylib.SetWindowPosition(x, y);
+                return;
+            }
+        }
+        log.Info($"Window: {x}, {y} is on no screen now; the window stays where the desktop put it");
+    }
+
+    /// <summary>F11: a borderless window covering the screen, and back to the window as it was.</summary>
+    private void ToggleFullScreen()
+    {
+        if (!fullScreen) windowed = CurrentPlacement();
+        Raylib.ToggleBorderlessWindowed();
+        fullScreen = !fullScreen;
+        log.Info(fullScreen ? "Window: full screen" : "Window: windowed");
+    }
+
+    private void SetIcon()
+    {
+        var file = Path.Combine(AppContext.BaseDirectory, "Assets", "Icon", IconFileName);
+        if (!File.Exists(file))
+        {
+            log.Warning($"Window: icon '{file}' is missing");
+            return;
+        }
+        var icon = Raylib.LoadImage(file);
+        Raylib.ImageFormat(ref icon, PixelFormat.UncompressedR8G8B8A8); // the only format window icons take
+        Raylib.SetWindowIcon(icon);
+        Raylib.UnloadImage(icon);
     }
 
     private int Loop(GameEngine engine, Application app, GameFonts fonts, TextureCache textures, RaylibAudioBackend audio)
@@ -132,6 +202,7 @@ public sealed class DesktopWindow
             var dt = MathF.Min(Raylib.GetFrameTime(), MaxFrameSeconds);
             readout.Record(dt);
             if (Raylib.IsKeyPressed(KeyboardKey.F3)) readout.Visible = !readout.Visible;
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullScreen();
             PollFocus(engine);
 
             var view = View();
@@ -139,6 +210,7 @@ public sealed class DesktopWindow
             input.Feed(engine.Context.Input, view, new Vector2(app.ScreenWidth, app.ScreenHeight));
             var start = GC.GetAllocatedBytesForCurrentThread();
             engine.Frame(dt);
+            engine.Context.Faults.ThrowIfAny();
             audio.Update();
             var drawStart = GC.GetAllocatedBytesForCurrentThread();
             if (frame > WarmUpFrames) engineBytes += drawStart - start;

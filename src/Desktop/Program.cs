@@ -3,6 +3,7 @@ using DepartureHall.Engine;
 using DepartureHall.Engine.Logging;
 using DepartureHall.Engine.Storage;
 using DepartureHall.Game;
+using DepartureHall.Game.Platform;
 
 namespace DepartureHall.Desktop;
 
@@ -14,19 +15,25 @@ public static class Program
         if (options is null)
         {
             Console.Error.WriteLine($"DepartureHall: {error}");
-            Console.Error.WriteLine(DesktopOptions.Usage);
+            Console.Error.WriteLine("DepartureHall: --help lists the options.");
             return 2;
         }
         if (options.ShowHelp)
         {
-            Console.WriteLine(DesktopOptions.Usage);
+            Console.WriteLine(DesktopOptions.HelpText);
             return 0;
+        }
+
+        if (DisplayProbe.Problem() is { } noDisplay)
+        {
+            Console.Error.WriteLine($"DepartureHall: {noDisplay}");
+            return DisplayProbe.NoDisplayExitCode;
         }
 
         var log = new Log();
         log.AddSink(new ConsoleLogSink(minimumLevel: LogLevel.Info));
-        // Saves and the log follow the user's XDG folders unless --data-dir or DEPARTUREHALL_DATA_DIR names one.
-        var paths = DataPaths.Resolve(options.DataDirectory);
+        // Saves and the log follow the user's XDG folders unless --data-dir or the game's data-folder variable names one.
+        var paths = DataPaths.Resolve(GameIdentity.Value, options.DataDirectory);
         FileLogSink? file = null;
         try
         {

@@ -1,7 +1,9 @@
 using DepartureHall.Engine.Storage;
+using DepartureHall.Game.Platform;
 namespace DepartureHall.Desktop.Tests;
 
 /// <summary>The real program in a real (virtual) window: it must draw something and leave cleanly.</summary>
+[Collection(WindowCollection.Name)]
 public sealed class WindowRunTests : IDisposable
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "departurehall-window-" + Guid.NewGuid().ToString("N"));
@@ -51,7 +53,7 @@ public sealed class WindowRunTests : IDisposable
 
         // the data folder holds the save and the run's log
         Assert.True(File.Exists(Path.Combine(data, DataPaths.SaveFileName)));
-        var log = File.ReadAllText(Path.Combine(data, DataPaths.LogFileName));
+        var log = File.ReadAllText(Path.Combine(data, GameIdentity.LogFileName));
         Assert.Contains("Quit after 120 frames", log);
     }
 
@@ -74,6 +76,28 @@ public sealed class WindowRunTests : IDisposable
         var bytes = File.ReadAllBytes(output);
         Assert.True(bytes.Length > 10_000, $"only {bytes.Length} bytes of sound");
         Assert.Contains(bytes, b => b != 0); // the showcase's murmur, not silence
+    }
+
+    [XvfbFact]
+    public void The_window_opens_where_and_as_large_as_it_was_and_the_command_line_size_wins()
+    {
+        var data = Path.Combine(folder, "data");
+        var file = Path.Combine(data, Desktop.WindowPlacement.FileName);
+        Directory.CreateDirectory(data);
+        File.WriteAllText(file, """{"x": 123, "y": 77, "width": 500, "height": 800}""");
+
+        var run = XvfbRun.Desktop(TimeSpan.FromSeconds(60), "--scene", "showcase", "--frames", "5", "--data-dir", data);
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}; output:\n{run.Output}");
+        Assert.Contains("Window: 500 x 800", run.Output);
+        Assert.Contains("Window: at 123, 77", run.Output);
+
+        run = XvfbRun.Desktop(TimeSpan.FromSeconds(60), "--scene", "showcase", "--frames", "5", "--width", "600", "--height", "700", "--data-dir", data);
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}; output:\n{run.Output}");
+        Assert.Contains("Window: 600 x 700", run.Output);
+        Assert.Contains("Window: at 123, 77", run.Output);
+        var log = new Engine.Logging.Log();
+        Assert.Equal(new Desktop.WindowPlacement { X = 123, Y = 77, Width = 600, Height = 700, HasPosition = true },
+            Desktop.WindowPlacement.Load(file, log));
     }
 
     [XvfbFact]

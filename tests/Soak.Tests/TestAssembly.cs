@@ -1,2 +1,4 @@
-// The game's single-instance components keep a static instance, so these tests run one at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// The game's single-instance components keep a static instance, so every test that plays the game in this process
+// shares one collection and runs one at a time: that is the default collection of the assembly. Tests that only
+// drive the game in child processes name their own collection (see ChildProcessCollection) and run beside it.
+[assembly: CollectionBehavior(CollectionBehavior.CollectionPerAssembly)]

@@ -1,9 +1,11 @@
+using System.Runtime.ExceptionServices;
 using DepartureHall.Engine.Hosting;
 using DepartureHall.Engine.Logging;
 using DepartureHall.Engine.Storage;
 using DepartureHall.Engine.Web;
 using DepartureHall.Game;
 using DepartureHall.Game.Economy;
+using DepartureHall.Game.Platform;
 
 namespace DepartureHall.HeadlessRunner;
 
@@ -25,18 +27,25 @@ public sealed class GameSession : IDisposable
     /// Where downloads go: by default nowhere (the host's in-memory site, empty), so nothing the game fetches
     /// depends on the network or on its timing; a test of hostile feed hosts passes an <see cref="HttpWebTransport"/>.
     /// </param>
+    /// <param name="failOnErrorLog">
+    /// Whether an unexpected error line fails the next step (tests); the runner counts them in its tally instead and
+    /// judges the whole run at its end. An exception escaping game code fails the step either way.
+    /// </param>
     public GameSession(IPreferenceStore prefs, IReadOnlyList<ILogSink> sinks, DateTime startUtc, WebRequestOptions? web = null, int randomSeed = 1,
-        IWebTransport? transport = null)
+        IWebTransport? transport = null, bool failOnErrorLog = true)
     {
         Prefs = prefs;
         Host = new HeadlessHost(new HeadlessHostOptions
         {
             Prefs = prefs,
+            Identity = GameIdentity.Value,
             ClockStartUtc = startUtc,
             DevelopmentBuild = false,
             WebOptions = web,
             RandomSeed = randomSeed,
             WebTransport = transport,
+            StrictFaults = true,
+            FailOnErrorLog = failOnErrorLog,
         });
         foreach (var sink in sinks) Host.Log.AddSink(sink);
         // A start of the game is a start of its process, even when an earlier game ran in this one.
@@ -50,13 +59,18 @@ public sealed class GameSession : IDisposable
     /// </summary>
     /// <param name="commitInterval">How often the store commits in the background; its default when null.</param>
     public static GameSession OnDisk(DataPaths paths, IReadOnlyList<ILogSink> sinks, DateTime startUtc, TextWriter? journal = null,
-        TimeSpan? commitInterval = null, int randomSeed = 1)
+        TimeSpan? commitInterval = null, int randomSeed = 1, bool failOnErrorLog = true)
     {
         var storeLog = new Log();
         foreach (var sink in sinks) storeLog.AddSink(sink);
+        // Once the game runs, the store's own problems (a commit that fails, say) are watched like the game's.
+        var relay = new RelaySink();
+        storeLog.AddSink(relay);
         Directory.CreateDirectory(paths.DataDirectory);
         var store = new JournalingPreferenceStore(new SqlitePreferenceStore(paths.SaveFilePath, storeLog, commitInterval), journal);
-        return new GameSession(store, sinks, startUtc, randomSeed: randomSeed);
+        var session = new GameSession(store, sinks, startUtc, randomSeed: randomSeed, failOnErrorLog: failOnErrorLog);
+        relay.Target = session.Host.LogWatch;
+        return session;
     }
 
     public HeadlessHost Host { get; }
@@ -86,15 +100,32 @@ public sealed class GameSession : IDisposable
         Step();
     }
 
+    private sealed class RelaySink : ILogSink
+    {
+        public volatile ILogSink? Target;
+        public void Write(in LogEntry entry) => Target?.Write(entry);
+    }
+
     /// <summary>Quits the game, tears the scene down and closes the save.</summary>
     public void Dispose()
     {
         if (closed) return;
         closed = true;
-        Host.Quit();
-        foreach (var root in Host.Scene.Roots.ToArray()) Host.Scene.Destroy(root);
-        Host.Engine.Frame(0f); // runs the destruction queued above
-        Host.Prefs.Flush();
-        Host.Dispose();
+        // A fault while quitting still lets the save reach the disk and close; it is thrown once that is done.
+        Exception? failure = null;
+        try { Host.Quit(); }
+        catch (Exception e) { failure = e; }
+        try
+        {
+            foreach (var root in Host.Scene.Roots.ToArray()) Host.Scene.Destroy(root);
+            Host.Engine.Frame(0f); // runs the destruction queued above
+            Host.Prefs.Flush();
+        }
+        finally
+        {
+            try { Host.Dispose(); }
+            catch (Exception e) { failure ??= e; }
+        }
+        if (failure is not null) ExceptionDispatchInfo.Throw(failure);
     }
 }

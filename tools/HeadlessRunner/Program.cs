@@ -4,6 +4,7 @@ using System.Runtime.InteropServices;
 using DepartureHall.Engine.Logging;
 using DepartureHall.Engine.Storage;
 using DepartureHall.Game.Economy;
+using DepartureHall.Game.Platform;
 
 namespace DepartureHall.HeadlessRunner;
 
@@ -22,19 +23,19 @@ public static class Program
         if (options is null)
         {
             Console.Error.WriteLine($"HeadlessRunner: {error}");
-            Console.Error.WriteLine(RunnerOptions.Usage);
+            Console.Error.WriteLine("HeadlessRunner: --help lists the options.");
             return 2;
         }
         if (options.ShowHelp)
         {
-            Console.WriteLine(RunnerOptions.Usage);
+            Console.WriteLine(RunnerOptions.HelpText);
             return 0;
         }
 
         using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnStopSignal);
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnStopSignal);
 
-        var paths = DataPaths.Resolve(options.DataDirectory);
+        var paths = DataPaths.Resolve(GameIdentity.Value, options.DataDirectory);
         if (options.Bench)
         {
             new WorldBench(paths).Run(Console.Out, sinceMain);
@@ -61,7 +62,7 @@ public static class Program
             // time pass between its starts as the game does, so its clock starts at the real moment. Soaks, which
             // must repeat exactly, start theirs at a fixed one.
             session = GameSession.OnDisk(paths, new ILogSink[] { file, tally, stderr }, DateTime.UtcNow, options.Journal ? Console.Out : null,
-                randomSeed: options.Seed);
+                randomSeed: options.Seed, failOnErrorLog: false);
             Console.Out.WriteLine("ready");
             var frameTime = session.Host.FrameTime;
             var frameLimit = options.Seconds is { } s ? (long)Math.Ceiling(s / frameTime - 1e-6) : long.MaxValue;

@@ -1,8 +1,15 @@
+using System.CommandLine;
+using System.CommandLine.Help;
+using System.CommandLine.Parsing;
 using System.Globalization;
 
 namespace DepartureHall.HeadlessRunner;
 
-/// <summary>Command-line options of the headless runner.</summary>
+/// <summary>
+/// Command-line options of the headless runner. Every option is declared once, in the list below, and read
+/// once, in <see cref="Parse"/>; its parsing, its error messages and its line in <c>--help</c> all come from
+/// that declaration. A new option is one field, one entry in <see cref="Command"/> and one line in Parse.
+/// </summary>
 public sealed record RunnerOptions
 {
     /// <summary>Folder of the save and the log; the user's data folder when null.</summary>
@@ -38,7 +45,7 @@ public sealed record RunnerOptions
     /// <summary>Print a soak's checkpoints (one per game minute), to find where two runs parted.</summary>
     public bool Checkpoints { get; init; }
 
-    /// <summary>Seed of the scripted player's choices.</summary>
+    /// <summary>Seed of the scripted player's choices and of the game's random source.</summary>
     public int Seed { get; init; } = 1;
 
     /// <summary>Time start-up, full-world frames and full saves instead of playing (see <see cref="WorldBench"/>).</summary>
@@ -46,133 +53,137 @@ public sealed record RunnerOptions
 
     public bool ShowHelp { get; init; }
 
-    public const string Usage =
-        "Usage: HeadlessRunner [options]\n" +
-        "  --data-dir DIR        keep the save and the log in DIR\n" +
-        "  --seconds N           play N game seconds, then quit (default: until SIGTERM or Ctrl-C)\n" +
-        "  --realtime            pace frames to the wall clock\n" +
-        "  --fast                run frames as fast as possible (the default; overrides --realtime)\n" +
-        "  --switch-away-every S switch away from the game and straight back every S game seconds\n" +
-        "  --play                let the scripted player play (taps, purchases, bonuses, videos)\n" +
-        "  --journal             print each save write and commit on standard output\n" +
-        "  --soak DURATION       play DURATION (24h, 90m, 600s) with the scripted player, then report; fails on a fault\n" +
-        "  --leave-every D       in a soak, leave the game every D of game time (default 25m)\n" +
-        "  --restart-every D     in a soak, restart the game from its save every D of game time (default 90m)\n" +
-        "  --checkpoints         print a soak's checkpoints, one per game minute\n" +
-        "  --seed N              seed of the scripted player and of the game's random source (default 1)\n" +
-        "  --bench               time start-up, full-world frames and a full save, leaving the full world in the save\n" +
-        "  --help                show this text";
+    // ---- The options, in the order --help lists them ----
+
+    private static readonly Option<string?> DataDirOption = Text("--data-dir", "DIR", "keep the save and the log in DIR");
+    private static readonly Option<double?> SecondsOption = Number("--seconds", "N",
+        "play N game seconds, then quit (default: until SIGTERM or Ctrl-C)", allowZero: true);
+    private static readonly Option<bool> RealtimeOption = Flag("--realtime", "pace frames to the wall clock");
+    private static readonly Option<bool> FastOption = Flag("--fast", "run frames as fast as possible (the default; overrides --realtime)");
+    private static readonly Option<double?> SwitchAwayOption = Number("--switch-away-every", "S",
+        "switch away from the game and straight back every S game seconds", allowZero: false);
+    private static readonly Option<bool> PlayOption = Flag("--play", "let the scripted player play (taps, purchases, bonuses, videos)");
+    private static readonly Option<bool> JournalOption = Flag("--journal", "print each save write and commit on standard output");
+    private static readonly Option<TimeSpan?> SoakOption = Duration("--soak", "DURATION",
+        "play DURATION (24h, 90m, 600s) with the scripted player, then report; fails on a fault", "24h, 90m or 600s");
+    private static readonly Option<TimeSpan?> LeaveEveryOption = Duration("--leave-every", "D",
+        "in a soak, leave the game every D of game time (default 25m)", "25m or 90m");
+    private static readonly Option<TimeSpan?> RestartEveryOption = Duration("--restart-every", "D",
+        "in a soak, restart the game from its save every D of game time (default 90m)", "25m or 90m");
+    private static readonly Option<bool> CheckpointsOption = Flag("--checkpoints", "print a soak's checkpoints, one per game minute");
+    private static readonly Option<int> SeedOption = new("--seed")
+    {
+        Description = "seed of the scripted player and of the game's random source",
+        HelpName = "N",
+        Arity = ArgumentArity.ExactlyOne,
+        DefaultValueFactory = _ => 1,
+        CustomParser = result =>
+        {
+            var text = ValueOf(result);
+            if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed)) return seed;
+            result.AddError($"--seed needs a whole number, not '{text}'");
+            return 0;
+        },
+    };
+    private static readonly Option<bool> BenchOption = Flag("--bench",
+        "time start-up, full-world frames and a full save, leaving the full world in the save");
+
+    private static readonly RootCommand Command = new("Plays the real game without a window on the save in a data folder.")
+    {
+        DataDirOption, SecondsOption, RealtimeOption, FastOption, SwitchAwayOption, PlayOption, JournalOption,
+        SoakOption, LeaveEveryOption, RestartEveryOption, CheckpointsOption, SeedOption, BenchOption,
+    };
 
     /// <summary>Parses the arguments; on failure returns null and a message naming the bad argument.</summary>
     public static RunnerOptions? Parse(IReadOnlyList<string> args, out string? error)
     {
-        var options = new RunnerOptions();
-        var fast = false;
-        error = null;
-        for (var i = 0; i < args.Count; i++)
+        var result = Command.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
+        if (result.Errors.Count > 0)
         {
-            var arg = args[i];
-            switch (arg)
-            {
-                case "--help":
-                case "-h":
-                    options = options with { ShowHelp = true };
-                    break;
-                case "--realtime":
-                    options = options with { Realtime = true };
-                    break;
-                case "--fast":
-                    fast = true;
-                    break;
-                case "--bench":
-                    options = options with { Bench = true };
-                    break;
-                case "--play":
-                    options = options with { Play = true };
-                    break;
-                case "--journal":
-                    options = options with { Journal = true };
-                    break;
-                case "--checkpoints":
-                    options = options with { Checkpoints = true };
-                    break;
-                case "--leave-every":
-                case "--restart-every":
-                    if (!TryValue(args, ref i, arg, out var everyText, out error)) return null;
-                    if (!SoakRun.TryParseDuration(everyText, out var period))
-                    {
-                        error = $"{arg} needs a duration such as 25m or 90m, not '{everyText}'";
-                        return null;
-                    }
-                    options = arg == "--leave-every" ? options with { LeaveEvery = period } : options with { RestartEvery = period };
-                    break;
-                case "--data-dir":
-                    if (!TryValue(args, ref i, arg, out var dir, out error)) return null;
-                    options = options with { DataDirectory = dir };
-                    break;
-                case "--seconds":
-                    if (!TrySeconds(args, ref i, arg, out var seconds, out error)) return null;
-                    options = options with { Seconds = seconds };
-                    break;
-                case "--switch-away-every":
-                    if (!TrySeconds(args, ref i, arg, out var every, out error)) return null;
-                    if (every <= 0)
-                    {
-                        error = $"{arg} needs a positive number of seconds";
-                        return null;
-                    }
-                    options = options with { SwitchAwayEvery = every };
-                    break;
-                case "--soak":
-                    if (!TryValue(args, ref i, arg, out var soakText, out error)) return null;
-                    if (!SoakRun.TryParseDuration(soakText, out var soak))
-                    {
-                        error = $"{arg} needs a duration such as 24h, 90m or 600s, not '{soakText}'";
-                        return null;
-                    }
-                    options = options with { Soak = soak };
-                    break;
-                case "--seed":
-                    if (!TryValue(args, ref i, arg, out var seedText, out error)) return null;
-                    if (!int.TryParse(seedText, NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed))
-                    {
-                        error = $"{arg} needs a whole number, not '{seedText}'";
-                        return null;
-                    }
-                    options = options with { Seed = seed };
-                    break;
-                default:
-                    error = $"unknown option '{arg}'";
-                    return null;
-            }
+            error = Describe(result.Errors);
+            return null;
         }
-        if (fast) options = options with { Realtime = false };
-        return options;
+        error = null;
+        return new RunnerOptions
+        {
+            DataDirectory = result.GetValue(DataDirOption),
+            Seconds = result.GetValue(SecondsOption),
+            Realtime = result.GetValue(RealtimeOption) && !result.GetValue(FastOption),
+            SwitchAwayEvery = result.GetValue(SwitchAwayOption),
+            Play = result.GetValue(PlayOption),
+            Journal = result.GetValue(JournalOption),
+            Soak = result.GetValue(SoakOption),
+            LeaveEvery = result.GetValue(LeaveEveryOption),
+            RestartEvery = result.GetValue(RestartEveryOption),
+            Checkpoints = result.GetValue(CheckpointsOption),
+            Seed = result.GetValue(SeedOption),
+            Bench = result.GetValue(BenchOption),
+            ShowHelp = result.Action is HelpAction,
+        };
     }
 
-    private static bool TryValue(IReadOnlyList<string> args, ref int i, string name, out string value, out string? error)
+    /// <summary>The generated <c>--help</c> text.</summary>
+    public static string HelpText { get; } = RenderHelp();
+
+    private static string RenderHelp()
     {
-        value = "";
-        error = null;
-        if (i + 1 >= args.Count || args[i + 1].Length == 0)
-        {
-            error = $"{name} needs a value";
-            return false;
-        }
-        value = args[++i];
-        return true;
+        var output = new StringWriter();
+        Command.Parse("--help").Invoke(new InvocationConfiguration { Output = output });
+        return output.ToString().TrimEnd();
     }
 
-    private static bool TrySeconds(IReadOnlyList<string> args, ref int i, string name, out double seconds, out string? error)
+    /// <summary>The errors in one line, those about a named option before the parser's general ones.</summary>
+    private static string Describe(IReadOnlyList<ParseError> errors) => string.Join("; ",
+        errors.OrderBy(e => e.SymbolResult is OptionResult ? 0 : 1).Select(e => e.Message.TrimEnd('.')));
+
+    private static string ValueOf(ArgumentResult result) => result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+
+    private static Option<bool> Flag(string name, string description) =>
+        new(name) { Description = description, Arity = ArgumentArity.Zero };
+
+    private static Option<string?> Text(string name, string helpName, string description)
     {
-        seconds = 0;
-        if (!TryValue(args, ref i, name, out var text, out error)) return false;
-        if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out seconds)
-            || !double.IsFinite(seconds) || seconds < 0)
+        var option = new Option<string?>(name) { Description = description, HelpName = helpName, Arity = ArgumentArity.ExactlyOne };
+        option.Validators.Add(result =>
         {
-            error = $"{name} needs a number of seconds, not '{text}'";
-            return false;
-        }
-        return true;
+            // "--data-dir --play" means a forgotten folder, not a folder called "--play".
+            if (result.Tokens.Count > 0 && result.Tokens[0].Value is var value && (value.Length == 0 || value.StartsWith("--", StringComparison.Ordinal)))
+                result.AddError($"{name} needs a value");
+        });
+        return option;
     }
+
+    /// <summary>A length of game time such as "24h", "90m" or "600s".</summary>
+    private static Option<TimeSpan?> Duration(string name, string helpName, string description, string examples) => new(name)
+    {
+        Description = description,
+        HelpName = helpName,
+        Arity = ArgumentArity.ExactlyOne,
+        CustomParser = result =>
+        {
+            var text = ValueOf(result);
+            if (SoakRun.TryParseDuration(text, out var duration)) return duration;
+            result.AddError($"{name} needs a duration such as {examples}, not '{text}'");
+            return null;
+        },
+    };
+
+    /// <summary>A number of game seconds: finite, not negative, and above zero unless <paramref name="allowZero"/>.</summary>
+    private static Option<double?> Number(string name, string helpName, string description, bool allowZero) => new(name)
+    {
+        Description = description,
+        HelpName = helpName,
+        Arity = ArgumentArity.ExactlyOne,
+        CustomParser = result =>
+        {
+            var text = ValueOf(result);
+            if (double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds)
+                && double.IsFinite(seconds) && (seconds > 0 || (allowZero && seconds == 0)))
+                return seconds;
+            result.AddError(allowZero
+                ? $"{name} needs a number of seconds, not '{text}'"
+                : $"{name} needs a positive number of seconds, not '{text}'");
+            return null;
+        },
+    };
 }

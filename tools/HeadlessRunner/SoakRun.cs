@@ -139,7 +139,8 @@ public sealed class SoakRun
 
     private void Start(DateTime clock)
     {
-        session = GameSession.OnDisk(paths, sinks, startUtc: clock, commitInterval: CommitInterval, randomSeed: GameSeed(restarts));
+        session = GameSession.OnDisk(paths, sinks, startUtc: clock, commitInterval: CommitInterval, randomSeed: GameSeed(restarts),
+            failOnErrorLog: false);
         OnStart?.Invoke(session);
         player.Attach(session.Host.Scene);
         totalCountries = session.Host.Scene.FindObjectsOfType<Game.Hall.CountryManagerScript>(includeInactive: true).Count;
@@ -164,8 +165,8 @@ public sealed class SoakRun
     {
         var quitting = Session;
         session = null;
-        quitting.Dispose();
-        saved.Add(quitting.DiskStore!.WriteDigest);
+        try { quitting.Dispose(); }
+        finally { saved.Add(quitting.DiskStore!.WriteDigest); }
     }
 
     private void Leave()
@@ -203,7 +204,8 @@ public sealed class SoakRun
         var scene = Session.Host.Scene;
         var world = StateDigest.OfWorld(scene);
         var objects = scene.Objects.Count;
-        Quit();
+        try { Quit(); }
+        catch (Exception e) { report.Faults.Add("quitting the game threw: " + e); }
         ledger.Dispose();
 
         var faults = report.Faults;

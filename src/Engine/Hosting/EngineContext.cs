@@ -22,6 +22,9 @@ public sealed class EngineContext
     }
 
     public GameTime Time { get; } = new();
+
+    /// <summary>Where exceptions escaping game code go; strict hosts fail the run on them.</summary>
+    public ComponentFaults Faults { get; } = new();
     public Input.Input Input { get; } = new();
     public Log Log { get; }
     public IPreferenceStore Prefs { get; }

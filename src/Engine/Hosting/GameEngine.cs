@@ -13,6 +13,7 @@ public sealed class GameEngine
     {
         Context = context;
         Scene = new Scene(context) { SceneLoadRequest = LoadSceneDeferred };
+        context.Web.HandlerFailed = (e, url) => Scene.ReportFault(e, url, "Web request callback");
     }
 
     public EngineContext Context { get; }
@@ -74,8 +75,8 @@ public sealed class GameEngine
     {
         if (HasFocus == hasFocus) return;
         HasFocus = hasFocus;
-        Scene.Broadcast(hasFocus ? static c => c.OnApplicationFocus(true) : static c => c.OnApplicationFocus(false));
-        Scene.Broadcast(hasFocus ? static c => c.OnApplicationPause(false) : static c => c.OnApplicationPause(true));
+        Scene.Broadcast(hasFocus ? static c => c.OnApplicationFocus(true) : static c => c.OnApplicationFocus(false), "OnApplicationFocus");
+        Scene.Broadcast(hasFocus ? static c => c.OnApplicationPause(false) : static c => c.OnApplicationPause(true), "OnApplicationPause");
         if (!hasFocus) Context.Prefs.RequestCommit();
     }
 
@@ -84,7 +85,7 @@ public sealed class GameEngine
     {
         if (QuitRequested) return;
         QuitRequested = true;
-        Scene.Broadcast(static c => c.OnApplicationQuit());
+        Scene.Broadcast(static c => c.OnApplicationQuit(), "OnApplicationQuit");
         Context.Prefs.Flush();
     }
 }

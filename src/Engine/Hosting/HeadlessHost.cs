@@ -14,9 +14,10 @@ namespace DepartureHall.Engine.Hosting;
 /// input simulated by the caller, focus and quit on demand, downloads answered in memory at known frames. A run is a
 /// function of its options, its save and its input alone. Tests and benchmarks play the real game on it.
 /// </summary>
-public sealed class HeadlessHost : IDisposable
+public sealed partial class HeadlessHost : IDisposable
 {
     private readonly HeadlessHostOptions options;
+    private bool disposed;
 
     public HeadlessHost(HeadlessHostOptions? options = null)
     {
@@ -25,11 +26,13 @@ public sealed class HeadlessHost : IDisposable
         Log = new Log(() => Clock.Now);
         LogSink = new MemoryLogSink();
         Log.AddSink(LogSink);
+        LogWatch = new LogWatch();
+        Log.AddSink(LogWatch);
         if (this.options.LogToConsole) Log.AddSink(new ConsoleLogSink());
         Prefs = this.options.Prefs ?? new MemoryPreferenceStore();
         Audio = new SilentAudioBackend();
         UrlOpener = new RecordingUrlOpener();
-        var app = new Application(Log, UrlOpener)
+        var app = new Application(Log, UrlOpener, this.options.Identity)
         {
             Platform = this.options.Platform,
             ScreenWidth = this.options.ScreenWidth,
@@ -39,10 +42,11 @@ public sealed class HeadlessHost : IDisposable
         if (this.options.WebTransport is null) WebSite = this.options.WebSite ?? new MemoryWebSite();
         var transport = this.options.WebTransport ?? new MemoryWebTransport(WebSite!, this.options.FrameTime);
         Web = new WebRequests(Log, transport, this.options.WebOptions);
-        Context = new EngineContext(Log, Prefs, Clock, app, Web, Audio, this.options.Files)
+        Context = new EngineContext(Log, Prefs, Clock, app, Web, Audio, this.options.Files ?? new GameFiles(Log, stateFolder: this.options.StateFolder))
         {
             Random = new Random(this.options.RandomSeed),
         };
+        Context.Faults.Strict = this.options.StrictFaults;
         Engine = new GameEngine(Context);
     }
 
@@ -52,6 +56,10 @@ public sealed class HeadlessHost : IDisposable
     public ManualClock Clock { get; }
     public Log Log { get; }
     public MemoryLogSink LogSink { get; }
+
+    /// <summary>Error and Exception lines nobody declared; they fail the run unless the host was told not to watch.</summary>
+    public LogWatch LogWatch { get; }
+
     public IPreferenceStore Prefs { get; }
     public SilentAudioBackend Audio { get; }
     public RecordingUrlOpener UrlOpener { get; }
@@ -67,6 +75,7 @@ public sealed class HeadlessHost : IDisposable
     {
         var index = Engine.AddScene("Scene" + Engine.SceneCount, build);
         Engine.LoadScene(index);
+        CheckRun();
         return Scene;
     }
 
@@ -76,6 +85,7 @@ public sealed class HeadlessHost : IDisposable
         {
             Clock.Advance(TimeSpan.FromSeconds(options.FrameTime));
             Engine.Frame(options.FrameTime);
+            CheckRun();
         }
     }
 
@@ -101,16 +111,24 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>The player leaves the game for <paramref name="away"/> and comes back.</summary>
     public void LeaveAndReturn(TimeSpan away)
     {
-        Engine.SetFocus(false);
+        SetFocus(false);
         Step();
         Clock.Advance(away);
-        Engine.SetFocus(true);
+        SetFocus(true);
         Step();
     }
 
-    public void SetFocus(bool focus) => Engine.SetFocus(focus);
+    public void SetFocus(bool focus)
+    {
+        Engine.SetFocus(focus);
+        CheckRun();
+    }
 
-    public void Quit() => Engine.Quit();
+    public void Quit()
+    {
+        Engine.Quit();
+        CheckRun();
+    }
 
     /// <summary>Presses the primary pointer at a screen point for one frame and releases it on the next.</summary>
     public void Tap(Vector2 screenPoint)
@@ -144,9 +162,31 @@ public sealed class HeadlessHost : IDisposable
         return root.CanvasToScreen(rect.CanvasCenter);
     }
 
+    /// <summary>
+    /// Closes downloads and the save, then fails if something unexpected was logged since the last check or a
+    /// declared line never came; a host that already failed adds nothing, so the first failure is the one shown.
+    /// </summary>
     public void Dispose()
     {
-        Web.Dispose();
-        Prefs.Dispose();
+        if (disposed) return;
+        disposed = true;
+        try
+        {
+            Web.Dispose();
+            Prefs.Dispose();
+        }
+        finally
+        {
+            var unmet = LogWatch.EndAll();
+            if (!HasFailed)
+            {
+                CheckRun();
+                if (unmet is not null)
+                {
+                    HasFailed = true;
+                    throw new LogWatchException(unmet);
+                }
+            }
+        }
     }
 }

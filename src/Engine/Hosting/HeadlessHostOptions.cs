@@ -40,8 +40,33 @@ public sealed record HeadlessHostOptions
     /// <summary>Where shipped data, appended records and environment lookups go; records stay off the disk by default.</summary>
     public GameFiles? Files { get; init; }
 
+    /// <summary>
+    /// Folder for appended records when <see cref="Files"/> is not given; the files then log to the host's log, so
+    /// a record that cannot be written fails a watched run.
+    /// </summary>
+    public string? StateFolder { get; init; }
+
     /// <summary>Seed of the engine's random source, so that every headless run repeats exactly.</summary>
     public int RandomSeed { get; init; } = 1;
+
+    /// <summary>The application's names; a host that plays a real game passes the game's own.</summary>
+    public AppIdentity Identity { get; init; } = Unnamed;
+
+    /// <summary>The identity of a headless run that names no application (engine tests, tools).</summary>
+    public static AppIdentity Unnamed { get; } = new("HeadlessApp", "headless.log", "HEADLESS_APP_DATA_DIR", "app.headless");
+
+    /// <summary>
+    /// An exception escaping game code (lifecycle hook, delayed call, routine, tween or event callback) fails the
+    /// step it happened in: the host throws a <see cref="ComponentFaultException"/> when that frame is done.
+    /// Off, faults are only logged, as in a player's game.
+    /// </summary>
+    public bool StrictFaults { get; init; } = true;
+
+    /// <summary>
+    /// An Error or Exception line in the log that no <see cref="HeadlessHost.ExpectLog(Logging.LogLevel, string)"/>
+    /// declared fails the host's next step, load, focus change, quit or its disposal.
+    /// </summary>
+    public bool FailOnErrorLog { get; init; } = true;
 
     /// <summary>The wall clock's starting moment (UTC).</summary>
     public DateTime? ClockStartUtc { get; init; }

@@ -118,7 +118,7 @@ public sealed class PhysicsWorld
                 if (enter) c.OnTriggerEnter(other);
                 else c.OnTriggerExit(other);
             }
-            catch (Exception e) { scene.ReportError(e, c); }
+            catch (Exception e) { scene.ReportFault(e, c, enter ? "OnTriggerEnter" : "OnTriggerExit"); }
         }
     }
 }

@@ -8,21 +8,24 @@ namespace DepartureHall.Engine.Platform;
 /// </summary>
 public sealed class Application
 {
-    public const string DefaultBundleIdentifier = "com.departurehall.game";
-
     private readonly Log log;
     private readonly IUrlOpener urlOpener;
 
-    public Application(Log log, IUrlOpener urlOpener)
+    public Application(Log log, IUrlOpener urlOpener, AppIdentity identity)
     {
         ArgumentNullException.ThrowIfNull(log);
         ArgumentNullException.ThrowIfNull(urlOpener);
+        ArgumentNullException.ThrowIfNull(identity);
         this.log = log;
         this.urlOpener = urlOpener;
+        Identity = identity;
     }
 
+    /// <summary>The names the host gave the app.</summary>
+    public AppIdentity Identity { get; }
+
     /// <summary>The app's package name, as the stores know it.</summary>
-    public string BundleIdentifier { get; init; } = DefaultBundleIdentifier;
+    public string BundleIdentifier => Identity.BundleIdentifier;
 
     public RuntimePlatform Platform { get; init; } = RuntimePlatform.Other;
 

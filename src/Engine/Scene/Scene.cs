@@ -28,9 +28,9 @@ public sealed class Scene
     internal Scene(EngineContext context)
     {
         Context = context;
-        Scheduler = new Scheduler(context.Time, ReportError);
-        Routines = new RoutineRunner(context.Time, ReportError);
-        Tweens = new TweenManager(context.Time, ReportError);
+        Scheduler = new Scheduler(context.Time, (e, owner) => ReportFault(e, owner, "Delayed call"));
+        Routines = new RoutineRunner(context.Time, (e, owner) => ReportFault(e, owner, "Routine"));
+        Tweens = new TweenManager(context.Time, (e, target) => ReportFault(e, target, "Tween callback"));
         Physics = new PhysicsWorld(this);
         EventSystem = new EventSystem(this);
     }
@@ -263,7 +263,7 @@ public sealed class Scene
         if (!c.Awoken)
         {
             c.Awoken = true;
-            Call(c, static x => x.Awake());
+            Call(c, static x => x.Awake(), "Awake");
             if (!c.GameObject.ActiveInHierarchy) return;
         }
         if (c.Enabled) EnableComponent(c);
@@ -273,7 +273,7 @@ public sealed class Scene
     {
         if (c.EnableCalled || c.IsDestroyed) return;
         c.EnableCalled = true;
-        Call(c, static x => x.OnEnable());
+        Call(c, static x => x.OnEnable(), "OnEnable");
         if (!c.Started && !c.StartQueued)
         {
             c.StartQueued = true;
@@ -285,16 +285,24 @@ public sealed class Scene
     {
         if (!c.EnableCalled) return;
         c.EnableCalled = false;
-        Call(c, static x => x.OnDisable());
+        Call(c, static x => x.OnDisable(), "OnDisable");
     }
 
-    private void Call(Component c, Action<Component> hook)
+    private void Call(Component c, Action<Component> hook, string where)
     {
         try { hook(c); }
-        catch (Exception e) { ReportError(e, c); }
+        catch (Exception e) { ReportFault(e, c, where); }
     }
 
-    internal void ReportError(Exception e, object? context) => Context.Log.Exception(e, context);
+    /// <summary>
+    /// Game code called by the engine (or by a component that runs callbacks of its own) threw: the exception is
+    /// logged and play goes on; in a strict run it is also kept, and the host fails the run when the frame ends.
+    /// </summary>
+    public void ReportFault(Exception e, object? context, string where)
+    {
+        Context.Log.Exception(e, context);
+        Context.Faults.Record(new ComponentFault(e, context?.ToString(), where, Context.Time.FrameCount));
+    }
 
     // ---- the frame ----
 
@@ -322,7 +330,7 @@ public sealed class Scene
             if (c.Started || c.IsDestroyed) continue;
             if (!c.IsActiveAndEnabled) continue; // queued again on its next enable
             c.Started = true;
-            Call(c, static x => x.Start());
+            Call(c, static x => x.Start(), "Start");
         }
         startBatch.Clear();
     }
@@ -339,11 +347,11 @@ public sealed class Scene
                 if (late) c.LateUpdate();
                 else c.Update();
             }
-            catch (Exception e) { ReportError(e, c); }
+            catch (Exception e) { ReportFault(e, c, late ? "LateUpdate" : "Update"); }
         }
     }
 
-    internal void Broadcast(Action<Component> hook)
+    internal void Broadcast(Action<Component> hook, string where)
     {
         // Focus and quit notices reach every awake component of active objects.
         var count = objects.Count;
@@ -355,7 +363,7 @@ public sealed class Scene
             for (var j = 0; j < comps.Count; j++)
             {
                 var c = comps[j];
-                if (c.Awoken && c.IsActiveAndEnabled) Call(c, hook);
+                if (c.Awoken && c.IsActiveAndEnabled) Call(c, hook, where);
             }
         }
     }
@@ -387,7 +395,7 @@ public sealed class Scene
     {
         if (c.IsDestroyed) return;
         if (c.GameObject.ActiveInHierarchy) DisableComponent(c);
-        if (c.Awoken) Call(c, static x => x.OnDestroy());
+        if (c.Awoken) Call(c, static x => x.OnDestroy(), "OnDestroy");
         c.IsDestroyed = true;
         Scheduler.CancelAll(c);
         Routines.StopAll(c);
@@ -412,7 +420,7 @@ public sealed class Scene
         {
             var c = comps[i];
             if (c.IsDestroyed) continue;
-            if (c.Awoken) Call(c, static x => x.OnDestroy());
+            if (c.Awoken) Call(c, static x => x.OnDestroy(), "OnDestroy");
             c.IsDestroyed = true;
             Scheduler.CancelAll(c);
             Routines.StopAll(c);

@@ -57,7 +57,17 @@ public sealed class RoutineRunner
         for (var i = 0; i < count; i++)
         {
             var r = routines[i];
-            if (r.IsRunning && IsReady(r)) Advance(r);
+            if (!r.IsRunning) continue;
+            bool ready;
+            // What a routine waits on is its own code too (a WaitUntil condition): a throw ends that routine only.
+            try { ready = IsReady(r); }
+            catch (Exception e)
+            {
+                r.IsRunning = false;
+                onError(e, r.Owner);
+                continue;
+            }
+            if (ready) Advance(r);
         }
         routines.RemoveAll(static r => !r.IsRunning);
     }

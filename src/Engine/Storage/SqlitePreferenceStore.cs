@@ -19,6 +19,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
     private readonly object pendingGate = new();
     private readonly object commitGate = new();
     private readonly AutoResetEvent wake = new(false);
+    private readonly object committedSignal = new();
     private readonly Thread? committer;
     private PendingChanges pending = new();
     private PendingChanges committing = new();
@@ -68,6 +69,25 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
 
     /// <summary>Every write up to this number (see <see cref="WriteCount"/>) is committed to the file.</summary>
     public long CommittedWriteCount => Interlocked.Read(ref committedWriteCount);
+
+    /// <summary>
+    /// Blocks until every write up to <paramref name="writeNumber"/> is committed, or <paramref name="timeout"/>
+    /// passes; returns whether they are. For tests and tools that need to know a background commit happened.
+    /// </summary>
+    public bool WaitForCommit(long writeNumber, TimeSpan timeout)
+    {
+        var end = Environment.TickCount64 + (long)timeout.TotalMilliseconds;
+        lock (committedSignal)
+        {
+            while (CommittedWriteCount < writeNumber)
+            {
+                var left = end - Environment.TickCount64;
+                if (left <= 0 || file is null) return false;
+                Monitor.Wait(committedSignal, TimeSpan.FromMilliseconds(left));
+            }
+            return true;
+        }
+    }
 
     /// <inheritdoc />
     public int GetInt(string key, int defaultValue = 0) => table.GetInt(key, defaultValue);
@@ -213,6 +233,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         {
             file!.Commit(committing);
             Interlocked.Exchange(ref committedWriteCount, committing.ThroughWrite);
+            lock (committedSignal) Monitor.PulseAll(committedSignal);
             if (failedCommits > 0)
                 log.Info($"Preferences saved to \"{Path}\" again after {failedCommits} failed attempt(s)", SqlitePreferenceFile.Context);
             failedCommits = 0;

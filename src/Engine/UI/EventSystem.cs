@@ -145,6 +145,6 @@ public sealed class EventSystem
     private void Safe<T>(T target, Action<T> action) where T : Component
     {
         try { action(target); }
-        catch (Exception e) { scene.ReportError(e, target); }
+        catch (Exception e) { scene.ReportFault(e, target, "Event handler"); }
     }
 }

@@ -94,7 +94,7 @@ public sealed class WebRequest : IPendingOperation
         var charset = CharsetOf(contentType);
         if (Kind == WebRequestKind.Picture)
         {
-            if (!PngDecoder.TryDecode(body, out var decoded, out var decodeError))
+            if (!PictureDecoder.TryDecode(body, out var decoded, out var decodeError))
             {
                 error = $"picture could not be decoded: {decodeError}";
                 return;

@@ -16,6 +16,7 @@ public sealed class WebRequests : IDisposable
     private readonly IWebTransport transport;
     private readonly ConcurrentQueue<WebRequest> finished = new();
     private readonly Action<WebRequest> onFinished;
+    private readonly object idleSignal = new();
     private int inFlight;
     private bool disposed;
 
@@ -50,9 +51,35 @@ public sealed class WebRequests : IDisposable
     /// <summary>Requests started and not yet finished by their transport (finished ones may still wait for Pump).</summary>
     public int InFlight => Volatile.Read(ref inFlight);
 
+    /// <summary>
+    /// Blocks until no request is running in its transport (every one started is waiting for <see cref="Pump"/>), or
+    /// <paramref name="timeout"/> passes; returns whether that happened. For tests and tools that pump by hand over
+    /// the network: an in-memory transport answers only when pumped.
+    /// </summary>
+    public bool WaitUntilIdle(TimeSpan timeout)
+    {
+        var end = Environment.TickCount64 + (long)timeout.TotalMilliseconds;
+        lock (idleSignal)
+        {
+            while (InFlight > 0)
+            {
+                var left = end - Environment.TickCount64;
+                if (left <= 0) return false;
+                Monitor.Wait(idleSignal, TimeSpan.FromMilliseconds(left));
+            }
+            return true;
+        }
+    }
+
     public WebRequest GetText(string url) => Start(url, WebRequestKind.Text);
 
     public WebRequest GetPicture(string url) => Start(url, WebRequestKind.Picture);
+
+    /// <summary>
+    /// Where an exception from a Completed handler goes (the engine reports it as a fault of game code); the log
+    /// when unset.
+    /// </summary>
+    public Action<Exception, object?>? HandlerFailed { get; set; }
 
     /// <summary>
     /// Marks the requests that finished since the last call as done and raises their Completed events.
@@ -75,7 +102,8 @@ public sealed class WebRequests : IDisposable
             catch (Exception e)
             {
                 // One bad callback must not hold back the other requests of this frame.
-                log.Exception(e, request.Url);
+                if (HandlerFailed is { } report) report(e, request.Url);
+                else log.Exception(e, request.Url);
             }
         }
     }
@@ -109,8 +137,10 @@ public sealed class WebRequests : IDisposable
 
     private void OnFinished(WebRequest request)
     {
-        Interlocked.Decrement(ref inFlight);
+        // Queued before it stops counting as in flight, so that an idle set of requests has all its results queued.
         finished.Enqueue(request);
+        if (Interlocked.Decrement(ref inFlight) == 0)
+            lock (idleSignal) Monitor.PulseAll(idleSignal);
     }
 
     private static string? Check(string? url, out Uri? uri)

@@ -107,7 +107,7 @@ public sealed partial class PelqoSdk
         {
             // A failing grant must not leave the buttons enabled or stop the polling.
             try { caller.Rewarded(); }
-            catch (Exception e) { Log.Exception(e, caller); }
+            catch (Exception e) { Scene.ReportFault(e, caller, "Reward callback"); }
         }
         SetButtons(false);
         checkAgain = false;

@@ -31,7 +31,7 @@ public sealed partial class PelqoSdk
             catch (Exception e)
             {
                 // The same network is tried again on the next pass.
-                Log.Exception(e, this);
+                Scene.ReportFault(e, this, "Ad network show");
                 Services.Crashlytics.RecordCustomException("showAdnetwork", "at PelqoSDK", e.ToString());
             }
         }

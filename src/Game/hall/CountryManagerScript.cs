@@ -23,8 +23,6 @@ public sealed class CountryManagerScript : Component
     /// <summary>Id prefix of the travellers-per-minute count-up tween (one per country).</summary>
     public const string CountUpTweenId = "PersonPerMinute";
 
-    private const string UnitUnlockedPrefix = "_IsUnit_Unlocked";
-
     public CrowdManageScript? crowds;
     public GameObject? currentEnvironment;
     public bool isFirstUnlock;
@@ -83,16 +81,16 @@ public sealed class CountryManagerScript : Component
     private bool EnvironmentShown => currentEnvironment is not null && currentEnvironment.ActiveSelf;
 
     /// <summary>Whether the stored flag says row <paramref name="row"/> is bought.</summary>
-    public bool IsRowUnlocked(int row) => Prefs.GetInt(UnitUnlockedPrefix + row + Name, 0) == 1;
+    public bool IsRowUnlocked(int row) => Prefs.GetInt(SaveKeys.UnitUnlocked(row, Name), 0) == 1;
 
     protected override void Awake()
     {
         countUpId = CountUpTweenId + Name;
         if (currentEnvironment is not null) currentEnvironment.Name = "ChildOf" + Name;
-        for (var i = 0; i < Rows_Objects.Length; i++) Rows_Objects[i].Name = "Row" + i + Name;
+        for (var i = 0; i < Rows_Objects.Length; i++) Rows_Objects[i].Name = SaveKeys.RowName(i, Name);
         if (isFirstUnlock)
         {
-            Prefs.SetInt(UnitUnlockedPrefix + "0" + Name, 1);
+            Prefs.SetInt(SaveKeys.UnitUnlocked(0, Name), 1);
             BottomPanel?.SetActive(true);
         }
     }
@@ -139,7 +137,7 @@ public sealed class CountryManagerScript : Component
         if (store.Get_First_Time_Start(Name) != 0)
         {
             AdvertisementCurrentAmount = ReadMoney(store.Get_AdvertisementUpgradeAmount(Name), AdvertisementCurrentAmount, "advertisement price");
-            level = store.Get_Employee_level(Name + SaveKeys.AdvertisementLevelSuffix);
+            level = store.Get_Employee_level(SaveKeys.AdvertisementLevelName(Name));
             var count = store.Get_Advertisement_Count(Name);
             if (count <= 0)
             {
@@ -156,7 +154,7 @@ public sealed class CountryManagerScript : Component
                 crowds.spawnTime = 60.0 / count;
             }
             for (var i = 0; i < RowUnlockAmount.Length; i++)
-                RowUnlockAmount[i] = ReadMoney(store.Row_Unlock_Amount(i + Name), RowUnlockAmount[i], "row " + i + " price");
+                RowUnlockAmount[i] = ReadMoney(store.Row_Unlock_Amount(SaveKeys.RowOfCountry(i, Name)), RowUnlockAmount[i], "row " + i + " price");
         }
         else
         {
@@ -196,10 +194,10 @@ public sealed class CountryManagerScript : Component
     {
         var store = Store;
         store.Set_AdvertisementUpgradeAmount(Name, AdvertisementCurrentAmount);
-        store.Set_Employee_level(Name + SaveKeys.AdvertisementLevelSuffix, level);
+        store.Set_Employee_level(SaveKeys.AdvertisementLevelName(Name), level);
         store.Set_Advertisement_Count(Name, TravellersPerMinute);
         store.Set_Current_Advertisement_Upgrade_Amount(Name, InitialAdvertisementUpgradeAmont);
-        for (var i = 0; i < RowUnlockAmount.Length; i++) store.Row_Unlock_Amount(i + Name, RowUnlockAmount[i]);
+        for (var i = 0; i < RowUnlockAmount.Length; i++) store.Row_Unlock_Amount(SaveKeys.RowOfCountry(i, Name), RowUnlockAmount[i]);
     }
 
     /// <summary>Shows the next country's area if it was bought, otherwise its placeholder and the purchase button.</summary>
@@ -351,7 +349,7 @@ public sealed class CountryManagerScript : Component
         if (!Money.CanMinus(MoneyManagerScript.instance.TotalMoney, price)) return;
         At(RowunlockButton, value)?.GameObject.SetActive(false);
         MoneyManagerScript.instance.DetectMoney(price);
-        Prefs.SetInt(UnitUnlockedPrefix + value + Name, 1);
+        Prefs.SetInt(SaveKeys.UnitUnlocked(value, Name), 1);
         Rows_Objects[value].SetActive(true);
         At(Rows_UI_Canvas, value)?.SetActive(true);
         AdvertisementButton?.GameObject.SetActive(true);
@@ -419,9 +417,9 @@ public sealed class CountryManagerScript : Component
         for (var i = 0; i < RowUnlockAmount.Length; i++)
         {
             RowUnlockAmount[i] = RaiseByAFifth(RowUnlockAmount[i]);
-            store.Row_Unlock_Amount(i + Name, RowUnlockAmount[i]);
+            store.Row_Unlock_Amount(SaveKeys.RowOfCountry(i, Name), RowUnlockAmount[i]);
         }
-        for (var i = 0; i < Rows_Objects.Length; i++) Prefs.SetInt(UnitUnlockedPrefix + i + Name, 0);
+        for (var i = 0; i < Rows_Objects.Length; i++) Prefs.SetInt(SaveKeys.UnitUnlocked(i, Name), 0);
 
         foreach (var row in Rows_Objects) row.GetComponent<CheckOutManagerScript>()?.ResetData();
         foreach (var row in Rows_Objects) row.GetComponent<TravellerManagerScript>()?.ResetData();

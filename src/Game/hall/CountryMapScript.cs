@@ -33,7 +33,7 @@ public sealed class CountryMapScript : Component
             if (country is null) continue;
             if (At(countryEarningText, i) is { } earning && country.earningPerMinText is { } source) earning.Text = source.Text;
 
-            var last = DataManager.instance?.LastCountryIndex ?? Prefs.GetInt("LastCountryIndex");
+            var last = DataManager.instance?.LastCountryIndex ?? Prefs.GetInt(SaveKeys.LastCountryIndex);
             var reached = i <= last;
             if (At(countryImage, i) is { } background) background.Sprite = reached ? activeSprite : deactiveSprite;
             if (At(countryNameText, i) is { } name)

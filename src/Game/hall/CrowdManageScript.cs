@@ -1,6 +1,7 @@
 using System.Numerics;
 using DepartureHall.Engine;
 using DepartureHall.Engine.Rendering;
+using DepartureHall.Game.Economy;
 using DepartureHall.Game.Presentation;
 using DepartureHall.Game.Progression;
 using Timer = DepartureHall.Game.Progression.Timer;
@@ -26,9 +27,6 @@ public sealed class CrowdManageScript : Component
 
     /// <summary>Advertisement effects played per purchase.</summary>
     public const int EffectsPerPurchase = 5;
-
-    private const string BoostKeyPrefix = "Is2xBoosterEnable";
-    private const string CountKeyPrefix = "Set_Advertisement_Count";
 
     public Traveller? travellerSet;
     public Transform? spawnPoint;
@@ -70,7 +68,7 @@ public sealed class CrowdManageScript : Component
 
     private Random Random => random ??= Engine.Random;
 
-    private string BoostKey => BoostKeyPrefix + Name;
+    private string BoostKey => SaveKeys.BoosterEnabled(Name);
 
     /// <summary>Whether the stored boost flag says the boost runs.</summary>
     public bool IsBoostOn => Prefs.GetInt(BoostKey, 0) == 1;
@@ -229,7 +227,7 @@ public sealed class CrowdManageScript : Component
         {
             spawnTime = MinSpawnTime;
         }
-        Prefs.SetInt(CountKeyPrefix + Name, maxTravellerInOneMin);
+        Prefs.SetInt(SaveKeys.AdvertisementCount(Name), maxTravellerInOneMin);
     }
 
     /// <summary>Starts the two-times boost unless it already runs.</summary>

@@ -36,7 +36,8 @@ public sealed class AdServices : Component
     private CrashlyticsStandIn? crashlytics;
     private AppsFlyerStandIn? appsFlyer;
 
-    public AdServices() => reportError = e => Log.Exception(e, this);
+    // Service callbacks are game code run for the engine: a throwing one is a fault (a strict run fails on it).
+    public AdServices() => reportError = e => Scene.ReportFault(e, this, "Ad service callback");
 
     /// <summary>The services of the engine that runs <paramref name="scene"/>, created on first use.</summary>
     public static AdServices Of(Scene scene)

@@ -1,4 +1,5 @@
 using DepartureHall.Engine;
+using DepartureHall.Game.Economy;
 using DepartureHall.Game.Hall;
 
 namespace DepartureHall.Game.Progression;
@@ -11,11 +12,6 @@ namespace DepartureHall.Game.Progression;
 /// </summary>
 public sealed class NotifierScript : Component
 {
-    public const string UpgradeKey = "CountryNotificationUpgrade";
-    public const string HireKey = "CountryNotificationHire";
-    public const string AdvertisementKey = "CountryNotificationAdvertisement";
-    public const string DoubleTapKey = "CanShowDoubleTap";
-
     public CrowdManageScript? crowdManager;
 
     /// <summary>The country's three counters; a hidden one is a row not bought yet.</summary>
@@ -121,14 +117,14 @@ public sealed class NotifierScript : Component
 
     // ---- stored flags: read with a name, write with a name and a value ----
 
-    public int IsNotifyUpgrade(string name) => Prefs.GetInt(UpgradeKey + name + Name);
-    public void IsNotifyUpgrade(string name, int value) => Prefs.SetInt(UpgradeKey + name + Name, value);
-    public int IsNotifyHire(string name) => Prefs.GetInt(HireKey + name + Name);
-    public void IsNotifyHire(string name, int value) => Prefs.SetInt(HireKey + name + Name, value);
-    public int IsNotifyAdvertisement(string name) => Prefs.GetInt(AdvertisementKey + name + Name);
-    public void IsNotifyAdvertisement(string name, int value) => Prefs.SetInt(AdvertisementKey + name + Name, value);
-    public int CanShowDoubleTap(string name) => Prefs.GetInt(DoubleTapKey + name + Name);
-    public void CanShowDoubleTap(string name, int value) => Prefs.SetInt(DoubleTapKey + name + Name, value);
+    public int IsNotifyUpgrade(string name) => Prefs.GetInt(SaveKeys.NotificationUpgrade(name, Name));
+    public void IsNotifyUpgrade(string name, int value) => Prefs.SetInt(SaveKeys.NotificationUpgrade(name, Name), value);
+    public int IsNotifyHire(string name) => Prefs.GetInt(SaveKeys.NotificationHire(name, Name));
+    public void IsNotifyHire(string name, int value) => Prefs.SetInt(SaveKeys.NotificationHire(name, Name), value);
+    public int IsNotifyAdvertisement(string name) => Prefs.GetInt(SaveKeys.NotificationAdvertisement(name, Name));
+    public void IsNotifyAdvertisement(string name, int value) => Prefs.SetInt(SaveKeys.NotificationAdvertisement(name, Name), value);
+    public int CanShowDoubleTap(string name) => Prefs.GetInt(SaveKeys.DoubleTap(name, Name));
+    public void CanShowDoubleTap(string name, int value) => Prefs.SetInt(SaveKeys.DoubleTap(name, Name), value);
 
     private static void Notify(string message) => GamePlayGUI.instance?.ShowNotification(message);
 

@@ -12,9 +12,6 @@ namespace DepartureHall.Game.Progression;
 /// </summary>
 public sealed class OfflineBonusManager : Component
 {
-    /// <summary>Preference key of the departure clock: the decimal text of a 64-bit binary local date-time.</summary>
-    public const string ClockKey = "sysString";
-
     /// <summary>Time away shorter than this (in seconds) pays nothing.</summary>
     public const double MinimumSecondsAway = 10;
 
@@ -74,14 +71,14 @@ public sealed class OfflineBonusManager : Component
 
     /// <summary>Stores the departure clock.</summary>
     public void Save_data() =>
-        Prefs.SetString(ClockKey, Engine.Clock.Now.ToBinary().ToString(CultureInfo.InvariantCulture));
+        Prefs.SetString(SaveKeys.LastDepartureClock, Engine.Clock.Now.ToBinary().ToString(CultureInfo.InvariantCulture));
 
     /// <summary>Measures the time since the stored departure; more than 10 seconds schedules the collection.</summary>
     public void GetOfflineTime()
     {
         managers = Scene.FindObjectsOfType<CheckOutManagerScript>().ToArray();
         currentDate = Engine.Clock.Now;
-        var stored = Prefs.GetString(ClockKey);
+        var stored = Prefs.GetString(SaveKeys.LastDepartureClock);
         if (!TryReadClock(stored, out var departed))
         {
             offlineTime = 0;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using DepartureHall.Engine;
 using DepartureHall.Engine.UI;
+using DepartureHall.Game.Economy;
 using DepartureHall.Game.Hall;
 
 namespace DepartureHall.Game.Progression;
@@ -16,8 +17,6 @@ public sealed class Timer : Component
     /// <summary>The date format of the stored start moment (ISO 8601 round trip, offset included).</summary>
     public const string FMT = "O";
 
-    private const string KeyPrefix = "TimedRewardsTime";
-
     /// <summary>The stored start moment, as last read.</summary>
     public DateTime lastRewardTime;
 
@@ -31,7 +30,7 @@ public sealed class Timer : Component
     public bool canClaim;
 
     /// <summary>The storage key; completed with the object's name the first time the component is enabled.</summary>
-    public string TIMED_REWARDS_TIME = KeyPrefix;
+    public string TIMED_REWARDS_TIME = SaveKeys.TimedRewardsTimePrefix;
 
     public Label? timerText;
 
@@ -59,7 +58,7 @@ public sealed class Timer : Component
         {
             if (!keyFormed)
             {
-                TIMED_REWARDS_TIME = KeyPrefix + Name;
+                TIMED_REWARDS_TIME = SaveKeys.TimedRewardsTime(Name);
                 keyFormed = true;
             }
             return TIMED_REWARDS_TIME;

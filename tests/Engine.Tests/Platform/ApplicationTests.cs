@@ -1,3 +1,4 @@
+using DepartureHall.Engine.Hosting;
 using DepartureHall.Engine.Logging;
 using DepartureHall.Engine.Platform;
 
@@ -13,7 +14,7 @@ public class ApplicationTests
     {
         var log = new Log();
         log.AddSink(logged);
-        app = new Application(log, opener);
+        app = new Application(log, opener, HeadlessHostOptions.Unnamed);
     }
 
     [Theory]
@@ -49,7 +50,7 @@ public class ApplicationTests
     {
         var log = new Log();
         log.AddSink(logged);
-        var broken = new Application(log, new ThrowingOpener());
+        var broken = new Application(log, new ThrowingOpener(), HeadlessHostOptions.Unnamed);
 
         Assert.False(broken.OpenURL("https://example.com/"));
         Assert.Contains(logged.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("no browser"));

@@ -20,12 +20,33 @@ internal static class PngFixture
         return h;
     }
 
+    /// <summary>An 8-bit RGBA picture as a plain, valid PNG, written by an independent encoder.</summary>
+    public static byte[] Encode(int width, int height, byte[] rgba)
+    {
+        var output = new MemoryStream();
+        new StbImageWriteSharp.ImageWriter().WritePng(rgba, width, height, StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha, output);
+        return output.ToArray();
+    }
+
     public static byte[] File(params (string Type, byte[] Data)[] chunks)
     {
         var output = new MemoryStream();
         output.Write(Signature);
-        foreach (var (type, data) in chunks) PngEncoder.WriteChunk(output, type, data);
+        foreach (var (type, data) in chunks) WriteChunk(output, type, data);
         return output.ToArray();
+    }
+
+    /// <summary>One chunk: length, four-letter type, data and the CRC over type and data.</summary>
+    private static void WriteChunk(Stream output, string type, byte[] data)
+    {
+        var typeBytes = System.Text.Encoding.ASCII.GetBytes(type);
+        var word = new byte[4];
+        BinaryPrimitives.WriteUInt32BigEndian(word, (uint)data.Length);
+        output.Write(word);
+        output.Write(typeBytes);
+        output.Write(data);
+        BinaryPrimitives.WriteUInt32BigEndian(word, Crc32.Compute(typeBytes, data));
+        output.Write(word);
     }
 
     /// <summary>A whole picture: header, optional palette and transparency, the rows filtered with <paramref name="filter"/>.</summary>

@@ -1,4 +1,5 @@
 using DepartureHall.Engine;
+using DepartureHall.Engine.Logging;
 using DepartureHall.Engine.Hosting;
 
 namespace DepartureHall.Engine.Tests.Scene;
@@ -47,9 +48,10 @@ public sealed class SceneLoadTests
     {
         using var host = new HeadlessHost();
         host.Load(s => s.CreateObject("Here"));
+        var unknown = host.ExpectLog(LogLevel.Error, "Scene index 7 is not in the scene list.");
         host.Scene.LoadScene(7);
         host.Step();
         Assert.NotNull(host.Scene.Find("Here"));
-        Assert.True(host.LogSink.Contains("Scene index 7 is not in the scene list."));
+        Assert.Equal(1, unknown.Count);
     }
 }

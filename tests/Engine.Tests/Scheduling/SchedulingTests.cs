@@ -42,6 +42,7 @@ public sealed class SchedulingTests
     public void DelayedCallRunsOnceAfterItsDelay_AndCancelByMethodStopsIt()
     {
         var (host, t) = Make();
+        using var run = host;
         t.Invoke(t.Ping, 0.25f);
         t.Invoke(t.Tick, 0.25f);
         Assert.True(t.IsInvoking(t.Ping));
@@ -79,6 +80,7 @@ public sealed class SchedulingTests
     public void ZeroDelayCallScheduledInsideACallRunsNextFrame()
     {
         var (host, t) = Make();
+        using var run = host;
         var runs = 0;
         void Again() { runs++; t.Invoke(Again, 0f); }
         t.Invoke(Again, 0f);
@@ -92,6 +94,7 @@ public sealed class SchedulingTests
     public void RoutineWaitsFramesSecondsAndNestedRoutines()
     {
         var (host, t) = Make();
+        using var run = host;
         host.Step();
         t.StartCoroutine(t.Waits());
         Assert.Single(t.Calls); // the first step runs at once
@@ -109,6 +112,7 @@ public sealed class SchedulingTests
     public void RoutineStopsWhenItsObjectIsDeactivatedOrDestroyed_AndCanBeStopped()
     {
         var (host, t) = Make();
+        using var run = host;
         var r = t.StartCoroutine(t.Waits());
         t.GameObject.SetActive(false);
         Assert.True(r.IsDone);
@@ -138,6 +142,7 @@ public sealed class SchedulingTests
     public void RoutineWaitsForAPendingOperation()
     {
         var (host, t) = Make();
+        using var run = host;
         var op = new Pending();
         var done = false;
         IEnumerator Body() { yield return op; done = true; }

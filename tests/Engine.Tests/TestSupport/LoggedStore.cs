@@ -18,14 +18,6 @@ public static class LoggedStore
         sink.Entries.Where(e => e.Level >= LogLevel.Warning).ToList();
 
     /// <summary>Waits for the background committer; the timeout only guards against a hang.</summary>
-    public static void WaitUntilCommitted(this SqlitePreferenceStore store)
-    {
-        var target = store.WriteCount;
-        var deadline = DateTime.UtcNow.AddSeconds(20);
-        while (store.CommittedWriteCount < target)
-        {
-            Assert.True(DateTime.UtcNow < deadline, "background commit never happened");
-            Thread.Sleep(5);
-        }
-    }
+    public static void WaitUntilCommitted(this SqlitePreferenceStore store) =>
+        Assert.True(store.WaitForCommit(store.WriteCount, TimeSpan.FromSeconds(20)), "background commit never happened");
 }

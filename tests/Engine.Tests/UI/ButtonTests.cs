@@ -42,6 +42,7 @@ public sealed class ButtonTests
     public void ClickReachesTheTopmostButton_WithPressAndReleaseEvents()
     {
         var (host, front, back, _) = Make();
+        using var run = host;
         var events = new List<string>();
         front.Pressed += () => events.Add("press");
         front.Released += () => events.Add("release");
@@ -55,6 +56,7 @@ public sealed class ButtonTests
     public void NonInteractableButtonShowsItsDisabledPictureAndDoesNotClick_ButStillReportsPressAndRelease()
     {
         var (host, front, _, _) = Make();
+        using var run = host;
         var normal = new Sprite("normal");
         var disabled = new Sprite("disabled");
         front.TargetGraphic!.Sprite = normal;
@@ -75,6 +77,7 @@ public sealed class ButtonTests
     public void TapOnTheSceneReachesTheColliderUnderThePointer_UnlessUiIsOnTop()
     {
         var (host, front, back, target) = Make();
+        using var run = host;
         var centre = new Vector2(host.Context.App.ScreenWidth / 2f, host.Context.App.ScreenHeight / 2f);
         host.Tap(centre);
         Assert.Equal(1, target.Taps);

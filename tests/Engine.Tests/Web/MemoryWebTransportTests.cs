@@ -1,6 +1,6 @@
 using DepartureHall.Engine.Hosting;
 using DepartureHall.Engine.Logging;
-using DepartureHall.Engine.Rendering;
+using DepartureHall.Engine.Tests.Rendering;
 using DepartureHall.Engine.Web;
 
 namespace DepartureHall.Engine.Tests.Web;
@@ -61,7 +61,7 @@ public sealed class MemoryWebTransportTests : IDisposable
 
     public static TheoryData<string, WebRequestKind, int, string?, string?> Answers()
     {
-        var png = PngEncoder.Encode(2, 1, new byte[8]);
+        var png = PngFixture.Encode(2, 1, new byte[8]);
         return new()
         {
             { "status", WebRequestKind.Text, 500, "HTTP 500", null },
@@ -86,7 +86,7 @@ public sealed class MemoryWebTransportTests : IDisposable
         site.Serve(Host + "/too long", new string('x', 17));
         site.Serve(Host + "/not a picture", "<html/>", "image/png");
         site.Serve(Host + "/latin-1", [0x63, 0x61, 0x66, 0xE9], "text/plain; charset=iso-8859-1");
-        site.Serve(Host + "/picture", PngEncoder.Encode(2, 1, new byte[8]));
+        site.Serve(Host + "/picture", PngFixture.Encode(2, 1, new byte[8]));
         var url = what == "unknown host" ? "http://nowhere.example/feed.xml" : Host + "/" + what;
 
         var request = kind == WebRequestKind.Picture ? strict.GetPicture(url) : strict.GetText(url);
@@ -123,7 +123,7 @@ public sealed class MemoryWebTransportTests : IDisposable
     [Fact]
     public void A_held_answer_waits_for_its_release_and_then_its_latency_unless_the_timeout_comes_first()
     {
-        var gate = site.Hold(Host + "/p.png", PngEncoder.Encode(1, 1, new byte[4]));
+        var gate = site.Hold(Host + "/p.png", PngFixture.Encode(1, 1, new byte[4]));
         var released = web.GetPicture(Host + "/p.png");
         for (var i = 0; i < 10; i++) web.Pump();
         Assert.False(released.IsDone);
@@ -131,7 +131,7 @@ public sealed class MemoryWebTransportTests : IDisposable
         Assert.Equal(MemoryWebSite.DefaultLatencyFrames, PumpsUntilDone(released));
         Assert.True(released.Succeeded);
 
-        var gateTwo = site.Hold(Host + "/q.png", PngEncoder.Encode(1, 1, new byte[4]));
+        var gateTwo = site.Hold(Host + "/q.png", PngFixture.Encode(1, 1, new byte[4]));
         var late = web.GetPicture(Host + "/q.png");
         Assert.Equal(30, PumpsUntilDone(late));
         Assert.Equal("request timed out after 0.5 s", late.Error);

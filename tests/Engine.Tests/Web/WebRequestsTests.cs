@@ -12,7 +12,20 @@ public sealed class WebRequestsTests : IDisposable
     private readonly Log log = new();
     private readonly WebRequests web;
 
-    private static readonly byte[] IconPng = PngEncoder.Encode(3, 2, Enumerable.Range(0, 24).Select(i => (byte)(i * 10)).ToArray());
+    // 16x8, the left half red and the right half blue, as an image host would serve it.
+    private static readonly byte[] PhotoJpeg = WriteJpeg(16, 8);
+
+    private static byte[] WriteJpeg(int width, int height)
+    {
+        var rgb = new byte[width * height * 3];
+        for (var i = 0; i < width * height; i++)
+            if (i % width < width / 2) rgb[i * 3] = 255; else rgb[i * 3 + 2] = 255;
+        var output = new MemoryStream();
+        new StbImageWriteSharp.ImageWriter().WriteJpg(rgb, width, height, StbImageWriteSharp.ColorComponents.RedGreenBlue, output, 95);
+        return output.ToArray();
+    }
+
+    private static readonly byte[] IconPng = DepartureHall.Engine.Tests.Rendering.PngFixture.Encode(3, 2, Enumerable.Range(0, 24).Select(i => (byte)(i * 10)).ToArray());
 
     public WebRequestsTests()
     {
@@ -29,6 +42,7 @@ public sealed class WebRequestsTests : IDisposable
         server.Route("/drip", LoopbackServer.Endless(delayMs: 50));
         server.Route("/icon.png", LoopbackServer.Reply(200, IconPng, "image/png"));
         server.Route("/garbage.png", LoopbackServer.Reply(200, "<html>not a picture</html>"));
+        server.Route("/photo.jpg", LoopbackServer.Reply(200, PhotoJpeg, "image/jpeg"));
     }
 
     public void Dispose()
@@ -37,27 +51,17 @@ public sealed class WebRequestsTests : IDisposable
         server.Dispose();
     }
 
+    /// <summary>Waits for every running request to finish in the background, then hands the results over.</summary>
     private static void PumpUntilDone(WebRequests web, params WebRequest[] requests)
     {
-        var deadline = DateTime.UtcNow.AddSeconds(10);
-        while (true)
-        {
-            web.Pump();
-            if (requests.All(r => r.IsDone)) return;
-            Assert.True(DateTime.UtcNow < deadline, "requests did not finish: " + string.Join(", ", requests.Select(r => r.ToString())));
-            Thread.Sleep(5);
-        }
+        WaitUntilFinishedInBackground(web);
+        web.Pump();
+        Assert.True(requests.All(r => r.IsDone), "requests not done after they finished: " + string.Join(", ", requests.Select(r => r.ToString())));
     }
 
-    private static void WaitUntilFinishedInBackground(WebRequests web)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(10);
-        while (web.InFlight > 0)
-        {
-            Assert.True(DateTime.UtcNow < deadline, "requests did not finish in the background");
-            Thread.Sleep(5);
-        }
-    }
+    // The timeout only guards against a hang: every request here ends on its own within the 5 s request timeout.
+    private static void WaitUntilFinishedInBackground(WebRequests web) =>
+        Assert.True(web.WaitUntilIdle(TimeSpan.FromSeconds(20)), "requests did not finish in the background");
 
     [Fact]
     public void Result_appears_only_at_Pump_and_Completed_is_raised_once_on_the_pumping_thread()
@@ -108,7 +112,7 @@ public sealed class WebRequestsTests : IDisposable
         { "/promises-too-much", WebRequestKind.Text, 200, "over the limit of 1048576 bytes" },
         { "/endless", WebRequestKind.Text, 200, "over the limit of 1048576 bytes" },
         { "/endless", WebRequestKind.Picture, 200, "over the limit of 4194304 bytes" },
-        { "/garbage.png", WebRequestKind.Picture, 200, "picture could not be decoded: not a PNG file" },
+        { "/garbage.png", WebRequestKind.Picture, 200, "picture could not be decoded: not a PNG or JPEG file" },
         { "/reset", WebRequestKind.Text, 0, "" },
     };
 
@@ -174,6 +178,21 @@ public sealed class WebRequestsTests : IDisposable
         Assert.Equal(Enumerable.Range(0, 24).Select(i => (byte)(i * 10)), picture.Rgba);
         Assert.Equal(server.Url("/icon.png"), picture.Name);
         Assert.Equal(IconPng, request.Bytes);
+    }
+
+    [Fact]
+    public void Picture_request_decodes_a_downloaded_jpeg()
+    {
+        var request = web.GetPicture(server.Url("/photo.jpg"));
+        PumpUntilDone(web, request);
+
+        Assert.Null(request.Error);
+        var picture = request.Picture!;
+        Assert.Equal((16, 8), (picture.Width, picture.Height));
+        var left = picture.Rgba.AsSpan((4 * 16 + 2) * 4, 4).ToArray();
+        var right = picture.Rgba.AsSpan((4 * 16 + 13) * 4, 4).ToArray();
+        Assert.True(left[0] > 230 && left[2] < 25 && left[3] == 255, string.Join(",", left));
+        Assert.True(right[2] > 230 && right[0] < 25 && right[3] == 255, string.Join(",", right));
     }
 
     [Fact]

@@ -43,7 +43,7 @@ internal sealed class AdsRig : IDisposable
 
     public static AdsRig Start(AdsSettings settings, Action<Scene>? extra = null, bool development = false, ObjectTemplate? crossPromo = null)
     {
-        var host = new HeadlessHost(new HeadlessHostOptions { DevelopmentBuild = development, Files = new GameFiles(new Log(), stateFolder: TestDataFolder.Path) });
+        var host = new HeadlessHost(new HeadlessHostOptions { DevelopmentBuild = development, StateFolder = TestDataFolder.Path });
         PelqoSdk? sdk = null;
         host.Load(scene =>
         {

@@ -28,8 +28,8 @@ public sealed class GameRewardTests : IDisposable
 
     public void Dispose()
     {
-        host.Dispose();
-        CultureInfo.CurrentCulture = previousCulture;
+        try { host.Dispose(); } // fails on an error the test did not declare
+        finally { CultureInfo.CurrentCulture = previousCulture; }
     }
 
     private static GamePlayGUI Hud => GamePlayGUI.instance!;

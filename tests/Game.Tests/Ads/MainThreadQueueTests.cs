@@ -20,11 +20,12 @@ public sealed class MainThreadQueueTests
         threads.ForEach(t => t.Join());
         Assert.Empty(ranOn);
 
+        var bad = rig.Host.ExpectFault<InvalidOperationException>("bad callback");
         rig.Host.Step();
 
         Assert.Equal(8, ranOn.Count);
         Assert.All(ranOn, id => Assert.Equal(main, id));
-        Assert.Contains("bad callback", rig.Log);
+        Assert.Equal(1, bad.Count);
         Assert.Equal(0, rig.Services.Events.PendingCount);
     }
 }

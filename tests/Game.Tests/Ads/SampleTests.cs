@@ -1,4 +1,5 @@
 using DepartureHall.Engine;
+using DepartureHall.Engine.Logging;
 using DepartureHall.Engine.UI;
 using DepartureHall.Game.Ads;
 using DepartureHall.Game.Platform;
@@ -47,7 +48,10 @@ public sealed class SampleTests
         sample.btnReward();
         Assert.False(events.ActiveSelf);
 
+        // With the events object hidden the sample's own exception is logged and reported.
+        var missing = rig.Host.ExpectLog(LogLevel.Exception, "No active PelqoEvents object in the scene.");
         sample.btnReward();
+        Assert.Equal(1, missing.Count);
         var report = Assert.Single(rig.Services.Analytics.CallsTo(CrashlyticsStandIn.Service));
         Assert.Equal("my exception", report["name"]);
         Assert.Equal("Example (ignore it) thworn exception sample 82", report["reason"]);
@@ -67,11 +71,13 @@ public sealed class SampleTests
         JsonGenerator generator = null!;
         using var rig = Start(Settings(), scene => generator = scene.CreateObject("Json").AddComponent<JsonGenerator>());
         generator.GamesList.Adsequence.AddRange(data.Adsequence);
+        var noFetch = rig.Host.ExpectLog(LogLevel.Error, e => e.Message == "NO Data in the Inspector window, Failed to Fetch", "the refused fetch");
+        var noData = rig.Host.ExpectLog(LogLevel.Error, e => e.Message == "NO Data in the Inspector window", "the refused export");
         Assert.Equal("abc", generator.FetchJson());
-        Assert.Equal(1, rig.Count("NO Data in the Inspector window, Failed to Fetch"));
+        Assert.Equal(1, noFetch.Count);
         generator.GenerateJson();
         Assert.Equal("", generator.JsonString);
-        Assert.Equal(1, rig.Count("NO Data in the Inspector window"));
+        Assert.Equal(1, noData.Count);
 
         generator.GamesList.AllBundleIds.Add("com.studio.one");
         generator.GenerateJson();

@@ -1,5 +1,5 @@
 using System.Runtime.CompilerServices;
-using DepartureHall.Engine.Storage;
+using DepartureHall.Game.Platform;
 
 namespace DepartureHall.Game.Tests.Ads;
 
@@ -14,6 +14,6 @@ internal static class TestDataFolder
     internal static void Redirect()
     {
         Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "DepartureHall.GameTests." + Environment.ProcessId);
-        Environment.SetEnvironmentVariable(DataPaths.OverrideVariable, Path);
+        Environment.SetEnvironmentVariable(GameIdentity.DataDirectoryVariable, Path);
     }
 }

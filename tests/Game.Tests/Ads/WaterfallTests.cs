@@ -109,8 +109,10 @@ public sealed class WaterfallTests
     {
         using var rig = Loaded(Settings(Seq(false, PELQOINTERSTITIAL, EMPTY)));
         Promo(rig).Throw = true;
+        var thrown = rig.Host.ExpectFault<InvalidOperationException>("promo feed broke");
         rig.Sdk.ShowSequence(0);
 
+        Assert.Equal(2, thrown.Count);
         Assert.Equal(2, Promo(rig).Shows);
         Assert.Equal(0, rig.Count(Break));
         Assert.Equal(0, rig.Sdk.adSequences[0].Count);

@@ -119,7 +119,7 @@ public sealed class DataManagerTests : IDisposable
         Assert.Equal("CountryNotificationAdvertisementQueue0N", SaveKeys.NotificationAdvertisement("Queue0", "N"));
         Assert.Equal("CountryNotificationUpgradeRow0AlphaN", SaveKeys.NotificationUpgrade("Row0Alpha", "N"));
         Assert.Equal("CountryNotificationHireRow1AlphaN", SaveKeys.NotificationHire("Row1Alpha", "N"));
-        Assert.Equal("CanShowDoubleTapNN", SaveKeys.DoubleTap("N"));
+        Assert.Equal("CanShowDoubleTapNN", SaveKeys.DoubleTap("N", "N"));
     }
 
     [Theory]

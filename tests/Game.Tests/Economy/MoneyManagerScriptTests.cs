@@ -21,8 +21,8 @@ public sealed class MoneyManagerScriptTests : IDisposable
 
     public void Dispose()
     {
-        foreach (var host in hosts) host.Dispose();
-        CultureInfo.CurrentCulture = previousCulture;
+        try { foreach (var host in hosts) host.Dispose(); } // fails on an error the test did not declare
+        finally { CultureInfo.CurrentCulture = previousCulture; }
     }
 
     private static Money Raw(double value, MoneyPrefix prefix) => new() { value = value, moneyPrefix = prefix };

@@ -51,6 +51,7 @@ public sealed class TravellerMovementTests
     public void Each_step_stops_exactly_at_its_destination_even_at_a_huge_frame_time(string step)
     {
         var w = Setup(frameTime: 30f);
+        using var run = w.Host;
         using var _ = w.Host;
         Begin(w, step);
         w.Host.Step();
@@ -66,6 +67,7 @@ public sealed class TravellerMovementTests
     public void Each_step_walks_at_its_own_speed(string step, float speed)
     {
         var w = Setup(frameTime: 0.5f);
+        using var run = w.Host;
         using var _ = w.Host;
         Begin(w, step);
         w.Host.Step(2);
@@ -76,6 +78,7 @@ public sealed class TravellerMovementTests
     public void The_approach_hands_over_to_the_queue_walk_near_the_entry_point_and_a_new_spot_is_walked_to_directly()
     {
         var w = Setup(frameTime: 0.1f);
+        using var run = w.Host;
         using var _ = w.Host;
         var t = w.Traveller;
         t.Set_Target(w.Points[0], w.Goal);
@@ -97,6 +100,7 @@ public sealed class TravellerMovementTests
     public void Boost_doubles_the_speeds_and_an_impatient_wait_restarts_its_countdown()
     {
         var w = Setup(frameTime: 0.5f);
+        using var run = w.Host;
         using var _ = w.Host;
         var t = w.Traveller;
         t.IncreaseSpeed();
@@ -117,6 +121,7 @@ public sealed class TravellerMovementTests
     public void A_traveller_taken_from_the_pool_again_shows_its_luggage_again()
     {
         var w = Setup(frameTime: 0.1f);
+        using var run = w.Host;
         using var _ = w.Host;
         var t = w.Traveller;
         Assert.True(t.hasLuggage);

@@ -72,7 +72,7 @@ internal sealed class WorldFixture : IDisposable
 
     public void Dispose()
     {
-        Host.Dispose();
-        MoneyManagerScript.ClearListeners();
+        try { Host.Dispose(); } // fails on an error the test did not declare
+        finally { MoneyManagerScript.ClearListeners(); }
     }
 }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using DepartureHall.Engine;
 using DepartureHall.Engine.Hosting;
@@ -6,7 +5,6 @@ using DepartureHall.Engine.Input;
 using DepartureHall.Engine.Rendering;
 using DepartureHall.Engine.Storage;
 using DepartureHall.Engine.UI;
-using DepartureHall.Game.Ads;
 using DepartureHall.Game.Economy;
 using DepartureHall.Game.Hall;
 using DepartureHall.Game.Presentation;
@@ -21,44 +19,13 @@ namespace DepartureHall.Game.Tests.Play;
 /// </summary>
 public sealed class PlayThroughTests : IDisposable
 {
-    private readonly CultureInfo previousCulture = CultureInfo.CurrentCulture;
-    private readonly List<HeadlessHost> hosts = new();
-    private readonly MemoryPreferenceStore prefs = new();
+    private readonly PlayedGame game = new(new MemoryPreferenceStore());
 
-    public PlayThroughTests()
-    {
-        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
-        host = Launch();
-    }
+    private HeadlessHost host => game.Host;
 
-    private HeadlessHost host;
+    public void Dispose() => game.Dispose();
 
-    public void Dispose()
-    {
-        foreach (var h in hosts) h.Dispose();
-        MoneyManagerScript.ClearListeners();
-        CultureInfo.CurrentCulture = previousCulture;
-    }
-
-    /// <summary>Starts the game (again) on the test's save, the wall clock carrying on from the last run.</summary>
-    private HeadlessHost Launch()
-    {
-        var clock = hosts.Count > 0 ? hosts[^1].Clock.UtcNow : (DateTime?)null;
-        MoneyManagerScript.ClearListeners();
-        var h = new HeadlessHost(new HeadlessHostOptions { Prefs = prefs, DevelopmentBuild = false, ClockStartUtc = clock });
-        hosts.Add(h);
-        h.Load(GameScene.Build);
-        h.Step();
-        return h;
-    }
-
-    /// <summary>Closes the current run as a player would (quit) and starts a new one on the same save.</summary>
-    private void Restart()
-    {
-        host.Quit();
-        host.Step();
-        host = Launch();
-    }
+    private void Restart() => game.Restart();
 
     private void PressKey(Key key)
     {
@@ -78,28 +45,11 @@ public sealed class PlayThroughTests : IDisposable
 
     private static bool Shown(GameObject? go) => go is not null && go.ActiveInHierarchy;
 
-    private Button ButtonIn(GameObject panel, string name) =>
-        FindUnder(panel.Transform, name)?.GetComponent<Button>() ?? throw new InvalidOperationException($"no {name} under {panel.Name}");
+    private static Button ButtonIn(GameObject panel, string name) => PlayedGame.ButtonIn(panel, name);
 
-    private static GameObject? FindUnder(Transform t, string name)
-    {
-        if (t.GameObject.Name == name) return t.GameObject;
-        for (var i = 0; i < t.ChildCount; i++)
-            if (FindUnder(t.GetChild(i), name) is { } found) return found;
-        return null;
-    }
+    private static GameObject? FindUnder(Transform t, string name) => PlayedGame.FindUnder(t, name);
 
-    /// <summary>Waits for a video, clicks the panel's video button and watches the video to its end.</summary>
-    private void WatchVideo(Button videoButton)
-    {
-        Assert.True(host.RunUntil(() => videoButton.Interactable, 15), $"{videoButton.GameObject.Name}: a video to be ready");
-        host.Click(videoButton);
-        var ad = PelqoSdk.Instance!.Services.CurrentAd;
-        Assert.NotNull(ad);
-        host.RunSeconds(PelqoSdk.Instance.Services.Settings.RewardedVideoSeconds + 0.1);
-        host.Click(ad.CloseButton);
-        host.Step();
-    }
+    private void WatchVideo(Button videoButton) => game.WatchVideo(videoButton);
 
     [Fact]
     public void TravellersAreServedAndPayWhileTheLevelBarFills()

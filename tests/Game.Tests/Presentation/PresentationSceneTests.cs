@@ -35,6 +35,7 @@ public class PresentationSceneTests
     public void The_scene_gets_a_fitted_camera_the_effect_pools_and_the_sound_with_music_looping()
     {
         var (host, cam, _) = Build();
+        using var run = host;
         using var _h = host;
         Assert.True(cam.Orthographic);
         Assert.Equal(new Vector4(0f, 0f, 1f, 1f), cam.Viewport);
@@ -58,6 +59,7 @@ public class PresentationSceneTests
     public void Swipes_glide_the_camera_one_country_at_a_time_and_stop_at_the_ends_of_the_hall()
     {
         var (host, _, control) = Build();
+        using var run = host;
         using var _h = host;
         Assert.Equal(Layout.FocusZ(0), control.Focus.Z, 3);
 
@@ -83,6 +85,7 @@ public class PresentationSceneTests
     public void Drags_pan_across_the_hall_within_its_sides_the_wheel_zooms_within_limits_and_panels_stop_both()
     {
         var (host, cam, control) = Build();
+        using var run = host;
         using var _h = host;
         var input = host.Context.Input;
         var fitted = cam.OrthographicSize;

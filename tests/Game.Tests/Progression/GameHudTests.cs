@@ -23,8 +23,8 @@ public sealed class GameHudTests : IDisposable
 
     public void Dispose()
     {
-        host.Dispose();
-        CultureInfo.CurrentCulture = previousCulture;
+        try { host.Dispose(); } // fails on an error the test did not declare
+        finally { CultureInfo.CurrentCulture = previousCulture; }
     }
 
     private static GamePlayGUI Hud => GamePlayGUI.instance!;

@@ -45,7 +45,7 @@ public sealed class HudFixture : IDisposable
 
     public void Dispose()
     {
-        foreach (var host in hosts) host.Dispose();
-        CultureInfo.CurrentCulture = previousCulture;
+        try { foreach (var host in hosts) host.Dispose(); } // fails on an error the test did not declare
+        finally { CultureInfo.CurrentCulture = previousCulture; }
     }
 }

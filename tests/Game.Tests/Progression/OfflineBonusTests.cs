@@ -89,7 +89,7 @@ public sealed class OfflineBonusTests : IDisposable
     {
         LaunchPlaying();
         game.Host.SetFocus(false);
-        game.Prefs.SetString(OfflineBonusManager.ClockKey, stored);
+        game.Prefs.SetString(SaveKeys.LastDepartureClock, stored);
         game.Host.Clock.Advance(TimeSpan.FromHours(1));
         game.Host.SetFocus(true);
         game.Host.RunSeconds(2.1);
@@ -103,7 +103,7 @@ public sealed class OfflineBonusTests : IDisposable
     {
         LaunchPlaying();
         game.Host.SetFocus(false);
-        var text = game.Prefs.GetString(OfflineBonusManager.ClockKey);
+        var text = game.Prefs.GetString(SaveKeys.LastDepartureClock);
         var expected = game.Host.Clock.Now;
         Assert.StartsWith("-", text); // the mark of a local time sets the top bit
         Assert.Equal(expected.ToBinary().ToString(System.Globalization.CultureInfo.InvariantCulture), text);

@@ -189,6 +189,8 @@ public sealed class CrossPromoTests : PromoFixture
     {
         Feeds.Serve(FeedPath, document);
         var host = NewHost();
+        // Documents the parser refuses are logged as exceptions, those over the size limit as warnings.
+        host.AllowLog(LogLevel.Exception, reason);
         var promo = LoadInterstitial(host);
 
         PumpUntil(host, () => host.LogSink.Entries.Any(e => e.Level is LogLevel.Exception or LogLevel.Warning && e.Message.Contains(reason)),

@@ -27,6 +27,7 @@ public sealed class PelqoAutoTypeTests
     public void Each_letter_follows_one_frame_and_the_pause_after_the_last()
     {
         var (host, typer, label) = Load();
+        using var run = host;
         using var _ = host;
 
         var routine = typer.typeText(label, "abc");
@@ -57,6 +58,7 @@ public sealed class PelqoAutoTypeTests
     public void An_empty_message_clears_the_label_and_ends_at_once()
     {
         var (host, typer, label) = Load();
+        using var run = host;
         using var _ = host;
         var routine = typer.typeText(label, "");
         Assert.Equal("", label.Text);

@@ -63,9 +63,14 @@ public sealed class PelqoServerAdsTests : PromoFixture
     {
         Feeds.Serve(SettingsPath, document);
         var host = NewHost();
+        // An id that is not a number is logged with its exception before the default is taken.
+        var unreadable = logged.Contains("There is some error in ID so enabling by default")
+            ? host.ExpectLog(LogLevel.Exception, e => e.Exception is FormatException, "the unreadable count")
+            : null;
         var reader = Read(host);
 
         Assert.True(adsOn == reader.adsEnabling, because);
+        if (unreadable is not null) Assert.Equal(1, unreadable.Count);
         foreach (var line in logged) Assert.True(host.LogSink.Contains(line), $"{because}: expected \"{line}\"");
         if (logged.Length == 0) Assert.False(host.LogSink.Contains("Bundle Identifier matched"));
     }
@@ -113,9 +118,10 @@ public sealed class PelqoServerAdsTests : PromoFixture
         Feeds.Serve(SettingsPath, "<?xml version=\"1.0\"?><!DOCTYPE games [<!ENTITY own \"" + OwnBundle + "\">]>" +
                                    "<games><count id=\"1\"/><game id=\"1\"><bundleId>&own;</bundleId><adsEnabled>false</adsEnabled></game></games>");
         var host = NewHost();
+        var refused = host.ExpectLog(LogLevel.Exception, "DTD");
         var reader = Read(host, initiallyEnabled: true);
         Assert.True(reader.adsEnabling);
-        Assert.Contains(host.LogSink.Entries, e => e.Level == LogLevel.Exception && e.Message.Contains("DTD"));
+        Assert.Equal(1, refused.Count);
         Assert.False(host.LogSink.Contains("Bundle Identifier matched"));
     }
 

@@ -4,6 +4,7 @@ using DepartureHall.Engine.Hosting;
 using DepartureHall.Engine.Platform;
 using DepartureHall.Engine.Rendering;
 using DepartureHall.Engine.Web;
+using DepartureHall.Game.Platform;
 using DepartureHall.Game.Promo;
 
 namespace DepartureHall.Game.Tests.Promo;
@@ -19,7 +20,7 @@ public abstract class PromoFixture : IDisposable
 
     internal FeedSite Feeds { get; } = new();
 
-    protected const string OwnBundle = Application.DefaultBundleIdentifier;
+    protected const string OwnBundle = GameIdentity.BundleIdentifier;
 
     protected PromoFixture()
     {
@@ -32,9 +33,16 @@ public abstract class PromoFixture : IDisposable
 
     public virtual void Dispose()
     {
-        foreach (var host in hosts) host.Dispose();
-        PromoSettings.Current = previousSettings;
-        GC.SuppressFinalize(this);
+        try
+        {
+            // Each host fails here on an error it logged that its test did not declare.
+            foreach (var host in hosts) host.Dispose();
+        }
+        finally
+        {
+            PromoSettings.Current = previousSettings;
+            GC.SuppressFinalize(this);
+        }
     }
 
     protected HeadlessHost NewHost(RuntimePlatform platform = RuntimePlatform.Other, WebRequestOptions? web = null)
@@ -42,6 +50,7 @@ public abstract class PromoFixture : IDisposable
         var host = new HeadlessHost(new HeadlessHostOptions
         {
             Platform = platform,
+            Identity = GameIdentity.Value,
             WebOptions = web ?? new WebRequestOptions { Timeout = TimeSpan.FromSeconds(5) },
             WebSite = Feeds.Site,
             DevelopmentBuild = false,
@@ -71,7 +80,9 @@ public abstract class PromoFixture : IDisposable
             rgba[i + 2] = 40;
             rgba[i + 3] = 255;
         }
-        return PngEncoder.Encode(width, height, rgba);
+        var png = new MemoryStream();
+        new StbImageWriteSharp.ImageWriter().WritePng(rgba, width, height, StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha, png);
+        return png.ToArray();
     }
 
     /// <summary>A promotion feed: a count and entries of id, store link, title and picture path.</summary>

@@ -1,6 +1,7 @@
 using System.Text.RegularExpressions;
 using DepartureHall.Engine.Logging;
 using DepartureHall.Engine.Storage;
+using DepartureHall.Game.Platform;
 using DepartureHall.Soak.Tests.Support;
 
 namespace DepartureHall.Soak.Tests.Durability;
@@ -10,6 +11,7 @@ namespace DepartureHall.Soak.Tests.Durability;
 /// with SIGKILL at random moments, during start-up and during play. After each kill the save must open cleanly
 /// (nothing set aside, nothing logged) and hold every value the game had committed before it died.
 /// </summary>
+[Collection(ChildProcessCollection.Name)]
 public sealed class KilledGameTests : IDisposable
 {
     private readonly TempDirectory temp = new();
@@ -24,10 +26,16 @@ public sealed class KilledGameTests : IDisposable
 
         for (var run = 0; run < 16; run++)
         {
-            // Every fourth run dies while the game is starting (opening the save, building the scene).
+            // Every fourth run dies while the game is starting (opening the save, building the scene): the runner
+            // prints nothing then, so that moment is picked on the clock. The others die in the middle of play, after
+            // a random number of commits and of writes made since, which the runner reports as it goes.
             var whilePlaying = run % 4 != 3;
-            var killAfter = TimeSpan.FromMilliseconds(whilePlaying ? random.Next(30, 700) : random.Next(0, 300));
-            var context = $"seed {seed}, run {run}, killed {killAfter.TotalMilliseconds} ms after {(whilePlaying ? "ready" : "start")}";
+            var commits = random.Next(1, 4);
+            var laterWrites = random.Next(0, 1500);
+            var startupKill = TimeSpan.FromMilliseconds(random.Next(0, 300));
+            var context = whilePlaying
+                ? $"seed {seed}, run {run}, killed {laterWrites} writes after commit {commits}"
+                : $"seed {seed}, run {run}, killed {startupKill.TotalMilliseconds} ms after start";
             IReadOnlyList<string> lines;
             using (var runner = new RunnerProcess("--data-dir", temp.Path, "--journal", "--fast", "--play", "--seed", run.ToString(System.Globalization.CultureInfo.InvariantCulture), "--switch-away-every", "0.05"))
             {
@@ -35,8 +43,14 @@ public sealed class KilledGameTests : IDisposable
                 {
                     Assert.True(runner.WaitReady(TimeSpan.FromSeconds(60)), $"{context}: never ready; stderr: {runner.Stderr}");
                     playingRuns++;
+                    Assert.True(runner.WaitForLines(IsCommit, commits, TimeSpan.FromSeconds(60)), $"{context}: fewer commits; stderr: {runner.Stderr}");
+                    var writes = runner.Lines.Count(IsWrite) + laterWrites;
+                    Assert.True(runner.WaitForLines(IsWrite, writes, TimeSpan.FromSeconds(60)), $"{context}: fewer writes; stderr: {runner.Stderr}");
                 }
-                Assert.False(runner.WaitForExit(killAfter), $"{context}: runner ended by itself; stderr: {runner.Stderr}");
+                else
+                {
+                    Assert.False(runner.WaitForExit(startupKill), $"{context}: runner ended by itself; stderr: {runner.Stderr}");
+                }
                 runner.Kill();
                 lines = runner.Lines;
             }
@@ -72,7 +86,9 @@ public sealed class KilledGameTests : IDisposable
         if (OperatingSystem.IsWindows()) return; // no SIGTERM there
         using var runner = new RunnerProcess("--data-dir", temp.Path, "--journal", "--realtime", "--play");
         Assert.True(runner.WaitReady(TimeSpan.FromSeconds(60)), "never ready: " + runner.Stderr);
-        Thread.Sleep(700);
+        // Signalled mid-play: once the background committer has saved some of the game's writes.
+        Assert.True(runner.WaitForLine(IsCommit, TimeSpan.FromSeconds(60)),
+            "the game never committed while playing: " + runner.Stderr);
         Assert.Equal(0, Kill(runner.Id, 15));
         Assert.Equal(0, runner.WaitForExitCode(TimeSpan.FromSeconds(30)));
 
@@ -91,13 +107,17 @@ public sealed class KilledGameTests : IDisposable
         Assert.DoesNotContain(sink.Entries, e => e.Level >= LogLevel.Warning);
     }
 
+    private static bool IsCommit(string line) => line.StartsWith("committed ", StringComparison.Ordinal);
+
+    private static bool IsWrite(string line) => line.StartsWith("write ", StringComparison.Ordinal);
+
     [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill", SetLastError = true)]
     private static extern int Kill(int pid, int signal);
 
     /// <summary>The game's own log over every run: a line cut short by a kill is fine, an error line is not.</summary>
     private void AssertNoErrorsInGameLog()
     {
-        var path = Path.Combine(temp.Path, DataPaths.LogFileName);
+        var path = Path.Combine(temp.Path, GameIdentity.LogFileName);
         Assert.True(File.Exists(path), "the game wrote no log at " + path);
         var errors = File.ReadLines(path)
             .Where(l => Regex.IsMatch(l, @"^\d{4}-\d\d-\d\d \d\d:\d\d:\d\d\.\d{3} (Error|Exception) "))

@@ -3,6 +3,7 @@ using CsCheck;
 using DepartureHall.Engine.Logging;
 using DepartureHall.Engine.Storage;
 using DepartureHall.Game.Economy;
+using DepartureHall.Game.Platform;
 using DepartureHall.Game.Progression;
 using DepartureHall.HeadlessRunner;
 using DepartureHall.Soak.Tests.Support;
@@ -87,7 +88,7 @@ public sealed class DamagedSaveTests : IDisposable
     [InlineData(0.95)]
     public void ATruncatedSaveFileIsSetAsideLoggedAndTheGameStartsAfresh(double keptShare)
     {
-        var paths = DataPaths.Resolve(temp.Path);
+        var paths = DataPaths.Resolve(GameIdentity.Value, temp.Path);
         var sink = new MemoryLogSink();
         using (var session = GameSession.OnDisk(paths, new ILogSink[] { sink }, startUtc: GameOnStore.Start))
         {

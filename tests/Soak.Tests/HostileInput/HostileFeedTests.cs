@@ -123,6 +123,8 @@ public sealed class HostileFeedTests : IDisposable
         // The socket is the point here: the feeds come over the network from a real (hostile) server.
         using var session = GameOnStore.Open(store, sink, web: new WebRequestOptions { Timeout = Timeout }, transport: new HttpWebTransport());
         var host = session.Host;
+        // Refusing a hostile document is logged with the parser's exception; anything else fails the step.
+        host.AllowLog(LogLevel.Exception, e => e.Exception is XmlException or FormatException, "a refused feed document");
         // The halls earn while the feeds load, so the wallet is followed through its change notices instead.
         using var ledger = new WalletLedger();
         ledger.Attach();
@@ -164,7 +166,12 @@ public sealed class HostileFeedTests : IDisposable
         return text.Append("</games>").ToString();
     }
 
-    private static FeedServer.Answer Thumb() => FeedServer.Answer.Bytes(PngEncoder.Encode(2, 2, new byte[16]), "image/png");
+    private static FeedServer.Answer Thumb()
+    {
+        var png = new MemoryStream();
+        new StbImageWriteSharp.ImageWriter().WritePng(new byte[16], 2, 2, StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha, png);
+        return FeedServer.Answer.Bytes(png.ToArray(), "image/png");
+    }
 
     private static string EntityBomb()
     {

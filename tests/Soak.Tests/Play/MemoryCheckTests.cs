@@ -1,5 +1,6 @@
 using DepartureHall.Engine;
 using DepartureHall.Engine.Storage;
+using DepartureHall.Game.Platform;
 using DepartureHall.Game.Economy;
 using DepartureHall.HeadlessRunner;
 using DepartureHall.Soak.Tests.Support;
@@ -56,7 +57,7 @@ public sealed class MemoryCheckTests(ITestOutputHelper output) : IDisposable
     [InlineData("a list that grows with every payment", true)]
     public void TheCheckFailsALeakAndPassesAWorldThatFillsUp(string planted, bool leaks)
     {
-        var run = new SoakRun(DataPaths.Resolve(temp.Path), TimeSpan.FromMinutes(10), seed: 5)
+        var run = new SoakRun(DataPaths.Resolve(GameIdentity.Value, temp.Path), TimeSpan.FromMinutes(10), seed: 5)
         {
             OnStart = session =>
             {

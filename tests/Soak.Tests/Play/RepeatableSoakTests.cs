@@ -1,5 +1,6 @@
 using System.Globalization;
 using DepartureHall.Engine.Storage;
+using DepartureHall.Game.Platform;
 using DepartureHall.HeadlessRunner;
 using DepartureHall.Soak.Tests.Support;
 using Xunit.Abstractions;
@@ -21,7 +22,7 @@ public sealed class RepeatableSoakTests(ITestOutputHelper output) : IDisposable
     private readonly TempDirectory temp = new();
 
     private SoakRun Soak(string folder, TimeSpan? commitInterval = null) =>
-        new(DataPaths.Resolve(temp.File(folder)), Length, Seed)
+        new(DataPaths.Resolve(GameIdentity.Value, temp.File(folder)), Length, Seed)
         {
             LeaveEvery = LeaveEvery,
             RestartEvery = RestartEvery,

@@ -1,4 +1,5 @@
 using DepartureHall.Engine.Storage;
+using DepartureHall.Game.Platform;
 using DepartureHall.HeadlessRunner;
 using DepartureHall.Soak.Tests.Support;
 using Xunit.Abstractions;
@@ -17,7 +18,7 @@ public sealed class ShortSoakTests(ITestOutputHelper output) : IDisposable
     [Fact]
     public void AnHourOfPlayWithAbsencesAndRestartsKeepsTheWalletAndTheLogClean()
     {
-        var run = new SoakRun(DataPaths.Resolve(temp.Path), TimeSpan.FromMinutes(60), seed: 7)
+        var run = new SoakRun(DataPaths.Resolve(GameIdentity.Value, temp.Path), TimeSpan.FromMinutes(60), seed: 7)
         {
             LeaveEvery = TimeSpan.FromMinutes(15),
             RestartEvery = TimeSpan.FromMinutes(25),

@@ -10,6 +10,10 @@ public sealed class RunnerProcess : IDisposable
     private readonly List<string> lines = new();
     private readonly StringBuilder stderr = new();
     private readonly ManualResetEventSlim ready = new();
+    private readonly ManualResetEventSlim seen = new();
+    private Func<string, bool>? awaited;
+    private bool awaitedMet;
+    private bool outputEnded;
 
     /// <summary>The runner built next to the tests, in their build configuration.</summary>
     public RunnerProcess(params string[] args)
@@ -30,12 +34,7 @@ public sealed class RunnerProcess : IDisposable
         start.ArgumentList.Add(runner);
         foreach (var a in args) start.ArgumentList.Add(a);
         process = new Process { StartInfo = start };
-        process.OutputDataReceived += (_, e) =>
-        {
-            if (e.Data is not { } line) return;
-            lock (lines) lines.Add(line);
-            if (line == "ready") ready.Set();
-        };
+        process.OutputDataReceived += (_, e) => OnLine(e.Data);
         process.ErrorDataReceived += (_, e) =>
         {
             if (e.Data is { } line) lock (stderr) stderr.AppendLine(line);
@@ -59,11 +58,67 @@ public sealed class RunnerProcess : IDisposable
         }
     }
 
+    private void OnLine(string? line)
+    {
+        lock (lines)
+        {
+            if (line is null)
+            {
+                // The output ended (the process is gone): a wait for more lines is over.
+                outputEnded = true;
+                seen.Set();
+                return;
+            }
+            lines.Add(line);
+            if (awaited is not null && awaited(line))
+            {
+                awaitedMet = true;
+                seen.Set();
+            }
+        }
+        if (line == "ready") ready.Set();
+    }
+
     /// <summary>The process id, for sending it signals.</summary>
     public int Id => process.Id;
 
     /// <summary>Waits for the game to have loaded; a loaded machine may take long to start the runtime.</summary>
     public bool WaitReady(TimeSpan timeout) => ready.Wait(timeout);
+
+    /// <summary>
+    /// Waits until the process has printed a line that <paramref name="match"/> accepts, before or during the call;
+    /// the timeout only guards against a game that never prints it. Returns false when it did not come.
+    /// </summary>
+    public bool WaitForLine(Func<string, bool> match, TimeSpan timeout) => WaitForLines(match, 1, timeout);
+
+    /// <summary>
+    /// Waits until <paramref name="count"/> of the lines printed so far match; false when they did not come before
+    /// the timeout or the end of the output.
+    /// </summary>
+    public bool WaitForLines(Func<string, bool> match, int count, TimeSpan timeout)
+    {
+        lock (lines)
+        {
+            if (awaited is not null) throw new InvalidOperationException("already waiting for lines");
+            var seenSoFar = 0;
+            foreach (var line in lines)
+                if (match(line)) seenSoFar++;
+            if (seenSoFar >= count) return true;
+            if (outputEnded) return false;
+            seen.Reset();
+            awaitedMet = false;
+            awaited = line => match(line) && ++seenSoFar >= count;
+        }
+        try
+        {
+            seen.Wait(timeout);
+            lock (lines) return awaitedMet;
+        }
+        finally
+        {
+            lock (lines) awaited = null;
+        }
+    }
 
     /// <summary>True if the process ended by itself within <paramref name="wait"/>.</summary>
     public bool WaitForExit(TimeSpan wait) => process.WaitForExit(wait);
@@ -102,5 +157,6 @@ public sealed class RunnerProcess : IDisposable
         Kill();
         process.Dispose();
         ready.Dispose();
+        seen.Dispose();
     }
 }
