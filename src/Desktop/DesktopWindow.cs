@@ -45,7 +45,7 @@ public sealed class DesktopWindow
     private volatile bool quitRequested;
     private RenderTexture2D target;
     private bool hasTarget;
-    private bool focused = true;
+    private readonly WindowPresence presence;
     private bool fullScreen;
     private WindowPlacement windowed = new();
 
@@ -59,6 +59,7 @@ public sealed class DesktopWindow
         this.paths = paths;
         this.startScene = startScene;
         readout.Visible = options.ShowFrameTime;
+        presence = new WindowPresence(log);
     }
 
     /// <summary>
@@ -203,7 +204,14 @@ public sealed class DesktopWindow
             readout.Record(dt);
             if (Raylib.IsKeyPressed(KeyboardKey.F3)) readout.Visible = !readout.Visible;
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullScreen();
-            PollFocus(engine);
+            if (!presence.Update(engine, Raylib.IsWindowMinimized() || Raylib.IsWindowHidden(), Raylib.IsWindowFocused()))
+            {
+                // Away: nothing runs or is drawn; the frame still goes round so the window hears its restore.
+                Raylib.BeginDrawing();
+                Raylib.EndDrawing();
+                if (limit is not null && frame >= limit) break;
+                continue;
+            }
 
             var view = View();
             UpdateScreen(app, view);
@@ -271,15 +279,6 @@ public sealed class DesktopWindow
         scene.Draw(engine.Scene, width, height);
         ui.Draw(engine.Scene, width, height);
         Raylib.EndTextureMode();
-    }
-
-    private void PollFocus(GameEngine engine)
-    {
-        var now = Raylib.IsWindowFocused();
-        if (now == focused) return;
-        focused = now;
-        log.Info(now ? "Window: focus regained" : "Window: focus lost");
-        engine.SetFocus(now);
     }
 
     /// <summary>Writes the frame drawn so far (bars included) as a PNG.</summary>

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using DepartureHall.Engine.Logging;
 using Raylib_cs;
 
@@ -5,11 +7,20 @@ namespace DepartureHall.Desktop.Audio;
 
 /// <summary>
 /// The sound device, when the machine has one. Without a device (a server, a CI machine) the game runs
-/// silently: the backend drops every play request, and one start-up log line says so.
+/// silently: the backend drops every play request, and one start-up log line says so. The mixed output of all
+/// sounds passes through a <see cref="MixLimiter"/> before it reaches the device.
 /// </summary>
-public sealed class AudioOutput : IDisposable
+public sealed unsafe class AudioOutput : IDisposable
 {
+    /// <summary>raylib's device format: 32-bit float, two channels, at this rate.</summary>
+    private const int DeviceChannels = 2;
+    private const int DeviceSampleRate = 48000;
+
+    // The audio thread calls the processor with no object to hand, so the limiter is shared.
+    private static readonly MixLimiter Limiter = new(DeviceSampleRate);
+
     private bool deviceOpen;
+    private bool limiterAttached;
 
     public RaylibAudioBackend Backend { get; }
 
@@ -34,13 +45,25 @@ public sealed class AudioOutput : IDisposable
         }
         if (ready) log.Info("Audio: sound device ready");
         else log.Info("Audio: no sound device, sound is off");
-        return new AudioOutput(ready);
+        var output = new AudioOutput(ready);
+        if (ready)
+        {
+            Raylib.AttachAudioMixedProcessor(&LimitMix);
+            output.limiterAttached = true;
+        }
+        return output;
     }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void LimitMix(void* buffer, uint frames) =>
+        Limiter.Process(new Span<float>(buffer, (int)frames * DeviceChannels), DeviceChannels);
 
     public void Dispose()
     {
         Backend.Dispose();
         if (!deviceOpen) return;
+        if (limiterAttached) Raylib.DetachAudioMixedProcessor(&LimitMix);
+        limiterAttached = false;
         deviceOpen = false;
         Raylib.CloseAudioDevice();
     }

@@ -10,6 +10,8 @@ public sealed class Button : Component
     private bool interactable = true;
     private Sprite? normalSprite;
     private Sprite? disabledSprite;
+    private bool showingDisabled;
+    private Sprite? shownDisabled;
     private Image? targetGraphic;
 
     public event Action? Click;
@@ -72,14 +74,23 @@ public sealed class Button : Component
     {
         var image = TargetGraphic;
         if (image is null) return;
-        if (interactable)
+        if (showingDisabled && image.Sprite != shownDisabled)
         {
-            if (normalSprite is not null) image.Sprite = normalSprite;
+            // The game gave the button a new face while it was disabled: that is the face to come back to.
+            normalSprite = image.Sprite;
+            showingDisabled = false;
         }
-        else if (disabledSprite is not null)
+        if (interactable || disabledSprite is null)
         {
-            if (image.Sprite != disabledSprite) normalSprite = image.Sprite;
-            image.Sprite = disabledSprite;
+            // A plain-colour button has no picture of its own (null), and returns to exactly that.
+            if (showingDisabled) image.Sprite = normalSprite;
+            showingDisabled = false;
+            shownDisabled = null;
+            return;
         }
+        if (!showingDisabled) normalSprite = image.Sprite;
+        image.Sprite = disabledSprite;
+        shownDisabled = disabledSprite;
+        showingDisabled = true;
     }
 }

@@ -192,14 +192,45 @@ public sealed class CheckOutManagerScript : Component
         }
         var label = productionText[popUpIndex];
         // A pop-up on a world canvas of its own rises with its canvas; otherwise the label itself moves.
-        var t = label.Rect?.Canvas is { RenderMode: CanvasRenderMode.WorldSpace } canvas ? canvas.Transform : label.Transform;
+        var t = PopUpMover(label, out var gap);
+        // The amounts still shown move up one place each, so the new one never lands on an older one.
+        var n = productionText.Length;
+        for (var age = 1; age < n; age++)
+        {
+            var older = (popUpIndex - age + n) % n;
+            var olderLabel = productionText[older];
+            if (!olderLabel.GameObject.ActiveSelf) continue;
+            // At once, not gliding: services can follow each other faster than any glide would finish.
+            popUpTweens[older].Kill();
+            var mover = PopUpMover(olderLabel, out _);
+            var q = mover.LocalPosition;
+            mover.LocalPosition = new System.Numerics.Vector3(q.X, PopUpRestY + age * gap, q.Z);
+            olderLabel.Color = olderLabel.Color.WithAlpha(1f);
+        }
         var p = t.LocalPosition;
-        t.LocalPosition = new System.Numerics.Vector3(p.X, -0.25f, p.Z);
+        t.LocalPosition = new System.Numerics.Vector3(p.X, PopUpStartY, p.Z);
         label.GameObject.SetActive(true);
         label.Text = CashText();
         label.Color = label.Color.WithAlpha(1f);
-        popUpTweens[popUpIndex].Start(Tweens, t, label, -0.25f, 0.15f);
+        popUpTweens[popUpIndex].Start(Tweens, t, label, PopUpStartY, PopUpRestY);
         popUpIndex = (popUpIndex + 1) % productionText.Length;
+    }
+
+    private const float PopUpStartY = -0.25f, PopUpRestY = 0.15f;
+
+    private Transform PopUpMover(Label label, out float height)
+    {
+        if (label.Rect?.Canvas is { RenderMode: CanvasRenderMode.WorldSpace } canvas)
+        {
+            // The pop-ups face the camera, which looks down at the hall: a rise of h in the world shows as
+            // h times the cosine of its tilt on screen, so one label's height on screen takes a larger rise.
+            var cam = DepartureHall.Engine.Rendering.Camera.Main(Scene);
+            var upOnScreen = cam is null ? 1f : MathF.Max(0.2f, MathF.Abs(cam.Transform.Up.Y));
+            height = canvas.WorldSize.Y * canvas.WorldUnitsPerUnit / upOnScreen;
+            return canvas.Transform;
+        }
+        height = label.Rect?.SizeDelta.Y ?? 0f;
+        return label.Transform;
     }
 
     // The fee changes only with a row upgrade; its text is made once per fee, not once per traveller.
@@ -366,6 +397,7 @@ public sealed class CheckOutManagerScript : Component
     {
         sp = isMax ? maxValueSprite : disableSprite;
         button.DisabledSprite = sp;
+        button.GetComponent<MaxedLook>()?.Show(isMax);
     }
 
     public void UpdateTotalEarning() => country?.EarningPerSecond();

@@ -70,6 +70,13 @@ public static class CountryBarBuilder
         Label(name + "AdvertisementLv", country.AdvertisementLevelText.Transform, new Vector2(0f, 0.5f), new Vector2(-36f, 0f), new Vector2(60f, 50f), "Lv", 30f,
             Cream.WithAlpha(0.85f), TextAlignment.Right);
         country.personPerMintTxt = Label(name + "TravellersPerMinute", advertise.Transform, new Vector2(0.5f), new Vector2(85f, -62f), new Vector2(200f, 50f), "15/min", 34f, Cream);
+        // At the maximum the price and level give way to "MAX"; the travellers per minute stay as the result.
+        var max = Label(name + "AdvertisementMax", advertise.Transform, new Vector2(0.5f), new Vector2(0f, 14f), new Vector2(360f, 60f), MaxedLook.MaxText, 52f, Color.White, bold: true);
+        max.GameObject.SetActive(false);
+        var maxed = advertise.GameObject.AddComponent<MaxedLook>();
+        maxed.maxMark = max.GameObject;
+        maxed.movedAtMax = country.personPerMintTxt.GameObject.GetComponent<RectTransform>();
+        maxed.maxPosition = new Vector2(0f, -62f);
         advertise.Pressed += () => country.OnAdvertisementButtonClick(true);
         advertise.Released += () => country.OnAdvertisementButtonClick(false);
         advertise.GameObject.SetActive(false);
@@ -86,6 +93,7 @@ public static class CountryBarBuilder
         countdown.GameObject.SetActive(false);
         timer.timerObject = countdown.GameObject;
         timer._2xButton = boostCaption.GameObject;
+        timer.boostButton = boost;
         boost.Click += country.ShowRewardedPanel;
         boost.GameObject.SetActive(false);
         country.Booster_2x_Button = boost;

@@ -339,6 +339,7 @@ public sealed class CountryManagerScript : Component
     {
         if (button is null) return;
         button.DisabledSprite = isMax ? maxValueSprite : disableSprite;
+        button.GetComponent<MaxedLook>()?.Show(isMax);
     }
 
     /// <summary>Buys row <paramref name="value"/> of this country.</summary>

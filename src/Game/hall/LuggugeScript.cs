@@ -20,6 +20,7 @@ public sealed class LuggugeScript : Component
     public int count;
 
     private readonly Stack<Ride> idleRides = new();
+    private readonly Dictionary<GameObject, Ride> riding = new(ReferenceEqualityComparer.Instance);
 
     protected override void Start()
     {
@@ -43,6 +44,8 @@ public sealed class LuggugeScript : Component
             for (var k = 0; k < grown.Length; k++) grown[k] = k < list.Length ? list[k] : new LuggageList();
             list = grown;
         }
+        // Room for every piece on a belt at once, so a busy hall never grows the table during play.
+        riding.EnsureCapacity(riding.Count + amountToPool);
         for (var i = 0; i < amountToPool; i++)
         {
             var k = i % templates.Length;
@@ -69,11 +72,25 @@ public sealed class LuggugeScript : Component
             return;
         }
         if (kind.myList.Count == 0) return;
-        var piece = kind.myList[count % kind.myList.Count];
+        var piece = FreePiece(kind.myList);
+        // Every piece of the kind on a belt already: the one at the cycle position starts over, its old ride dropped.
+        if (riding.Remove(piece, out var previous)) previous.Drop();
         piece.Transform.Position = spawnPoint.Position;
         piece.SetActive(true);
         var ride = idleRides.Count > 0 ? idleRides.Pop() : new Ride(this);
-        ride.Begin(kind, piece.Transform, endpoint.Position, timeToReach);
+        riding[piece] = ride;
+        ride.Begin(piece, endpoint.Position, timeToReach);
+    }
+
+    /// <summary>A piece of the kind that is not on a belt, looked for from the cycle position on.</summary>
+    private GameObject FreePiece(List<GameObject> pieces)
+    {
+        for (var i = 0; i < pieces.Count; i++)
+        {
+            var piece = pieces[(count + i) % pieces.Count];
+            if (!piece.ActiveSelf && !riding.ContainsKey(piece)) return piece;
+        }
+        return pieces[count % pieces.Count];
     }
 
     /// <summary>One piece's trip along a belt; kept for reuse so a ride's callback is made only once.</summary>
@@ -81,7 +98,7 @@ public sealed class LuggugeScript : Component
     {
         private readonly LuggugeScript pool;
         private readonly PositionTween move = new();
-        private LuggageList? kind;
+        private GameObject? piece;
 
         public Ride(LuggugeScript pool)
         {
@@ -89,18 +106,28 @@ public sealed class LuggugeScript : Component
             move.OnComplete(Arrive);
         }
 
-        public void Begin(LuggageList list, Transform piece, System.Numerics.Vector3 end, float duration)
+        public void Begin(GameObject riding, System.Numerics.Vector3 end, float duration)
         {
-            kind = list;
-            move.Start(pool.Tweens, piece, end, duration);
+            piece = riding;
+            move.Start(pool.Tweens, riding.Transform, end, duration);
         }
 
-        // The piece hidden is the one at the cycle position now, which may differ from the one that set out.
+        /// <summary>The piece was taken for a new ride: this one stops and leaves it alone.</summary>
+        public void Drop()
+        {
+            piece = null;
+            move.Kill();
+            pool.idleRides.Push(this);
+        }
+
+        // The ride that carried a piece to the belt's end hides that very piece, so none is left lying there.
         private void Arrive()
         {
-            var list = kind!.myList;
-            kind = null;
-            if (list.Count > 0) list[pool.count % list.Count].SetActive(false);
+            if (piece is null) return;
+            var done = piece;
+            piece = null;
+            pool.riding.Remove(done);
+            if (!done.IsDestroyed) done.SetActive(false);
             pool.count = (pool.count + 1) % pool.maxInList;
             pool.idleRides.Push(this);
         }

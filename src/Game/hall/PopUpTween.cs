@@ -6,14 +6,12 @@ using DepartureHall.Engine.UI;
 namespace DepartureHall.Game.Hall;
 
 /// <summary>
-/// An earnings pop-up rising linearly from one local height to another over <see cref="RiseSeconds"/>; once risen it
-/// fades out, staying shown until its label's turn comes again. Each label keeps its own.
+/// An earnings pop-up moving linearly from one local height to another over <see cref="RiseSeconds"/>, fully shown
+/// throughout; once there it stays shown until its label's turn comes again. Each label keeps its own.
 /// </summary>
 public sealed class PopUpTween : Tween
 {
     public const float RiseSeconds = 0.75f;
-    public const float FadeSeconds = 0.4f;
-    public const float FadeDelay = 0.6f;
 
     private Transform? moved;
     private Label? label;
@@ -28,15 +26,13 @@ public sealed class PopUpTween : Tween
         this.fromY = fromY;
         this.toY = toY;
         SetTarget(moved);
-        tweens.Add(this, FadeDelay + FadeSeconds);
+        tweens.Add(this, RiseSeconds);
     }
 
     protected override void Apply(float easedProgress)
     {
-        var seconds = easedProgress * (FadeDelay + FadeSeconds);
         var p = moved!.LocalPosition;
-        moved.LocalPosition = new Vector3(p.X, fromY + (toY - fromY) * Math.Min(1f, seconds / RiseSeconds), p.Z);
-        var fade = Math.Clamp((seconds - FadeDelay) / FadeSeconds, 0f, 1f);
-        label!.Color = label.Color.WithAlpha(1f - fade);
+        moved.LocalPosition = new Vector3(p.X, fromY + (toY - fromY) * easedProgress, p.Z);
+        label!.Color = label.Color.WithAlpha(1f);
     }
 }

@@ -214,8 +214,8 @@ public static class RowBuilder
         var labels = new Label[3];
         for (var i = 0; i < labels.Length; i++)
         {
-            var canvas = Ui.CreateWorldCanvas(scene, "PopUp" + i, popUps.Transform, Vector3.Zero, new Vector2(160f, 44f), 0.008f);
-            var label = Ui.CreateLabel("Cash" + i, canvas.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(160f, 44f), "", 34f, Coin);
+            var canvas = Ui.CreateWorldCanvas(scene, "PopUp" + i, popUps.Transform, Vector3.Zero, new Vector2(220f, 52f), HallTextScale);
+            var label = Ui.CreateLabel("Cash" + i, canvas.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(220f, 52f), "", 40f, Coin);
             label.Bold = true;
             label.Outline = true;
             label.GameObject.SetActive(false);
@@ -353,17 +353,24 @@ public static class RowBuilder
         return surface;
     }
 
+    /// <summary>
+    /// World units per canvas unit of the hall's texts (upgrade panels, unlock buttons, pop-ups); with their font
+    /// sizes of 38 and up this keeps every text in the hall at least as large on screen as the HUD's small line.
+    /// </summary>
+    public const float HallTextScale = 0.0095f;
+
     private static GameObject BuildPanel(Scene scene, Transform parent, RowLayout layout, float side, CheckOutManagerScript counter)
     {
-        // The panel stands at the head of the lane, where travellers join the line, clear of the neighbouring rows.
+        // The panel stands at the head of the lane, where travellers join the line, clear of the neighbouring rows:
+        // the two upgrades one above the other, each wide enough for its words at a legible size.
         var entryZ = -layout.DeskSpotDistance - (layout.MaxTravellerInRow + 1) * layout.SpotSpacing - 0.3f;
         var canvas = Ui.CreateWorldCanvas(scene, layout.Name + "Panel", parent,
-            layout.Position + new Vector3(0f, 0.2f, entryZ - 0.9f), new Vector2(300f, 150f), 0.0095f);
+            layout.Position + new Vector3(0f, 0.2f, entryZ - 1.1f), new Vector2(356f, 228f), HallTextScale);
         var panel = canvas.GameObject;
 
-        counter.ManagerButton = UpgradeButton(panel, "ManagerButton", new Vector2(0.26f, 0.5f), layout.AccentColor, "MANAGER",
+        counter.ManagerButton = UpgradeButton(panel, "ManagerButton", new Vector2(0.5f, 0.75f), layout.AccentColor, "MANAGER",
             out counter.EmployeeLevelText, out counter.EmployeeUpgradeAmontText);
-        counter.UnitUpgradeButton = UpgradeButton(panel, "RowButton", new Vector2(0.74f, 0.5f), layout.DeskColor, "ROW",
+        counter.UnitUpgradeButton = UpgradeButton(panel, "RowButton", new Vector2(0.5f, 0.25f), layout.DeskColor, "ROW",
             out counter.RowLevelText, out counter.RowUpgradeAmountText);
         counter.ManagerButton.Pressed += () => counter.OnUpdateEmployeeButtonClick(true);
         counter.ManagerButton.Released += () => counter.OnUpdateEmployeeButtonClick(false);
@@ -372,36 +379,51 @@ public static class RowBuilder
         return panel;
     }
 
+    /// <summary>
+    /// An upgrade button in two lines: its name on top; below, the level ("Lv" and the figure) on the left and the
+    /// coin with the price on the right.
+    /// </summary>
     private static Button UpgradeButton(GameObject panel, string name, Vector2 anchor, Color color, string title, out Label? level, out Label? price)
     {
-        var size = new Vector2(144f, 144f);
+        var size = new Vector2(352f, 108f);
         var button = Ui.CreateButton(name, panel.Transform, anchor, Vector2.Zero, size, color, null, 30f, new Sprite(name + "Face"));
         // Until a kind is fully upgraded, a button the wallet does not cover shows the dimmed look.
         button.DisabledSprite = DisabledSprite;
         var t = button.Transform;
-        var heading = Ui.CreateLabel(name + "Title", t, new Vector2(0.5f, 0.83f), Vector2.Zero, new Vector2(136f, 30f), title, 26f, Color.White);
+        var centre = new Vector2(0.5f);
+        var heading = Ui.CreateLabel(name + "Title", t, centre, new Vector2(0f, 26f), new Vector2(340f, 50f), title, 38f, Color.White);
         heading.Bold = true;
-        Ui.CreateLabel(name + "Lv", t, new Vector2(0.3f, 0.54f), Vector2.Zero, new Vector2(44f, 30f), "Lv", 24f, new Color(1f, 1f, 1f, 0.85f));
-        level = Ui.CreateLabel(name + "Level", t, new Vector2(0.62f, 0.54f), Vector2.Zero, new Vector2(64f, 40f), "1", 36f, Color.White);
+        var lv = Ui.CreateLabel(name + "Lv", t, centre, new Vector2(-142f, -26f), new Vector2(52f, 48f), "Lv", 38f, new Color(1f, 1f, 1f, 0.85f));
+        lv.Alignment = TextAlignment.Right;
+        level = Ui.CreateLabel(name + "Level", t, centre, new Vector2(-72f, -26f), new Vector2(64f, 48f), "1", 40f, Color.White);
         level.Bold = true;
-        var coin = Ui.CreateImage(name + "Coin", t, new Vector2(0.2f, 0.2f), Vector2.Zero, new Vector2(28f, 28f), Coin, new Sprite("Coin", null, SpriteShape.Circle));
+        level.Alignment = TextAlignment.Left;
+        var coin = Ui.CreateImage(name + "Coin", t, centre, new Vector2(-20f, -26f), new Vector2(32f, 32f), Coin, new Sprite("Coin", null, SpriteShape.Circle));
         coin.RaycastTarget = false;
         // Right of the coin: long prices shrink to fit instead of running over it.
-        price = Ui.CreateLabel(name + "Price", t, new Vector2(0.63f, 0.2f), Vector2.Zero, new Vector2(92f, 36f), "0", 32f, Coin);
+        price = Ui.CreateLabel(name + "Price", t, centre, new Vector2(88f, -26f), new Vector2(164f, 48f), "0", 40f, Coin);
         price.Bold = true;
         price.Outline = true;
+        price.Alignment = TextAlignment.Left;
+        var max = Ui.CreateLabel(name + "Max", t, centre, new Vector2(0f, -26f), new Vector2(340f, 48f), MaxedLook.MaxText, 42f, Color.White);
+        max.Bold = true;
+        max.Outline = true;
+        max.GameObject.SetActive(false);
+        var look = button.GameObject.AddComponent<MaxedLook>();
+        look.maxMark = max.GameObject;
+        look.buyParts = [lv.GameObject, coin.GameObject];
         return button;
     }
 
     private static (GameObject, Button, Label) BuildUnlock(Scene scene, Transform parent, RowLayout layout)
     {
-        var canvas = Ui.CreateWorldCanvas(scene, layout.Name + "Unlock", parent, layout.Position + new Vector3(0f, 1.1f, -1.5f), new Vector2(220f, 130f), 0.008f);
-        var button = Ui.CreateButton("UnlockButton", canvas.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(210f, 120f),
+        var canvas = Ui.CreateWorldCanvas(scene, layout.Name + "Unlock", parent, layout.Position + new Vector3(0f, 1.1f, -1.5f), new Vector2(300f, 140f), HallTextScale);
+        var button = Ui.CreateButton("UnlockButton", canvas.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(290f, 130f),
             new Color(0.3f, 0.68f, 0.38f), null, 30f, new Sprite("UnlockFace"));
         button.DisabledSprite = DisabledSprite;
-        var title = Ui.CreateLabel("UnlockTitle", button.Transform, new Vector2(0.5f, 0.7f), Vector2.Zero, new Vector2(200f, 40f), "OPEN ROW", 30f, Color.White);
+        var title = Ui.CreateLabel("UnlockTitle", button.Transform, new Vector2(0.5f, 0.71f), Vector2.Zero, new Vector2(280f, 52f), "OPEN ROW", 40f, Color.White);
         title.Bold = true;
-        var price = Ui.CreateLabel("UnlockPrice", button.Transform, new Vector2(0.5f, 0.3f), Vector2.Zero, new Vector2(200f, 40f), "0", 32f, Coin);
+        var price = Ui.CreateLabel("UnlockPrice", button.Transform, new Vector2(0.5f, 0.29f), Vector2.Zero, new Vector2(280f, 52f), "0", 44f, Coin);
         price.Bold = true;
         price.Outline = true;
         return (canvas.GameObject, button, price);

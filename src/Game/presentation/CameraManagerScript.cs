@@ -5,14 +5,18 @@ using DepartureHall.Engine.Input;
 namespace DepartureHall.Game.Presentation;
 
 /// <summary>
-/// Moves the camera one step along the hall per vertical swipe. The position is kept here and written back whole
+/// Moves the camera one step along the hall per vertical swipe: one drag, from press to release, travels one
+/// country at most, however long it is and however often the finger rests on the way. The position is kept here and written back whole
 /// at every step, so the camera's travel is this component's alone. Coordinates are in the parent's space (the
 /// world when the object has no parent), which lets the scene turn the travel axis to lie along the hall.
 /// </summary>
 public sealed class CameraManagerScript : Component
 {
-    /// <summary>The shortest move, as a fraction of the screen width, that counts as a swipe.</summary>
-    public const float SwipeThreshold = 0.005f;
+    /// <summary>
+    /// The shortest move, as a fraction of the screen width, that counts as a swipe: 32 px on a 540 px wide
+    /// screen, a deliberate drag rather than the wobble of a tap.
+    /// </summary>
+    public const float SwipeThreshold = 0.06f;
 
     public float moveSpeed = 50f;
     public Vector3 CameraPosition;
@@ -44,7 +48,8 @@ public sealed class CameraManagerScript : Component
                     m_IsSwiping = false;
                 }
             }
-            if (touch.Phase is TouchPhase.Began or TouchPhase.Stationary)
+            // Only a new press starts a swipe: a finger that rests mid-drag is still the same drag.
+            if (touch.Phase == TouchPhase.Began)
             {
                 // A press that started on a button or a panel belongs to the UI, not to the camera.
                 var onUi = Scene.EventSystem.IsPointerOverUI(touch.FingerId);

@@ -149,7 +149,7 @@ public sealed class GamePlayGUI : Component
         targetToCompete = data?.TargetToLevelUp ?? 10f;
         currentCount = data?.CurrentLevelPointCount ?? 0;
         SetFill(currentCount / targetToCompete);
-        Invoke(ShowBonus, BonusInterval);
+        Invoke(showBonus, BonusInterval);
     }
 
     protected override void Update()
@@ -163,6 +163,10 @@ public sealed class GamePlayGUI : Component
     public void Active_Panel(GameObject? obj)
     {
         if (obj is null || uiStack.Count != 0) return;
+        // One prompt at a time: a panel sends away a hint or a tapping hand still on screen.
+        if (isWorking) HideNotification();
+        foreach (var hand in tutorialHands)
+            if (!hand.IsDestroyed) hand.SetActive(false);
         SoundManager.instance?.PlayButtonCloseSound();
         obj.SetActive(true);
         uiStack.Push(obj);
@@ -203,8 +207,8 @@ public sealed class GamePlayGUI : Component
         }
         var data = DataManager.instance;
         var level = data?.CurrentLevel ?? 1;
+        // The fanfare comes with the level-up's haptics; playing it a second time here would double it over itself.
         SoundManager.instance?.PlayOnLevelUp(1);
-        SoundManager.instance?.PlayLevelUpSound();
 
         if (level != 0 && level % 10 == 0) bonusMultiplyFactor = InitialBonusFactor;
         bonusAmount = Money.Multiply(bonusAmount, bonusMultiplyFactor) + new Money(0);
@@ -280,6 +284,15 @@ public sealed class GamePlayGUI : Component
         BonusObjects[sequence % BonusObjects.Length].SetActive(true);
     }
 
+    /// <summary>A carrier flew off untaken: the next one, in turn, comes after the usual interval.</summary>
+    public void OnCarrierMissed()
+    {
+        if (BonusObjects.Length == 0) return;
+        sequence = (sequence + 1) % BonusObjects.Length;
+        CancelInvoke(showBonus);
+        Invoke(showBonus, BonusInterval);
+    }
+
     /// <summary>A tap on the flying carrier.</summary>
     public void OnBonusButtonClick()
     {
@@ -306,7 +319,7 @@ public sealed class GamePlayGUI : Component
         InGameBonusPanel?.SetActive(false);
         DeactivePanel();
         LogScreen("InGame Bonus");
-        Invoke(ShowBonus, BonusInterval);
+        Invoke(showBonus, BonusInterval);
     }
 
     /// <summary>Takes twice the in-game bonus, after a rewarded video.</summary>
@@ -318,7 +331,7 @@ public sealed class GamePlayGUI : Component
         InGameBonusPanel?.SetActive(false);
         DeactivePanel();
         LogScreen("InGame Bonus 2x");
-        Invoke(ShowBonus, BonusInterval);
+        Invoke(showBonus, BonusInterval);
     }
 
     // ---- offline bonus ----
@@ -358,6 +371,12 @@ public sealed class GamePlayGUI : Component
 
     public void ShowRewardedVideoPanel(int index)
     {
+        // A video whose reward cannot be given is never offered: one booster at a time per country.
+        if (CountryAt(index)?.crowds is { IsBoostOn: true })
+        {
+            Log.Info("The 2x booster already runs; no video offered");
+            return;
+        }
         indexOfCountry = index;
         Active_Panel(rewardedVideoPanel);
     }
@@ -399,30 +418,78 @@ public sealed class GamePlayGUI : Component
 
     // ---- notification popup (not a modal panel) ----
 
+    private readonly Action hideNotification, showBonus;
+
+    // The hint's slide in and out: one kept move, so hints make no tweens in play.
+    private readonly PositionTween slide = new();
+    private bool slidingIn;
+
+    public GamePlayGUI()
+    {
+        hideNotification = HideNotification;
+        showBonus = ShowBonus;
+        slide.OnComplete(SlideDone);
+    }
+
+    private void SlideDone()
+    {
+        if (slidingIn) EnableInput();
+    }
+
+    /// <summary>How long a hint stays before it slides away by itself.</summary>
+    public const float HintSeconds = 6f;
+
+    /// <summary>The tapping-hand tutorials, one per country; a shown one is a prompt like any other.</summary>
+    public readonly List<GameObject> tutorialHands = new();
+
+    /// <summary>Whether a prompt is on screen: a modal panel, a hint, or a tapping hand. Only one shows at a time.</summary>
+    public bool IsPromptShown => uiStack.Count > 0 || isWorking || IsTutorialShown;
+
+    private bool IsTutorialShown
+    {
+        get
+        {
+            foreach (var hand in tutorialHands)
+                if (!hand.IsDestroyed && hand.ActiveSelf) return true;
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// Slides the hint in above the bottom bar. It neither dims the hall nor takes its taps: only a tap on the
+    /// bubble closes it, and it leaves by itself after <see cref="HintSeconds"/>. Refused while another prompt shows.
+    /// </summary>
     public void ShowNotification(string msg)
     {
         if (isWorking) return;
+        if (uiStack.Count > 0 || IsTutorialShown)
+        {
+            Log.Info("UI Already On Screen");
+            return;
+        }
         isWorking = true;
         if (notificationText is not null) notificationText.Text = msg;
         if (popUpCharacter is null || popUpStartPoint is null || popUpEndPoint is null) return;
         popUpCharacter.Transform.Position = popUpStartPoint.Position;
-        // A hide does not cancel this slide-in: its completion still shows the backdrop and then the touch catcher.
-        Tweens.MoveTo(popUpCharacter.Transform, popUpEndPoint.Position, 0.5f).SetEase(Ease.Linear).OnComplete(() =>
-        {
-            BG?.SetActive(true);
-            Invoke(EnableInput, 1f);
-        });
+        slidingIn = true;
+        slide.Start(Tweens, popUpCharacter.Transform, popUpEndPoint.Position, 0.5f);
+        CancelInvoke(hideNotification);
+        Invoke(hideNotification, HintSeconds);
     }
 
     private void EnableInput() => touchPanel?.SetActive(true);
 
     public void HideNotification()
     {
+        CancelInvoke(hideNotification);
+        var shown = isWorking;
         isWorking = false;
-        if (popUpCharacter is not null && popUpStartPoint is not null)
-            Tweens.MoveTo(popUpCharacter.Transform, popUpStartPoint.Position, 0.25f).SetEase(Ease.Linear);
         touchPanel?.SetActive(false);
         BG?.SetActive(false);
+        if (!shown || popUpCharacter is null || popUpStartPoint is null) return;
+        // The slide-out restarts the one move, so a slide-in still running ends here and never arrives after all.
+        slidingIn = false;
+        slide.Start(Tweens, popUpCharacter.Transform, popUpStartPoint.Position, 0.25f);
     }
 
     /// <summary>A tap on the touch catcher dismisses the popup.</summary>

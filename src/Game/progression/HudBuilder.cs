@@ -47,7 +47,7 @@ public static partial class HudBuilder
         BuildMapButton(hud, root);
         BuildCarriers(hud, root);
         BuildEffects(hud, root);
-        BuildNotifiers(scene, root);
+        BuildNotifiers(scene, hud, root);
         root = Ui.CreateCanvas(scene, "HUDPanels", PanelSortingOrder).Transform;
         BuildPopup(hud, root);
 
@@ -211,48 +211,61 @@ public static partial class HudBuilder
 
     // ---- hints ----
 
+    /// <summary>Canvas height of the hint popup's lane, which sits just above the country's bottom bar.</summary>
+    public const float HintLaneHeight = 170f;
+
     private static void BuildPopup(GamePlayGUI hud, Transform root)
     {
+        // Kept for scenes that dim behind a hint; the hall's hints never dim, they must not hide what they point at.
         var backdrop = Ui.CreateImage("PopUpBG", root, Centre, Vector2.Zero, Vector2.One, new Color(0f, 0f, 0f, 0.35f));
         backdrop.GameObject.GetComponent<RectTransform>()!.Stretch();
         backdrop.RaycastTarget = false;
         hud.BG = backdrop.GameObject;
         hud.BG.SetActive(false);
 
-        var lane = Ui.CreateRect("PopUpLane", root, Bottom, new Vector2(0f, 700f), new Vector2(1080f, 320f)).Transform;
+        // Between the bottom bar and the rows' upgrade buttons: over the floor, clear of every control of the hall.
+        var laneY = CountryBarBuilder.BannerRoom + CountryBarBuilder.BarHeight + HintLaneHeight / 2f + 6f;
+        var lane = Ui.CreateRect("PopUpLane", root, Bottom, new Vector2(0f, laneY), new Vector2(1080f, HintLaneHeight)).Transform;
         hud.popUpStartPoint = Ui.CreateRect("PopUpStart", lane, Centre, new Vector2(-1150f, 0f), new Vector2(10f, 10f)).Transform;
         hud.popUpEndPoint = Ui.CreateRect("PopUpEnd", lane, Centre, Vector2.Zero, new Vector2(10f, 10f)).Transform;
-        var popup = Ui.CreateRect("PopUpCharacter", lane, Centre, new Vector2(-1150f, 0f), new Vector2(1040f, 320f)).Transform;
-        Ui.CreateImage("Clerk", popup, new Vector2(0f, 0.5f), new Vector2(130f, -10f), new Vector2(220f, 300f), Color.White, PictureSprite(HudArt.Character()));
-        var bubble = Ui.CreateImage("Bubble", popup, new Vector2(0f, 0.5f), new Vector2(635f, 30f), new Vector2(720f, 220f), HudArt.Card, Rounded);
-        Ui.CreateImage("BubbleTail", popup, new Vector2(0f, 0.5f), new Vector2(272f, 10f), new Vector2(40f, 40f), HudArt.Card, Round);
-        var text = Text("NotificationText", bubble.Transform, Centre, Vector2.Zero, new Vector2(660f, 180f), "", 40f, HudArt.Ink, bold: true);
-        text.GameObject.GetComponent<RectTransform>()!.Stretch(26f);
-        Text("TapToClose", bubble.Transform, Bottom, new Vector2(0f, -26f), new Vector2(400f, 34f), "tap to close", 26f, HudArt.White.WithAlpha(0.85f), bold: false);
+        var popup = Ui.CreateRect("PopUpCharacter", lane, Centre, new Vector2(-1150f, 0f), new Vector2(1040f, HintLaneHeight)).Transform;
+        // Only the bubble takes a tap (it closes the hint); the rest of the screen plays on under a hint.
+        var catcher = Button("TouchPanel", popup, new Vector2(0f, 0.5f), new Vector2(600f, 0f), new Vector2(840f, HintLaneHeight), Color.Clear, null, 40f, null);
+        hud.touchPanel = catcher.GameObject;
+        catcher.Click += hud.ClickToMoveBack;
+        Ui.CreateImage("Clerk", popup, new Vector2(0f, 0.5f), new Vector2(100f, -2f), new Vector2(120f, 165f), Color.White, PictureSprite(HudArt.Character())).RaycastTarget = false;
+        var bubble = Ui.CreateImage("Bubble", popup, new Vector2(0f, 0.5f), new Vector2(600f, 0f), new Vector2(820f, 160f), HudArt.Card, Rounded);
+        bubble.RaycastTarget = false;
+        Ui.CreateImage("BubbleTail", popup, new Vector2(0f, 0.5f), new Vector2(186f, 0f), new Vector2(32f, 32f), HudArt.Card, Round).RaycastTarget = false;
+        var text = Text("NotificationText", bubble.Transform, Centre, new Vector2(0f, 14f), new Vector2(780f, 100f), "", 38f, HudArt.Ink, bold: true);
+        Text("TapToClose", bubble.Transform, Bottom, new Vector2(0f, 24f), new Vector2(400f, 32f), "tap to close", 28f, HudArt.Ink.WithAlpha(0.7f), bold: false);
         hud.popUpCharacter = popup.GameObject;
         hud.notificationText = text;
-
-        var catcher = Button("TouchPanel", root, Centre, Vector2.Zero, Vector2.One, Color.Clear, null, 40f, null);
-        catcher.GameObject.GetComponent<RectTransform>()!.Stretch();
-        catcher.Click += hud.ClickToMoveBack;
-        hud.touchPanel = catcher.GameObject;
-        hud.touchPanel.SetActive(false);
     }
 
-    private static void BuildNotifiers(Scene scene, Transform root)
+    private static void BuildNotifiers(Scene scene, GamePlayGUI hud, Transform root)
     {
         var countries = Countries(scene);
         if (countries.Count == 0) return;
-        var hands = Ui.CreateRect("TapHints", root, Centre, new Vector2(0f, -80f), new Vector2(600f, 300f)).Transform;
+        var hands = Ui.CreateRect("TapHints", root, Centre, Vector2.Zero, Vector2.One).Stretch().Transform;
         var handSprite = PictureSprite(HudArt.Hand());
         var notifiers = scene.CreateObject("Notifiers");
         foreach (var country in countries)
         {
-            var hand = Ui.CreateRect("TapHand" + country.Name, hands, Centre, Vector2.Zero, new Vector2(600f, 300f));
+            // The hand's fingertip (the ring in its picture) is 108 units above the middle of its rectangle.
+            var hand = Ui.CreateRect("TapHand" + country.Name, hands, Vector2.Zero, Vector2.Zero, new Vector2(600f, 300f));
             Ui.CreateImage("Hand", hand.Transform, Centre, new Vector2(0f, 30f), new Vector2(150f, 200f), Color.White, handSprite).RaycastTarget = false;
-            var tip = Text("HandText", hand.Transform, Bottom, new Vector2(0f, -20f), new Vector2(600f, 60f), "Tap a counter to serve faster!", 38f, HudArt.White, bold: true);
+            var tip = Text("HandText", hand.Transform, Bottom, new Vector2(0f, -20f), new Vector2(620f, 60f), "Tap a counter to serve faster!", 38f, HudArt.White, bold: true);
             tip.Outline = true;
+            if (country.Rows_Objects.Length > 0)
+            {
+                var pointer = hand.GameObject.AddComponent<PointAtCounter>();
+                pointer.counter = country.Rows_Objects[0].Transform;
+                pointer.fingertip = new Vector2(-1f, 108f);
+                pointer.caption = tip.GameObject.GetComponent<RectTransform>();
+            }
             hand.GameObject.SetActive(false);
+            hud.tutorialHands.Add(hand.GameObject);
 
             // The notifier is named after its country: its hints read "Need Advertisement For Country " + that name.
             var notifier = scene.CreateObject(country.Name, notifiers.Transform).AddComponent<NotifierScript>();
@@ -279,6 +292,7 @@ public static partial class HudBuilder
             timer.Enabled = false;
         }
         if (timer._2xButton is null && country.Booster_2x_Button is { } boost) timer._2xButton = boost.GameObject;
+        timer.boostButton ??= country.Booster_2x_Button;
         if (timer.timerObject is not null || timer._2xButton is null) return;
         var buttonRect = timer._2xButton.GetComponent<RectTransform>();
         var parent = timer._2xButton.Transform.Parent;

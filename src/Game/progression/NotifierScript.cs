@@ -44,9 +44,10 @@ public sealed class NotifierScript : Component
 
     public void IsNotify()
     {
-        if (GamePlayGUI.instance is { } hud && hud.uiStack.Count > 0)
+        if (GamePlayGUI.instance is { IsPromptShown: true } hud)
         {
-            Log.Info("UI Already On Screen");
+            // A hint or the hand already up is simply waited out; an open panel is worth a line in the log.
+            if (hud.uiStack.Count > 0) Log.Info("UI Already On Screen");
             return;
         }
         HireNewManager();
@@ -79,11 +80,8 @@ public sealed class NotifierScript : Component
     {
         for (var i = 0; i < 3; i++)
         {
-            if (!IsShown(i))
-            {
-                GamePlayGUI.instance?.HideNotification();
-                continue;
-            }
+            // A row not bought yet has no queue to judge (and must not send away a hint just given).
+            if (!IsShown(i)) continue;
             var queue = Queue(i);
             if (queue is null) continue;
             // All three checks read the flag of queue 0; queue 0's check writes it, the others write queue 1's.
@@ -97,9 +95,9 @@ public sealed class NotifierScript : Component
 
     public void ShowDoubleTapTutorial()
     {
-        if (GamePlayGUI.instance is { } hud && hud.uiStack.Count > 0)
+        if (GamePlayGUI.instance is { IsPromptShown: true } hud)
         {
-            Log.Info("UI On Screen");
+            if (hud.uiStack.Count > 0) Log.Info("UI On Screen");
             return;
         }
         if (CanShowDoubleTap(Name) != 0)

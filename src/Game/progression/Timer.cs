@@ -40,6 +40,9 @@ public sealed class Timer : Component
     public GameObject? timerObject;
     public GameObject? _2xButton;
 
+    /// <summary>The button that offers the booster; it takes no taps while a booster runs (there is nothing to give).</summary>
+    public Button? boostButton;
+
     private bool keyFormed;
 
     // A countdown that was reset has no start moment: saving it would leave "now" behind, from which the next
@@ -70,18 +73,21 @@ public sealed class Timer : Component
         _ = Key;
         timerText?.GameObject.SetActive(true);
         InitializeTimer();
-        timerObject?.SetActive(true);
-        _2xButton?.SetActive(false);
+        ShowRunning(true);
     }
 
     protected override void OnDisable()
     {
         Save_Data();
-        if (timerObject is not null && !timerObject.IsDestroyed)
-        {
-            timerObject.SetActive(false);
-            _2xButton?.SetActive(true);
-        }
+        if (timerObject is not null && !timerObject.IsDestroyed) ShowRunning(false);
+    }
+
+    /// <summary>While the countdown runs it stands in the offer's place and the button takes no taps.</summary>
+    private void ShowRunning(bool running)
+    {
+        timerObject?.SetActive(running);
+        _2xButton?.SetActive(!running);
+        if (boostButton is not null && !boostButton.IsDestroyed) boostButton.Interactable = !running;
     }
 
     protected override void OnApplicationFocus(bool hasFocus)
@@ -94,8 +100,7 @@ public sealed class Timer : Component
         }
         InitializeTimer();
         timerText?.GameObject.SetActive(true);
-        timerObject?.SetActive(true);
-        _2xButton?.SetActive(false);
+        ShowRunning(true);
     }
 
     protected override void OnApplicationQuit() => Save_Data();
@@ -157,7 +162,7 @@ public sealed class Timer : Component
         {
             Log.Info("Time Over");
             timerText?.GameObject.SetActive(false);
-            _2xButton?.SetActive(true);
+            ShowRunning(false);
             GetComponent<CrowdManageScript>()?.NormalSpeed();
             canClaim = true;
             Reset();

@@ -73,6 +73,34 @@ public sealed class ButtonTests
         Assert.Same(normal, front.TargetGraphic.Sprite);
     }
 
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    public void ButtonShowsItsNormalFaceWheneverItIsInteractableAgain(bool hasPicture, bool disabledPictureSwappedWhileDisabled)
+    {
+        var (_, front, _, _) = Make();
+        var normal = hasPicture ? new Sprite("normal") : null;
+        front.TargetGraphic!.Sprite = normal;
+        front.DisabledSprite = new Sprite("disabled");
+        for (var round = 0; round < 3; round++)
+        {
+            front.Interactable = false;
+            if (disabledPictureSwappedWhileDisabled)
+            {
+                var max = new Sprite("max");
+                front.DisabledSprite = max;
+                Assert.Same(max, front.TargetGraphic.Sprite);
+            }
+            front.Interactable = true;
+            Assert.Same(normal, front.TargetGraphic.Sprite);
+        }
+        front.Interactable = false;
+        front.DisabledSprite = null;
+        Assert.Same(normal, front.TargetGraphic.Sprite);
+    }
+
     [Fact]
     public void TapOnTheSceneReachesTheColliderUnderThePointer_UnlessUiIsOnTop()
     {

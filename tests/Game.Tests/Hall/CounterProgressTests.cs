@@ -64,6 +64,7 @@ public sealed class CounterProgressTests
         Assert.False(f.Counter.ManagerButton!.Interactable);
         Assert.Same(RowBuilder.MaxSprite, f.Counter.ManagerButton.DisabledSprite);
         Assert.False(f.Counter.EmployeeLevelText!.GameObject.ActiveSelf);
+        ButtonFace.AssertReadsMax(f.Counter.ManagerButton, "MANAGER");
 
         var total = f.Total;
         f.Counter.OnUpdateEmployeeButtonClick();
@@ -80,6 +81,7 @@ public sealed class CounterProgressTests
         Assert.Equal(30, f.Counter.currentUnitLevel);
         Assert.False(f.Counter.UnitUpgradeButton!.Interactable);
         Assert.Same(RowBuilder.MaxSprite, f.Counter.UnitUpgradeButton.DisabledSprite);
+        ButtonFace.AssertReadsMax(f.Counter.UnitUpgradeButton, "ROW");
     }
 
     [Fact]

@@ -70,4 +70,48 @@ public sealed class CounterServiceTests
         f.Host.RunSeconds(0.25);
         Assert.False(f.Queue.isTap);
     }
+
+    [Fact]
+    public void Earnings_pop_ups_stay_shown_until_their_turn_comes_again_and_stack_without_overlapping()
+    {
+        using var f = new RowFixture();
+        f.Feed(1);
+        f.Host.RunSeconds(15); // walk in, the 5 s service, and long after it
+        var labels = f.Counter.productionText;
+        var first = labels[0];
+        Assert.True(first.GameObject.ActiveInHierarchy);
+        Assert.Equal(1f, first.Color.A);
+        Assert.Equal("10", first.Text);
+
+        float Y(int i) => labels[i].Rect!.Canvas!.Transform.Position.Y;
+        var height = labels[0].Rect!.Canvas!.WorldSize.Y * labels[0].Rect!.Canvas!.WorldUnitsPerUnit;
+        for (var i = 0; i < 2; i++)
+        {
+            f.Counter.showCashText();
+            f.Host.RunSeconds(3);
+        }
+        Assert.All(labels, l => Assert.True(l.GameObject.ActiveInHierarchy && l.Color.A == 1f, $"{l.Name} hidden or faded"));
+        // Newest lowest, each older one a full label height above it.
+        Assert.True(Y(1) - Y(2) >= height - 1e-4f && Y(0) - Y(1) >= height - 1e-4f, $"pop-ups at {Y(0)}, {Y(1)}, {Y(2)}");
+
+        // Services faster than the rise: every frame, each shown pop-up keeps a full height from the others.
+        for (var i = 0; i < 6; i++)
+        {
+            f.Counter.showCashText();
+            for (var frame = 0; frame < 12; frame++)
+            {
+                f.Host.Step();
+                var ys = new[] { Y(0), Y(1), Y(2) }.OrderBy(y => y).ToArray();
+                Assert.True(ys[1] - ys[0] >= height - 1e-4f && ys[2] - ys[1] >= height - 1e-4f, $"pop-ups at {ys[0]}, {ys[1]}, {ys[2]}");
+            }
+        }
+        f.Host.RunSeconds(3);
+
+        // The oldest is the next to go: it comes back as the newest, at the bottom.
+        var bottom = Y(2);
+        f.Counter.showCashText();
+        f.Host.RunSeconds(3);
+        Assert.Equal(bottom, Y(0), 3);
+        Assert.True(Y(2) - Y(0) >= height - 1e-4f);
+    }
 }

@@ -60,6 +60,8 @@ public sealed class CountryManagerScriptTests
         Assert.False(country.AdvertisementUpgradeText.GameObject.ActiveSelf);
         Assert.False(country.AdvertisementLevelText!.GameObject.ActiveSelf);
         Assert.Same(CountryBarBuilder.MaxSprite, country.AdvertisementButton.DisabledSprite);
+        w.Host.RunSeconds(0.6); // the travellers-per-minute figure counts up to its new value
+        ButtonFace.AssertReadsMax(country.AdvertisementButton, "ADVERTISE", "603/min");
 
         // Nothing more can be bought, and a wallet change does not re-open the button.
         var total = w.Total;

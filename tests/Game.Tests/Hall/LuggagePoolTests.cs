@@ -31,28 +31,58 @@ public sealed class LuggagePoolTests
     }
 
     [Fact]
-    public void Rides_share_one_cycle_position_so_an_overlapping_ride_reuses_the_piece()
+    public void Overlapping_rides_carry_different_pieces_and_each_arrival_hides_its_own()
     {
         using var f = new RowFixture();
         var pool = f.Luggage;
         var start = f.Queue.luggageStartPoint!;
         var end = f.Queue.luggageEndPoint!;
-        var piece = pool.luggageDic["1"].myList[0];
+        var pieces = pool.luggageDic["1"].myList;
+        int Shown() => pieces.Count(p => p.ActiveSelf);
 
         pool.LuggagePlaceOnScanner("1", 2f, start, end);
         f.Host.RunSeconds(1);
-        Assert.True(piece.ActiveSelf);
         pool.LuggagePlaceOnScanner("1", 2f, start, end);
-        Assert.Equal(start.Position, piece.Transform.Position); // jumped back to the start
+        Assert.Equal(2, Shown()); // the first piece rides on; a second one starts
         f.Host.RunSeconds(1.1);
-        Assert.False(piece.ActiveSelf); // the first arrival hides it
+        Assert.Equal(1, Shown()); // the first arrival hid the first piece, not the one still riding
         Assert.Equal(1, pool.count);
+        Assert.NotEqual(end.Position, pieces.Single(p => p.ActiveSelf).Transform.Position);
         f.Host.RunSeconds(1.1);
+        Assert.Equal(0, Shown());
         Assert.Equal(2, pool.count);
 
-        pool.count = 9;
-        pool.LuggagePlaceOnScanner("0", 0.5f, start, end);
+        // More rides at once than pieces of the kind: the extra one takes a piece over, and still none is left.
+        for (var i = 0; i < pieces.Count + 3; i++)
+        {
+            pool.LuggagePlaceOnScanner("1", 0.5f, start, end);
+            f.Host.Step();
+        }
+        Assert.Equal(pieces.Count, Shown());
         f.Host.RunSeconds(0.6);
-        Assert.Equal(0, pool.count);
+        Assert.Equal(0, Shown());
+    }
+
+    [Fact]
+    public void Three_rows_serving_for_three_minutes_leave_no_bag_lying_at_a_belt_end()
+    {
+        using var w = new WorldFixture(countries: 1);
+        var country = w.Country();
+        country.Unlock_New_Unit(1);
+        country.Unlock_New_Unit(2);
+        var ends = country.Rows_Objects.Select(r => r.GetComponent<TravellerManagerScript>()!.luggageEndPoint!).ToArray();
+        var pool = LuggugeScript.instance!;
+        var most = 0;
+        var rides = 0;
+        for (var s = 0; s < 180; s++)
+        {
+            w.Host.RunSeconds(1);
+            var lying = pool.list.Sum(l => l.myList.Count(p => p.ActiveSelf
+                && ends.Any(e => Vector3.Distance(p.Transform.Position, e.Position) < 0.01f)));
+            most = Math.Max(most, lying);
+            rides = pool.count;
+        }
+        Assert.True(rides > 0 || pool.list.Any(l => l.myList.Any(p => p.ActiveSelf)), "no bag rode a belt");
+        Assert.Equal(0, most);
     }
 }

@@ -80,7 +80,9 @@ public sealed class PlayThroughTests : IDisposable
     {
         Assert.True(host.RunUntil(() => Shown(Hud.levelUpButton), 600), "ten served travellers fill the bar");
         Assert.False(Shown(Hud.levelBar));
+        var fanfaresBefore = host.Audio.Played.Count(name => name == GameSounds.LevelUp.Name);
         host.Click(Hud.levelUpButton!.GetComponent<Button>()!);
+        Assert.Equal(1, host.Audio.Played.Count(name => name == GameSounds.LevelUp.Name) - fanfaresBefore); // once, not over itself
         Assert.True(Shown(Hud.EarningPanel));
         Assert.Equal("160$", Hud.bonusText!.Text);
         Assert.Equal("Level 2", Hud.levelText!.Text);
@@ -299,6 +301,98 @@ public sealed class PlayThroughTests : IDisposable
     }
 
     [Fact]
+    public void WhileTheBoosterCountsDownIts2xButtonOffersNoVideo_AlsoAfterARowOrTheNextAreaIsBought()
+    {
+        var country = Country(0);
+        var boost = country.Booster_2x_Button!;
+        host.Click(boost);
+        WatchVideo(Hud.profit2xButton!);
+        Assert.True(country.crowds!.IsBoostOn);
+
+        Give(1e9);
+        host.Step();
+        void NoOffer(string when)
+        {
+            Assert.False(boost.Interactable, $"the 2x button takes taps {when}");
+            host.Click(boost);
+            Hud.ShowRewardedVideoPanel(0);
+            host.Step();
+            Assert.False(Shown(Hud.rewardedVideoPanel), $"the 2x video is offered {when}");
+        }
+        NoOffer("during the countdown");
+        host.Click(country.RowunlockButton[1]);
+        NoOffer("after a row was bought");
+        host.Click(country.nextAreaButton!);
+        NoOffer("after the next area was bought");
+        Restart();
+        country = Country(0);
+        boost = country.Booster_2x_Button!;
+        host.RunSeconds(1);
+        NoOffer("after a restart");
+
+        host.LeaveAndReturn(TimeSpan.FromHours(1));
+        host.RunSeconds(1);
+        Assert.False(country.crowds!.IsBoostOn);
+        Assert.True(boost.Interactable, "the 2x button is back once the hour is over");
+        Hud.ShowRewardedVideoPanel(0);
+        Assert.True(Shown(Hud.rewardedVideoPanel));
+    }
+
+    [Fact]
+    public void AHintLeavesTheControlsItRecommendsTappable_TheHandPointsAtACounter_AndOnePromptShowsAtATime()
+    {
+        Give(1e6);
+        host.Step();
+        var country = Country(0);
+        var counter = Counter(0, 0);
+        Hud.ShowNotification("Need To Upgrade Manager " + country.Name);
+        host.RunSeconds(1.5);
+        Assert.True(Hud.isWorking);
+        Assert.False(Shown(Hud.BG), "the hint dims the hall");
+        foreach (var control in new[] { counter.ManagerButton!, counter.UnitUpgradeButton!, country.AdvertisementButton!, country.RowunlockButton[1], country.RowunlockButton[2], country.nextAreaButton! })
+        {
+            var hit = host.Scene.EventSystem.RaycastUi(host.ScreenCentreOf(control.GameObject.GetComponent<RectTransform>()!));
+            Assert.True(hit is not null && hit.GameObject.GetComponentInParent<Button>() == control,
+                $"{control.GameObject.Name} is covered by {hit?.GameObject.Name ?? "nothing"}");
+        }
+        var level = counter.EmployeeLevel;
+        host.Click(counter.ManagerButton!);
+        Assert.Equal(level + 1, counter.EmployeeLevel); // the tap reached the button the hint recommends
+
+        // The tapping hand waits for the hint to go, then its fingertip is on the first counter's desk.
+        var hand = Hud.tutorialHands[0];
+        hand.SetActive(true);
+        Assert.True(Hud.IsPromptShown);
+        Hud.HideNotification();
+        host.RunSeconds(0.5);
+        var pointer = hand.GetComponent<PointAtCounter>()!;
+        var canvas = hand.GetComponent<RectTransform>()!.Canvas!;
+        var fingertip = canvas.CanvasToScreen(pointer.Target);
+        var cam = Camera.Main(host.Scene)!;
+        Assert.True(host.Scene.Physics.Raycast(cam.ScreenPointToRay(fingertip), out var touched), "the hand points at empty floor");
+        Assert.Same(counter.GameObject, touched.Collider!.GameObject);
+        var (min, max) = RectOf(FindUnder(hand.Transform, "Hand")!);
+        var tip = pointer.Target;
+        Assert.True(tip.X > min.X && tip.X < max.X && tip.Y > min.Y && tip.Y < max.Y, "the fingertip is off the hand's picture");
+        var (cmin, cmax) = RectOf(FindUnder(hand.Transform, "HandText")!);
+        Assert.True(cmin.X >= 0f && cmax.X <= 1080f, $"the hand's caption runs off the screen: {cmin.X}..{cmax.X}");
+        Hud.ShowNotification("a hint over the hand");
+        Assert.False(Hud.isWorking); // one prompt at a time
+
+        // A panel sends away whatever prompt is up.
+        Hud.OnSettingButtonClick();
+        Assert.False(hand.ActiveSelf);
+        Hud.DeactivePanel();
+        Hud.ShowNotification("a hint");
+        host.RunSeconds(0.6);
+        host.Prefs.SetInt("CurrentLevel___", GamePlayGUI.RateUsLevel);
+        DataManager.instance.CurrentLevel = GamePlayGUI.RateUsLevel;
+        Hud.ShowRateUsPanel();
+        Assert.True(Shown(Hud.rateUsPanel));
+        Assert.False(Hud.isWorking, "the hint stays over the rating prompt");
+    }
+
+    [Fact]
     public void TheResetAfterEveryRowIsOpenStartsTheCountryOverWithHigherPrices()
     {
         var country = Country(0);
@@ -498,5 +592,58 @@ public sealed class PlayThroughTests : IDisposable
         // A see-through bar lets the hall's dark shapes ghost behind the wallet and the level.
         foreach (var name in new[] { "TopBar", "CountryMapButton" })
             Assert.Equal(1f, host.Scene.Find(name)!.GetComponent<Image>()!.Color.A);
+    }
+
+    /// <summary>A label's rectangle and its font size in screen pixels, wherever its canvas is.</summary>
+    private static bool OnScreen(Label label, out Vector2 min, out Vector2 max, out float fontPixels)
+    {
+        min = max = default;
+        fontPixels = 0f;
+        var canvas = label.Rect?.Canvas;
+        if (canvas is null || !canvas.GetScreenMapping(out var origin, out var ppu) || ppu <= 0f) return false;
+        label.Rect!.GetCanvasRect(out var rmin, out var size);
+        min = origin + rmin * ppu;
+        max = min + size * ppu;
+        fontPixels = label.FontSize * ppu;
+        return true;
+    }
+
+    [Fact]
+    public void EveryTextInTheHallReadsAtLeastAsLargeAsTheHudsSmallLine_AndNoTwoOverlap()
+    {
+        // Every row open, pop-ups up at each counter, the next area's sign in view below.
+        Give(1e7);
+        host.Step();
+        host.Click(Country(0).RowunlockButton[1]);
+        host.RunSeconds(1);
+        for (var row = 0; row < 2; row++)
+            for (var i = 0; i < 3; i++) Counter(0, row).showCashText();
+        host.RunSeconds(1);
+
+        Assert.True(OnScreen(host.Scene.Find("MoneyFull")!.GetComponent<Label>()!, out _, out _, out var small));
+        var screen = new Vector2(host.Context.App.ScreenWidth, host.Context.App.ScreenHeight);
+        var shown = new List<(Label Label, Vector2 Min, Vector2 Max)>();
+        var tooSmall = new List<string>();
+        foreach (var label in host.Scene.FindObjectsOfType<Label>())
+        {
+            if (!label.IsActiveAndEnabled || label.Text.Length == 0 || label.Color.A <= 0f) continue;
+            if (label.Rect?.Canvas is not { RenderMode: CanvasRenderMode.WorldSpace } canvas || !canvas.IsActiveAndEnabled) continue;
+            if (!OnScreen(label, out var min, out var max, out var px)) continue;
+            if (max.X < 0 || max.Y < 0 || min.X > screen.X || min.Y > screen.Y) continue;
+            shown.Add((label, min, max));
+            if (px < small - 0.01f) tooSmall.Add($"{label.Text} ({label.Name}) {px:0.0} px");
+        }
+        Assert.True(shown.Count >= 10, $"only {shown.Count} hall texts on screen");
+        Assert.True(tooSmall.Count == 0, $"smaller than the HUD's {small:0.0} px line: " + string.Join(", ", tooSmall));
+        var overlaps = new List<string>();
+        for (var a = 0; a < shown.Count; a++)
+            for (var b = a + 1; b < shown.Count; b++)
+            {
+                var (la, amin, amax) = shown[a];
+                var (lb, bmin, bmax) = shown[b];
+                if (amin.X < bmax.X - 0.5f && bmin.X < amax.X - 0.5f && amin.Y < bmax.Y - 0.5f && bmin.Y < amax.Y - 0.5f)
+                    overlaps.Add($"{la.Text} ({la.Name}) / {lb.Text} ({lb.Name})");
+            }
+        Assert.True(overlaps.Count == 0, string.Join("; ", overlaps));
     }
 }

@@ -91,11 +91,12 @@ public class CameraTests
     [Theory]
     [InlineData(0f, -100f, -1f)]   // finger down the screen: one step up (towards smaller x)
     [InlineData(0f, 100f, 1f)]     // finger up: one step down
-    [InlineData(20f, -30f, -1f)]   // diagonal, mostly vertical: moves
-    [InlineData(30f, -20f, 0f)]    // diagonal, mostly horizontal: nothing
+    [InlineData(20f, -80f, -1f)]   // diagonal, mostly vertical: moves
+    [InlineData(80f, -20f, 0f)]    // diagonal, mostly horizontal: nothing
     [InlineData(-300f, 0f, 0f)]
-    [InlineData(0f, -5f, 0f)]      // 5 px of 1080 is below the threshold
-    [InlineData(0f, -6f, -1f)]
+    [InlineData(0f, -3f, 0f)]      // the wobble of a tap
+    [InlineData(0f, -60f, 0f)]     // 60 px of 1080 is below the threshold (64.8 px)
+    [InlineData(0f, -70f, -1f)]
     public void A_swipe_moves_one_step_when_mostly_vertical_and_long_enough(float dx, float dy, float expectedX)
     {
         using var host = new HeadlessHost();
@@ -110,24 +111,29 @@ public class CameraTests
     {
         using var host = new HeadlessHost();
         var stepper = Stepper(host);
-        // 2 px a frame: 2, 4 stay below 5.4 px; 6 passes it; the rest of the same swipe adds nothing.
-        Drag(host, P(500, 900), P(500, 898), P(500, 896));
+        var slow = new List<Vector2>();
+        for (var y = 900; y >= 840; y -= 4) slow.Add(P(500, y)); // 60 px, 4 px a frame: never past the threshold
+        Drag(host, slow.ToArray());
         Assert.Equal(0f, stepper.CameraPosition.X);
-        Drag(host, P(500, 900), P(500, 898), P(500, 896), P(500, 894), P(500, 700), P(500, 200));
+        slow.Clear();
+        for (var y = 900; y >= 100; y -= 4) slow.Add(P(500, y)); // on to 800 px: one step, the rest adds nothing
+        Drag(host, slow.ToArray());
         Assert.Equal(-1f, stepper.CameraPosition.X);
     }
 
     [Fact]
-    public void A_finger_that_pauses_measures_again_from_where_it_rests()
+    public void One_drag_travels_one_country_at_most_however_often_the_finger_rests()
     {
         using var host = new HeadlessHost();
         var stepper = Stepper(host);
-        // 4 px, rest (stationary), 4 px more: 8 px in all but never 5.4 px from a start.
-        Drag(host, P(500, 900), P(500, 896), P(500, 896), P(500, 892));
+        Drag(host, P(500, 1500), P(500, 1300), P(500, 1300), P(500, 1300), P(500, 1100), P(500, 1100), P(500, 900), P(500, 900), P(500, 500));
+        Assert.Equal(-1f, stepper.CameraPosition.X);
+        // Back and forth in one drag: still the one step it took first.
+        Drag(host, P(500, 900), P(500, 1000), P(500, 1000), P(500, 700), P(500, 700), P(500, 1200));
         Assert.Equal(0f, stepper.CameraPosition.X);
-        // After the rest a new swipe can fire within the same press.
-        Drag(host, P(500, 900), P(500, 800), P(500, 800), P(500, 700));
-        Assert.Equal(-2f, stepper.CameraPosition.X);
+        // The next press is a new swipe.
+        Drag(host, P(500, 900), P(500, 700));
+        Assert.Equal(-1f, stepper.CameraPosition.X);
     }
 
     [Fact]

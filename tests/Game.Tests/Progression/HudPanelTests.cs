@@ -90,7 +90,7 @@ public sealed class HudPanelTests : IDisposable
     }
 
     [Fact]
-    public void AHideDoesNotCancelASlideInThatIsStillRunning()
+    public void AHintNeverDimsTheHall_AHideCancelsItsSlideIn_AndOnlyATapOnTheBubbleClosesIt()
     {
         game.Launch();
         Hud.ShowNotification("first");
@@ -98,23 +98,25 @@ public sealed class HudPanelTests : IDisposable
         Assert.Equal("first", Hud.notificationText!.Text);
         game.Host.RunSeconds(0.2);
         Hud.HideNotification();
+        game.Host.RunSeconds(1.5);
         Assert.False(Hud.BG!.ActiveSelf);
-        game.Host.RunSeconds(0.4);
-        Assert.True(Hud.BG.ActiveSelf); // the slide-in completed after the hide
         Assert.False(Hud.touchPanel!.ActiveSelf);
-        game.Host.RunSeconds(1.0);
-        Assert.True(Hud.touchPanel.ActiveSelf);
+        Assert.Equal(Hud.popUpStartPoint!.Position, Hud.popUpCharacter!.Transform.Position); // it never arrived
 
-        // After a hide the next notification shows; a tap on the catcher dismisses it.
         Hud.ShowNotification("third");
         Assert.Equal("third", Hud.notificationText.Text);
-        game.Host.RunSeconds(1.6);
-        Assert.Equal(Hud.popUpEndPoint!.Position, Hud.popUpCharacter!.Transform.Position);
-        game.Host.Tap(new Vector2(540f, 1500f));
+        game.Host.RunSeconds(0.6);
+        Assert.Equal(Hud.popUpEndPoint!.Position, Hud.popUpCharacter.Transform.Position);
+        Assert.False(Hud.BG.ActiveSelf);
+        // A tap elsewhere on the screen is not the hint's: it stays.
+        game.Host.Tap(new Vector2(540f, 1700f));
+        Assert.True(Hud.isWorking);
+        // A tap on the bubble closes it.
+        game.Host.Tap(game.Host.ScreenCentreOf(Hud.touchPanel.GetComponent<DepartureHall.Engine.UI.RectTransform>()!));
         Assert.False(Hud.isWorking);
         Assert.False(Hud.touchPanel.ActiveSelf);
         game.Host.RunSeconds(0.3);
-        Assert.Equal(Hud.popUpStartPoint!.Position, Hud.popUpCharacter.Transform.Position);
+        Assert.Equal(Hud.popUpStartPoint.Position, Hud.popUpCharacter.Transform.Position);
     }
 
     [Fact]

@@ -67,7 +67,7 @@ public sealed class InGameBonusTests : IDisposable
     }
 
     [Fact]
-    public void UntappedPlaneFliesOutAndBackThenHidesAndNoOtherFollows()
+    public void UntappedPlaneFliesOutAndBackThenHides_AndTheBalloonFollowsAMinuteLater()
     {
         game.Host.RunSeconds(61);
         var plane = Hud.BonusObjects[0];
@@ -75,26 +75,38 @@ public sealed class InGameBonusTests : IDisposable
         game.Host.RunSeconds(11);
         Assert.True(plane.ActiveSelf);
         Assert.True(plane.Transform.LocalScale.X < 0f); // mirrored on its way back
-
-        // It can be tapped on the way back too.
-        game.Host.RunSeconds(2);
-        TapCarrier(0);
-        Assert.True(Hud.InGameBonusPanel!.ActiveSelf);
-        Hud.DeactivePanel();
-
-        game.Host.RunSeconds(120);
+        game.Host.RunSeconds(9.5); // gone about 80 s after start
         Assert.Equal(-1, ShownCarrier());
+
+        game.Host.RunSeconds(58);
+        Assert.Equal(-1, ShownCarrier());
+        game.Host.RunSeconds(1.5);
+        Assert.Equal(1, ShownCarrier());
     }
 
     [Fact]
-    public void UntappedCarrierHidesAtTheEndOfItsFlight()
+    public void APlaneTakenOnItsWayBackOpensTheBonus()
+    {
+        game.Host.RunSeconds(61 + 13);
+        TapCarrier(0);
+        Assert.True(Hud.InGameBonusPanel!.ActiveSelf);
+    }
+
+    [Fact]
+    public void MissedCarriersKeepComing_EachAMinuteAfterTheLastFlewAway()
     {
         Hud.sequence = 1; // the balloon flies one way only
         Hud.ShowBonus();
         game.Host.RunSeconds(10.1);
         Assert.False(Hud.BonusObjects[1].ActiveSelf);
-        game.Host.RunSeconds(120);
-        Assert.Equal(-1, ShownCarrier());
+        var seen = new List<int>();
+        for (var i = 0; i < 3; i++)
+        {
+            Assert.True(game.Host.RunUntil(() => ShownCarrier() >= 0, 90), $"carrier {i} never came");
+            seen.Add(ShownCarrier());
+            Assert.True(game.Host.RunUntil(() => ShownCarrier() < 0, 25));
+        }
+        Assert.Equal(new[] { 0, 1, 0 }, seen);
     }
 
     [Fact]

@@ -62,15 +62,16 @@ public sealed class NotifierTests : IDisposable
     }
 
     [Fact]
-    public void NoHintWhileAPanelIsOpen()
+    public void OnePromptAtATime_APanelSendsAHintAwayAndNoHintComesWhileItIsOpen()
     {
         Hall(waiting: 20, managerLevel: 5);
         Hud.ShowNotification("from elsewhere");
         Hud.OnSettingButtonClick();
+        Assert.False(Hud.isWorking); // the panel took over
         game.Host.RunSeconds(15.1);
         Assert.True(game.Host.LogSink.Contains("UI Already On Screen"));
+        Assert.False(Hud.isWorking);
         Assert.Equal("from elsewhere", Hud.notificationText!.Text);
-        Assert.True(Hud.isWorking); // nothing was hidden either
     }
 
     [Fact]
@@ -89,7 +90,7 @@ public sealed class NotifierTests : IDisposable
     {
         Hall(waiting: 11, managerLevel: 10, rowsBought: 1);
         Assert.Equal("Need To Hire New Manager " + Country, NextCheck());
-        Assert.False(Hud.isWorking); // the unbought rows hide the popup again in the same check
+        Assert.True(Hud.isWorking); // the hint stays: the unbought rows no longer send it away in the same check
         Assert.Equal(1, game.Prefs.GetInt("CountryNotificationHireRow1" + Country + Country));
         Assert.Null(NextCheck());
     }
@@ -117,12 +118,15 @@ public sealed class NotifierTests : IDisposable
     }
 
     [Fact]
-    public void EveryCheckHidesThePopupForRowsNotBought()
+    public void ACheckLeavesAHintOnScreenAloneAndAHintLeavesByItself()
     {
         Hall(waiting: 5, managerLevel: 10, rowsBought: 1);
         game.Host.RunSeconds(14);
         Hud.ShowNotification("another country's hint");
         game.Host.RunSeconds(1.2);
+        Assert.True(Hud.isWorking);
+        Assert.Equal("another country's hint", Hud.notificationText!.Text);
+        game.Host.RunSeconds(GamePlayGUI.HintSeconds);
         Assert.False(Hud.isWorking);
     }
 
