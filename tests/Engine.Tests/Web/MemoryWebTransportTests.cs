@@ -69,7 +69,7 @@ public sealed class MemoryWebTransportTests : IDisposable
             { "unknown host", WebRequestKind.Text, 0, "could not connect to http://nowhere.example", null },
             { "reset", WebRequestKind.Text, 0, "connection reset by peer", null },
             { "too long", WebRequestKind.Text, 200, "response is over the limit of 16 bytes", null },
-            { "not a picture", WebRequestKind.Picture, 200, "picture could not be decoded: not a PNG file", null },
+            { "not a picture", WebRequestKind.Picture, 200, "picture could not be decoded: not a PNG or JPEG file", null },
             { "latin-1", WebRequestKind.Text, 200, null, "caf\u00e9" },
             { "picture", WebRequestKind.Picture, 200, null, Convert.ToBase64String(png) },
         };
