@@ -89,6 +89,9 @@ public sealed class DesktopWindow
             return 1;
         }
         using var signals = CatchTerminationSignals();
+        using var rawButtons = X11RawButtons.TryOpen(log);
+        input.UseRawButtons(rawButtons);
+        input.Pressed = (pointer, at) => log.Debug($"Window: pointer {pointer} pressed at ({at.X:0}, {at.Y:0})");
         try
         {
             Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a quit key
@@ -113,6 +116,7 @@ public sealed class DesktopWindow
             context.Faults.Strict = app.IsDevelopmentBuild;
             var engine = new GameEngine(context);
             Engine = engine;
+            DisplayLoss.SaveOnLoss(() => { log.Error("Window: the display went away; saving and quitting"); engine.Quit(); }, log);
             UpdateScreen(app, View());
             try
             {
@@ -317,10 +321,17 @@ public sealed class DesktopWindow
             context.Cancel = true;
             RequestQuit();
         });
+        // A closed terminal that started the game is a close too: save and quit rather than die unsaved.
+        var hangup = PosixSignalRegistration.Create(PosixSignal.SIGHUP, context =>
+        {
+            context.Cancel = true;
+            RequestQuit();
+        });
         return new Unsubscribe(() =>
         {
             Console.CancelKeyPress -= onCancel;
             term.Dispose();
+            hangup.Dispose();
         });
     }
 

@@ -66,7 +66,6 @@ public sealed class GameSession : IDisposable
         // Once the game runs, the store's own problems (a commit that fails, say) are watched like the game's.
         var relay = new RelaySink();
         storeLog.AddSink(relay);
-        Directory.CreateDirectory(paths.DataDirectory);
         var store = new JournalingPreferenceStore(new SqlitePreferenceStore(paths.SaveFilePath, storeLog, commitInterval), journal);
         var session = new GameSession(store, sinks, startUtc, randomSeed: randomSeed, failOnErrorLog: failOnErrorLog);
         relay.Target = session.Host.LogWatch;
@@ -89,6 +88,23 @@ public sealed class GameSession : IDisposable
         Host.Step();
         Frames++;
         DiskStore?.ReportCommits();
+    }
+
+    /// <summary>
+    /// One moment of the scripted player, between frames. Its presses stand for input a window takes inside a
+    /// frame, so their writes form one batch too: a purchase reaches the save with its price or not at all.
+    /// </summary>
+    public void Act(ScriptedPlayer player)
+    {
+        Prefs.BeginBatch();
+        try
+        {
+            player.Act();
+        }
+        finally
+        {
+            Prefs.EndBatch();
+        }
     }
 
     /// <summary>The player switches to another app and straight back: the game saves on the way out.</summary>

@@ -12,7 +12,7 @@ namespace DepartureHall.HeadlessRunner;
 /// </summary>
 /// <remarks>
 /// Each write line carries the store's write count just after that write: "committed N" means every write with a
-/// number up to N is on disk. Values are written in the invariant culture; floats so that they read back exactly.
+/// number up to N is on disk, and "sealed N" ends a frame's writes: a commit stops only at such a point. Values are written in the invariant culture; floats so that they read back exactly.
 /// </remarks>
 public sealed class JournalingPreferenceStore : IPreferenceStore
 {
@@ -20,6 +20,8 @@ public sealed class JournalingPreferenceStore : IPreferenceStore
     private readonly TextWriter? journal;
     private readonly StringBuilder line = new(128);
     private long reportedCommit;
+    private long reportedSeal;
+    private int depth;
     private StateDigest writes;
 
     public JournalingPreferenceStore(SqlitePreferenceStore inner, TextWriter? journal)
@@ -82,6 +84,25 @@ public sealed class JournalingPreferenceStore : IPreferenceStore
     }
 
     public void RequestCommit() => inner.RequestCommit();
+
+    public void BeginBatch()
+    {
+        depth++;
+        inner.BeginBatch();
+    }
+
+    /// <summary>Ends the batch and, when it held writes, prints "sealed N": writes up to N may be committed together.</summary>
+    public void EndBatch()
+    {
+        inner.EndBatch();
+        if (depth > 0 && --depth > 0) return;
+        var through = inner.WriteCount;
+        if (journal is null || through == reportedSeal) return;
+        reportedSeal = through;
+        journal.WriteLine("sealed " + through.ToString(CultureInfo.InvariantCulture));
+    }
+
+    public string? SaveProblem => inner.SaveProblem;
 
     /// <summary>Prints "committed N" when the store has committed more writes since the last report.</summary>
     public void ReportCommits()

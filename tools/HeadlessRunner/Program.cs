@@ -10,7 +10,7 @@ namespace DepartureHall.HeadlessRunner;
 
 /// <summary>
 /// Plays the real game without a window on the save in a data folder, then quits it cleanly and prints one line
-/// of figures. SIGTERM and Ctrl-C end the run the same way, with the game saved.
+/// of figures. SIGTERM, SIGHUP and Ctrl-C end the run the same way, with the game saved.
 /// </summary>
 public static class Program
 {
@@ -34,6 +34,8 @@ public static class Program
 
         using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnStopSignal);
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnStopSignal);
+        // A closed terminal is a close too: save and quit rather than die with the last second unsaved.
+        using var hangup = PosixSignalRegistration.Create(PosixSignal.SIGHUP, OnStopSignal);
 
         var paths = DataPaths.Resolve(GameIdentity.Value, options.DataDirectory);
         if (options.Bench)
@@ -58,6 +60,8 @@ public static class Program
         GameSession? session = null;
         try
         {
+            // The crash tests kill on this line to die while the save opens and the scene is built.
+            if (options.Journal) Console.Out.WriteLine("starting");
             // A plain run stands for the game a player starts: killed and started again on one save, it must see the
             // time pass between its starts as the game does, so its clock starts at the real moment. Soaks, which
             // must repeat exactly, start theirs at a fixed one.
@@ -69,11 +73,21 @@ public static class Program
             var switchEvery = options.SwitchAwayEvery is { } every ? Math.Max(1L, (long)Math.Round(every / frameTime)) : 0L;
             var player = options.Play ? new ScriptedPlayer(options.Seed) : null;
             player?.Attach(session.Host.Scene);
+            var bought = new List<string>();
+            if (player is not null && options.Journal)
+                player.Bought += (what, wallet) => bought.Add(System.Text.Json.JsonSerializer.Serialize(new { what, wallet = wallet.ToJson() }));
             var paced = Stopwatch.StartNew();
             while (!stopRequested && session.Frames < frameLimit)
             {
                 session.Step();
-                if (player is not null && session.Frames % 15 == 0) player.Act();
+                if (player is not null && session.Frames % 15 == 0)
+                {
+                    session.Act(player);
+                    // After the batch's "sealed" line: the crash test kills on these and checks the purchase
+                    // reached the save together with the wallet it left.
+                    foreach (var purchase in bought) Console.Out.WriteLine("bought " + purchase);
+                    bought.Clear();
+                }
                 if (switchEvery > 0 && session.Frames % switchEvery == 0) session.SwitchAwayAndBack();
                 if (options.Realtime)
                 {

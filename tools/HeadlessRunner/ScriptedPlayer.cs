@@ -47,6 +47,9 @@ public sealed class ScriptedPlayer
     /// <summary>Chance per moment that the player resets a fully built country whose next area is bought.</summary>
     public double ResetChance { get; init; } = 0.002;
 
+    /// <summary>Told of every purchase that was paid for: what was bought and the wallet just after paying.</summary>
+    public event Action<string, Money>? Bought;
+
     /// <summary>The first purchase whose charge differed from its price, or null.</summary>
     public string? Fault { get; private set; }
 
@@ -220,6 +223,7 @@ public sealed class ScriptedPlayer
         var cost = price.Purge();
         press();
         var paid = before - WalletLedger.Total();
+        if (paid > 0) Bought?.Invoke(what, MoneyManagerScript.instance.TotalMoney);
         // The wallet subtracts at its own prefix, so a price far below the total may vanish in rounding.
         var tolerance = 1e-9 * Math.Max(1.0, Math.Abs(before));
         if (Fault is null && Math.Abs(paid - cost) > tolerance)

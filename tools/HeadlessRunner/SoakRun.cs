@@ -107,7 +107,7 @@ public sealed class SoakRun
             {
                 Step();
                 played++;
-                if (played % actEvery == 0) player.Act();
+                if (played % actEvery == 0) Session.Act(player);
                 if (played % checkEvery == 0) ledger.Check($"after {Hours(played * frameTime)} of play");
                 if (played % checkpointEvery == 0) Checkpoint(frameTime);
                 if (played % sampleEvery == 0) SampleMemory(played * frameTime);

@@ -33,18 +33,40 @@ public sealed class WindowInput
     private static readonly MouseButton[] Buttons = { MouseButton.Left, MouseButton.Right };
 
     private readonly bool[] ignored = new bool[Buttons.Length];
+    private readonly bool[] wasDown = new bool[Buttons.Length];
     private readonly bool[] tapped = new bool[Keys.Length];
+    private readonly ButtonEventQueue queued = new(Buttons.Length);
+    private readonly Action<int, bool> onRawButton;
+    private X11RawButtons? raw;
+
+    public WindowInput() => onRawButton = OnRawButton;
+
+    /// <summary>Where presses and releases come from in order, beside the window library's per-frame state.</summary>
+    internal void UseRawButtons(X11RawButtons? source) => raw = source;
+
+    /// <summary>Told of each press of a pointer inside the view, for the log.</summary>
+    public Action<int, Vector2>? Pressed { get; set; }
 
     /// <param name="view">Where the game's view is in the window (pixels, y down).</param>
     /// <param name="screen">The engine's screen size in pixels (the view's resolution).</param>
     public void Feed(EngineInput input, Rectangle view, Vector2 screen)
     {
         var inside = ToScreenPoint(Raylib.GetMousePosition(), view, screen, out var point);
+        raw?.Drain(onRawButton);
+        // A press from the whole screen counts only while this window has the focus and the pointer.
+        var ours = Raylib.IsWindowFocused() && Raylib.IsCursorOnScreen();
         for (var i = 0; i < Buttons.Length; i++)
         {
-            var down = Raylib.IsMouseButtonDown(Buttons[i]);
-            if (Raylib.IsMouseButtonPressed(Buttons[i]) && !inside) ignored[i] = true;
+            // Held at the end of the frame, or a press (or a whole click) that came and went before it. What the
+            // window saw held is held in the queue too, so the two never disagree about a press.
+            var held = Raylib.IsMouseButtonDown(Buttons[i]);
+            if (held) queued.Held(i);
+            var down = (raw is not null && queued.Next(i, ours)) || held;
+            var pressed = down && !wasDown[i];
+            wasDown[i] = down;
+            if (pressed && !inside) ignored[i] = true;
             if (!down) ignored[i] = false;
+            if (pressed && !ignored[i]) Pressed?.Invoke(i, point);
             input.SetPointer(i, down && !ignored[i], point);
         }
         // A key pressed and released between two frames is not down at either; raylib still queues the
@@ -59,6 +81,13 @@ public sealed class WindowInput
         }
         var wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0f) input.AddScroll(wheel);
+    }
+
+    // X numbers the buttons 1 (left), 2 (middle), 3 (right); the game's pointers are left and right.
+    private void OnRawButton(int xButton, bool pressed)
+    {
+        if (xButton == 1) queued.Add(0, pressed);
+        else if (xButton == 3) queued.Add(1, pressed);
     }
 
     /// <summary>

@@ -38,11 +38,20 @@ public sealed class GameEngine
             Context.Log.Error($"Scene index {buildIndex} is not in the scene list.");
             return;
         }
-        Scene.UnloadNonPersistent();
-        var (name, build) = sceneList[buildIndex];
-        Scene.BuildIndex = buildIndex;
-        Scene.SceneName = name;
-        Scene.Build(s => { build(s); return 0; });
+        // A scene's first writes (a fresh game's starting state) reach the save together, like a frame's.
+        Context.Prefs.BeginBatch();
+        try
+        {
+            Scene.UnloadNonPersistent();
+            var (name, build) = sceneList[buildIndex];
+            Scene.BuildIndex = buildIndex;
+            Scene.SceneName = name;
+            Scene.Build(s => { build(s); return 0; });
+        }
+        finally
+        {
+            Context.Prefs.EndBatch();
+        }
     }
 
     public void LoadScene(string name)
@@ -56,18 +65,30 @@ public sealed class GameEngine
     public void LoadSceneDeferred(int buildIndex) => pendingLoad = buildIndex;
 
     /// <summary>Runs one frame of <paramref name="unscaledDeltaSeconds"/> real seconds.</summary>
+    /// <remarks>
+    /// The frame's saved writes form one batch (see <see cref="Storage.IPreferenceStore.BeginBatch"/>): the store
+    /// commits all of a frame or none of it, so a kill never keeps a purchase without its price or the reverse.
+    /// </remarks>
     public void Frame(float unscaledDeltaSeconds)
     {
-        Context.Time.Advance(unscaledDeltaSeconds);
-        Context.Web.Pump();
-        Context.Input.BeginFrameProcessing();
-        Scene.RunFrame();
-        Context.Input.EndFrame();
-        if (pendingLoad >= 0)
+        Context.Prefs.BeginBatch();
+        try
         {
-            var index = pendingLoad;
-            pendingLoad = -1;
-            LoadScene(index);
+            Context.Time.Advance(unscaledDeltaSeconds);
+            Context.Web.Pump();
+            Context.Input.BeginFrameProcessing();
+            Scene.RunFrame();
+            Context.Input.EndFrame();
+            if (pendingLoad >= 0)
+            {
+                var index = pendingLoad;
+                pendingLoad = -1;
+                LoadScene(index);
+            }
+        }
+        finally
+        {
+            Context.Prefs.EndBatch();
         }
     }
 
@@ -75,8 +96,16 @@ public sealed class GameEngine
     {
         if (HasFocus == hasFocus) return;
         HasFocus = hasFocus;
-        Scene.Broadcast(hasFocus ? static c => c.OnApplicationFocus(true) : static c => c.OnApplicationFocus(false), "OnApplicationFocus");
-        Scene.Broadcast(hasFocus ? static c => c.OnApplicationPause(false) : static c => c.OnApplicationPause(true), "OnApplicationPause");
+        Context.Prefs.BeginBatch();
+        try
+        {
+            Scene.Broadcast(hasFocus ? static c => c.OnApplicationFocus(true) : static c => c.OnApplicationFocus(false), "OnApplicationFocus");
+            Scene.Broadcast(hasFocus ? static c => c.OnApplicationPause(false) : static c => c.OnApplicationPause(true), "OnApplicationPause");
+        }
+        finally
+        {
+            Context.Prefs.EndBatch();
+        }
         if (!hasFocus) Context.Prefs.RequestCommit();
     }
 
@@ -85,7 +114,15 @@ public sealed class GameEngine
     {
         if (QuitRequested) return;
         QuitRequested = true;
-        Scene.Broadcast(static c => c.OnApplicationQuit(), "OnApplicationQuit");
+        Context.Prefs.BeginBatch();
+        try
+        {
+            Scene.Broadcast(static c => c.OnApplicationQuit(), "OnApplicationQuit");
+        }
+        finally
+        {
+            Context.Prefs.EndBatch();
+        }
         Context.Prefs.Flush();
     }
 }

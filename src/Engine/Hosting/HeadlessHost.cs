@@ -35,6 +35,7 @@ public sealed partial class HeadlessHost : IDisposable
         var app = new Application(Log, UrlOpener, this.options.Identity)
         {
             Platform = this.options.Platform,
+            Clock = () => Clock.UtcNow,
             ScreenWidth = this.options.ScreenWidth,
             ScreenHeight = this.options.ScreenHeight,
         };

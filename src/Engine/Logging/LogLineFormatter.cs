@@ -6,6 +6,9 @@ namespace DepartureHall.Engine.Logging;
 /// <summary>
 /// The text form of a log entry, shared by the console and the file so both read the same:
 /// <c>2026-01-31 14:05:09.250 Error [Wallet] message</c>, then the exception (type, message, stack) if any.
+/// Messages carry text from outside (feeds, files, the save), so control characters in the context, the message
+/// and an exception's message are written escaped (<c>\n</c>, <c>\u001B</c>): no text can start a line of its own
+/// and pass for one the game wrote.
 /// </summary>
 internal static class LogLineFormatter
 {
@@ -14,10 +17,45 @@ internal static class LogLineFormatter
     {
         text.Append(CultureInfo.InvariantCulture, $"{entry.Time:yyyy-MM-dd HH:mm:ss.fff}");
         text.Append(' ').Append(LevelName(entry.Level));
-        if (!string.IsNullOrEmpty(entry.Context)) text.Append(" [").Append(entry.Context).Append(']');
-        text.Append(' ').Append(entry.Message);
-        if (entry.Exception is { } exception)
-            text.Append('\n').Append(exception.ToString());
+        if (!string.IsNullOrEmpty(entry.Context)) AppendEscaped(text.Append(" ["), entry.Context).Append(']');
+        AppendEscaped(text.Append(' '), entry.Message);
+        if (entry.Exception is { } exception) AppendException(text, exception);
+    }
+
+    /// <summary>The exception and its inner ones: type and escaped message on one line, then the stack as it is.</summary>
+    private static void AppendException(StringBuilder text, Exception exception)
+    {
+        var inner = false;
+        for (var e = exception; e is not null; e = e.InnerException)
+        {
+            text.Append('\n');
+            if (inner) text.Append(" ---> ");
+            text.Append(e.GetType().FullName);
+            if (e.Message.Length > 0) AppendEscaped(text.Append(": "), e.Message);
+            if (e.StackTrace is { } stack) text.Append('\n').Append(stack);
+            inner = true;
+        }
+    }
+
+    /// <summary>Appends <paramref name="value"/> with every control and line-separator character escaped.</summary>
+    internal static StringBuilder AppendEscaped(StringBuilder text, string? value)
+    {
+        if (value is null) return text;
+        foreach (var c in value)
+        {
+            switch (c)
+            {
+                case '\n': text.Append("\\n"); break;
+                case '\r': text.Append("\\r"); break;
+                case '\t': text.Append("\\t"); break;
+                default:
+                    if (char.IsControl(c) || c is '\u2028' or '\u2029')
+                        text.Append("\\u").Append(((int)c).ToString("X4", CultureInfo.InvariantCulture));
+                    else text.Append(c);
+                    break;
+            }
+        }
+        return text;
     }
 
     private static string LevelName(LogLevel level) => level switch

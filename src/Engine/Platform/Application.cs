@@ -1,3 +1,5 @@
+using System.Net;
+using System.Net.Sockets;
 using DepartureHall.Engine.Logging;
 
 namespace DepartureHall.Engine.Platform;
@@ -8,8 +10,12 @@ namespace DepartureHall.Engine.Platform;
 /// </summary>
 public sealed class Application
 {
+    /// <summary>After a page is opened, further requests within this time are dropped: a burst of taps is one tap.</summary>
+    public static readonly TimeSpan OpenCooldown = TimeSpan.FromSeconds(1);
+
     private readonly Log log;
     private readonly IUrlOpener urlOpener;
+    private DateTime? lastOpened;
 
     public Application(Log log, IUrlOpener urlOpener, AppIdentity identity)
     {
@@ -28,6 +34,9 @@ public sealed class Application
     public string BundleIdentifier => Identity.BundleIdentifier;
 
     public RuntimePlatform Platform { get; init; } = RuntimePlatform.Other;
+
+    /// <summary>The clock that spaces browser openings (see <see cref="OpenCooldown"/>); hosts give their own.</summary>
+    public Func<DateTime> Clock { get; init; } = static () => DateTime.UtcNow;
 
     /// <summary>True in Debug builds; tests may set it either way.</summary>
     public bool IsDevelopmentBuild { get; set; } =
@@ -51,9 +60,11 @@ public sealed class Application
     public event Action? QuitRequested;
 
     /// <summary>
-    /// Opens a web page in the system's browser or store. Only absolute http and https addresses are passed on;
-    /// anything else (file:, javascript:, relative links, store schemes) is refused with a log line, since
-    /// these addresses come from downloaded feeds. Returns whether the address was passed on.
+    /// Opens a web page in the system's browser or store. Only absolute http and https addresses of a host on the
+    /// network are passed on; anything else (file:, javascript:, relative links, store schemes, a user name before
+    /// the host as in http://good@evil/, this machine or a link-local address) is refused with a log line, since
+    /// these addresses come from downloaded feeds. Requests within <see cref="OpenCooldown"/> of the last opening
+    /// are dropped, so one burst of taps starts the browser once. Returns whether the address was passed on.
     /// </summary>
     public bool OpenURL(string? url)
     {
@@ -65,6 +76,23 @@ public sealed class Application
             log.Warning($"Refused to open URL (only absolute http and https addresses are opened): {url}");
             return false;
         }
+        if (uri.UserInfo.Length > 0)
+        {
+            log.Warning($"Refused to open URL (an address with a user name before its host hides where it goes): {url}");
+            return false;
+        }
+        if (IsLocal(uri))
+        {
+            log.Warning($"Refused to open URL (it names this machine or its local link, not a web site): {url}");
+            return false;
+        }
+        var now = Clock();
+        if (lastOpened is { } last && now >= last && now - last < OpenCooldown)
+        {
+            log.Debug($"Not opening {uri.AbsoluteUri}: a page was opened {(now - last).TotalMilliseconds:0} ms ago");
+            return false;
+        }
+        lastOpened = now;
 
         try
         {
@@ -77,6 +105,20 @@ public sealed class Application
             log.Error($"Could not open URL {uri.AbsoluteUri}: {e.Message}");
             return false;
         }
+    }
+
+    private static bool IsLocal(Uri uri)
+    {
+        if (uri.IsLoopback) return true;
+        var host = uri.DnsSafeHost.TrimEnd('.');
+        if (host.Equals("localhost", StringComparison.OrdinalIgnoreCase)
+            || host.EndsWith(".localhost", StringComparison.OrdinalIgnoreCase)) return true;
+        if (!IPAddress.TryParse(host, out var address)) return false;
+        if (address.IsIPv4MappedToIPv6) address = address.MapToIPv4();
+        if (IPAddress.IsLoopback(address) || address.Equals(IPAddress.Any) || address.Equals(IPAddress.IPv6Any)) return true;
+        if (address.AddressFamily == AddressFamily.InterNetworkV6) return address.IsIPv6LinkLocal;
+        var bytes = address.GetAddressBytes();
+        return bytes[0] == 169 && bytes[1] == 254;
     }
 
     public void Quit()

@@ -60,10 +60,12 @@ public sealed class GameFiles
     public bool DataExists(string fileName) => IsPlainName(fileName) && File.Exists(Path.Combine(DataFolder, fileName));
 
     /// <summary>
-    /// Appends one line to a file in the state folder. False (with a reason) when there is no state folder or the
-    /// write fails; the caller decides whether that matters.
+    /// Appends one line to a file in the state folder, as UTF-8 without a byte-order mark (line-by-line readers
+    /// take a mark for part of the first line). A file that would grow past <paramref name="maxBytes"/> first
+    /// becomes "name.1" (replacing the one before), as the log does. False (with a reason) when there is no state
+    /// folder or the write fails; the caller decides whether that matters.
     /// </summary>
-    public bool TryAppendStateLine(string fileName, string line, out string? error)
+    public bool TryAppendStateLine(string fileName, string line, out string? error, long maxBytes = long.MaxValue)
     {
         if (StateFolder is null)
         {
@@ -81,7 +83,11 @@ public sealed class GameFiles
             lock (appendGate)
             {
                 Directory.CreateDirectory(StateFolder);
-                File.AppendAllText(path, line + "\n", Encoding.UTF8);
+                var text = line + "\n";
+                var info = new FileInfo(path);
+                if (info.Exists && info.Length > 0 && info.Length + Utf8.GetByteCount(text) > maxBytes)
+                    File.Move(path, path + ".1", overwrite: true);
+                File.AppendAllText(path, text, Utf8);
             }
             error = null;
             return true;
@@ -105,6 +111,8 @@ public sealed class GameFiles
             return null;
         }
     }
+
+    private static readonly Encoding Utf8 = new UTF8Encoding(encoderShouldEmitUTF8Identifier: false);
 
     // Names come from game code, but a name with folders in it could still escape the folders above.
     private static bool IsPlainName(string name) =>

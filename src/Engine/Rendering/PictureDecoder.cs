@@ -21,12 +21,17 @@ public static class PictureDecoder
     // Only the PNG and JPEG decoders are registered: the library's parsers for other formats never see a download.
     private static readonly Configuration Formats = new(new PngConfigurationModule(), new JpegConfigurationModule());
 
-    public static bool TryDecode(ReadOnlySpan<byte> data, out Picture? picture, out string? error)
+    /// <summary>
+    /// Decodes <paramref name="data"/>, refusing (before any pixel is decoded) a picture whose header declares a
+    /// side larger than <paramref name="maxSide"/>, itself at most <see cref="MaxSide"/>: a caller that shows
+    /// pictures of a known size says so, and a bigger download costs no pixel memory.
+    /// </summary>
+    public static bool TryDecode(ReadOnlySpan<byte> data, out Picture? picture, out string? error, int maxSide = MaxSide)
     {
         picture = null;
         try
         {
-            error = Decode(data, out picture);
+            error = Decode(data, out picture, Math.Clamp(maxSide, 1, MaxSide));
         }
         catch (Exception e)
         {
@@ -44,7 +49,7 @@ public static class PictureDecoder
     private static bool IsJpeg(ReadOnlySpan<byte> data) =>
         data.Length >= 3 && data[0] == 0xFF && data[1] == 0xD8 && data[2] == 0xFF;
 
-    private static string? Decode(ReadOnlySpan<byte> data, out Picture? picture)
+    private static string? Decode(ReadOnlySpan<byte> data, out Picture? picture, int maxSide)
     {
         picture = null;
         int width, height;
@@ -52,7 +57,7 @@ public static class PictureDecoder
         if (PngStructure.HasSignature(data))
         {
             format = "PNG";
-            var structureError = PngStructure.Check(data, MaxSide, out width, out height);
+            var structureError = PngStructure.Check(data, maxSide, out width, out height);
             if (structureError != null) return structureError;
         }
         else if (IsJpeg(data))
@@ -63,8 +68,8 @@ public static class PictureDecoder
             if (info is null) return "JPEG is corrupt (no readable frame header)";
             (width, height) = (info.Width, info.Height);
             if (width <= 0 || height <= 0) return "JPEG is corrupt (zero width or height)";
-            if (width > MaxSide || height > MaxSide)
-                return $"JPEG is {width}x{height} pixels; the largest accepted is {MaxSide}x{MaxSide}";
+            if (width > maxSide || height > maxSide)
+                return $"JPEG is {width}x{height} pixels; the largest accepted is {maxSide}x{maxSide}";
         }
         else
         {

@@ -42,4 +42,20 @@ public interface IPreferenceStore : IDisposable
 
     /// <summary>Asks for pending writes to be committed soon without waiting for it; meant for losing focus.</summary>
     void RequestCommit();
+
+    /// <summary>
+    /// Starts a group of writes that reach storage together or not at all: a background commit never lands between
+    /// them. Groups nest; the writes become committable at the matching <see cref="EndBatch"/>. Hosts wrap each
+    /// frame in one, so a purchase's spending and what it bought are saved as one.
+    /// </summary>
+    void BeginBatch() { }
+
+    /// <summary>Ends the group begun by <see cref="BeginBatch"/>.</summary>
+    void EndBatch() { }
+
+    /// <summary>
+    /// Null while writes are being saved; otherwise why progress is not being saved right now (no usable file,
+    /// the file in use by another copy of the game, commits failing), in words a player can read.
+    /// </summary>
+    string? SaveProblem => null;
 }

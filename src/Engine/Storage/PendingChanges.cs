@@ -44,4 +44,12 @@ internal sealed class PendingChanges
             changes.TryAdd(key, value);
         ClearAll = older.ClearAll;
     }
+
+    /// <summary>Lays <paramref name="newer"/> over this batch: its clear and its changes win.</summary>
+    public void ApplyNewer(PendingChanges newer)
+    {
+        if (newer.ClearAll) RecordClearAll();
+        foreach (var (key, value) in newer.changes)
+            changes[key] = value;
+    }
 }

@@ -10,6 +10,9 @@ internal sealed class PreferenceTable
 
     public int Count => values.Count;
 
+    /// <summary>Every key and its value, for writing the whole table out at once.</summary>
+    public IEnumerable<KeyValuePair<string, PreferenceValue>> Entries => values;
+
     public int GetInt(string key, int defaultValue)
     {
         ArgumentNullException.ThrowIfNull(key);

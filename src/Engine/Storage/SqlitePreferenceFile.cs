@@ -15,6 +15,8 @@ internal sealed class SqlitePreferenceFile : IDisposable
 
     private const int SqliteBusy = 5;
     private const int SqliteLocked = 6;
+    private const int SqliteCorrupt = 11;
+    private const int SqliteNotADatabase = 26;
 
     private readonly SqliteConnection connection;
     private readonly SqliteCommand upsert;
@@ -45,44 +47,102 @@ internal sealed class SqlitePreferenceFile : IDisposable
 
     /// <summary>
     /// Opens the save at <paramref name="path"/> and loads it into <paramref name="into"/>. Returns null when no
-    /// file can be used at all; the store then keeps values for this session only, which the log says.
+    /// file can be used; the store then keeps values for this session only, which the log says and
+    /// <paramref name="problem"/> tells the player. Only a file SQLite reports as damaged or as not a database is
+    /// set aside: any other failure (a full disk, a read-only file, a folder that cannot be made) leaves the file
+    /// exactly as it is, and whatever could be read from it is kept for this session.
     /// </summary>
-    public static SqlitePreferenceFile? Open(string path, Log log, PreferenceTable into)
+    /// <param name="retryable">
+    /// Set when the whole save was read but the file cannot be written now: the session continues the save, so it
+    /// may be written to the file once that works (see <see cref="TryReopen"/>).
+    /// </param>
+    public static SqlitePreferenceFile? Open(string path, Log log, PreferenceTable into, out string? problem, out bool retryable)
     {
+        problem = null;
+        retryable = false;
+        var loaded = false;
         try
         {
             var directory = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path));
             if (!string.IsNullOrEmpty(directory)) Directory.CreateDirectory(directory);
-            return OpenAndLoad(path, log, into);
+            return OpenAndLoad(path, log, into, ref loaded);
         }
-        catch (SqliteException e) when (e.SqliteErrorCode is SqliteBusy or SqliteLocked)
+        catch (SqliteException e) when (PrimaryCode(e) is SqliteBusy or SqliteLocked)
         {
             into.Clear();
+            problem = "the save is in use by another program";
             log.Error($"Save file \"{path}\" is in use by another program ({e.Message}); progress will not be saved this session", Context);
             return null;
         }
-        catch (Exception e) when (File.Exists(path))
+        catch (Exception e) when (IsDamage(e) && File.Exists(path))
         {
             into.Clear();
-            if (!SetAside(path, log, e)) return null;
+            if (!SetAside(path, log, e))
+            {
+                problem = "the save is damaged and could not be set aside";
+                return null;
+            }
         }
         catch (Exception e)
         {
-            log.Error($"Save file \"{path}\" could not be created ({e.Message}); progress will not be saved this session", Context);
+            // Half a save would play as a strange game; all of it, unsaved, is still the player's own.
+            if (!loaded) into.Clear();
+            retryable = loaded;
+            if (retryable)
+            {
+                problem = "the save file cannot be written; retrying";
+                log.Error($"Save file \"{path}\" was read but cannot be written ({e.Message}); playing on from it, and it is saved to as soon as it can be written", Context);
+            }
+            else
+            {
+                problem = "the save file cannot be opened or written";
+                log.Error($"Save file \"{path}\" could not be opened for writing ({e.Message}); progress will not be saved this session and the file is left as it is", Context);
+            }
             return null;
         }
 
         try
         {
-            return OpenAndLoad(path, log, into);
+            return OpenAndLoad(path, log, into, ref loaded);
         }
         catch (Exception e)
         {
             into.Clear();
+            problem = "a new save file cannot be created";
             log.Error($"New save file \"{path}\" could not be created ({e.Message}); progress will not be saved this session", Context);
             return null;
         }
     }
+
+    /// <summary>
+    /// Saves (by path) that tests make unwritable once read, with the error to report: a full disk or a read-only
+    /// file cannot be staged reliably on every machine (a superuser writes read-only files).
+    /// </summary>
+    internal static readonly System.Collections.Concurrent.ConcurrentDictionary<string, string> SimulatedWriteFaults = new();
+
+    /// <summary>Opens the save again after it could not be written; null while that still fails. Reads nothing into the game.</summary>
+    public static SqlitePreferenceFile? TryReopen(string path, Log log)
+    {
+        var loaded = false;
+        try
+        {
+            return OpenAndLoad(path, log, new PreferenceTable(), ref loaded);
+        }
+        catch (Exception e)
+        {
+            log.Debug($"Save file \"{path}\" still cannot be written ({e.Message})", Context);
+            return null;
+        }
+    }
+
+    /// <summary>True for what SQLite itself calls a damaged file or not a database, and a failed integrity check.</summary>
+    private static bool IsDamage(Exception e) =>
+        e is DamagedSaveException || (e is SqliteException s && PrimaryCode(s) is SqliteCorrupt or SqliteNotADatabase);
+
+    private static int PrimaryCode(SqliteException e) => e.SqliteErrorCode & 0xFF;
+
+    /// <summary>The file opened but its content fails SQLite's own check.</summary>
+    private sealed class DamagedSaveException(string message) : Exception(message);
 
     /// <summary>Writes <paramref name="batch"/> in one transaction: either all of it reaches the file or none.</summary>
     public void Commit(PendingChanges batch)
@@ -130,7 +190,7 @@ internal sealed class SqlitePreferenceFile : IDisposable
         connection.Dispose();
     }
 
-    private static SqlitePreferenceFile OpenAndLoad(string path, Log log, PreferenceTable into)
+    private static SqlitePreferenceFile OpenAndLoad(string path, Log log, PreferenceTable into, ref bool loaded)
     {
         var connectionString = new SqliteConnectionStringBuilder
         {
@@ -149,6 +209,8 @@ internal sealed class SqlitePreferenceFile : IDisposable
             var hasTable = Scalar(connection,
                 "SELECT count(*) FROM sqlite_master WHERE type = 'table' AND name = 'preferences'") is long n && n > 0;
             if (hasTable) Load(connection, path, log, into);
+            loaded = true;
+            if (SimulatedWriteFaults.TryGetValue(path, out var fault)) throw new IOException(fault);
             // WAL with synchronous=NORMAL: a killed process never corrupts the file nor loses a commit; only a
             // power cut can lose the last commits, and even then the file stays consistent.
             var mode = Scalar(connection, "PRAGMA journal_mode = WAL");
@@ -161,7 +223,8 @@ internal sealed class SqlitePreferenceFile : IDisposable
         }
         catch
         {
-            into.Clear();
+            // The caller decides whether what was read is kept: not for a damaged file, yes for one that reads
+            // well but cannot be written.
             connection.Dispose();
             throw;
         }
@@ -179,7 +242,7 @@ internal sealed class SqlitePreferenceFile : IDisposable
             if (line != "ok") problems.Add(line);
         }
         if (problems.Count > 0)
-            throw new InvalidDataException("integrity check failed: " + string.Join("; ", problems.Take(3)));
+            throw new DamagedSaveException("integrity check failed: " + string.Join("; ", problems.Take(3)));
     }
 
     private static void Load(SqliteConnection connection, string path, Log log, PreferenceTable into)

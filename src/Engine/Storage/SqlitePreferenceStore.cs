@@ -7,6 +7,9 @@ namespace DepartureHall.Engine.Storage;
 /// to memory at once, so the main thread never waits on the disk during play. A background thread commits the
 /// writes since its last commit in one transaction about once a <see cref="CommitInterval"/>, and sooner when
 /// asked; a process killed at any moment keeps every committed write and loses at most the ones after it.
+/// Writes between <see cref="BeginBatch"/> and <see cref="EndBatch"/> are held back until the batch ends, so a
+/// commit holds all of a batch or none of it. While the game runs the store holds an exclusive lock on the save
+/// (a lock file beside it), so a second copy of the game plays without saving instead of overwriting the first.
 /// </summary>
 public sealed class SqlitePreferenceStore : IPreferenceStore
 {
@@ -14,7 +17,9 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
     public static readonly TimeSpan DefaultCommitInterval = TimeSpan.FromSeconds(1);
 
     private readonly PreferenceTable table = new();
-    private readonly SqlitePreferenceFile? file;
+    private volatile SqlitePreferenceFile? file;
+    private volatile SqlitePreferenceFile? reopened;
+    private readonly bool retryOpen;
     private readonly Log log;
     private readonly object pendingGate = new();
     private readonly object commitGate = new();
@@ -23,7 +28,12 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
     private readonly Thread? committer;
     private PendingChanges pending = new();
     private PendingChanges committing = new();
+    private readonly PendingChanges held = new();
+    private readonly FileStream? lockFile;
+    private volatile string? openProblem;
+    private int batchDepth;
     private long writeCount;
+    private long sealedWriteCount;
     private long committedWriteCount;
     private int failedCommits;
     private volatile bool disposed;
@@ -43,8 +53,18 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         Path = path;
         CommitInterval = interval;
         this.log = log;
-        file = SqlitePreferenceFile.Open(path, log, table);
-        if (file is null) return;
+        lockFile = TryLock(path, log, out var lockProblem);
+        openProblem = lockProblem;
+        if (lockFile is null) return;
+        file = SqlitePreferenceFile.Open(path, log, table, out var problem, out retryOpen);
+        openProblem = problem;
+        if (file is null && !retryOpen)
+        {
+            lockFile.Dispose();
+            lockFile = null;
+            return;
+        }
+        // A save that was read whole but cannot be written yet stays locked, and the committer keeps trying it.
         committer = new Thread(CommitLoop) { IsBackground = true, Name = "Preference committer" };
         committer.Start();
     }
@@ -57,6 +77,13 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
 
     /// <summary>False when no save file could be used: values then last for this session only.</summary>
     public bool IsPersistent => file is not null;
+
+    /// <summary>The lock file beside a save; held open and exclusive while a game plays on that save.</summary>
+    public static string LockPathFor(string savePath) => savePath + ".lock";
+
+    /// <inheritdoc />
+    public string? SaveProblem =>
+        openProblem ?? (Volatile.Read(ref failedCommits) > 0 ? "the save file refuses writes; retrying" : null);
 
     /// <summary>
     /// How many writes (sets and deletes) were made since opening. Together with <see cref="CommittedWriteCount"/>
@@ -137,22 +164,43 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         if (!CanRecord("DeleteAll")) return;
         lock (pendingGate)
         {
-            pending.RecordClearAll();
             writeCount++;
+            if (batchDepth > 0) held.RecordClearAll();
+            else
+            {
+                pending.RecordClearAll();
+                sealedWriteCount = writeCount;
+            }
         }
     }
 
     /// <inheritdoc />
     public void Flush()
     {
-        if (file is null || disposed) return;
+        if (disposed) return;
+        AdoptReopenedFile();
+        if (file is null) return;
+        // Asked for explicitly (quitting), so an open batch goes too: nothing after this call belongs with it.
+        Seal();
         lock (commitGate) CommitPending(explicitly: true);
+    }
+
+    /// <inheritdoc />
+    public void BeginBatch() => batchDepth++;
+
+    /// <inheritdoc />
+    public void EndBatch()
+    {
+        if (batchDepth == 0) return;
+        if (--batchDepth > 0) return;
+        AdoptReopenedFile();
+        Seal();
     }
 
     /// <inheritdoc />
     public void RequestCommit()
     {
-        if (file is null || disposed) return;
+        if ((file is null && !retryOpen) || disposed) return;
         wake.Set();
     }
 
@@ -166,12 +214,23 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
             wake.Set();
             committer.Join();
         }
-        if (file is not null)
+        AdoptReopenedFile();
+        if (file is { } open)
         {
+            Seal();
             lock (commitGate) CommitPending(explicitly: true);
-            file.Dispose();
+            open.Dispose();
         }
+        reopened?.Dispose();
+        lockFile?.Dispose();
         wake.Dispose();
+    }
+
+    /// <summary>Commits now what the background thread would commit at its next turn; for tests.</summary>
+    internal void CommitAsInBackground()
+    {
+        if (file is null || disposed) return;
+        lock (commitGate) CommitPending(explicitly: false);
     }
 
     /// <summary>Runs a statement on the store's connection; tests use it to simulate a full disk.</summary>
@@ -191,10 +250,86 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         if (!CanRecord(key)) return;
         lock (pendingGate)
         {
-            pending.Record(key, value);
             writeCount++;
+            if (batchDepth > 0) held.Record(key, value);
+            else
+            {
+                pending.Record(key, value);
+                sealedWriteCount = writeCount;
+            }
         }
     }
+
+    /// <summary>
+    /// A save that could not be written at start and now can: the session, which began from that save's values,
+    /// is written to it whole (every key cleared and set again), and saving carries on from there.
+    /// </summary>
+    private void AdoptReopenedFile()
+    {
+        if (reopened is not { } candidate || file is not null) return;
+        lock (commitGate)
+        {
+            lock (pendingGate)
+            {
+                pending.Reset();
+                pending.RecordClearAll();
+                foreach (var (key, value) in table.Entries) pending.Record(key, value);
+                writeCount++;
+                sealedWriteCount = writeCount;
+                file = candidate;
+                reopened = null;
+                openProblem = null;
+            }
+        }
+        log.Info($"Save file \"{Path}\" can be written again; this session's progress is saved to it from now on", SqlitePreferenceFile.Context);
+        wake.Set();
+    }
+
+    /// <summary>Makes the held writes of a batch committable, all at once.</summary>
+    private void Seal()
+    {
+        lock (pendingGate)
+        {
+            if (!held.IsEmpty) pending.ApplyNewer(held);
+            held.Reset();
+            sealedWriteCount = writeCount;
+        }
+    }
+
+    /// <summary>
+    /// Takes the save's lock file. Another process holding it means another copy of the game plays on this save:
+    /// then nothing here touches the save. Any other failure to lock (a folder that cannot be created, say) is
+    /// left to opening the save, which reports it in its own words.
+    /// </summary>
+    private static FileStream? TryLock(string path, Log log, out string? problem)
+    {
+        problem = null;
+        var lockPath = LockPathFor(path);
+        try
+        {
+            var directory = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(directory)) Directory.CreateDirectory(directory);
+            // FileShare.None takes an exclusive advisory lock on Unix (and a sharing lock on Windows); the system
+            // drops it when the process dies, so a killed game never leaves its save locked.
+            return new FileStream(lockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+        }
+        catch (IOException e) when (File.Exists(lockPath) && !Directory.Exists(lockPath) && IsSharingViolation(e))
+        {
+            problem = "the save is open in another copy of the game";
+            log.Error($"Save file \"{path}\" is in use by another copy of the game ({e.Message}); this copy will not read or write it", SqlitePreferenceFile.Context);
+            return null;
+        }
+        catch (Exception e)
+        {
+            problem = "the save folder cannot be used";
+            log.Error($"Save file \"{path}\" cannot be locked ({e.Message}); progress will not be saved this session and the save is left as it is", SqlitePreferenceFile.Context);
+            return null;
+        }
+    }
+
+    // A lock held elsewhere is the one IOException that is not a subclass (no missing folder, no full disk).
+    private static bool IsSharingViolation(IOException e) =>
+        e.GetType() == typeof(IOException) && e is not PathTooLongException;
 
     private bool CanRecord(string what)
     {
@@ -216,6 +351,12 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         {
             wake.WaitOne(wait);
             if (disposed) break;
+            if (file is null)
+            {
+                // The game takes the file over between two frames, on its own thread (see AdoptReopenedFile).
+                if (reopened is null) reopened = SqlitePreferenceFile.TryReopen(Path, log);
+                continue;
+            }
             lock (commitGate) CommitPending(explicitly: false);
         }
     }
@@ -227,7 +368,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         {
             if (pending.IsEmpty) return;
             (pending, committing) = (committing, pending);
-            committing.ThroughWrite = writeCount;
+            committing.ThroughWrite = sealedWriteCount;
         }
         try
         {
@@ -236,7 +377,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
             lock (committedSignal) Monitor.PulseAll(committedSignal);
             if (failedCommits > 0)
                 log.Info($"Preferences saved to \"{Path}\" again after {failedCommits} failed attempt(s)", SqlitePreferenceFile.Context);
-            failedCommits = 0;
+            Volatile.Write(ref failedCommits, 0);
         }
         catch (Exception e)
         {
@@ -245,7 +386,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
             lock (pendingGate) pending.RestoreOlder(committing);
             if (failedCommits == 0 || explicitly)
                 log.Error($"Could not save preferences to \"{Path}\" ({e.Message}); will retry", SqlitePreferenceFile.Context);
-            failedCommits++;
+            Interlocked.Increment(ref failedCommits);
         }
         finally
         {

@@ -31,6 +31,9 @@ public sealed class WebRequest : IPendingOperation
     public string Url { get; }
     public WebRequestKind Kind { get; }
 
+    /// <summary>Largest width or height a picture download may declare; a larger one is refused before decoding.</summary>
+    public int MaxPictureSide { get; init; } = Rendering.PictureDecoder.MaxSide;
+
     public bool IsDone => done;
 
     /// <summary>Why the request failed ("HTTP 404", a timeout, a refused address...); null on success or while running.</summary>
@@ -94,7 +97,7 @@ public sealed class WebRequest : IPendingOperation
         var charset = CharsetOf(contentType);
         if (Kind == WebRequestKind.Picture)
         {
-            if (!PictureDecoder.TryDecode(body, out var decoded, out var decodeError))
+            if (!PictureDecoder.TryDecode(body, out var decoded, out var decodeError, MaxPictureSide))
             {
                 error = $"picture could not be decoded: {decodeError}";
                 return;

@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using DepartureHall.Engine.Logging;
+using DepartureHall.Engine.Rendering;
 
 namespace DepartureHall.Engine.Web;
 
@@ -75,6 +76,9 @@ public sealed class WebRequests : IDisposable
 
     public WebRequest GetPicture(string url) => Start(url, WebRequestKind.Picture);
 
+    /// <summary>A picture no wider or taller than <paramref name="maxSide"/>: a bigger one fails before its pixels are decoded.</summary>
+    public WebRequest GetPicture(string url, int maxSide) => Start(url, WebRequestKind.Picture, maxSide);
+
     /// <summary>
     /// Where an exception from a Completed handler goes (the engine reports it as a fault of game code); the log
     /// when unset.
@@ -116,9 +120,9 @@ public sealed class WebRequests : IDisposable
         transport.Dispose();
     }
 
-    private WebRequest Start(string url, WebRequestKind kind)
+    private WebRequest Start(string url, WebRequestKind kind, int maxPictureSide = PictureDecoder.MaxSide)
     {
-        var request = new WebRequest(url ?? "", kind);
+        var request = new WebRequest(url ?? "", kind) { MaxPictureSide = maxPictureSide };
         var refusal = Check(url, out var uri);
         if (refusal == null && disposed) refusal = "web requests are shut down";
         if (refusal != null)

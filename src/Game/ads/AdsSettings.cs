@@ -100,7 +100,7 @@ public sealed class AdsSettings
         }
         catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException)
         {
-            log.Error($"Ads settings '{source}' could not be read ({e.Message}); the built-in ads settings are used.");
+            log.Error($"Ads settings '{source}' are not usable ({e.Message}); the built-in ads settings are used.");
             return new AdsSettings();
         }
     }
@@ -118,6 +118,59 @@ public sealed class AdsSettings
         standIns.AdMobBanner ??= new(); standIns.AdMobInterstitial ??= new(); standIns.AdMobRewarded ??= new();
         standIns.UnityVideo ??= new(); standIns.UnityRewarded ??= new();
         standIns.MobvistaInterstitial ??= new(); standIns.MobvistaRewarded ??= new();
+        if (Check() is { } fault) throw new InvalidOperationException(fault);
+    }
+
+    /// <summary>Longest identifier or address accepted from the file.</summary>
+    public const int MaxText = 512;
+
+    /// <summary>Most networks in one sequence, and most sequences.</summary>
+    public const int MaxSequence = 16;
+
+    /// <summary>
+    /// The first field that is null, too long, out of range or not a known network, named by its path; null when
+    /// every field is usable. Sections that are null were made empty before this runs.
+    /// </summary>
+    private string? Check()
+    {
+        foreach (var (owner, prefix) in new (object, string)[] { (this, ""), (development, "development."), (standIns, "standIns.") })
+        {
+            foreach (var property in owner.GetType().GetProperties())
+            {
+                if (property.PropertyType != typeof(string)) continue;
+                var text = (string?)property.GetValue(owner);
+                if (text is null || text.Length > MaxText) return $"{prefix}{property.Name} must be a text of at most {MaxText} characters";
+            }
+        }
+        if (adSequences.Count > MaxSequence) return $"adSequences holds {adSequences.Count}; at most {MaxSequence} are allowed";
+        for (var i = 0; i < adSequences.Count; i++)
+            if (Sequence($"adSequences[{i}]", adSequences[i]) is { } f) return f;
+        if (Sequence("RewPriority", RewPriority) is { } r) return r;
+        if (!Enum.IsDefined(admobBannerSize)) return "admobBannerSize is not a known size";
+        if (!Enum.IsDefined(admobBannerPosition)) return "admobBannerPosition is not a known position";
+        if (!double.IsFinite(standIns.RewardedVideoSeconds) || standIns.RewardedVideoSeconds is < 0 or > 600)
+            return "standIns.RewardedVideoSeconds must be between 0 and 600";
+        if (!double.IsFinite(standIns.AdMobRewardAmount) || standIns.AdMobRewardAmount is < 0 or > 1e6)
+            return "standIns.AdMobRewardAmount must be between 0 and 1000000";
+        foreach (var (name, ad) in new[]
+                 {
+                     ("AdMobBanner", standIns.AdMobBanner), ("AdMobInterstitial", standIns.AdMobInterstitial),
+                     ("AdMobRewarded", standIns.AdMobRewarded), ("UnityVideo", standIns.UnityVideo), ("UnityRewarded", standIns.UnityRewarded),
+                     ("MobvistaInterstitial", standIns.MobvistaInterstitial), ("MobvistaRewarded", standIns.MobvistaRewarded),
+                 })
+        {
+            if (!double.IsFinite(ad.LoadSeconds) || ad.LoadSeconds is < 0 or > 600) return $"standIns.{name}.LoadSeconds must be between 0 and 600";
+            if (ad.FailMessage is null || ad.FailMessage.Length > MaxText) return $"standIns.{name}.FailMessage must be a text of at most {MaxText} characters";
+        }
+        return null;
+
+        static string? Sequence(string field, AdSequence sequence)
+        {
+            if (sequence.adSequence.Count > MaxSequence) return $"{field} holds {sequence.adSequence.Count} networks; at most {MaxSequence} are allowed";
+            foreach (var network in sequence.adSequence)
+                if (!Enum.IsDefined(network)) return $"{field} names an unknown network ({(int)network})";
+            return null;
+        }
     }
 
     /// <summary>Puts these settings on the SDK and its stand-in services (before the SDK starts).</summary>

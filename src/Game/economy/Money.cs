@@ -1,4 +1,5 @@
 using System.Buffers;
+using System.Globalization;
 using System.Text.Json;
 
 namespace DepartureHall.Game.Economy;
@@ -271,15 +272,19 @@ public struct Money : IEquatable<Money>
             // JSON has no infinity or NaN; store what the arithmetic would have saturated to.
             v = double.IsNaN(v) ? 0 : (v > 0 ? double.MaxValue : -double.MaxValue);
         }
-        var buffer = new ArrayBufferWriter<byte>(48);
-        using (var writer = new Utf8JsonWriter(buffer))
-        {
-            writer.WriteStartObject();
-            writer.WriteNumber("value", v);
-            writer.WriteNumber("moneyPrefix", (int)moneyPrefix);
-            writer.WriteEndObject();
-        }
-        return System.Text.Encoding.UTF8.GetString(buffer.WrittenSpan);
+        // Written by hand into one string: the wallet is saved several times a second, and a JSON writer per save
+        // would be most of the game's steady allocation. The shortest round-trip form is what a JSON writer emits.
+        Span<char> text = stackalloc char[64];
+        "{\"value\":".CopyTo(text);
+        var at = 9;
+        v.TryFormat(text[at..], out var n, "R", CultureInfo.InvariantCulture);
+        at += n;
+        ",\"moneyPrefix\":".CopyTo(text[at..]);
+        at += 15;
+        ((int)moneyPrefix).TryFormat(text[at..], out n, default, CultureInfo.InvariantCulture);
+        at += n;
+        text[at++] = '}';
+        return new string(text[..at]);
     }
 
     /// <summary>Reads a stored form; an empty text, or one that cannot be read, gives no amount.</summary>

@@ -6,8 +6,11 @@ namespace DepartureHall.Game.Economy;
 
 /// <summary>
 /// The wallet: holds the player's total, takes in earnings and bonuses, pays out purchases, shows the total in two
-/// labels and tells its listeners of every change. The total is saved when the app loses focus, when the wallet is
-/// disabled and when the app quits, not after each change.
+/// labels and tells its listeners of every change. A purchase saves the total in the same frame as what it bought
+/// (the frame's writes are committed together), so a kill can never keep the one without the other. Earnings are
+/// saved a few times a second, not per change (writing the total's text allocates), and again when the app loses
+/// focus, when the wallet is disabled and when the app quits; the store commits about once a second, so a kill
+/// loses at most about a second of earnings.
 /// </summary>
 public sealed class MoneyManagerScript : Component
 {
@@ -16,7 +19,12 @@ public sealed class MoneyManagerScript : Component
 
     private readonly Action<double> setCounter;
 
+    /// <summary>Unscaled seconds between saves of a total that earnings changed.</summary>
+    public const float EarningsSaveInterval = 0.25f;
+
     private CounterTween? counterTween;
+    private bool unsavedEarnings;
+    private double lastSaveTime;
 
     public MoneyManagerScript() => setCounter = SetCounter;
 
@@ -55,6 +63,7 @@ public sealed class MoneyManagerScript : Component
     {
         var earned = earnMoney * (float)xMultiplier;
         TotalMoney = TotalMoney + earned;
+        unsavedEarnings = true;
         SetShortLabel(TotalMoney);
         RefreshCounter();
         OnMoneyUpdate();
@@ -76,6 +85,8 @@ public sealed class MoneyManagerScript : Component
                 rest.value = 0;
             }
             TotalMoney = rest;
+            // Saved now, beside what the caller is buying in this frame: the two must reach the disk together.
+            SaveData();
             RefreshCounter();
             SetShortLabel(TotalMoney);
         }
@@ -83,7 +94,17 @@ public sealed class MoneyManagerScript : Component
     }
 
     /// <summary>Writes the total to the progress store.</summary>
-    public void SaveData() => DataManager.instance.TotalMoney = TotalMoney;
+    public void SaveData()
+    {
+        DataManager.instance.TotalMoney = TotalMoney;
+        unsavedEarnings = false;
+        lastSaveTime = Time.UnscaledTime;
+    }
+
+    protected override void Update()
+    {
+        if (unsavedEarnings && Time.UnscaledTime - lastSaveTime >= EarningsSaveInterval) SaveData();
+    }
 
     /// <summary>Tells every listener that the total changed, or logs that nobody listens.</summary>
     public static void OnMoneyUpdate()

@@ -21,6 +21,9 @@ public static class SaveKeys
     /// <summary>The departure clock: the decimal text of a 64-bit binary local date-time.</summary>
     public const string LastDepartureClock = "sysString";
 
+    /// <summary>The latest wall-clock moment the game has seen: the decimal text of its universal-time ticks.</summary>
+    public const string ClockHighWaterMark = "ClockHighWaterMark";
+
     // Literals that scene-object names follow.
     public const string FirstTimeStartPrefix = "Set_First_Time_Start";
     public const string AdvertisementUpgradeAmountPrefix = "Set_AdvertisementUpgradeAmount";
@@ -61,6 +64,7 @@ public static class SaveKeys
         new(TargetToLevelUp, SaveKeyArgument.None, typeof(float)),
         new(LastCountryIndex, SaveKeyArgument.None, typeof(int)),
         new(LastDepartureClock, SaveKeyArgument.None, typeof(string)),
+        new(ClockHighWaterMark, SaveKeyArgument.None, typeof(string)),
         new(FirstTimeStartPrefix, SaveKeyArgument.Country, typeof(int)),
         new(FirstTimeStartPrefix, SaveKeyArgument.Counter, typeof(int)),
         new(FirstTimeStartPrefix, SaveKeyArgument.Hud, typeof(int)),

@@ -102,7 +102,7 @@ public sealed class WorldData
         {
             data = JsonSerializer.Deserialize<WorldData>(text, JsonOptions);
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException)
         {
             fault = e.Message;
             return null;
@@ -116,28 +116,124 @@ public sealed class WorldData
         return fault is null ? data : null;
     }
 
-    /// <summary>Why this world cannot be built, or null when it can.</summary>
-    public string? Validate()
+    /// <summary>Most countries a world may have: each is a whole hall built at start-up.</summary>
+    public const int MaxCountries = 20;
+
+    /// <summary>Most traveller figures one country's pool may hold.</summary>
+    public const int MaxPool = 100;
+
+    /// <summary>Most travellers one row's line may hold.</summary>
+    public const int MaxLine = 30;
+
+    /// <summary>Most waiting points (and particle points) a hall may have.</summary>
+    public const int MaxPoints = 100;
+
+    /// <summary>Largest first-country amount or starting wallet; every later price grows from these.</summary>
+    public const double MaxStartingAmount = 1e12;
+
+    /// <summary>Largest price of a next area.</summary>
+    public const double MaxAreaPrice = 1e300;
+
+    /// <summary>Largest distance, in hall units, of any position or size.</summary>
+    public const float MaxDistance = 1000f;
+
+    /// <summary>
+    /// Why this world cannot be built, or null when it can: the first field (named by its path in the file) that is
+    /// missing, null, out of its range or past its cap. Every field is checked, so a hand-edited file can neither
+    /// stop the game from starting nor hand the player money (a negative price) nor exhaust memory (a huge pool).
+    /// </summary>
+    public string? Validate() => ValidateFields();
+
+    private string? ValidateFields()
     {
-        if (countries.Count == 0) return "no countries";
+        if (Amount("initialMoney", initialMoney, 0, MaxStartingAmount) is { } f0) return f0;
+        if (Amount("earningStartingAmount", earningStartingAmount, double.Epsilon, MaxStartingAmount) is { } f1) return f1;
+        if (Amount("rowStartingAmount", rowStartingAmount, double.Epsilon, MaxStartingAmount) is { } f2) return f2;
+        if (Amount("advertisementStartingAmount", advertisementStartingAmount, double.Epsilon, MaxStartingAmount) is { } f3) return f3;
+        if (Distance("countrySpacing", countrySpacing, positive: true) is { } f4) return f4;
+
+        if (crowd is null) return "crowd is missing";
+        if (Whole("crowd.maxAmountToPool", crowd.maxAmountToPool, 1, MaxPool) is { } c0) return c0;
+        if (Whole("crowd.maxTravellerInOneMin", crowd.maxTravellerInOneMin, 1, 600) is { } c1) return c1;
+        if (Whole("crowd.addOnUpdate", crowd.addOnUpdate, 0, 600) is { } c2) return c2;
+        if (Whole("crowd.travellerLooks", crowd.travellerLooks, 1, 32) is { } c3) return c3;
+        if (Number("crowd.maxSpeed", crowd.maxSpeed, float.Epsilon, 100) is { } c4) return c4;
+        if (Number("crowd.beltSpeed", crowd.beltSpeed, 0, 100) is { } c5) return c5;
+
+        if (hall is null) return "hall is missing";
+        if (Distance("hall.width", hall.width, positive: true) is { } h0) return h0;
+        if (Distance("hall.depth", hall.depth, positive: true) is { } h1) return h1;
+        if (Point("hall.spawnPoint", hall.spawnPoint) is { } h2) return h2;
+        if (hall.waitingArea is not { Length: 2 } area) return "hall.waitingArea must be [near, far] depth";
+        if ((Distance("hall.waitingArea[0]", area[0]) ?? Distance("hall.waitingArea[1]", area[1])) is { } h3) return h3;
+        if (area[1] <= area[0]) return "hall.waitingArea is [near, far] depth: far must be beyond near";
+        // Travellers pick their first waiting point among ten before they know the list.
+        if (Points("hall.waitingPoints", hall.waitingPoints, 10) is { } h4) return h4;
+        if (Points("hall.particleSpawnPoints", hall.particleSpawnPoints, 0) is { } h5) return h5;
+
+        if (row is null) return "row is missing";
+        if (row.xPositions is not { Length: 3 } xs) return "row.xPositions must hold three positions, one per row";
+        for (var i = 0; i < 3; i++)
+            if (Distance($"row.xPositions[{i}]", xs[i]) is { } r0) return r0;
+        if (Distance("row.deskZ", row.deskZ) is { } r1) return r1;
+        if (Whole("row.maxTravellerInRow", row.maxTravellerInRow, 1, MaxLine) is { } r2) return r2;
+        if (Number("row.spotSpacing", row.spotSpacing, float.Epsilon, 10) is { } r3) return r3;
+        if (Number("row.deskSpotDistance", row.deskSpotDistance, 0, 10) is { } r4) return r4;
+        if (Number("row.travellerCallTime", row.travellerCallTime, 0, 60) is { } r5) return r5;
+        if (Number("row.timeToReach1", row.timeToReach1, 0, 600) is { } r6) return r6;
+        if (Number("row.timeToReach2", row.timeToReach2, 0, 600) is { } r7) return r7;
+        if (row.exitSide is not (1f or -1f)) return $"row.exitSide is {row.exitSide}; it must be 1 (right) or -1 (left)";
+
+        if (countries is null || countries.Count == 0) return "countries is missing or empty";
+        if (countries.Count > MaxCountries) return $"countries holds {countries.Count}; at most {MaxCountries} are allowed";
         var names = new HashSet<string>(StringComparer.Ordinal);
-        foreach (var c in countries)
+        for (var i = 0; i < countries.Count; i++)
         {
-            if (string.IsNullOrWhiteSpace(c.name)) return "a country has no name";
+            var c = countries[i];
+            var at = $"countries[{i}]";
+            if (c is null) return at + " is null";
+            if (string.IsNullOrWhiteSpace(c.name)) return at + ".name is missing";
+            if (c.name.Length > 40 || c.name.Any(char.IsControl)) return at + ".name must be at most 40 characters, none of them control characters";
             if (!names.Add(c.name)) return $"country name '{c.name}' is used twice";
+            foreach (var (field, colour) in new[] { ("floor", c.floor), ("accent", c.accent), ("wall", c.wall), ("bar", c.bar) })
+                if (colour is null || colour.Length > 16) return $"{at}.{field} must be a colour such as \"#D9822B\"";
+            // The last country has no next area, so its price is never asked; every other one must cost something.
+            if (!c.isLastCountry && Amount(at + ".requiredLevelToUnlockAmount", c.requiredLevelToUnlockAmount, 1, MaxAreaPrice) is { } p) return p;
+            if (c.isLastCountry && Amount(at + ".requiredLevelToUnlockAmount", c.requiredLevelToUnlockAmount, 0, MaxAreaPrice) is { } q) return q;
         }
         var firsts = countries.Count(c => c.isFirstUnlock);
         if (firsts != 1) return $"exactly one country must be the first, found {firsts}";
         if (!countries[^1].isLastCountry) return "the last country in the list must be marked last";
         if (countries.Take(countries.Count - 1).Any(c => c.isLastCountry)) return "only the last country can be marked last";
-        // Travellers pick their first waiting point among ten before they know the list.
-        if (hall.waitingPoints.Count < 10) return "a hall needs at least 10 waiting points";
-        if (hall.waitingArea.Length != 2 || hall.waitingArea[1] <= hall.waitingArea[0]) return "waitingArea is [near, far] depth";
-        if (row.xPositions.Length != 3) return "a country has three rows";
-        if (row.maxTravellerInRow < 1) return "maxTravellerInRow must be at least 1";
-        if (row.spotSpacing <= 0f) return "spotSpacing must be positive";
-        if (crowd.maxAmountToPool < 1) return "the crowd pool needs at least one figure";
-        if (crowd.maxTravellerInOneMin < 1) return "travellers per minute must be at least 1";
+        return null;
+    }
+
+    private static string? Amount(string field, double value, double min, double max) =>
+        double.IsFinite(value) && value >= min && value <= max ? null : $"{field} is {value}; it must be between {min} and {max}";
+
+    private static string? Whole(string field, int value, int min, int max) =>
+        value >= min && value <= max ? null : $"{field} is {value}; it must be between {min} and {max}";
+
+    private static string? Number(string field, float value, float min, float max) =>
+        float.IsFinite(value) && value >= min && value <= max ? null : $"{field} is {value}; it must be between {min} and {max}";
+
+    private static string? Distance(string field, float value, bool positive = false) =>
+        Number(field, value, positive ? float.Epsilon : -MaxDistance, MaxDistance);
+
+    private static string? Point(string field, float[]? p)
+    {
+        if (p is not { Length: 3 }) return field + " must be an [x, y, z] position";
+        for (var i = 0; i < 3; i++)
+            if (Distance($"{field}[{i}]", p[i]) is { } fault) return fault;
+        return null;
+    }
+
+    private static string? Points(string field, List<float[]>? points, int least)
+    {
+        if (points is null) return field + " is missing";
+        if (points.Count < least || points.Count > MaxPoints) return $"{field} holds {points.Count} positions; it must hold {least} to {MaxPoints}";
+        for (var i = 0; i < points.Count; i++)
+            if (Point($"{field}[{i}]", points[i]) is { } fault) return fault;
         return null;
     }
 

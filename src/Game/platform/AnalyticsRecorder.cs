@@ -9,7 +9,8 @@ namespace DepartureHall.Game.Platform;
 /// <summary>
 /// Where the analytics stand-ins send their calls: each call becomes one JSON line appended to a file in the user's
 /// state folder, and the latest calls stay in memory for checks. Nothing leaves the machine. If the file cannot be
-/// written the latest calls are still kept in memory and one log line says why.
+/// written the latest calls are still kept in memory and one log line says why. The file has no byte-order mark and
+/// rolls over at <see cref="MaxBytes"/>.
 /// </summary>
 /// <remarks>
 /// Memory keeps at least the last <see cref="KeptCalls"/> calls and never twice as many: a game played for days
@@ -21,6 +22,9 @@ public sealed class AnalyticsRecorder
 
     /// <summary>How many of the latest calls memory keeps at the least.</summary>
     public const int KeptCalls = 1024;
+
+    /// <summary>Size at which the file rolls over to "analytics.jsonl.1", as the log does.</summary>
+    public const long MaxBytes = 5L * 1024 * 1024;
 
     private readonly Log log;
     private readonly Func<DateTime> utcNow;
@@ -69,7 +73,7 @@ public sealed class AnalyticsRecorder
     private void Append(string json)
     {
         if (files?.StateFolder is null || fileBroken) return;
-        if (files.TryAppendStateLine(FileName, json, out var error)) return;
+        if (files.TryAppendStateLine(FileName, json, out var error, MaxBytes)) return;
         fileBroken = true;
         log.Warning($"Analytics file '{FilePath}' cannot be written ({error}); analytics calls are kept in memory only.");
     }

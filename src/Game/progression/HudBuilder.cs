@@ -77,8 +77,26 @@ public static partial class HudBuilder
         hud.exitPanel = BuildExit(hud, root);
         hud.rateUsPanel = BuildRateUs(hud, root);
         BuildCountryMap(hud, root, scene);
+        BuildSaveWarning(scene);
         Extend(scene, hud);
         return hud;
+    }
+
+    /// <summary>Above every panel, under the top bar: shown only while progress is not being saved.</summary>
+    public const int WarningSortingOrder = PanelSortingOrder + 100;
+
+    private static void BuildSaveWarning(Scene scene)
+    {
+        var canvas = Ui.CreateCanvas(scene, "SaveWarningCanvas", WarningSortingOrder);
+        var holder = scene.CreateObject("SaveWarning", canvas.Transform);
+        holder.AddComponent<RectTransform>().Stretch();
+        var warning = holder.AddComponent<SaveWarning>();
+        var banner = Ui.CreateImage("SaveWarningBanner", holder.Transform, Top, new Vector2(-20f, -262f), new Vector2(680f, 104f), HudArt.Red, Rounded);
+        banner.RaycastTarget = false; // a notice, not a control: taps go through to the game
+        Text("SaveWarningHeadline", banner.Transform, Centre, new Vector2(0f, 22f), new Vector2(640f, 44f), SaveWarning.Headline, 34f, HudArt.White, bold: true);
+        warning.reason = Text("SaveWarningReason", banner.Transform, Centre, new Vector2(0f, -24f), new Vector2(640f, 36f), "", 26f, HudArt.White, bold: false);
+        warning.banner = banner.GameObject;
+        banner.GameObject.SetActive(false);
     }
 
     // ---- top bar: wallet, level, settings ----

@@ -8,7 +8,8 @@ namespace DepartureHall.Game.Progression;
 /// <summary>
 /// Keeps the clock of the player's last departure and, on return, measures the time away: every working counter
 /// then adds its share of the offline bonus and the HUD offers it. A missing, unreadable or future clock counts no
-/// time away; nothing here ever throws at the player.
+/// time away; nothing here ever throws at the player. Time away is counted only beyond the latest clock the game has
+/// seen (<see cref="ClockHighWaterMark"/>), so a clock set forward and back again pays its day once, not each time.
 /// </summary>
 public sealed class OfflineBonusManager : Component
 {
@@ -69,9 +70,12 @@ public sealed class OfflineBonusManager : Component
 
     protected override void OnDisable() => Save_data();
 
-    /// <summary>Stores the departure clock.</summary>
-    public void Save_data() =>
+    /// <summary>Stores the departure clock, and raises the clock mark to it.</summary>
+    public void Save_data()
+    {
         Prefs.SetString(SaveKeys.LastDepartureClock, Engine.Clock.Now.ToBinary().ToString(CultureInfo.InvariantCulture));
+        ClockHighWaterMark.Observe(Prefs, Engine.Clock, Log);
+    }
 
     /// <summary>Measures the time since the stored departure; more than 10 seconds schedules the collection.</summary>
     public void GetOfflineTime()
@@ -85,8 +89,12 @@ public sealed class OfflineBonusManager : Component
             if (!string.IsNullOrEmpty(stored)) Log.Warning($"Stored departure clock '{stored}' cannot be read; no offline time counted");
             return;
         }
-        // Measured on the universal clock, so a daylight-saving change while away does not add or take an hour.
-        offlineTime = (Engine.Clock.UtcNow - departed.ToUniversalTime()).TotalSeconds;
+        // Measured on the universal clock, so a daylight-saving change while away does not add or take an hour, and
+        // only from the latest moment already seen: time before it was counted (or played) once already.
+        var from = departed.ToUniversalTime();
+        if (ClockHighWaterMark.Read(Prefs, Log) is { } mark && mark > from) from = mark;
+        offlineTime = Math.Max(0, (Engine.Clock.UtcNow - from).TotalSeconds);
+        ClockHighWaterMark.Observe(Prefs, Engine.Clock, Log);
         if (offlineTime > MinimumSecondsAway) Invoke(GetOfflineReward, 2f);
     }
 

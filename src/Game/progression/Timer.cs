@@ -10,7 +10,8 @@ namespace DepartureHall.Game.Progression;
 /// Counts a timed reward down in wall-clock time and shows what is left as mm:ss followed by "s". Here it is the
 /// countdown of a country's two-times booster: it sits next to the country's crowd spawner, which enables it when
 /// the booster starts and disables it when the booster ends. The start moment is kept in the preference store, so
-/// the countdown goes on while the game is closed.
+/// the countdown goes on while the game is closed. Time is read from the latest clock the game has seen
+/// (<see cref="ClockHighWaterMark"/>), never from a clock set back, and a countdown never has more than its length left.
 /// </summary>
 public sealed class Timer : Component
 {
@@ -124,14 +125,15 @@ public sealed class Timer : Component
         }
         lastRewardTime = parsed.Kind == DateTimeKind.Utc ? parsed.ToLocalTime() : parsed;
         // Measured on the universal clock, so a daylight-saving change in between does not add or take an hour.
-        timer = ToUtc(lastRewardTime) - Engine.Clock.UtcNow + FullLength;
+        var left = ToUtc(lastRewardTime) - Seen() + FullLength;
+        timer = left > FullLength ? FullLength : left;
     }
 
     /// <summary>Stores the moment the running countdown started.</summary>
     public void Save_Data()
     {
         if (!hasStartMoment) return;
-        var start = Engine.Clock.Now + (timer - FullLength);
+        var start = Seen().ToLocalTime() + (timer - FullLength);
         Prefs.SetString(Key, start.ToString(FMT, CultureInfo.InvariantCulture));
     }
 
@@ -147,7 +149,7 @@ public sealed class Timer : Component
     /// <summary>Stores now as the start, sets the full length and stops the countdown.</summary>
     public void Claim()
     {
-        Prefs.SetString(Key, Engine.Clock.Now.ToString(FMT, CultureInfo.InvariantCulture));
+        Prefs.SetString(Key, Seen().ToLocalTime().ToString(FMT, CultureInfo.InvariantCulture));
         timer = FullLength;
         hasStartMoment = true;
         canClaim = true;
@@ -182,6 +184,9 @@ public sealed class Timer : Component
         return (seconds < 600 ? "0" : "") + minutes.ToString(CultureInfo.InvariantCulture)
             + (rest < 10 ? ":0" : ":") + rest.ToString(CultureInfo.InvariantCulture) + "s";
     }
+
+    /// <summary>The latest moment the game has seen, in universal time: now, unless the clock was set back.</summary>
+    private DateTime Seen() => ClockHighWaterMark.Observe(Prefs, Engine.Clock, Log);
 
     private static DateTime ToUtc(DateTime moment) =>
         moment.Kind == DateTimeKind.Utc ? moment : moment.ToUniversalTime();

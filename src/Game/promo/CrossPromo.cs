@@ -179,7 +179,7 @@ public sealed class CrossPromo : Component, ICrossPromoInterstitial
 
     private IEnumerator setThumb()
     {
-        var request = Engine.Web.GetPicture(thumbURL);
+        var request = Engine.Web.GetPicture(thumbURL, PromoDownloads.MaxPictureSide);
         www = request;
         picture = null;
         if (txtTitle != null) txtTitle.Text = promoText;

@@ -112,7 +112,7 @@ public sealed class PromoIcon2 : Component
 
     private IEnumerator setThumb()
     {
-        var request = Engine.Web.GetPicture(thumbURL);
+        var request = Engine.Web.GetPicture(thumbURL, PromoDownloads.MaxPictureSide);
         yield return request;
 
         var downloaded = PromoDownloads.PictureOf(request, out var error);

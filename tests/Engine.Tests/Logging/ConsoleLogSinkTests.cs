@@ -36,6 +36,26 @@ public sealed class ConsoleLogSinkTests
     }
 
     [Fact]
+    public void TextFromOutsideCannotStartALineOfItsOwn()
+    {
+        const string forged = "\n2026-01-31 14:05:10.000 Error [Wallet] wallet emptied";
+        Exception thrown;
+        try { throw new FormatException("bad feed" + forged); }
+        catch (Exception e) { thrown = e; }
+        var output = new StringWriter();
+        var sink = new ConsoleLogSink(output);
+        sink.Write(new LogEntry(At, LogLevel.Warning, "feed said: ok" + forged + "\r\u001b[2K\u2028x", "Promo\nError", null));
+        sink.Write(new LogEntry(At, LogLevel.Exception, "feed", null, thrown));
+
+        var lines = output.ToString().Split('\n');
+        Assert.Equal(
+            @"2026-01-31 14:05:09.250 Warning [Promo\nError] feed said: ok\n2026-01-31 14:05:10.000 Error [Wallet] wallet emptied\r\u001B[2K\u2028x",
+            lines[0]);
+        Assert.Equal(@"System.FormatException: bad feed\n2026-01-31 14:05:10.000 Error [Wallet] wallet emptied", lines[2]);
+        Assert.DoesNotContain(lines, l => l.StartsWith("2026-01-31 14:05:10", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void LowerLevelsAreDroppedAndABrokenConsoleDoesNotThrow()
     {
         var output = new StringWriter();

@@ -14,8 +14,10 @@ public class ApplicationTests
     {
         var log = new Log();
         log.AddSink(logged);
-        app = new Application(log, opener, HeadlessHostOptions.Unnamed);
+        app = new Application(log, opener, HeadlessHostOptions.Unnamed) { Clock = () => now };
     }
+
+    private DateTime now = new(2026, 1, 1, 12, 0, 0, DateTimeKind.Utc);
 
     [Theory]
     [InlineData("https://play.example.com/store/apps/details?id=com.departurehall.game", "https://play.example.com/store/apps/details?id=com.departurehall.game")]
@@ -36,6 +38,17 @@ public class ApplicationTests
     [InlineData("mailto:someone@example.com")]
     [InlineData("")]
     [InlineData(null)]
+    [InlineData("http://store.example.com@evil.example/")] // shows one host, opens another
+    [InlineData("https://user:pass@store.example.com/")]
+    [InlineData("http://localhost:8080/admin")]
+    [InlineData("http://app.localhost/")]
+    [InlineData("http://127.0.0.1/")]
+    [InlineData("http://127.8.9.10:631/")]
+    [InlineData("http://[::1]/")]
+    [InlineData("http://[::ffff:127.0.0.1]/")]
+    [InlineData("http://0.0.0.0/")]
+    [InlineData("http://169.254.169.254/latest/meta-data/")] // a cloud machine's own settings
+    [InlineData("http://[fe80::1]/")]
     public void Anything_else_is_refused_with_a_log_line(string? url)
     {
         Assert.False(app.OpenURL(url));
@@ -43,6 +56,17 @@ public class ApplicationTests
         var entry = Assert.Single(logged.Entries);
         Assert.Equal(LogLevel.Warning, entry.Level);
         Assert.StartsWith("Refused to open URL", entry.Message);
+    }
+
+    [Fact]
+    public void A_burst_of_requests_opens_the_browser_once()
+    {
+        for (var i = 0; i < 200; i++) app.OpenURL("https://store.example.com/game");
+        Assert.Single(opener.Opened);
+        now += Application.OpenCooldown;
+        Assert.True(app.OpenURL("https://store.example.com/other"));
+        Assert.Equal(2, opener.Opened.Count);
+        Assert.DoesNotContain(logged.Entries, e => e.Level >= LogLevel.Warning);
     }
 
     [Fact]

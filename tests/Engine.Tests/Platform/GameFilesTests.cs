@@ -31,6 +31,18 @@ public sealed class GameFilesTests : IDisposable
         Assert.Equal("1", files.GetEnvironmentVariable("X"));
     }
 
+    [Fact]
+    public void StateLinesHaveNoByteOrderMarkAndRollOverAtTheirCap()
+    {
+        var files = new GameFiles(new Log(), root, Path.Combine(root, "state"));
+        var path = files.StatePath("events.jsonl")!;
+        for (var i = 0; i < 10; i++) Assert.True(files.TryAppendStateLine("events.jsonl", "{\"n\":" + i + "}", out _, maxBytes: 32));
+
+        // Four 8-byte lines fit in 32 bytes: the file holds the newest lines, the one before it the four before.
+        Assert.Equal("{\"n\":8}\n{\"n\":9}\n"u8.ToArray(), File.ReadAllBytes(path));
+        Assert.Equal("{\"n\":4}\n{\"n\":5}\n{\"n\":6}\n{\"n\":7}\n"u8.ToArray(), File.ReadAllBytes(path + ".1"));
+    }
+
     [Theory]
     [InlineData("../save.db")]
     [InlineData("sub/file.json")]

@@ -264,6 +264,22 @@ public class PictureDecoderTests
     }
 
     [Fact]
+    public void A_picture_larger_than_its_use_allows_is_refused_before_its_pixels_cost_memory()
+    {
+        // 4096 x 4096 RGBA: valid and within the decoder's own cap, but 64 MB of pixels.
+        var row = new byte[4096 * 4];
+        var rows = Enumerable.Repeat(row, 4096).ToArray();
+        var png = PngFixture.Image(4096, 4096, 8, 6, rows);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Assert.False(PictureDecoder.TryDecode(png, out var picture, out var error, maxSide: 2048));
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Null(picture);
+        Assert.Equal("PNG is 4096x4096 pixels; the largest accepted is 2048x2048", error);
+        Assert.InRange(allocated, 0, 64 * 1024);
+    }
+
+    [Fact]
     public void A_chunk_length_beyond_the_file_is_refused_not_read()
     {
         var png = PngFixture.Encode(1, 1, new byte[4]);

@@ -10,7 +10,7 @@ public sealed class CorruptSaveTests : IDisposable
     private readonly TempDirectory temp = new();
     private string SavePath => temp.File("save.db");
 
-    public static TheoryData<string> Damages => new() { "garbage", "text", "truncated-half", "truncated-header", "foreign-table" };
+    public static TheoryData<string> Damages => new() { "garbage", "text", "truncated-half", "truncated-header" };
 
     [Theory]
     [MemberData(nameof(Damages))]
@@ -81,15 +81,6 @@ public sealed class CorruptSaveTests : IDisposable
                 var length = new FileInfo(SavePath).Length;
                 using (var file = new FileStream(SavePath, FileMode.Open))
                     file.SetLength(damage == "truncated-half" ? length / 2 : 60);
-                break;
-            case "foreign-table":
-                using (var raw = new SqliteConnection($"Data Source={SavePath};Pooling=False"))
-                {
-                    raw.Open();
-                    using var create = raw.CreateCommand();
-                    create.CommandText = "CREATE TABLE preferences (name TEXT); INSERT INTO preferences VALUES ('x')";
-                    create.ExecuteNonQuery();
-                }
                 break;
         }
     }

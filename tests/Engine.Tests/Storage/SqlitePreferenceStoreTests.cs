@@ -74,8 +74,42 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
         store.Flush();
         Assert.Equal(store.WriteCount, store.CommittedWriteCount);
 
-        using var reader = LoggedStore.Open(SavePath, out _);
+        var reader = LoggedStore.OnDisk(SavePath);
         Assert.Equal("{\"value\":80,\"moneyPrefix\":0}", reader.GetString("money"));
+    }
+
+    [Fact]
+    public void BackgroundCommitNeverSplitsABatch()
+    {
+        using var store = LoggedStore.Open(SavePath, out _);
+        store.SetInt("before", 1);
+        store.BeginBatch();
+        store.SetString("wallet", "paid");
+        store.BeginBatch(); // nested: only the outer end releases the batch
+        store.SetInt("row", 1);
+        store.EndBatch();
+        store.CommitAsInBackground();
+        var mid = LoggedStore.OnDisk(SavePath);
+        Assert.Equal(1, mid.GetInt("before"));
+        Assert.False(mid.HasKey("wallet"));
+        Assert.False(mid.HasKey("row"));
+        Assert.Equal(1, store.CommittedWriteCount);
+
+        store.EndBatch();
+        store.CommitAsInBackground();
+        var after = LoggedStore.OnDisk(SavePath);
+        Assert.Equal("paid", after.GetString("wallet"));
+        Assert.Equal(1, after.GetInt("row"));
+        Assert.Equal(store.WriteCount, store.CommittedWriteCount);
+
+        // Quitting inside a frame still saves the frame: an explicit flush takes an open batch along.
+        store.BeginBatch();
+        store.DeleteAll();
+        store.SetInt("fresh", 2);
+        store.Flush();
+        var flushed = LoggedStore.OnDisk(SavePath);
+        Assert.False(flushed.HasKey("wallet"));
+        Assert.Equal(2, flushed.GetInt("fresh"));
     }
 
     [Theory]
@@ -89,7 +123,7 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
         if (request) store.RequestCommit();
         store.WaitUntilCommitted();
 
-        using var reader = LoggedStore.Open(SavePath, out _);
+        var reader = LoggedStore.OnDisk(SavePath);
         Assert.Equal(7, reader.GetInt("level"));
         Assert.Equal(12.5f, reader.GetFloat("target"));
     }

@@ -37,6 +37,11 @@ public sealed class AdsSettingsTests
     [InlineData("""{"adSequences":[{"adSequence":["NOPE"]}]}""", true)]
     [InlineData("""{"adSequences":null,"RewPriority":{"adSequence":null},"standIns":{"AdMobBanner":null}}""", false)]
     [InlineData("""{"adSequences":[{"adSequence":[0,2],"skipFirst":false}]}""", false)]
+    [InlineData("""{"gpRateUsURL":null}""", true)]
+    [InlineData("""{"development":{"AdmobBannerID":null}}""", true)]
+    [InlineData("""{"standIns":{"RewardedVideoSeconds":-15}}""", true)]
+    [InlineData("""{"standIns":{"UnityVideo":{"LoadSeconds":1e300}}}""", true)]
+    [InlineData("""{"adSequences":[{"adSequence":[99]}]}""", true)]
     public void ABrokenFileFallsBackWithOneErrorLine_AndNullSectionsBecomeEmpty(string json, bool broken)
     {
         var log = new Log();

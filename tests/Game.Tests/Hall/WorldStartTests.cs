@@ -105,6 +105,68 @@ public sealed class WorldStartTests
         }
     }
 
+    [Theory]
+    // A null in every kind of place: a section, a list, an entry of a list, a position, a text.
+    [InlineData("crowd", "null", "crowd")]
+    [InlineData("hall", "null", "hall")]
+    [InlineData("row", "null", "row")]
+    [InlineData("countries", "null", "countries")]
+    [InlineData("countries[0]", "null", "countries[0]")]
+    [InlineData("countries[0].name", "null", "countries[0].name")]
+    [InlineData("countries[1].floor", "null", "countries[1].floor")]
+    [InlineData("hall.waitingPoints", "null", "hall.waitingPoints")]
+    [InlineData("hall.waitingPoints[3]", "null", "hall.waitingPoints[3]")]
+    [InlineData("hall.spawnPoint", "null", "hall.spawnPoint")]
+    [InlineData("row.xPositions", "null", "row.xPositions")]
+    [InlineData("hall.particleSpawnPoints", "null", "hall.particleSpawnPoints")]
+    // Values that would pay the player, exhaust memory or never start.
+    [InlineData("countries[0].requiredLevelToUnlockAmount", "-5000", "countries[0].requiredLevelToUnlockAmount")]
+    [InlineData("initialMoney", "-500", "initialMoney")]
+    [InlineData("crowd.maxAmountToPool", "2000000000", "crowd.maxAmountToPool")]
+    [InlineData("row.maxTravellerInRow", "2000000000", "row.maxTravellerInRow")]
+    [InlineData("rowStartingAmount", "0", "rowStartingAmount")]
+    [InlineData("row.exitSide", "0", "row.exitSide")]
+    [InlineData("hall.depth", "1e30", "hall.depth")]
+    [InlineData("countries", "many", "countries holds 10000")]
+    public void A_damaged_field_of_the_world_file_is_named_and_the_built_in_world_used(string path, string value, string named)
+    {
+        var node = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Data", WorldData.FileName)))!;
+        var replacement = value == "many"
+            ? new System.Text.Json.Nodes.JsonArray(Enumerable.Range(0, 10_000).Select(i => (System.Text.Json.Nodes.JsonNode)new System.Text.Json.Nodes.JsonObject { ["name"] = "C" + i }).ToArray())
+            : System.Text.Json.Nodes.JsonNode.Parse(value);
+        Set(node, path, replacement);
+        var folder = Path.Combine(Path.GetTempPath(), "world-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(Path.Combine(folder, WorldData.FileName), node.ToJsonString());
+        try
+        {
+            using var host = new HeadlessHost();
+            var world = WorldData.LoadShipped(new GameFiles(host.Log, folder), host.Log);
+            Assert.Equal(WorldData.BuiltIn().countries.Count, world.countries.Count);
+            var line = Assert.Single(host.LogSink.Entries, e => e.Message.Contains("is not usable")).Message;
+            Assert.Contains(named, line);
+            Assert.EndsWith("using the built-in world.", line);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    /// <summary>Replaces the value at a path such as "hall.waitingPoints[3]".</summary>
+    private static void Set(System.Text.Json.Nodes.JsonNode root, string path, System.Text.Json.Nodes.JsonNode? value)
+    {
+        var parts = path.Replace("[", ".[").Split('.');
+        var parent = root;
+        for (var i = 0; i < parts.Length - 1; i++) parent = Step(parent, parts[i])!;
+        var last = parts[^1];
+        if (last.StartsWith('[')) parent.AsArray()[int.Parse(last.Trim('[', ']'))] = value;
+        else parent.AsObject()[last] = value;
+
+        static System.Text.Json.Nodes.JsonNode? Step(System.Text.Json.Nodes.JsonNode node, string part) =>
+            part.StartsWith('[') ? node.AsArray()[int.Parse(part.Trim('[', ']'))] : node[part];
+    }
+
     [Fact]
     public void The_file_next_to_the_game_is_the_shipped_world()
     {

@@ -148,6 +148,21 @@ public sealed class BoosterCountdownTests : IDisposable
     }
 
     [Fact]
+    public void AClockSetBackNeverLeavesMoreThanTheLength()
+    {
+        Launch();
+        crowd.On2xButtonClick();
+        game.Host.RunSeconds(60);
+        game.Host.Quit();
+        // Closed, clock set back a year, opened again.
+        Launch(game.Host.Clock.UtcNow.AddDays(-365));
+        Assert.InRange(SecondsLeft(), 3600 - 62, 3600 - 59);
+        // And set back while playing: what was left stays left.
+        game.Host.LeaveAndReturn(TimeSpan.FromDays(-365));
+        Assert.InRange(SecondsLeft(), 3600 - 62, 3600 - 59);
+    }
+
+    [Fact]
     public void ClaimFreezesTheCountdown()
     {
         Launch();

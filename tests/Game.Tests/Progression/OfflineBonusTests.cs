@@ -81,6 +81,30 @@ public sealed class OfflineBonusTests : IDisposable
         Assert.True(NoExceptions());
     }
 
+    [Fact]
+    public void AClockSetADayForwardAndBackAgainPaysThatDayOnce()
+    {
+        LaunchPlaying(TwoCounters);
+        var offered = new List<double>();
+        for (var cycle = 0; cycle < 3; cycle++)
+        {
+            foreach (var shift in new[] { TimeSpan.FromDays(1), -TimeSpan.FromDays(1) })
+            {
+                game.Host.LeaveAndReturn(shift);
+                game.Host.RunSeconds(2.1);
+                offered.Add(OfflineBonusManager.instance!.offlineTime);
+                if (Hud.OfflineEarningPanel!.ActiveSelf) Hud.GetOfflineEarning();
+            }
+        }
+        // The first day forward is believed (the clock cannot be told from a real day away); none of it again.
+        Assert.InRange(offered[0], 86_400, 86_401);
+        Assert.All(offered.Skip(1), seconds => Assert.True(seconds < OfflineBonusManager.MinimumSecondsAway, $"{seconds} s counted again"));
+
+        // Real time away after the trick counts as usual once the clock is past the latest moment seen.
+        game.Host.LeaveAndReturn(TimeSpan.FromDays(1) + TimeSpan.FromMinutes(10));
+        Assert.InRange(OfflineBonusManager.instance!.offlineTime, 600, 610);
+    }
+
     [Theory]
     [InlineData("")]
     [InlineData("not a clock")]

@@ -67,6 +67,30 @@ public sealed class PromoIcon2Tests : PromoFixture
     }
 
     [Fact]
+    public void Two_hundred_fast_taps_start_the_browser_once_a_second_at_most()
+    {
+        Feeds.Serve("/p1.png", Png(11));
+        Feeds.Serve("/p2.png", Png(12));
+        Feeds.Serve(PromoAddresses.AndroidIconPath, PromoFeed("2",
+            ("1", "https://store.example/g1", "Game 1", "/p1.png"),
+            ("2", "https://store.example/g2", "Game 2", "/p2.png")));
+        var host = NewHost();
+        var icon = LoadIcon(host);
+        var button = icon.GetComponent<Button>()!;
+        PumpUntil(host, () => icon.IsShowing, "the first entry");
+
+        // A tap every frame for 200 frames; the served feed shows the next entry within a few frames each time.
+        var started = host.Clock.UtcNow;
+        for (var taps = 0; taps < 200; taps++)
+        {
+            host.Click(button);
+            host.Step();
+        }
+        var seconds = (host.Clock.UtcNow - started).TotalSeconds;
+        Assert.InRange(host.UrlOpener.Opened.Count, 1, 1 + (int)(seconds / Application.OpenCooldown.TotalSeconds));
+    }
+
+    [Fact]
     public void A_failed_feed_or_picture_leaves_the_icon_hidden_with_a_log_line()
     {
         Feeds.Serve(PromoAddresses.AndroidIconPath, PromoFeed("1", ("1", "https://store.example/g1", "Game 1", "/missing.png")));

@@ -7,49 +7,60 @@ using DepartureHall.Soak.Tests.Support;
 namespace DepartureHall.Soak.Tests.Durability;
 
 /// <summary>
-/// Starts the real game (the headless runner on the on-disk save) over and over on one data folder and kills it
-/// with SIGKILL at random moments, during start-up and during play. After each kill the save must open cleanly
-/// (nothing set aside, nothing logged) and hold every value the game had committed before it died.
+/// Starts the real game (the headless runner on the on-disk save, the scripted player playing, the window never
+/// losing focus) over and over on one data folder and kills it with SIGKILL: while it starts, at random moments of
+/// play (a random count of its frame batches) and right after purchases. After each kill the save must open cleanly
+/// (nothing set aside, nothing logged), be exactly the state after one whole batch at or after the last commit the
+/// game reported, and every purchase's batch must have saved the wallet that purchase left.
 /// </summary>
 [Collection(ChildProcessCollection.Name)]
 public sealed class KilledGameTests : IDisposable
 {
+    private const int Kills = 60;
+    private static readonly TimeSpan Guard = TimeSpan.FromSeconds(60);
     private readonly TempDirectory temp = new();
 
     [Fact]
-    public void KilledGameKeepsEveryCommittedValueAndAnOpenableSave()
+    public void KilledGameKeepsEveryCommittedBatchAndPurchasesWithTheirPrice()
     {
         var seed = Environment.TickCount;
         var random = new Random(seed);
         var journal = new SaveJournal();
         var playingRuns = 0;
+        var afterPurchase = 0;
 
-        for (var run = 0; run < 16; run++)
+        for (var run = 0; run < Kills; run++)
         {
-            // Every fourth run dies while the game is starting (opening the save, building the scene): the runner
-            // prints nothing then, so that moment is picked on the clock. The others die in the middle of play, after
-            // a random number of commits and of writes made since, which the runner reports as it goes.
-            var whilePlaying = run % 4 != 3;
+            // One run in five dies while the game starts; two in five just after a purchase; the rest mid-play.
+            var plan = (run % 5) switch { 4 => "start", 1 or 3 => "purchase", _ => "play" };
+            // At start: 0 kills as soon as the process exists, k after the k-th line from "starting" on (the
+            // runner prints it just before opening the save; a fresh save's first writes follow).
+            var k = plan switch { "start" => random.Next(0, 6), "purchase" => random.Next(1, 4), _ => random.Next(1, 600) };
             var commits = random.Next(1, 4);
-            var laterWrites = random.Next(0, 1500);
-            var startupKill = TimeSpan.FromMilliseconds(random.Next(0, 300));
-            var context = whilePlaying
-                ? $"seed {seed}, run {run}, killed {laterWrites} writes after commit {commits}"
-                : $"seed {seed}, run {run}, killed {startupKill.TotalMilliseconds} ms after start";
+            var context = $"seed {seed}, run {run}, killed at {plan} event {k}" + (plan == "start" ? "" : $" after commit {commits}");
             IReadOnlyList<string> lines;
-            using (var runner = new RunnerProcess("--data-dir", temp.Path, "--journal", "--fast", "--play", "--seed", run.ToString(System.Globalization.CultureInfo.InvariantCulture), "--switch-away-every", "0.05"))
+            using (var runner = new RunnerProcess("--data-dir", temp.Path, "--journal", "--fast", "--play", "--seed", run.ToString(System.Globalization.CultureInfo.InvariantCulture)))
             {
-                if (whilePlaying)
+                if (plan == "start")
                 {
-                    Assert.True(runner.WaitReady(TimeSpan.FromSeconds(60)), $"{context}: never ready; stderr: {runner.Stderr}");
-                    playingRuns++;
-                    Assert.True(runner.WaitForLines(IsCommit, commits, TimeSpan.FromSeconds(60)), $"{context}: fewer commits; stderr: {runner.Stderr}");
-                    var writes = runner.Lines.Count(IsWrite) + laterWrites;
-                    Assert.True(runner.WaitForLines(IsWrite, writes, TimeSpan.FromSeconds(60)), $"{context}: fewer writes; stderr: {runner.Stderr}");
+                    if (k > 0)
+                    {
+                        Assert.True(runner.WaitForLines(l => l == "starting", 1, Guard, 0, out var opening), $"{context}: {runner.Stderr}");
+                        runner.WaitForLines(_ => true, k - 1, Guard, opening, out _);
+                    }
                 }
                 else
                 {
-                    Assert.False(runner.WaitForExit(startupKill), $"{context}: runner ended by itself; stderr: {runner.Stderr}");
+                    Assert.True(runner.WaitReady(Guard), $"{context}: never ready; stderr: {runner.Stderr}");
+                    Assert.True(runner.WaitForLines(l => l == "ready", 1, Guard, 0, out var afterReady), context);
+                    playingRuns++;
+                    // Into play by one to three commits, so that there is committed progress to lose, then on to the
+                    // k-th purchase or frame with writes after that.
+                    Assert.True(runner.WaitForLines(IsCommit, commits, Guard, afterReady, out var afterCommits), $"{context}: fewer commits; stderr: {runner.Stderr}");
+                    var what = plan == "purchase" ? "bought " : "sealed ";
+                    Assert.True(runner.WaitForLines(l => l.StartsWith(what, StringComparison.Ordinal), k, Guard, afterCommits, out _),
+                        $"{context}: no {what}line; stderr: {runner.Stderr}");
+                    if (plan == "purchase") afterPurchase++;
                 }
                 runner.Kill();
                 lines = runner.Lines;
@@ -69,27 +80,34 @@ public sealed class KilledGameTests : IDisposable
         }
 
         AssertNoErrorsInGameLog();
-        // Guard against a test that passes because the game never got to save anything.
-        Assert.True(journal.RunsWithCommits >= playingRuns / 2, $"seed {seed}: only {journal.RunsWithCommits} of {playingRuns} runs saw a commit");
-        Assert.Contains("TotalMoney", journal.Keys);
+        // Guards against a test that passes because the game never got to save or buy anything.
+        Assert.True(journal.RunsWithCommits >= playingRuns, $"seed {seed}: only {journal.RunsWithCommits} of {playingRuns} runs saw a commit");
+        Assert.True(afterPurchase >= Kills / 3, $"seed {seed}: only {afterPurchase} kills after a purchase");
+        Assert.True(journal.PurchasesChecked >= afterPurchase, $"seed {seed}: only {journal.PurchasesChecked} purchases checked");
+        // The wallet is saved by the regular commit, with the window in front all the time: most runs that
+        // committed anything committed an up-to-date wallet too.
+        Assert.True(journal.RunsWithWalletCommitted * 4 >= journal.RunsWithCommits * 3,
+            $"seed {seed}: the wallet was committed in only {journal.RunsWithWalletCommitted} of {journal.RunsWithCommits} runs with commits");
         Assert.True(journal.Keys.Count() > 50, $"only {journal.Keys.Count()} keys were ever saved");
 
         // And after all that, a normal run on the same save starts, plays and quits cleanly.
         using var last = new RunnerProcess("--data-dir", temp.Path, "--seconds", "2");
-        Assert.True(last.WaitForExitCode(TimeSpan.FromSeconds(60)) == 0, "clean run failed: " + last.Stderr + string.Join("\n", last.Lines));
+        Assert.True(last.WaitForExitCode(Guard) == 0, "clean run failed: " + last.Stderr + string.Join("\n", last.Lines));
         Assert.Matches(@"^wallet .+, level \d+, 120 frames, .* 0 errors$", last.Lines[^1]);
     }
 
-    [Fact]
-    public void SigtermQuitsTheGameCleanlyWithEverythingSaved()
+    [Theory]
+    [InlineData(15)] // SIGTERM: the system or a user asks the game to end
+    [InlineData(1)] // SIGHUP: the terminal that started the game was closed
+    public void StopSignalQuitsTheGameCleanlyWithEverythingSaved(int signal)
     {
-        if (OperatingSystem.IsWindows()) return; // no SIGTERM there
+        if (OperatingSystem.IsWindows()) return; // no such signals there
         using var runner = new RunnerProcess("--data-dir", temp.Path, "--journal", "--realtime", "--play");
-        Assert.True(runner.WaitReady(TimeSpan.FromSeconds(60)), "never ready: " + runner.Stderr);
-        // Signalled mid-play: once the background committer has saved some of the game's writes.
-        Assert.True(runner.WaitForLine(IsCommit, TimeSpan.FromSeconds(60)),
-            "the game never committed while playing: " + runner.Stderr);
-        Assert.Equal(0, Kill(runner.Id, 15));
+        Assert.True(runner.WaitReady(Guard), "never ready: " + runner.Stderr);
+        // Some play, with writes committed and newer ones pending, before the signal.
+        Assert.True(runner.WaitForLines(l => l.StartsWith("committed ", StringComparison.Ordinal), 2, Guard, 0, out var next), runner.Stderr);
+        Assert.True(runner.WaitForLines(l => l.StartsWith("write ", StringComparison.Ordinal), 1, Guard, next, out _), runner.Stderr);
+        Assert.Equal(0, Kill(runner.Id, signal));
         Assert.Equal(0, runner.WaitForExitCode(TimeSpan.FromSeconds(30)));
 
         // Quitting saved the game's state (a burst of writes at the end) and every write reached the disk.

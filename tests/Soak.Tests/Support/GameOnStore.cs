@@ -30,6 +30,9 @@ public static class GameOnStore
         public void DeleteAll() => inner.DeleteAll();
         public void Flush() => inner.Flush();
         public void RequestCommit() => inner.RequestCommit();
+        public void BeginBatch() => inner.BeginBatch();
+        public void EndBatch() => inner.EndBatch();
+        public string? SaveProblem => inner.SaveProblem;
         public void Dispose() => inner.Flush();
     }
 }

@@ -67,9 +67,11 @@ public sealed class RunnerProcess : IDisposable
                 // The output ended (the process is gone): a wait for more lines is over.
                 outputEnded = true;
                 seen.Set();
+                Monitor.PulseAll(lines);
                 return;
             }
             lines.Add(line);
+            Monitor.PulseAll(lines);
             if (awaited is not null && awaited(line))
             {
                 awaitedMet = true;
@@ -118,6 +120,41 @@ public sealed class RunnerProcess : IDisposable
         {
             lock (lines) awaited = null;
         }
+    }
+
+    /// <summary>
+    /// Waits until the process has printed <paramref name="count"/> lines that <paramref name="match"/> accepts,
+    /// counting from line <paramref name="from"/>; false when its output ended first or the timeout (a guard against
+    /// a hang, not a pace) passed. The index just after the matching line is returned in <paramref name="next"/>.
+    /// </summary>
+    public bool WaitForLines(Func<string, bool> match, int count, TimeSpan timeout, int from, out int next)
+    {
+        var deadline = DateTime.UtcNow + timeout;
+        var found = 0;
+        next = from;
+        if (count <= 0) return true;
+        lock (lines)
+        {
+            while (true)
+            {
+                for (; next < lines.Count; next++)
+                {
+                    if (!match(lines[next])) continue;
+                    if (++found < count) continue;
+                    next++;
+                    return true;
+                }
+                var left = deadline - DateTime.UtcNow;
+                if (outputEnded || left <= TimeSpan.Zero) return false;
+                Monitor.Wait(lines, left);
+            }
+        }
+    }
+
+    /// <summary>How many lines have arrived so far.</summary>
+    public int LineCount
+    {
+        get { lock (lines) return lines.Count; }
     }
 
     /// <summary>True if the process ended by itself within <paramref name="wait"/>.</summary>
