@@ -32,17 +32,19 @@ public static class Program
             return 0;
         }
 
+        if (options.Bench)
+        {
+            // Timings only: a signal ends it at once, as it does any program.
+            new WorldBench(DataPaths.Resolve(GameIdentity.Value, options.DataDirectory)).Run(Console.Out, sinceMain);
+            return 0;
+        }
+
         using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnStopSignal);
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnStopSignal);
         // A closed terminal is a close too: save and quit rather than die with the last second unsaved.
         using var hangup = PosixSignalRegistration.Create(PosixSignal.SIGHUP, OnStopSignal);
 
         var paths = DataPaths.Resolve(GameIdentity.Value, options.DataDirectory);
-        if (options.Bench)
-        {
-            new WorldBench(paths).Run(Console.Out, sinceMain);
-            return 0;
-        }
         if (options.Soak is { } soak)
         {
             var run = new SoakRun(paths, soak, options.Seed)
@@ -50,6 +52,8 @@ public static class Program
                 RequireEveryCountry = soak >= TimeSpan.FromHours(24),
                 LeaveEvery = options.LeaveEvery ?? SoakRun.DefaultLeaveEvery,
                 RestartEvery = options.RestartEvery ?? SoakRun.DefaultRestartEvery,
+                // The signals are taken over above, so a soak that did not look would never stop on Ctrl+C.
+                StopRequested = static () => stopRequested,
             };
             return run.Run(Console.Out, options.Checkpoints) ? 0 : 1;
         }

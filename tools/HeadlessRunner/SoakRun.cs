@@ -72,18 +72,27 @@ public sealed class SoakRun
     /// <summary>Called after every start of the game, restarts included: tests plant fixtures into the scene here.</summary>
     public Action<GameSession>? OnStart { get; init; }
 
+    /// <summary>
+    /// Asked after every frame; once true the run ends there, quits the game and reports what it played, failing as
+    /// a run cut short.
+    /// </summary>
+    public Func<bool>? StopRequested { get; init; }
+
+    /// <summary>The line <see cref="Run"/> prints once the game runs, before it plays.</summary>
+    public const string PlayingLine = "soak playing";
+
     /// <summary>Plays the run and prints its figures to <paramref name="output"/>; true when nothing went wrong.</summary>
     public bool Run(TextWriter output, bool checkpoints = false)
     {
-        var result = Play();
+        var result = Play(() => output.WriteLine(PlayingLine));
         result.WriteTo(output);
         if (checkpoints)
             foreach (var line in result.Checkpoints) output.WriteLine("soak checkpoint: " + line);
         return result.Passed;
     }
 
-    /// <summary>Plays the run (once per instance) and returns what it found.</summary>
-    public SoakReport Play()
+    /// <summary>Plays the run (once per instance) and returns what it found; <paramref name="playing"/> is called once the game runs.</summary>
+    public SoakReport Play(Action? playing = null)
     {
         if (used) throw new InvalidOperationException("a soak run plays once");
         used = true;
@@ -92,6 +101,7 @@ public sealed class SoakRun
         var wall = Stopwatch.StartNew();
         Start(StartClock);
         var startup = wall.Elapsed;
+        playing?.Invoke();
         var frameTime = FrameTime();
         var totalFrames = (long)Math.Ceiling(duration.TotalSeconds / frameTime);
         var actEvery = Math.Max(1L, (long)Math.Round(ActEvery / frameTime));
@@ -105,6 +115,11 @@ public sealed class SoakRun
             ledger.Attach();
             while (played < totalFrames && report.Faults.Count == 0)
             {
+                if (StopRequested?.Invoke() == true)
+                {
+                    report.Faults.Add($"stopped after {Hours(played * frameTime)} of play, before its end");
+                    break;
+                }
                 Step();
                 played++;
                 if (played % actEvery == 0) Session.Act(player);
