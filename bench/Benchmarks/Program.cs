@@ -16,6 +16,11 @@ public static class Program
             Hall.WorldRun.Run(args);
             return;
         }
+        if (args.Length > 0 && args[0] == "trace")
+        {
+            Hall.WorldTrace.Run(args);
+            return;
+        }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 }

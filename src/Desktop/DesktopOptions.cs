@@ -37,6 +37,12 @@ public sealed record DesktopOptions
     /// <summary>Start with the frame-time readout showing (F3 toggles it either way).</summary>
     public bool ShowFrameTime { get; init; }
 
+    /// <summary>
+    /// Folder for two pictures of the last frame's game view, the round shapes drawn with the detail fitted to their
+    /// size (fitted.png) and with every facet (full.png), to check that fitting the detail leaves the picture alone.
+    /// </summary>
+    public string? DetailPairFolder { get; init; }
+
     public bool ShowHelp { get; init; }
 
     public const string GameScene = "game";
@@ -48,7 +54,7 @@ public sealed record DesktopOptions
     public string Scene { get; init; } = GameScene;
 
     /// <summary>Frames to run before quitting, or null to run until closed.</summary>
-    public int? FrameLimit => Frames ?? (ScreenshotPath is null ? null : DefaultScreenshotFrames);
+    public int? FrameLimit => Frames ?? (ScreenshotPath is null && DetailPairFolder is null ? null : DefaultScreenshotFrames);
 
     private static readonly Option<int?> WidthOption = WholeNumber("--width", "N", MinSide, MaxSide,
         $"window width in pixels (default: the last window's, else {DefaultWidth})");
@@ -67,9 +73,12 @@ public sealed record DesktopOptions
         $"'{GameScene}' (the default) or '{ShowcaseScene}' (every widget and shape)",
         scene => scene is GameScene or ShowcaseScene ? null : $"--scene is '{GameScene}' or '{ShowcaseScene}', got '{scene}'");
 
+    private static readonly Option<string?> DetailPairOption = Text("--detail-pair", "DIR",
+        "write the last frame's view with fitted and with full detail (DIR/fitted.png, DIR/full.png), then quit");
+
     private static readonly RootCommand Command = new("Departure Hall: run an airport's departure hall, country after country.")
     {
-        WidthOption, HeightOption, FramesOption, ScreenshotOption, DataDirOption, FrameTimeOption, SceneOption,
+        WidthOption, HeightOption, FramesOption, ScreenshotOption, DataDirOption, FrameTimeOption, SceneOption, DetailPairOption,
     };
 
     /// <summary>The generated <c>--help</c> text.</summary>
@@ -94,6 +103,7 @@ public sealed record DesktopOptions
             DataDirectory = result.GetValue(DataDirOption),
             ShowFrameTime = result.GetValue(FrameTimeOption),
             Scene = result.GetValue(SceneOption) ?? GameScene,
+            DetailPairFolder = result.GetValue(DetailPairOption),
             ShowHelp = result.Action is HelpAction,
         };
     }

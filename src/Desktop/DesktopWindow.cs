@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using System.Globalization;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using DepartureHall.Desktop.Audio;
@@ -200,6 +202,8 @@ public sealed class DesktopWindow
         var frame = 0;
         var exitCode = 0;
         long drawBytes = 0, engineBytes = 0;
+        // Wall time after the warm-up, in stopwatch ticks: the game's update, the drawing submitted, whole frames.
+        long updateTicks = 0, drawTicks = 0, presentTicks = 0, timedFrames = 0, timedFrom = 0;
         while (true)
         {
             if (Raylib.WindowShouldClose() || quitRequested) break;
@@ -221,6 +225,8 @@ public sealed class DesktopWindow
             UpdateScreen(app, view);
             input.Feed(engine.Context.Input, view, new Vector2(app.ScreenWidth, app.ScreenHeight));
             var start = GC.GetAllocatedBytesForCurrentThread();
+            var updateStart = Stopwatch.GetTimestamp();
+            if (frame == WarmUpFrames + 1) timedFrom = updateStart;
             engine.Frame(dt);
             engine.Context.Faults.ThrowIfAny();
             audio.Update();
@@ -228,8 +234,16 @@ public sealed class DesktopWindow
             if (frame > WarmUpFrames) engineBytes += drawStart - start;
             if (quitRequested) break;
 
+            var drawTimer = Stopwatch.GetTimestamp();
             textures.BeginFrame();
             DrawGame(engine, scene, ui, app.ScreenWidth, app.ScreenHeight);
+            var presentStart = Stopwatch.GetTimestamp();
+            if (frame > WarmUpFrames)
+            {
+                updateTicks += drawTimer - updateStart;
+                drawTicks += presentStart - drawTimer;
+                timedFrames++;
+            }
             readout.Count(scene.ShapesDrawn, ui.WidgetsDrawn);
             Raylib.BeginDrawing();
             Raylib.ClearBackground(BarColor);
@@ -245,13 +259,30 @@ public sealed class DesktopWindow
             if (frame > WarmUpFrames) drawBytes += GC.GetAllocatedBytesForCurrentThread() - drawStart;
             var last = limit is not null && frame >= limit;
             if (last && options.ScreenshotPath is not null && !WriteScreenshot(options.ScreenshotPath)) exitCode = 1;
+            if (last && options.DetailPairFolder is not null && !WriteDetailPair(engine, scene, ui, app, options.DetailPairFolder)) exitCode = 1;
             Raylib.EndDrawing();
+            if (frame > WarmUpFrames) presentTicks += Stopwatch.GetTimestamp() - presentStart;
+            if (frame == 1) LogFirstFrame();
             if (last) break;
         }
         log.Info($"Quit after {frame} frames");
+        if (timedFrames > 1)
+        {
+            var whole = Stopwatch.GetElapsedTime(timedFrom).TotalMilliseconds / timedFrames;
+            var perFrame = 1000.0 / Stopwatch.Frequency / timedFrames;
+            log.Info(string.Create(CultureInfo.InvariantCulture,
+                $"Frame timing after frame {WarmUpFrames}: {timedFrames} frames at {1000 / whole:0.0} fps, a frame {whole:0.00} ms: game update {updateTicks * perFrame:0.00} ms, drawing submitted {drawTicks * perFrame:0.00} ms, shown (rendered and swapped) {presentTicks * perFrame:0.00} ms, {scene.ShapesDrawn} shapes in the last"));
+        }
         if (frame > WarmUpFrames)
             log.Info($"Allocated after frame {WarmUpFrames}: drawing {drawBytes} bytes, game and engine {engineBytes} bytes");
         return exitCode;
+    }
+
+    // Start-up as a player waits for it: from the process starting to the first picture on screen.
+    private void LogFirstFrame()
+    {
+        var since = DateTime.Now - Process.GetCurrentProcess().StartTime;
+        log.Info(string.Create(CultureInfo.InvariantCulture, $"First frame shown {since.TotalMilliseconds:0} ms after the process started"));
     }
 
     /// <summary>Where the game's screen is in the window, in window pixels.</summary>
@@ -305,6 +336,31 @@ public sealed class DesktopWindow
         Raylib.UnloadImage(image);
         if (written) log.Info($"Screenshot: wrote {full}");
         else log.Error($"Screenshot: could not write {full}");
+        return written;
+    }
+
+    /// <summary>The game view of this frame drawn twice, with fitted and with full detail, each written as a PNG.</summary>
+    private bool WriteDetailPair(GameEngine engine, SceneRenderer scene, UiRenderer ui, Application app, string folder)
+    {
+        try { Directory.CreateDirectory(folder); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"Detail pair: cannot create '{folder}': {e.Message}");
+            return false;
+        }
+        var written = true;
+        foreach (var full in new[] { false, true })
+        {
+            scene.FullDetail = full;
+            DrawGame(engine, scene, ui, app.ScreenWidth, app.ScreenHeight);
+            var image = Raylib.LoadImageFromTexture(target.Texture);
+            var path = Path.Combine(Path.GetFullPath(folder), full ? "full.png" : "fitted.png");
+            written &= Raylib.ExportImage(image, path);
+            Raylib.UnloadImage(image);
+        }
+        scene.FullDetail = false;
+        if (written) log.Info($"Detail pair: wrote {folder}");
+        else log.Error($"Detail pair: could not write {folder}");
         return written;
     }
 

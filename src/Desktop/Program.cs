@@ -3,6 +3,7 @@ using DepartureHall.Engine;
 using DepartureHall.Engine.Logging;
 using DepartureHall.Engine.Storage;
 using DepartureHall.Game;
+using DepartureHall.Game.Presentation;
 using DepartureHall.Game.Platform;
 
 namespace DepartureHall.Desktop;
@@ -30,6 +31,8 @@ public static class Program
             return DisplayProbe.NoDisplayExitCode;
         }
 
+        // The music takes a while to synthesise: it is made while the window and the save open.
+        if (options.Scene == DesktopOptions.GameScene) GameSounds.PrepareInBackground();
         var log = new Log();
         log.AddSink(new ConsoleLogSink(minimumLevel: LogLevel.Info));
         // Saves and the log follow the user's XDG folders unless --data-dir or the game's data-folder variable names one.

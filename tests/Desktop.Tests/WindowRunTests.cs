@@ -111,4 +111,37 @@ public sealed class WindowRunTests : IDisposable
         Assert.Contains("Window: 540 x 960", run.Output);
         Assert.Contains("Quit after 30 frames", run.Output);
     }
+
+    [XvfbFact]
+    public void Round_shapes_drawn_with_detail_fitted_to_their_size_look_as_with_every_facet()
+    {
+        // The same frame of the hall drawn twice: fewer facets on the small figures must not show.
+        var data = Path.Combine(folder, "data");
+        var pair = Path.Combine(folder, "pair");
+
+        var run = XvfbRun.Desktop(TimeSpan.FromSeconds(90), "--frames", "240", "--data-dir", data, "--detail-pair", pair);
+
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}; output:\n{run.Output}");
+        var fitted = PngImage.Read(Path.Combine(pair, "fitted.png"));
+        var full = PngImage.Read(Path.Combine(pair, "full.png"));
+        Assert.Equal((full.Width, full.Height), (fitted.Width, fitted.Height));
+        long total = 0;
+        var visible = 0;
+        for (var i = 0; i < full.Rgba.Length; i += 4)
+        {
+            var worst = 0;
+            for (var c = 0; c < 3; c++)
+            {
+                var d = Math.Abs(full.Rgba[i + c] - fitted.Rgba[i + c]);
+                total += d;
+                worst = Math.Max(worst, d);
+            }
+            if (worst > 48) visible++;
+        }
+        var pixels = full.Width * full.Height;
+        // A facet edge moves by a fraction of a pixel: a few edge pixels of the small figures may turn (about 110
+        // here), nothing more. Heads and bodies cut down to four facets would turn some 280 and fail both checks.
+        Assert.True(visible <= pixels / 3000, $"{visible} of {pixels} pixels differ visibly");
+        Assert.True(total / (3.0 * pixels) < 0.045, $"mean difference {total / (3.0 * pixels):0.0000} per channel");
+    }
 }

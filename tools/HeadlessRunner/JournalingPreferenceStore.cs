@@ -50,19 +50,26 @@ public sealed class JournalingPreferenceStore : IPreferenceStore
     public void SetInt(string key, int value)
     {
         inner.SetInt(key, value);
-        Record("int", key, value.ToString(CultureInfo.InvariantCulture));
+        if (journal is not null) Record("int", key, value.ToString(CultureInfo.InvariantCulture));
     }
 
     public void SetFloat(string key, float value)
     {
         inner.SetFloat(key, value);
-        Record("float", key, value.ToString("R", CultureInfo.InvariantCulture));
+        if (journal is not null) Record("float", key, value.ToString("R", CultureInfo.InvariantCulture));
     }
 
     public void SetString(string key, string value)
     {
         inner.SetString(key, value);
         Record("string", key, value ?? "");
+    }
+
+    // The text is made only for the journal: without one, the recipe goes down as it came, making no garbage.
+    public void SetString(string key, StringRecipe value)
+    {
+        inner.SetString(key, value);
+        if (journal is not null) Record("string", key, value.Text());
     }
 
     public void DeleteKey(string key)

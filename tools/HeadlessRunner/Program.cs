@@ -4,6 +4,7 @@ using System.Runtime.InteropServices;
 using DepartureHall.Engine.Logging;
 using DepartureHall.Engine.Storage;
 using DepartureHall.Game.Economy;
+using DepartureHall.Game.Presentation;
 using DepartureHall.Game.Platform;
 
 namespace DepartureHall.HeadlessRunner;
@@ -32,6 +33,8 @@ public static class Program
             return 0;
         }
 
+        // The music takes a while to synthesise: it is made while the save opens.
+        GameSounds.PrepareInBackground();
         if (options.Bench)
         {
             // Timings only: a signal ends it at once, as it does any program.

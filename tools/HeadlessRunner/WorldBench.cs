@@ -41,9 +41,10 @@ public sealed class WorldBench
 
         session.Host.Step(600);
         const int frames = 3600;
+        var watch = new Stopwatch(); // made before counting, so the count is the frames' alone
         var allocated = GC.GetAllocatedBytesForCurrentThread();
         var collections = GC.CollectionCount(0);
-        var watch = Stopwatch.StartNew();
+        watch.Start();
         for (var i = 0; i < frames; i++) session.Step();
         watch.Stop();
         allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;

@@ -26,7 +26,12 @@ public sealed class SceneRenderer
     private readonly List<ShapeRenderer> solids = new();
     private readonly List<ParticleEffect> particles = new();
 
+    private float pixelsPerUnit; // on-screen pixels per world unit this frame; 0 when the camera has perspective
+
     public SceneRenderer(TextureCache textures) => this.textures = textures;
+
+    /// <summary>Round shapes drawn with every facet however small they are (to compare against the fitted detail).</summary>
+    public bool FullDetail { get; set; }
 
     /// <summary>Shapes drawn in the last frame (planes and solids), for the frame readout and tests.</summary>
     public int ShapesDrawn { get; private set; }
@@ -47,6 +52,7 @@ public sealed class SceneRenderer
         var y = (int)MathF.Round(rect.Y);
         var w = Math.Max(1, (int)MathF.Round(rect.Z));
         var h = Math.Max(1, (int)MathF.Round(rect.W));
+        pixelsPerUnit = camera.Orthographic && camera.OrthographicSize > 0f && !FullDetail ? h / (2f * camera.OrthographicSize) : 0f;
         // 2D drawing in a render target counts y from the top.
         Raylib.DrawRectangle(x, targetHeight - y - h, w, h, Colors.ToRay(camera.BackgroundColor));
 
@@ -66,25 +72,22 @@ public sealed class SceneRenderer
         solids.Clear();
         particles.Clear();
         var view = new ViewBounds(camera);
-        var objects = scene.Objects;
-        for (var i = 0; i < objects.Count; i++)
+        // The scene's list of shapes and effects, in scene order: no walk of every object and component.
+        var drawables = scene.Drawables;
+        for (var i = 0; i < drawables.Count; i++)
         {
-            var go = objects[i];
-            if (!go.ActiveInHierarchy || go.IsDestroyed) continue;
-            var components = go.Components;
-            for (var c = 0; c < components.Count; c++)
+            var component = drawables[i];
+            if (!component.Enabled || component.IsDestroyed) continue;
+            var go = component.GameObject;
+            if (go is null || !go.ActiveInHierarchy || go.IsDestroyed) continue;
+            if (component is ShapeRenderer shape)
             {
-                var component = components[c];
-                if (!component.Enabled || component.IsDestroyed) continue;
-                if (component is ShapeRenderer shape)
-                {
-                    // Only what the camera can see is sent to the GPU: the other countries' halls are most of the world.
-                    if (!view.MayShow(shape)) continue;
-                    if (shape.Shape == ShapeKind.Plane) planes.Add(shape);
-                    else solids.Add(shape);
-                }
-                else if (component is ParticleEffect { IsPlaying: true } effect) particles.Add(effect);
+                // Only what the camera can see is sent to the GPU: the other countries' halls are most of the world.
+                if (!view.MayShow(shape)) continue;
+                if (shape.Shape == ShapeKind.Plane) planes.Add(shape);
+                else solids.Add(shape);
             }
+            else if (component is ParticleEffect { IsPlaying: true } effect) particles.Add(effect);
         }
         // Lower planes first, so a rug drawn on the floor stays on top of it; equal heights keep scene order.
         for (var i = 1; i < planes.Count; i++)
@@ -150,6 +153,8 @@ public sealed class SceneRenderer
         var centre = t.Position + Vector3.Transform(shape.Offset * scale, rotation);
         var placement = Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(centre) * Mirror;
         var color = Colors.ToRay(shape.Color);
+        // Round shapes get as many facets as their size on screen can show.
+        var detail = ShapeDrawer.DetailFor(MathF.Max(MathF.Abs(size.X), MathF.Max(MathF.Abs(size.Y), MathF.Abs(size.Z))) * pixelsPerUnit);
         ShapesDrawn++;
 
         if (shape.Outline && shape.Shape != ShapeKind.Plane)
@@ -158,7 +163,7 @@ public sealed class SceneRenderer
             Rlgl.DrawRenderBatchActive();
             Rlgl.SetCullFace(CullBack);
             var outline = size + new Vector3(OutlineWidth * 2);
-            Solid(shape.Shape, placement, outline, OutlineColor);
+            Solid(shape.Shape, placement, outline, OutlineColor, detail);
             Rlgl.DrawRenderBatchActive();
             Rlgl.SetCullFace(CullFront);
         }
@@ -166,17 +171,17 @@ public sealed class SceneRenderer
         var top = shape.TopPicture is { } picture ? textures.Get(picture, repeat: true).Id : 0u;
         if (shape.Shape == ShapeKind.Plane) ShapeDrawer.Plane(placement, size, color, top, shape.TextureOffset);
         else if (shape.Shape == ShapeKind.Box) ShapeDrawer.Box(placement, size, color, top, shape.TextureOffset);
-        else Solid(shape.Shape, placement, size, color);
+        else Solid(shape.Shape, placement, size, color, detail);
     }
 
-    private static void Solid(ShapeKind kind, in Matrix4x4 placement, Vector3 size, Raylib_cs.Color color)
+    private static void Solid(ShapeKind kind, in Matrix4x4 placement, Vector3 size, Raylib_cs.Color color, int detail)
     {
         switch (kind)
         {
             case ShapeKind.Box: ShapeDrawer.Box(placement, size, color); break;
-            case ShapeKind.Sphere: ShapeDrawer.Sphere(placement, size, color); break;
-            case ShapeKind.Cylinder: ShapeDrawer.Cylinder(placement, size, color); break;
-            case ShapeKind.Capsule: ShapeDrawer.Capsule(placement, size, color); break;
+            case ShapeKind.Sphere: ShapeDrawer.Sphere(placement, size, color, detail); break;
+            case ShapeKind.Cylinder: ShapeDrawer.Cylinder(placement, size, color, detail); break;
+            case ShapeKind.Capsule: ShapeDrawer.Capsule(placement, size, color, detail); break;
             case ShapeKind.Plane: ShapeDrawer.Plane(placement, size, color); break;
         }
     }

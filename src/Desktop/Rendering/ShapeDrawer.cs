@@ -14,11 +14,47 @@ namespace DepartureHall.Desktop.Rendering;
 /// </summary>
 public static class ShapeDrawer
 {
-    private const int Segments = 20;
-    private const int Rings = 12; // latitude steps of a sphere or capsule, pole to pole (even)
+    /// <summary>Facets of the round shapes by level of detail: full, then for shapes a few dozen and a dozen pixels across.</summary>
+    private static readonly Facets[] Levels = { new(20, 12), new(12, 8), new(8, 6) };
+
+    /// <summary>The most detailed level; also what a shape whose size on screen is unknown gets.</summary>
+    public const int FullDetail = 0;
 
     private static readonly Vector3 LightDirection = Vector3.Normalize(new Vector3(-0.35f, 1f, 0.55f));
-    private static readonly Vector2[] Circle = MakeCircle(Segments);
+
+    // One round shape's grid of points and their shades, worked out once per shape instead of once per quad corner.
+    private static Vector3[] gridPoints = new Vector3[64];
+    private static float[] gridShades = new float[64];
+
+    /// <summary>
+    /// The level of detail for a round shape <paramref name="pixels"/> across on screen: below about 40 pixels
+    /// twenty facets around cannot be told from twelve, below about 16 from eight (0 or less: full detail).
+    /// </summary>
+    public static int DetailFor(float pixels) => pixels <= 0f || pixels >= 40f ? 0 : pixels >= 16f ? 1 : 2;
+
+    /// <summary>The points around and the latitudes of one level of detail, with their sines and cosines.</summary>
+    private sealed class Facets
+    {
+        public readonly int Segments;
+        public readonly int Rings; // latitude steps of a sphere or capsule, pole to pole (even)
+        public readonly Vector2[] Circle;
+        public readonly float[] LatitudeCos, LatitudeSin;
+
+        public Facets(int segments, int rings)
+        {
+            Segments = segments;
+            Rings = rings;
+            Circle = MakeCircle(segments);
+            LatitudeCos = new float[rings + 1];
+            LatitudeSin = new float[rings + 1];
+            for (var r = 0; r <= rings; r++)
+            {
+                var latitude = MathF.PI * 0.5f - MathF.PI * r / rings;
+                LatitudeCos[r] = MathF.Cos(latitude);
+                LatitudeSin[r] = MathF.Sin(latitude);
+            }
+        }
+    }
 
     // Unit cube: per face its normal and four corners, counter-clockwise seen from outside; the top face first.
     private static readonly Vector3[] CubeNormals =
@@ -78,17 +114,20 @@ public static class ShapeDrawer
     }
 
     /// <summary>An upright cylinder: size.X and size.Z are its diameters, size.Y its height.</summary>
-    public static void Cylinder(in Matrix4x4 placement, Vector3 size, Color color)
+    public static void Cylinder(in Matrix4x4 placement, Vector3 size, Color color, int detail = FullDetail)
     {
+        var facets = Levels[Math.Clamp(detail, 0, Levels.Length - 1)];
+        var segments = facets.Segments;
+        var circle = facets.Circle;
         var half = size * 0.5f;
         var top = Vector3.Transform(new Vector3(0, half.Y, 0), placement);
         var bottom = Vector3.Transform(new Vector3(0, -half.Y, 0), placement);
         Untextured();
         Rlgl.Begin(DrawMode.Quads);
-        for (var i = 0; i < Segments; i++)
+        for (var i = 0; i < segments; i++)
         {
-            var p = Circle[i];
-            var q = Circle[(i + 1) % Segments];
+            var p = circle[i];
+            var q = circle[(i + 1) % segments];
             var a0 = Rim(placement, size, p, -half.Y);
             var b0 = Rim(placement, size, q, -half.Y);
             var a1 = Rim(placement, size, p, half.Y);
@@ -97,22 +136,22 @@ public static class ShapeDrawer
             var sb = Shade(Vector3.TransformNormal(new Vector3(q.X / size.X, 0, q.Y / size.Z), placement));
             ShadedVertex(color, sa, a0); ShadedVertex(color, sa, a1); ShadedVertex(color, sb, b1); ShadedVertex(color, sb, b0);
         }
-        // The caps as fans, two triangles per quad (Segments is even).
+        // The caps as fans, two triangles per quad (every level has an even number of segments).
         SetShade(color, Vector3.TransformNormal(Vector3.UnitY, placement));
-        for (var i = 0; i < Segments; i += 2)
+        for (var i = 0; i < segments; i += 2)
         {
             Vertex(top);
-            Vertex(Rim(placement, size, Circle[(i + 2) % Segments], half.Y));
-            Vertex(Rim(placement, size, Circle[i + 1], half.Y));
-            Vertex(Rim(placement, size, Circle[i], half.Y));
+            Vertex(Rim(placement, size, circle[(i + 2) % segments], half.Y));
+            Vertex(Rim(placement, size, circle[i + 1], half.Y));
+            Vertex(Rim(placement, size, circle[i], half.Y));
         }
         SetShade(color, Vector3.TransformNormal(-Vector3.UnitY, placement));
-        for (var i = 0; i < Segments; i += 2)
+        for (var i = 0; i < segments; i += 2)
         {
             Vertex(bottom);
-            Vertex(Rim(placement, size, Circle[i], -half.Y));
-            Vertex(Rim(placement, size, Circle[i + 1], -half.Y));
-            Vertex(Rim(placement, size, Circle[(i + 2) % Segments], -half.Y));
+            Vertex(Rim(placement, size, circle[i], -half.Y));
+            Vertex(Rim(placement, size, circle[i + 1], -half.Y));
+            Vertex(Rim(placement, size, circle[(i + 2) % segments], -half.Y));
         }
         Rlgl.End();
     }
@@ -121,18 +160,19 @@ public static class ShapeDrawer
         Vector3.Transform(new Vector3(around.X * size.X, y, around.Y * size.Z), placement);
 
     /// <summary>An ellipsoid filling <paramref name="size"/>.</summary>
-    public static void Sphere(in Matrix4x4 placement, Vector3 size, Color color) => Rounded(placement, size * 0.5f, 0f, color);
+    public static void Sphere(in Matrix4x4 placement, Vector3 size, Color color, int detail = FullDetail) =>
+        Rounded(placement, size * 0.5f, 0f, color, detail);
 
     /// <summary>
     /// An upright capsule: size.X and size.Z are its diameters, size.Y its full height, caps included. A
     /// capsule no taller than it is wide is a sphere.
     /// </summary>
-    public static void Capsule(in Matrix4x4 placement, Vector3 size, Color color)
+    public static void Capsule(in Matrix4x4 placement, Vector3 size, Color color, int detail = FullDetail)
     {
         var radius = new Vector3(size.X * 0.5f, MathF.Min(size.X, size.Z) * 0.5f, size.Z * 0.5f);
         var body = MathF.Max(0f, size.Y * 0.5f - radius.Y);
         if (body == 0f) radius.Y = size.Y * 0.5f;
-        Rounded(placement, radius, body, color);
+        Rounded(placement, radius, body, color, detail);
     }
 
     /// <summary>Brightness of a surface with world normal <paramref name="normal"/>: 0.55 facing away, 1 facing the light.</summary>
@@ -148,53 +188,75 @@ public static class ShapeDrawer
     /// An ellipsoid of <paramref name="radius"/> whose upper and lower halves are pulled apart by
     /// <paramref name="body"/> each way, joined by a straight band: a sphere when body is 0, else a capsule.
     /// </summary>
-    private static void Rounded(in Matrix4x4 placement, Vector3 radius, float body, Color color)
+    /// <remarks>
+    /// Every point of the latitude-longitude grid is placed and shaded once, then the quads are sent ring by ring
+    /// as before. Grid rows 0..Rings/2 are the upper half (raised by body), rows Rings/2+1..Rings+1 the lower half
+    /// (lowered), so the equator appears twice and a capsule's band joins those two rows.
+    /// </remarks>
+    private static void Rounded(in Matrix4x4 placement, Vector3 radius, float body, Color color, int detail)
     {
+        var facets = Levels[Math.Clamp(detail, 0, Levels.Length - 1)];
+        var segments = facets.Segments;
+        var rings = facets.Rings;
+        var half = rings / 2;
+        var count = (rings + 2) * segments;
+        if (gridPoints.Length < count)
+        {
+            gridPoints = new Vector3[count];
+            gridShades = new float[count];
+        }
+        for (var row = 0; row < rings + 2; row++)
+        {
+            var r = row <= half ? row : row - 1;
+            var shift = row <= half ? body : -body;
+            var cos = facets.LatitudeCos[r];
+            var sin = facets.LatitudeSin[r];
+            for (var i = 0; i < segments; i++)
+            {
+                var around = facets.Circle[i] * 2f;
+                var unit = new Vector3(around.X * cos, sin, around.Y * cos);
+                var k = row * segments + i;
+                gridPoints[k] = Vector3.Transform(unit * radius + new Vector3(0, shift, 0), placement);
+                gridShades[k] = Shade(Vector3.TransformNormal(unit / radius, placement));
+            }
+        }
+
         Untextured();
         Rlgl.Begin(DrawMode.Quads);
-        for (var ring = 0; ring < Rings; ring++)
+        for (var ring = 0; ring < rings; ring++)
         {
-            // The ring band between latitudes lat0 (upper) and lat1; the equator splits the two halves.
-            var lat0 = MathF.PI * 0.5f - MathF.PI * ring / Rings;
-            var lat1 = MathF.PI * 0.5f - MathF.PI * (ring + 1) / Rings;
-            var upper = ring < Rings / 2;
-            var shift0 = upper ? body : -body;
-            var shift1 = ring + 1 <= Rings / 2 ? body : -body;
-            for (var i = 0; i < Segments; i++)
-            {
-                var p = Circle[i] * 2f;
-                var q = Circle[(i + 1) % Segments] * 2f;
-                RoundedVertex(placement, radius, color, p, lat0, shift0, out var a0, out var sa0);
-                RoundedVertex(placement, radius, color, q, lat0, shift0, out var b0, out var sb0);
-                RoundedVertex(placement, radius, color, p, lat1, shift1, out var a1, out var sa1);
-                RoundedVertex(placement, radius, color, q, lat1, shift1, out var b1, out var sb1);
-                ShadedVertex(color, sa0, a0); ShadedVertex(color, sb0, b0); ShadedVertex(color, sb1, b1); ShadedVertex(color, sa1, a1);
-            }
-            if (ring + 1 == Rings / 2 && body > 0f)
-            {
-                // The straight band of a capsule, at the equator.
-                for (var i = 0; i < Segments; i++)
-                {
-                    var p = Circle[i] * 2f;
-                    var q = Circle[(i + 1) % Segments] * 2f;
-                    RoundedVertex(placement, radius, color, p, 0f, body, out var a0, out var sa);
-                    RoundedVertex(placement, radius, color, q, 0f, body, out var b0, out var sb);
-                    RoundedVertex(placement, radius, color, p, 0f, -body, out var a1, out _);
-                    RoundedVertex(placement, radius, color, q, 0f, -body, out var b1, out _);
-                    ShadedVertex(color, sa, a0); ShadedVertex(color, sb, b0); ShadedVertex(color, sb, b1); ShadedVertex(color, sa, a1);
-                }
-            }
+            // The ring band between latitudes ring (upper) and ring + 1; the equator splits the two halves.
+            var row0 = ring < half ? ring : ring + 1;
+            Band(row0, row0 + 1, segments, color, upperShadeRow: -1);
+            if (ring + 1 == half && body > 0f) Band(half, half + 1, segments, color, upperShadeRow: half); // a capsule's straight band
         }
         Rlgl.End();
     }
 
-    private static void RoundedVertex(in Matrix4x4 placement, Vector3 radius, Color color, Vector2 around, float latitude, float shift,
-        out Vector3 position, out float shade)
+    /// <summary>Quads between two grid rows; the band of a capsule is shaded all through by its upper row.</summary>
+    private static void Band(int row0, int row1, int segments, Color color, int upperShadeRow)
     {
-        var cos = MathF.Cos(latitude);
-        var unit = new Vector3(around.X * cos, MathF.Sin(latitude), around.Y * cos);
-        position = Vector3.Transform(unit * radius + new Vector3(0, shift, 0), placement);
-        shade = Shade(Vector3.TransformNormal(unit / radius, placement));
+        var a = row0 * segments;
+        var b = row1 * segments;
+        for (var i = 0; i < segments; i++)
+        {
+            var j = i + 1 == segments ? 0 : i + 1;
+            if (upperShadeRow < 0)
+            {
+                ShadedVertex(color, gridShades[a + i], gridPoints[a + i]);
+                ShadedVertex(color, gridShades[a + j], gridPoints[a + j]);
+                ShadedVertex(color, gridShades[b + j], gridPoints[b + j]);
+                ShadedVertex(color, gridShades[b + i], gridPoints[b + i]);
+            }
+            else
+            {
+                var s = upperShadeRow * segments;
+                ShadedVertex(color, gridShades[s + i], gridPoints[a + i]);
+                ShadedVertex(color, gridShades[s + j], gridPoints[a + j]);
+                ShadedVertex(color, gridShades[s + j], gridPoints[b + j]);
+                ShadedVertex(color, gridShades[s + i], gridPoints[b + i]);
+            }
+        }
     }
 
     private static void TexturedTop(in Matrix4x4 placement, Vector3 size, float height, uint texture, Vector2 uvOffset, byte alpha, Color? tint = null)

@@ -252,8 +252,8 @@ public sealed class UiRenderer
 
     private void DrawLabel(Label label, Rectangle area, float alpha)
     {
-        var text = label.Text;
-        if (string.IsNullOrEmpty(text)) return;
+        var text = label.Chars; // the label's own buffer: drawing a changing counter makes no string
+        if (text.IsEmpty) return;
         var color = Colors.ToRay(label.Color, alpha);
         if (color.A == 0) return;
         var face = label.Bold ? fonts.Bold : fonts.Regular;
@@ -283,7 +283,7 @@ public sealed class UiRenderer
                 _ => area.X + area.Width - line.Width,
             };
             var position = new Vector2(MathF.Round(x), MathF.Round(top + i * layout.Size * TextLayout.LineSpacing));
-            var slice = text.AsSpan(line.Start, line.Length);
+            var slice = text.Slice(line.Start, line.Length);
             if (outline > 0f)
             {
                 for (var dy = -1; dy <= 1; dy++)

@@ -18,8 +18,24 @@ public sealed class Animator : Component
     public float ClipTime { get; private set; }
     public float NormalizedTime => CurrentClip is null || CurrentClip.Length <= 0f ? 0f : ClipTime / CurrentClip.Length;
 
+    private Action<string>? eventRaised;
+
     /// <summary>Raised for every clip event, with its name.</summary>
-    public event Action<string>? EventRaised;
+    public event Action<string>? EventRaised
+    {
+        add
+        {
+            eventRaised += value;
+            RefreshUpdates();
+        }
+        remove => eventRaised -= value;
+    }
+
+    /// <summary>
+    /// An animator nobody listens to only poses what is drawn (its clip and time are read by posing components), so
+    /// where nothing draws it stands still until someone listens to its events.
+    /// </summary>
+    protected internal override bool OnlyPosesWhatIsDrawn => handlers.Count == 0 && eventRaised is null;
 
     /// <summary>Makes <paramref name="trigger"/> play <paramref name="clip"/> from its start.</summary>
     public Animator BindTrigger(string trigger, AnimationClip clip)
@@ -41,6 +57,7 @@ public sealed class Animator : Component
     {
         if (!handlers.TryGetValue(eventName, out var list)) handlers[eventName] = list = new List<Action>();
         list.Add(handler);
+        RefreshUpdates();
     }
 
     public void SetTrigger(string name)
@@ -81,7 +98,7 @@ public sealed class Animator : Component
 
     private void Raise(string name)
     {
-        EventRaised?.Invoke(name);
+        eventRaised?.Invoke(name);
         if (handlers.TryGetValue(name, out var list))
             for (var i = 0; i < list.Count; i++) list[i]();
     }

@@ -40,6 +40,12 @@ public sealed class EngineContext
     /// </summary>
     public Random Random { get; set; } = new(Environment.TickCount);
 
+    /// <summary>
+    /// Whether anything draws the scene. False on headless hosts: components that only pose what is drawn are
+    /// then not updated (see <see cref="Component.OnlyPosesWhatIsDrawn"/>). Set before the first scene loads.
+    /// </summary>
+    public bool Draws { get; init; } = true;
+
     /// <summary>Shipped data files, appended records in the state folder, the environment.</summary>
     public GameFiles Files { get; }
 

@@ -46,6 +46,7 @@ public sealed partial class HeadlessHost : IDisposable
         Context = new EngineContext(Log, Prefs, Clock, app, Web, Audio, this.options.Files ?? new GameFiles(Log, stateFolder: this.options.StateFolder))
         {
             Random = new Random(this.options.RandomSeed),
+            Draws = this.options.Draws,
         };
         Context.Faults.Strict = this.options.StrictFaults;
         Engine = new GameEngine(Context);

@@ -49,6 +49,11 @@ public sealed record HeadlessHostOptions
     /// <summary>Seed of the engine's random source, so that every headless run repeats exactly.</summary>
     public int RandomSeed { get; init; } = 1;
 
+    /// <summary>
+    /// Behave as if a window drew the scene: components that only pose what is drawn are updated too. Off by
+    /// default, as nothing draws here; tests of what a figure looks like turn it on.
+    /// </summary>
+    public bool Draws { get; init; }
     /// <summary>The application's names; a host that plays a real game passes the game's own.</summary>
     public AppIdentity Identity { get; init; } = Unnamed;
 

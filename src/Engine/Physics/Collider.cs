@@ -11,6 +11,9 @@ public abstract class Collider : Component
 {
     internal int PhysicsIndex = -1;
 
+    /// <summary>Where the running physics step keeps this collider's bounds; -1 when it takes no part.</summary>
+    internal int StepSlot = -1;
+
     public bool IsTrigger { get; set; }
 
     /// <summary>Offset of the volume's centre from the object's position, in local units.</summary>

@@ -20,20 +20,23 @@ public sealed class Camera : Component
     public Color BackgroundColor { get; set; } = new(0.19f, 0.3f, 0.47f);
     public Vector4 Viewport { get; set; } = new(0f, 0f, 1f, 1f);
 
-    /// <summary>The first enabled camera tagged <see cref="MainCameraTag"/> in the scene.</summary>
+    /// <summary>The first enabled camera tagged <see cref="MainCameraTag"/> in the scene (in the order objects were created).</summary>
     public static Camera? Main(Scene scene)
     {
-        // Indexed, not foreach: this runs every frame (drawing, world canvases) and an enumerator over the
-        // read-only list would be allocated each time.
-        var objects = scene.Objects;
-        for (var i = 0; i < objects.Count; i++)
+        // Runs many times a frame (drawing, each world canvas, input): it looks through the scene's cameras only.
+        // Indexed, not foreach, so no enumerator is allocated.
+        var cameras = scene.Cameras;
+        Camera? first = null;
+        for (var i = 0; i < cameras.Count; i++)
         {
-            var go = objects[i];
+            var cam = cameras[i];
+            if (cam.IsDestroyed || !cam.Enabled) continue;
+            var go = cam.GameObject;
             if (!go.ActiveInHierarchy || go.Tag != MainCameraTag) continue;
-            var cam = go.GetComponent<Camera>();
-            if (cam is { Enabled: true }) return cam;
+            if (go.GetComponent<Camera>() != cam) continue; // an object answers with its first camera only
+            if (first is null || go.Id < first.GameObject.Id) first = cam;
         }
-        return null;
+        return first;
     }
 
     /// <summary>The camera's rectangle on screen in pixels (x, y from the bottom left, width, height).</summary>

@@ -60,6 +60,47 @@ public abstract class Component
     internal bool WantsUpdate { get; private set; }
     internal bool WantsLateUpdate { get; private set; }
 
+    // The scene's update lists: where this component stands among them, and whether it is in each.
+    internal int UpdateOrder { get; set; }
+    internal bool InUpdaters { get; set; }
+    internal bool InLateUpdaters { get; set; }
+
+    /// <summary>
+    /// True for a component whose updates only change how things look (a bob, a spin, a scrolling texture) and that
+    /// nothing else reads: where nothing is drawn (<see cref="EngineContext.Draws"/> false) its Update and LateUpdate
+    /// are not called. Its other hooks still run. A component whose answer changes calls <see cref="RefreshUpdates"/>.
+    /// </summary>
+    protected internal virtual bool OnlyPosesWhatIsDrawn => false;
+
+    /// <summary>True between <see cref="PauseUpdates"/> and <see cref="ResumeUpdates"/>.</summary>
+    internal bool UpdatesPaused { get; private set; }
+
+    /// <summary>
+    /// Stops calling this component's Update and LateUpdate, from this frame on, until <see cref="ResumeUpdates"/>:
+    /// for a component with nothing to do until something tells it (a traveller standing at its place in a line).
+    /// Its other hooks, delayed calls and routines go on. Call it only when the updates would change nothing.
+    /// </summary>
+    protected void PauseUpdates()
+    {
+        if (UpdatesPaused || gameObject is null) return;
+        UpdatesPaused = true;
+        Scene.OnUpdatesPaused();
+    }
+
+    /// <summary>Calls Update and LateUpdate again, from the next one due (this frame's, if not yet reached).</summary>
+    protected void ResumeUpdates()
+    {
+        if (!UpdatesPaused) return;
+        UpdatesPaused = false;
+        if (gameObject is not null) Scene.ListForUpdates(this);
+    }
+
+    /// <summary>Tells the scene that <see cref="OnlyPosesWhatIsDrawn"/> may have turned false: the updates resume.</summary>
+    protected void RefreshUpdates()
+    {
+        if (gameObject is not null) Scene.ListForUpdates(this);
+    }
+
     internal void Attach(GameObject owner)
     {
         gameObject = owner;

@@ -24,6 +24,10 @@ public sealed class Scene
     private int buildDepth;
     private int nextObjectId;
     private bool compactNeeded;
+    private int nextUpdateOrder;
+    private bool updateListsDirty;
+    private List<Component>? runningList;
+    private int runningIndex;
 
     internal Scene(EngineContext context)
     {
@@ -47,6 +51,18 @@ public sealed class Scene
     public string SceneName { get; internal set; } = "";
 
     public IReadOnlyList<GameObject> Roots => roots;
+
+    /// <summary>Every camera component added and not yet destroyed, so finding the main one scans a handful, not the scene.</summary>
+    internal List<Rendering.Camera> Cameras { get; } = new();
+
+    private readonly List<Component> drawables = new();
+
+    /// <summary>
+    /// Every shape and particle effect of the scene, destroyed ones aside, in scene order (by object, then by the
+    /// order of its components), so a window draws from this list instead of walking every object each frame.
+    /// Includes disabled and inactive ones: the drawer checks that as it goes.
+    /// </summary>
+    public IReadOnlyList<Component> Drawables => drawables;
 
     /// <summary>All living objects in creation order.</summary>
     public IReadOnlyList<GameObject> Objects => objects;
@@ -178,14 +194,35 @@ public sealed class Scene
 
     internal void OnComponentAdded(Component c)
     {
-        if (c.WantsUpdate) updaters.Add(c);
-        if (c.WantsLateUpdate) lateUpdaters.Add(c);
+        c.UpdateOrder = ++nextUpdateOrder;
+        if (c is Rendering.Camera camera) Cameras.Add(camera);
+        if (c is Rendering.ShapeRenderer or Rendering.ParticleEffect) InsertDrawable(c);
+        ListForUpdates(c);
+        updateListsDirty = true; // added inactive, or only to be skipped: the next tidy takes it off again
         if (buildDepth > 0 || !c.GameObject.ActiveInHierarchy) return;
         Wake(c);
     }
 
+    // Objects are numbered as they are made and a component's update order grows as components are added, so the
+    // pair orders the list as a walk of the objects and their components would.
+    private void InsertDrawable(Component c)
+    {
+        int id = c.GameObject.Id, lo = 0, hi = drawables.Count;
+        while (lo < hi)
+        {
+            var mid = (lo + hi) >> 1;
+            var other = drawables[mid];
+            var otherId = other.GameObject.Id;
+            if (otherId < id || (otherId == id && other.UpdateOrder < c.UpdateOrder)) lo = mid + 1;
+            else hi = mid;
+        }
+        drawables.Insert(lo, c);
+    }
+
     internal void OnComponentEnabledChanged(Component c)
     {
+        if (c.Enabled) ListForUpdates(c);
+        else updateListsDirty = true;
         if (buildDepth > 0 || !c.GameObject.ActiveInHierarchy || !c.Awoken || c.IsDestroyed) return;
         if (c.Enabled) EnableComponent(c);
         else DisableComponent(c);
@@ -227,6 +264,8 @@ public sealed class Scene
     private void ActivateTree(GameObject go)
     {
         go.ActiveInHierarchy = true;
+        var listed = go.Components;
+        for (var i = 0; i < listed.Count; i++) ListForUpdates(listed[i]);
         if (buildDepth == 0) WakeComponentsOf(go);
         var children = go.Transform.Children;
         for (var i = 0; i < children.Count; i++)
@@ -239,6 +278,7 @@ public sealed class Scene
         for (var i = 0; i < children.Count; i++)
             if (children[i].GameObject.ActiveInHierarchy) DeactivateTree(children[i].GameObject);
         go.ActiveInHierarchy = false;
+        updateListsDirty = true;
         Routines.StopAllOn(go);
         if (buildDepth > 0) return;
         var comps = go.Components;
@@ -337,11 +377,13 @@ public sealed class Scene
 
     private void RunUpdaters(List<Component> list, bool late)
     {
-        var count = list.Count;
-        for (var i = 0; i < count; i++)
+        // A component enabled by an earlier one this frame is listed in its place and runs when reached, as if
+        // every component were listed; the position moves on if it is listed before the one running.
+        runningList = list;
+        for (runningIndex = 0; runningIndex < list.Count; runningIndex++)
         {
-            var c = list[i];
-            if (!c.Started || !c.IsActiveAndEnabled) continue;
+            var c = list[runningIndex];
+            if (!c.Started || !c.IsActiveAndEnabled || c.UpdatesPaused) continue;
             try
             {
                 if (late) c.LateUpdate();
@@ -349,6 +391,71 @@ public sealed class Scene
             }
             catch (Exception e) { ReportFault(e, c, late ? "LateUpdate" : "Update"); }
         }
+        runningList = null;
+    }
+
+    // ---- update lists ----
+    // Each list holds, in the order the components were added, those that may run this frame: the enabled ones on
+    // active objects. A component goes in as soon as it may run (enabled, its object activated, added) and comes
+    // out at the end of a frame in which it stopped; one that only poses what is drawn stays out where nothing
+    // draws. Nothing but the lists changes: the same components run in the same order as when all are walked.
+
+    /// <summary>Lists a component that may run from now on (a no-op when it is listed or is to be skipped).</summary>
+    internal void ListForUpdates(Component c)
+    {
+        if (c.IsDestroyed || Skips(c)) return;
+        if (c.WantsUpdate && !c.InUpdaters)
+        {
+            c.InUpdaters = true;
+            Insert(updaters, c);
+        }
+        if (c.WantsLateUpdate && !c.InLateUpdaters)
+        {
+            c.InLateUpdaters = true;
+            Insert(lateUpdaters, c);
+        }
+    }
+
+    private bool Skips(Component c) => c.UpdatesPaused || (!Context.Draws && c.OnlyPosesWhatIsDrawn);
+
+    /// <summary>A component paused its updates: it leaves the lists at the end of the frame.</summary>
+    internal void OnUpdatesPaused() => updateListsDirty = true;
+
+    private void Insert(List<Component> list, Component c)
+    {
+        int lo = 0, hi = list.Count;
+        while (lo < hi)
+        {
+            var mid = (lo + hi) >> 1;
+            if (list[mid].UpdateOrder < c.UpdateOrder) lo = mid + 1;
+            else hi = mid;
+        }
+        list.Insert(lo, c);
+        if (list == runningList && lo <= runningIndex) runningIndex++;
+    }
+
+    private void TidyUpdateLists()
+    {
+        updateListsDirty = false;
+        Tidy(updaters, late: false);
+        Tidy(lateUpdaters, late: true);
+    }
+
+    private void Tidy(List<Component> list, bool late)
+    {
+        var kept = 0;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (!c.IsDestroyed && c.IsActiveAndEnabled && !Skips(c))
+            {
+                list[kept++] = c;
+                continue;
+            }
+            if (late) c.InLateUpdaters = false;
+            else c.InUpdaters = false;
+        }
+        list.RemoveRange(kept, list.Count - kept);
     }
 
     internal void Broadcast(Action<Component> hook, string where)
@@ -385,10 +492,12 @@ public sealed class Scene
         if (compactNeeded)
         {
             compactNeeded = false;
-            updaters.RemoveAll(static c => c.IsDestroyed);
-            lateUpdaters.RemoveAll(static c => c.IsDestroyed);
+            updateListsDirty = true;
             objects.RemoveAll(static g => g.IsDestroyed);
+            Cameras.RemoveAll(static c => c.IsDestroyed);
+            drawables.RemoveAll(static c => c.IsDestroyed);
         }
+        if (updateListsDirty) TidyUpdateLists();
     }
 
     private void DestroyComponentNow(Component c)

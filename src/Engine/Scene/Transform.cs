@@ -7,12 +7,22 @@ namespace DepartureHall.Engine;
 /// Position, rotation and scale of a scene object, relative to its parent. The world is left-handed as game
 /// tools usually are: x right, y up, z forward (into the hall).
 /// </summary>
+/// <remarks>
+/// The world position, rotation and scale are kept once worked out and worked out again only after this object or
+/// an ancestor moved: a change marks the subtree below it, and reading a marked transform recomputes it from its
+/// parent's kept values with the same arithmetic as walking the hierarchy would, so the results are bit for bit
+/// the same. A marked transform's descendants are always marked too, which lets marking stop early.
+/// </remarks>
 public sealed class Transform
 {
     private readonly List<Transform> children = new();
     private Vector3 localPosition;
     private Quaternion localRotation = Quaternion.Identity;
     private Vector3 localScale = Vector3.One;
+    private Vector3 worldPosition;
+    private Quaternion worldRotation = Quaternion.Identity;
+    private Vector3 worldScale = Vector3.One;
+    private bool stale = true;
 
     internal Transform(GameObject gameObject) => GameObject = gameObject;
 
@@ -23,25 +33,54 @@ public sealed class Transform
 
     public Transform GetChild(int index) => children[index];
 
-    public Vector3 LocalPosition { get => localPosition; set => localPosition = value; }
-    public Quaternion LocalRotation { get => localRotation; set => localRotation = Quaternion.Normalize(value); }
-    public Vector3 LocalScale { get => localScale; set => localScale = value; }
+    public Vector3 LocalPosition
+    {
+        get => localPosition;
+        set
+        {
+            // Objects often set the place they already have (a traveller standing at its spot); that moves nothing.
+            if (SameBits(value, localPosition)) return;
+            localPosition = value;
+            MarkStale();
+        }
+    }
+
+    public Quaternion LocalRotation { get => localRotation; set => SetLocalRotation(Quaternion.Normalize(value)); }
+
+    public Vector3 LocalScale
+    {
+        get => localScale;
+        set
+        {
+            if (SameBits(value, localScale)) return;
+            localScale = value;
+            MarkStale();
+        }
+    }
 
     public Vector3 LocalEulerAngles
     {
         get => Mathematics.Rotation.ToEuler(localRotation);
-        set => localRotation = Mathematics.Rotation.FromEuler(value);
+        set => SetLocalRotation(Mathematics.Rotation.FromEuler(value));
     }
 
     public Vector3 Position
     {
-        get => Parent is null ? localPosition : Parent.TransformPoint(localPosition);
-        set => localPosition = Parent is null ? value : Parent.InverseTransformPoint(value);
+        get
+        {
+            if (stale) Refresh();
+            return worldPosition;
+        }
+        set => LocalPosition = Parent is null ? value : Parent.InverseTransformPoint(value);
     }
 
     public Quaternion Rotation
     {
-        get => Parent is null ? localRotation : Parent.Rotation * localRotation;
+        get
+        {
+            if (stale) Refresh();
+            return worldRotation;
+        }
         set => LocalRotation = Parent is null ? value : Quaternion.Inverse(Parent.Rotation) * value;
     }
 
@@ -52,7 +91,14 @@ public sealed class Transform
     }
 
     /// <summary>The product of the scales up the hierarchy (exact for unrotated or uniformly scaled parents).</summary>
-    public Vector3 LossyScale => Parent is null ? localScale : Parent.LossyScale * localScale;
+    public Vector3 LossyScale
+    {
+        get
+        {
+            if (stale) Refresh();
+            return worldScale;
+        }
+    }
 
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
@@ -83,16 +129,17 @@ public sealed class Transform
 
         var worldPos = Position;
         var worldRot = Rotation;
-        var worldScale = LossyScale;
+        var lossy = LossyScale;
         Parent?.children.Remove(this);
         Parent = parent;
         parent?.children.Add(this);
+        MarkStale();
         if (worldPositionStays)
         {
             Position = worldPos;
             Rotation = worldRot;
             var ps = parent?.LossyScale ?? Vector3.One;
-            localScale = new Vector3(Divide(worldScale.X, ps.X), Divide(worldScale.Y, ps.Y), Divide(worldScale.Z, ps.Z));
+            LocalScale = new Vector3(Divide(lossy.X, ps.X), Divide(lossy.Y, ps.Y), Divide(lossy.Z, ps.Z));
         }
         GameObject.OnParentChanged();
     }
@@ -117,7 +164,53 @@ public sealed class Transform
     {
         Parent?.children.Remove(this);
         Parent = null;
+        MarkStale();
     }
+
+    private void SetLocalRotation(Quaternion value)
+    {
+        if (SameBits(value, localRotation)) return;
+        localRotation = value;
+        MarkStale();
+    }
+
+    private void MarkStale()
+    {
+        if (stale) return; // everything below is marked already
+        stale = true;
+        for (var i = 0; i < children.Count; i++) children[i].MarkStale();
+    }
+
+    private void Refresh()
+    {
+        var parent = Parent;
+        if (parent is null)
+        {
+            worldPosition = localPosition;
+            worldRotation = localRotation;
+            worldScale = localScale;
+        }
+        else
+        {
+            if (parent.stale) parent.Refresh();
+            // The same expressions as composing up the hierarchy each time: parent.TransformPoint(localPosition) etc.
+            worldPosition = parent.worldPosition + Vector3.Transform(localPosition * parent.worldScale, parent.worldRotation);
+            worldRotation = parent.worldRotation * localRotation;
+            worldScale = parent.worldScale * localScale;
+        }
+        stale = false;
+    }
+
+    private static bool SameBits(Vector3 a, Vector3 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
+
+    private static bool SameBits(Quaternion a, Quaternion b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z)
+        && BitConverter.SingleToInt32Bits(a.W) == BitConverter.SingleToInt32Bits(b.W);
 
     private static float Divide(float a, float b) => b == 0f ? 0f : a / b;
 }

@@ -11,6 +11,12 @@ namespace DepartureHall.Engine.Scheduling;
 public sealed class Scheduler
 {
     private const int MaxCatchUpPerFrame = 1000;
+
+    /// <summary>
+    /// Calls made up front. A full world has about eighty waiting at its busiest; a pool that grows in the middle of
+    /// play allocates there, at whatever moment the crowd first reaches a new high.
+    /// </summary>
+    private const int CallsMadeUpFront = 128;
     private readonly GameTime time;
     private readonly List<ScheduledCall> calls = new();
     private readonly Stack<ScheduledCall> pool = new();
@@ -20,6 +26,7 @@ public sealed class Scheduler
     {
         this.time = time;
         this.onError = onError;
+        for (var i = 0; i < CallsMadeUpFront; i++) pool.Push(new ScheduledCall());
     }
 
     public int PendingCount

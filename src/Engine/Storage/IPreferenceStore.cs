@@ -28,6 +28,13 @@ public interface IPreferenceStore : IDisposable
     /// </summary>
     void SetString(string key, string value);
 
+    /// <summary>
+    /// Stores a string under <paramref name="key"/> as <see cref="SetString(string, string)"/> does, given by its
+    /// recipe: a store may keep the recipe and make the text only when it is read or saved, so that writing a value
+    /// that changes all the time makes no garbage.
+    /// </summary>
+    void SetString(string key, StringRecipe value) => SetString(key, value.Text());
+
     /// <summary>Whether <paramref name="key"/> holds a value of any type.</summary>
     bool HasKey(string key);
 

@@ -42,6 +42,13 @@ public sealed class MemoryPreferenceStore : IPreferenceStore
     }
 
     /// <inheritdoc />
+    public void SetString(string key, StringRecipe value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        table.Set(key, PreferenceValue.OfString(value));
+    }
+
+    /// <inheritdoc />
     public bool HasKey(string key) => table.HasKey(key);
 
     /// <inheritdoc />

@@ -150,6 +150,13 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
     }
 
     /// <inheritdoc />
+    public void SetString(string key, StringRecipe value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        Write(key, PreferenceValue.OfString(value));
+    }
+
+    /// <inheritdoc />
     public void DeleteKey(string key)
     {
         // Recorded even when the key is not in memory: the file may still hold a row that failed to load.

@@ -22,7 +22,12 @@ public sealed class DataManager : Component
     public Money? TotalMoney
     {
         get => ReadMoney(SaveKeys.TotalMoney);
-        set => WriteMoney(SaveKeys.TotalMoney, value);
+        // Saved several times a second while earnings come in: as a recipe, so no text is made per save.
+        set
+        {
+            if (value is { } money) Prefs.SetString(SaveKeys.TotalMoney, money.ToJsonRecipe());
+            else WriteMoney(SaveKeys.TotalMoney, null);
+        }
     }
 
     /// <summary>1 once the wallet has stored its starting amount; 0 on a fresh install.</summary>

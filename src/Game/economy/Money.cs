@@ -1,6 +1,8 @@
 using System.Buffers;
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using System.Text.Json;
+using DepartureHall.Engine.Storage;
 
 namespace DepartureHall.Game.Economy;
 
@@ -142,11 +144,65 @@ public struct Money : IEquatable<Money>
     /// <summary>The raw amount of <paramref name="money"/>.</summary>
     public static double Purge(Money money) => money.Purge();
 
-    /// <summary>The sum of the raw amounts.</summary>
-    public static Money operator +(Money a, Money b) => new(a.Purge() + b.Purge());
+    // 1000^-d, correctly rounded, for bringing an amount d prefixes down to a larger one's scale. Past the table an
+    // amount in normal form is below half a unit in the last place of the larger one and changes nothing.
+    private static readonly double[] Scales = MakeScales(8);
 
-    /// <summary>The sum of the raw amounts; the same as the addition operator.</summary>
-    public static Money Add(Money a, Money b) => new(a.Purge() + b.Purge());
+    /// <summary>
+    /// In normal form and in range: a mantissa in [1, 1000) at a prefix from 1 to the largest, or in [0, 1000) at
+    /// <see cref="MoneyPrefix.EMPTY"/>. The arithmetic works on such amounts at the larger operand's prefix.
+    /// </summary>
+    private static bool IsPlain(double v, int p) =>
+        v < Step && (p == 0 ? v >= 0 : v >= 1 && p > 0 && (p < MaxPrefix || (p == MaxPrefix && v <= MaxMantissa)));
+
+    /// <summary>A positive amount past the largest one (set from outside): every operation reads it as the largest.</summary>
+    private static bool IsBeyondMax(double v, int p) => p > MaxPrefix && v >= 1;
+
+    /// <summary>
+    /// The sum of the amounts. Worked at the larger operand's prefix: the smaller mantissa is scaled down to it,
+    /// added, and carried once if it reached 1000, so the cost does not grow with the amounts. The result equals the
+    /// sum of the raw amounts (within a few units in the last place); a sum past the largest amount saturates to
+    /// <see cref="MaxValue"/>. Negative, damaged or out-of-form operands take the raw route.
+    /// </summary>
+    public static Money operator +(Money a, Money b) => Add(a, b);
+
+    /// <summary>The sum of the amounts; the same as the addition operator.</summary>
+    public static Money Add(Money a, Money b)
+    {
+        double va = a.value, vb = b.value;
+        int pa = (int)a.moneyPrefix, pb = (int)b.moneyPrefix;
+        if (IsPlain(va, pa) && IsPlain(vb, pb))
+        {
+            return pa >= pb ? AddPlain(va, pa, vb, pa - pb) : AddPlain(vb, pb, va, pb - pa);
+        }
+        if ((IsBeyondMax(va, pa) && vb >= 0 && pb >= 0) || (IsBeyondMax(vb, pb) && va >= 0 && pa >= 0))
+        {
+            // The largest amount plus anything not negative.
+            return MaxValue;
+        }
+        return new Money(a.Purge() + b.Purge());
+    }
+
+    /// <summary>
+    /// Two plain amounts added at the larger one's prefix <paramref name="p"/>: the smaller mantissa, <paramref name="d"/>
+    /// prefixes below, scaled down by one multiply (or, far below, changing nothing); a carry moves up one prefix.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Money AddPlain(double larger, int p, double smaller, int d)
+    {
+        var scales = Scales;
+        double v = (uint)d < (uint)scales.Length ? larger + smaller * scales[d] : larger;
+        if (v >= Step)
+        {
+            v /= Step;
+            p++;
+        }
+        if (p >= MaxPrefix && (p > MaxPrefix || v > MaxMantissa))
+        {
+            return MaxValue;
+        }
+        return new Money { value = v, moneyPrefix = v == 0 ? MoneyPrefix.EMPTY : (MoneyPrefix)p };
+    }
 
     /// <summary>The product of the raw amounts.</summary>
     public static Money Multiply(Money a, Money b) => new(a.Purge() * b.Purge());
@@ -166,6 +222,18 @@ public struct Money : IEquatable<Money>
     /// </summary>
     public static Money operator -(Money a, Money b)
     {
+        int pa = (int)a.moneyPrefix, pb = (int)b.moneyPrefix;
+        if (pa >= pb && IsPlain(a.value, pa) && IsPlain(b.value, pb))
+        {
+            // One multiply brings b to a's prefix (in place of one division per step); far below, b changes nothing.
+            int d = pa - pb;
+            double v = a.value - (d < Scales.Length ? b.value * Scales[d] : 0);
+            if (v >= 1 || pa == 0)
+            {
+                return new Money { value = v, moneyPrefix = (MoneyPrefix)pa };
+            }
+            return new Money(v, a.moneyPrefix);
+        }
         double bv = b.value;
         long steps = (long)(int)a.moneyPrefix - (int)b.moneyPrefix;
         for (; steps > 0 && bv != 0 && double.IsFinite(bv); steps--)
@@ -218,20 +286,50 @@ public struct Money : IEquatable<Money>
         return m1.value >= m2.value;
     }
 
+    /// <summary>
+    /// The order of the raw amounts: -1, 0 or 1. Amounts in normal form are ordered by prefix, then mantissa, and any
+    /// amount past the largest one counts as the largest, as the raw amounts would; others are compared raw.
+    /// </summary>
+    private static int Order(Money a, Money b)
+    {
+        double va = a.value, vb = b.value;
+        int pa = (int)a.moneyPrefix, pb = (int)b.moneyPrefix;
+        if (IsBeyondMax(va, pa))
+        {
+            va = MaxMantissa;
+            pa = MaxPrefix;
+        }
+        if (IsBeyondMax(vb, pb))
+        {
+            vb = MaxMantissa;
+            pb = MaxPrefix;
+        }
+        if (IsPlain(va, pa) && IsPlain(vb, pb))
+        {
+            if (pa != pb)
+            {
+                return pa < pb ? -1 : 1;
+            }
+            return va < vb ? -1 : va > vb ? 1 : 0;
+        }
+        double ra = a.Purge(), rb = b.Purge();
+        return ra < rb ? -1 : ra > rb ? 1 : 0;
+    }
+
     /// <summary>Strictly greater raw amount.</summary>
-    public static bool Greater(Money a, Money b) => a.Purge() > b.Purge();
+    public static bool Greater(Money a, Money b) => Order(a, b) > 0;
 
     /// <summary>Greater or equal raw amount.</summary>
-    public static bool GreaterorEqual(Money a, Money b) => a.Purge() >= b.Purge();
+    public static bool GreaterorEqual(Money a, Money b) => Order(a, b) >= 0;
 
     /// <summary>Strictly smaller raw amount.</summary>
-    public static bool Less(Money a, Money b) => a.Purge() < b.Purge();
+    public static bool Less(Money a, Money b) => Order(a, b) < 0;
 
     /// <summary>Strictly greater raw amount.</summary>
-    public static bool operator >(Money a, Money b) => a.Purge() > b.Purge();
+    public static bool operator >(Money a, Money b) => Order(a, b) > 0;
 
     /// <summary>Strictly smaller raw amount.</summary>
-    public static bool operator <(Money a, Money b) => a.Purge() < b.Purge();
+    public static bool operator <(Money a, Money b) => Order(a, b) < 0;
 
     /// <summary>The raw amount truncated toward zero, clamped to the 32-bit range.</summary>
     public readonly int ToInt()
@@ -249,16 +347,49 @@ public struct Money : IEquatable<Money>
     /// <summary>The short text with the given number conventions.</summary>
     public readonly string ToString(IFormatProvider provider)
     {
-        bool plain = moneyPrefix == MoneyPrefix.EMPTY;
-        string format = plain ? "0" : "0.0";
-        Span<char> digits = stackalloc char[64];
-        if (!value.TryFormat(digits, out int written, format, provider))
+        Span<char> chars = stackalloc char[80];
+        if (TryFormat(chars, out int written, provider))
         {
-            // Only a mantissa far from normal form (hundreds of digits) gets here.
-            return plain ? value.ToString(format, provider) : value.ToString(format, provider) + moneyPrefix.Name();
+            return new string(chars[..written]);
         }
-        return plain ? new string(digits[..written]) : string.Concat(digits[..written], moneyPrefix.Name());
+        // Only a mantissa far from normal form (hundreds of digits) gets here.
+        string format = moneyPrefix == MoneyPrefix.EMPTY ? "0" : "0.0";
+        return moneyPrefix == MoneyPrefix.EMPTY ? value.ToString(format, provider) : value.ToString(format, provider) + moneyPrefix.Name();
     }
+
+    /// <summary>
+    /// Writes the short text (as <see cref="ToString(IFormatProvider)"/>) into <paramref name="destination"/> without
+    /// allocating; false when it does not fit.
+    /// </summary>
+    public readonly bool TryFormat(Span<char> destination, out int written, IFormatProvider provider)
+    {
+        bool plain = moneyPrefix == MoneyPrefix.EMPTY;
+        if (!value.TryFormat(destination, out written, plain ? "0" : "0.0", provider))
+        {
+            return false;
+        }
+        if (plain)
+        {
+            return true;
+        }
+        string name = moneyPrefix.Name();
+        if (!name.AsSpan().TryCopyTo(destination[written..]))
+        {
+            written = 0;
+            return false;
+        }
+        written += name.Length;
+        return true;
+    }
+
+    /// <summary>
+    /// The stored form as a recipe: the store makes the text of <see cref="ToJson"/> when it saves or reads it, so
+    /// the wallet can be saved several times a second without making a string each time.
+    /// </summary>
+    public readonly StringRecipe ToJsonRecipe() => new(value, (long)moneyPrefix, MakeJson);
+
+    private static readonly Func<double, long, string> MakeJson =
+        static (v, prefix) => new Money { value = v, moneyPrefix = (MoneyPrefix)prefix }.ToJson();
 
     /// <summary>
     /// The stored form: one line of JSON, <c>{"value":1.5,"moneyPrefix":2}</c>, the mantissa written so that it reads
@@ -352,6 +483,17 @@ public struct Money : IEquatable<Money>
 
     /// <inheritdoc />
     public override readonly int GetHashCode() => HashCode.Combine(value, moneyPrefix);
+
+    private static double[] MakeScales(int count)
+    {
+        var scales = new double[count];
+        for (int d = 0; d < count; d++)
+        {
+            // Parsed, so each is the double nearest to 1000^-d.
+            scales[d] = double.Parse("1e-" + (3 * d).ToString(System.Globalization.CultureInfo.InvariantCulture), System.Globalization.CultureInfo.InvariantCulture);
+        }
+        return scales;
+    }
 
     private static int NormalisedMaxPrefix()
     {

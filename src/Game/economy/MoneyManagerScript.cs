@@ -26,6 +26,9 @@ public sealed class MoneyManagerScript : Component
     private bool unsavedEarnings;
     private double lastSaveTime;
 
+    // Both wallet labels are written from this buffer; each label copies the characters into its own.
+    private readonly char[] labelChars = new char[64];
+
     public MoneyManagerScript() => setCounter = SetCounter;
 
     /// <summary>The scene's wallet.</summary>
@@ -191,18 +194,34 @@ public sealed class MoneyManagerScript : Component
     }
 
     /// <summary>The counter label's text for the number it shows now.</summary>
-    public string CounterText()
+    public string CounterText() => new(CounterChars());
+
+    /// <summary>The counter's text in the wallet's own buffer (valid until the next call): no string per change.</summary>
+    private ReadOnlySpan<char> CounterChars()
     {
         var whole = Math.Round(final, MidpointRounding.ToEven);
-        var text = whole.ToString("C0", MoneyCulture.Current);
-        return coef == MoneyPrefix.EMPTY ? text : text + coef.Name();
+        var culture = MoneyCulture.Current;
+        if (!whole.TryFormat(labelChars, out var written, "C0", culture))
+        {
+            // Wider than the buffer (a damaged total far out of normal form): the string route copes with any size.
+            var text = whole.ToString("C0", culture);
+            return (coef == MoneyPrefix.EMPTY ? text : text + coef.Name()).AsSpan();
+        }
+        if (coef != MoneyPrefix.EMPTY)
+        {
+            var name = coef.Name();
+            if (!name.AsSpan().TryCopyTo(labelChars.AsSpan(written))) return (new string(labelChars, 0, written) + name).AsSpan();
+            written += name.Length;
+        }
+        return labelChars.AsSpan(0, written);
     }
 
     private void SetShortLabel(Money amount)
     {
         if (txtMoneyCombine is not null)
         {
-            txtMoneyCombine.Text = amount.ToString();
+            if (amount.TryFormat(labelChars, out var written, MoneyCulture.Current)) txtMoneyCombine.SetText(labelChars.AsSpan(0, written));
+            else txtMoneyCombine.Text = amount.ToString();
         }
     }
 
@@ -244,7 +263,7 @@ public sealed class MoneyManagerScript : Component
         final = value;
         if (txtMoney is not null)
         {
-            txtMoney.Text = CounterText();
+            txtMoney.SetText(CounterChars());
         }
     }
 }

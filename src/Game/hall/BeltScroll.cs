@@ -7,6 +7,9 @@ namespace DepartureHall.Game.Hall;
 /// <summary>Scrolls a row's luggage belt in step with its country's baggage conveyor (faster during the boost).</summary>
 public sealed class BeltScroll : Component
 {
+    // The belt's texture offset is only seen.
+    protected override bool OnlyPosesWhatIsDrawn => true;
+
     public CrowdManageScript? crowd;
     public ShapeRenderer? belt;
 

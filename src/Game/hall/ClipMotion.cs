@@ -10,6 +10,9 @@ namespace DepartureHall.Game.Hall;
 /// </summary>
 public sealed class ClipMotion : Component
 {
+    // Only the look of the prop changes; where nothing is drawn there is nothing to pose.
+    protected override bool OnlyPosesWhatIsDrawn => true;
+
     public Animator? animator;
     public string clipName = "";
     public Vector3 offset;

@@ -40,12 +40,19 @@ public sealed class TravellerManagerScript : Component
     private WaitForSeconds? callWait;
     private TravellerManagerScript[]? siblings;
 
+    /// <summary>
+    /// Walks out made up front. With a fast service two or three travellers of one line are on their way out at once
+    /// now and then; making them during play would allocate in the middle of it, so the pool starts with room.
+    /// </summary>
+    private const int ExitWalksMadeUpFront = 4;
+
     public TravellerManagerScript()
     {
         showLuggageScannerLight = ShowLuggageScannerLight;
         hideLuggageScannerLight = HideLuggageScannerLight;
         hideLight = HideLight;
         resetTap = ResetTap;
+        for (var i = 0; i < ExitWalksMadeUpFront; i++) idleWalks.Push(new ExitWalk(this));
     }
 
     private float SpeedMultiplier => crowdScript is null ? 1f : crowdScript.speedMultiplier;

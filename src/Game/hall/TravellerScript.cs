@@ -38,9 +38,14 @@ public sealed class TravellerScript : Component
         target = t;
         entryPoint = EP;
         waypoints = null;
+        ResumeUpdates();
     }
 
-    public void RandomMove(Transform[] path) => waypoints = path;
+    public void RandomMove(Transform[] path)
+    {
+        waypoints = path;
+        ResumeUpdates();
+    }
 
     public void IncreaseSpeed()
     {
@@ -76,6 +81,7 @@ public sealed class TravellerScript : Component
 
     protected override void OnEnable()
     {
+        ResumeUpdates();
         luggage?.SetActive(hasLuggage);
         time = waitingTime;
         trail?.SetActive(false);
@@ -99,8 +105,16 @@ public sealed class TravellerScript : Component
 
     private void MoveTowardQueue(float dt)
     {
-        Transform.LocalPosition = MoveTowards(Transform.LocalPosition, target!.LocalPosition, dt * MoveSpeed);
+        var goal = target!.LocalPosition;
+        var next = MoveTowards(Transform.LocalPosition, goal, dt * MoveSpeed);
+        Transform.LocalPosition = next;
         if (trail is not null && !trail.ActiveSelf) trail.SetActive(true);
+        // Standing at its place in the line, a traveller has nothing to do until the line moves on (a new target)
+        // or it is sent away; most of a full hall waits like this.
+        if (next == goal && BitConverter.SingleToInt32Bits(next.X) == BitConverter.SingleToInt32Bits(goal.X)
+            && BitConverter.SingleToInt32Bits(next.Y) == BitConverter.SingleToInt32Bits(goal.Y)
+            && BitConverter.SingleToInt32Bits(next.Z) == BitConverter.SingleToInt32Bits(goal.Z))
+            PauseUpdates();
     }
 
     private void Approach(float dt)

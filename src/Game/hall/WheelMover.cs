@@ -6,6 +6,9 @@ namespace DepartureHall.Game.Hall;
 /// <summary>Spins a prop about its own axes by a fixed angle every frame.</summary>
 public sealed class WheelMover : Component
 {
+    // A spinning wheel is only seen, never read.
+    protected override bool OnlyPosesWhatIsDrawn => true;
+
     public float turnSpeed = 10f;
     public bool X, Y, Z;
     public float direction = 1f;

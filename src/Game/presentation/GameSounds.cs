@@ -40,6 +40,22 @@ public static class GameSounds
     /// <summary>Ten seconds of calm chords, bass and a plucked arpeggio that loop without a seam.</summary>
     public static AudioClip Music => MusicClip.Value;
 
+    /// <summary>
+    /// Starts synthesising every shared sound on a worker thread, so the scene build (which hands the music to its
+    /// player) finds them made instead of rendering ten seconds of music itself. A sound asked for before its turn is
+    /// made by whichever thread gets there first; the other waits for it.
+    /// </summary>
+    public static Task PrepareInBackground() => Task.Run(static () =>
+    {
+        _ = MusicClip.Value;
+        _ = TapClip.Value;
+        _ = SpeedTapClip.Value;
+        _ = MoneyClip.Value;
+        _ = Money2xClip.Value;
+        _ = PanelClip.Value;
+        _ = LevelUpClip.Value;
+    });
+
     /// <summary>Renders every sound afresh, without the shared copies (for measuring and exporting).</summary>
     public static AudioClip[] SynthesiseAll() =>
     [

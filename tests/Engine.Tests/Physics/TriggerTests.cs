@@ -48,6 +48,58 @@ public sealed class TriggerTests
         Assert.Equal(1, desk.Enters);
     }
 
+    private sealed class Recorder : Component
+    {
+        public List<string> Events = null!;
+        protected internal override void OnTriggerEnter(Collider other) => Events.Add($"{Name} enter {other.Name}");
+        protected internal override void OnTriggerExit(Collider other) => Events.Add($"{Name} exit {other.Name}");
+    }
+
+    [Fact]
+    public void ManyTriggersAlongALine_FindTheirNeighboursAndAFloorUnderAll_InTriggerThenColliderOrder()
+    {
+        // Desks in a long line with walkers near some of them and one floor as long as the line: the search
+        // along the line must not lose the floor, nor report anything out of the order pairs would be tested in.
+        using var host = new HeadlessHost();
+        var events = new List<string>();
+        var walkers = new List<GameObject>();
+        host.Load(s =>
+        {
+            for (var i = 0; i < 12; i++)
+            {
+                var desk = s.CreateObject("Desk" + i);
+                desk.Transform.Position = new Vector3(0, 0.5f, i * 10f);
+                desk.AddComponent<BoxCollider>().IsTrigger = true;
+                desk.AddComponent<Recorder>().Events = events;
+            }
+            var floor = s.CreateObject("Floor");
+            floor.Transform.Position = new Vector3(0, 0, 55f);
+            floor.AddComponent<BoxCollider>().Size = new Vector3(4, 0.2f, 130);
+            for (var i = 0; i < 6; i++)
+            {
+                var walker = s.CreateObject("Walker" + i);
+                walker.Transform.Position = new Vector3(0, 0.5f, 1000 + i);
+                walker.AddComponent<BoxCollider>();
+                walkers.Add(walker);
+            }
+        });
+        host.Step();
+        Assert.Equal(Enumerable.Range(0, 12).Select(i => $"Desk{i} enter Floor"), events);
+
+        events.Clear();
+        walkers[4].Transform.Position = new Vector3(0.3f, 0.5f, 69.8f); // ahead of Walker1 along the line
+        walkers[1].Transform.Position = new Vector3(-0.3f, 0.5f, 70.2f);
+        walkers[0].Transform.Position = new Vector3(0, 0.5f, 20.4f);
+        host.Step();
+        Assert.Equal(new[] { "Desk2 enter Walker0", "Desk7 enter Walker1", "Desk7 enter Walker4" }, events);
+
+        events.Clear();
+        walkers[1].Transform.Position = new Vector3(0, 0.5f, 500);
+        walkers[0].GetComponent<BoxCollider>()!.Enabled = false;
+        host.Step();
+        Assert.Equal(new[] { "Desk2 exit Walker0", "Desk7 exit Walker1" }, events);
+    }
+
     [Fact]
     public void RayHitsTheNearestColliderOnTheMask()
     {

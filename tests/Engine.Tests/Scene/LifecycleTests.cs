@@ -91,6 +91,126 @@ public sealed class LifecycleTests
         Assert.Equal(new[] { "a.OnDisable", "a.OnEnable", "a.Update" }, events);
     }
 
+    /// <summary>Switches other components on and off from its own Update, once, on the frame it is told to.</summary>
+    private sealed class Switcher : Component
+    {
+        public List<string> Events = null!;
+        public Action? OnUpdate;
+        protected internal override void Update()
+        {
+            Events.Add(Name + ".Update");
+            var act = OnUpdate;
+            OnUpdate = null;
+            act?.Invoke();
+        }
+    }
+
+    [Fact]
+    public void ComponentsSwitchedOnDuringUpdates_RunInCreationOrderAsIfAllWereWalked()
+    {
+        // Components that were off for frames (so out of the running) and are switched on by another one's Update
+        // run this frame when they come after it, and next frame when they come before it; never twice.
+        var events = new List<string>();
+        using var host = new HeadlessHost();
+        var s = new Switcher[5];
+        GameObject? parentOfD = null;
+        host.Load(scene =>
+        {
+            for (var i = 0; i < 5; i++)
+            {
+                var parent = i == 3 ? (parentOfD = scene.CreateObject("Holder")).Transform : null;
+                s[i] = scene.CreateObject(((char)('A' + i)).ToString(), parent).AddComponent<Switcher>();
+                s[i].Events = events;
+            }
+        });
+        host.Step();
+        s[0].Enabled = false;
+        s[1].Enabled = false;
+        parentOfD!.SetActive(false);
+        s[4].Enabled = false;
+        host.Step(2);
+        events.Clear();
+        s[2].OnUpdate = () =>
+        {
+            s[0].Enabled = true;   // before C: from the next frame
+            parentOfD.SetActive(true); // D after C: this frame
+            s[4].Enabled = true;   // E after C: this frame
+        };
+        host.Step();
+        Assert.Equal(new[] { "C.Update", "D.Update", "E.Update" }, events);
+        events.Clear();
+        s[3].OnUpdate = () => s[4].Enabled = false; // switched off before its turn: skipped at once
+        host.Step();
+        Assert.Equal(new[] { "A.Update", "C.Update", "D.Update" }, events);
+    }
+
+    private sealed class Sleeper : Component
+    {
+        public int Updates, LateUpdates;
+        public bool SleepNow;
+        protected internal override void Update()
+        {
+            Updates++;
+            if (SleepNow) PauseUpdates();
+        }
+        protected internal override void LateUpdate() => LateUpdates++;
+        public void Wake() => ResumeUpdates();
+    }
+
+    [Fact]
+    public void PausedUpdatesStopAtOnceAndResumeInTheirPlace()
+    {
+        using var host = new HeadlessHost();
+        Sleeper s = null!;
+        host.Load(scene => s = scene.CreateObject("S").AddComponent<Sleeper>());
+        host.Step(2);
+        s.SleepNow = true;
+        host.Step();
+        Assert.Equal((3, 2), (s.Updates, s.LateUpdates)); // this frame's LateUpdate is already skipped
+        s.SleepNow = false;
+        host.Step(5);
+        Assert.Equal((3, 2), (s.Updates, s.LateUpdates));
+        s.Wake();
+        host.Step();
+        Assert.Equal((4, 3), (s.Updates, s.LateUpdates));
+    }
+
+    private sealed class Poser : Component
+    {
+        public int Updates;
+        protected internal override bool OnlyPosesWhatIsDrawn => true;
+        protected internal override void Update() => Updates++;
+    }
+
+    [Theory]
+    [InlineData(false, 0)]
+    [InlineData(true, 3)]
+    public void ComponentsThatOnlyPose_RunOnlyWhereSomethingDraws(bool draws, int updates)
+    {
+        using var host = new HeadlessHost(new HeadlessHostOptions { Draws = draws });
+        Poser p = null!;
+        host.Load(scene => p = scene.CreateObject("P").AddComponent<Poser>());
+        host.Step(3);
+        Assert.True(p.IsActiveAndEnabled);
+        Assert.Equal(updates, p.Updates);
+    }
+
+    [Fact]
+    public void AnAnimatorRunsWhereNothingDraws_OnlyOnceSomeoneListens()
+    {
+        using var host = new HeadlessHost();
+        Animation.Animator animator = null!;
+        var clip = new Animation.AnimationClip("Nod", 1f, loop: true);
+        host.Load(scene => animator = scene.CreateObject("A").AddComponent<Animation.Animator>());
+        animator.Play(clip);
+        host.Step(30);
+        Assert.Equal(0f, animator.ClipTime);
+        var heard = 0;
+        animator.EventRaised += _ => heard++;
+        host.Step(30);
+        Assert.Equal(0.5f, animator.ClipTime, 3);
+    }
+
     [Fact]
     public void DestroyIsDeferredToTheEndOfTheFrame()
     {

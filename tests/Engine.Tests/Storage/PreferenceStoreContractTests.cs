@@ -49,6 +49,29 @@ public sealed class PreferenceStoreContractTests : IDisposable
         Assert.Equal(-7, store.GetInt("i2"));
     }
 
+    private static readonly Func<double, long, string> Pair = static (n, e) =>
+        string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{n:R}/{e}");
+
+    [Theory]
+    [MemberData(nameof(Stores))]
+    public void AStringGivenByRecipeIsTheTextOfTheNumbersAtTheWriteAndMakesNoGarbageToWrite(string kind)
+    {
+        var path = temp.File("recipe-" + kind + ".db");
+        using (var store = kind == "memory" ? new MemoryPreferenceStore() : (IPreferenceStore)new SqlitePreferenceStore(path, new Log()))
+        {
+            store.SetString("s", new StringRecipe(0.5, 1, Pair));
+            store.SetString("s", new StringRecipe(1.5, 2, Pair)); // the key is known: overwriting it allocates nothing
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 100; i++) store.SetString("s", new StringRecipe(i + 0.25, -i, Pair));
+            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            Assert.Equal("99.25/-99", store.GetString("s"));
+            Assert.Equal(-1, store.GetInt("s", -1));
+            if (kind == "memory") return;
+        }
+        using var reopened = new SqlitePreferenceStore(path, new Log());
+        Assert.Equal("99.25/-99", reopened.GetString("s"));
+    }
+
     [Theory]
     [MemberData(nameof(Stores))]
     public void ReadingAKeyAsAnotherTypeGivesTheDefault(string kind)

@@ -110,7 +110,12 @@ public sealed class PriceTableTests
 
         Assert.Equal(3, table.Counters.Count);
         Assert.Equal(new Money(100), table.CountryAdvertisementAmounts.Single());
-        Assert.Equal([new Money(80), new Money(1200), new Money(3200)], table.RowUnlockAmounts);
+        // Sums are worked at the larger amount's prefix, so they agree with the raw sums to the last few bits.
+        Assert.Equal(3, table.RowUnlockAmounts.Count);
+        AssertRaw(80, table.RowUnlockAmounts[0]);
+        AssertRaw(1200, table.RowUnlockAmounts[1]);
+        AssertRaw(3200, table.RowUnlockAmounts[2]);
+        Assert.Equal(MoneyPrefix.K, table.RowUnlockAmounts[2].moneyPrefix);
         Assert.Equal(2.0f, table.EarningFactor);
         Assert.Equal(3.5f, table.RowFactor);
         Assert.Equal(3.5f, table.AdvertisementFactor);

@@ -70,7 +70,8 @@ public sealed class HallPropsTests
     [Fact]
     public void The_spinner_turns_a_fixed_angle_per_frame_about_each_chosen_axis()
     {
-        using var host = new HeadlessHost(new HeadlessHostOptions { FrameTime = 0.5f });
+        // Spinning is only for the eye, so a host that draws nothing would leave the wheel alone.
+        using var host = new HeadlessHost(new HeadlessHostOptions { FrameTime = 0.5f, Draws = true });
         WheelMover? wheel = null;
         host.Load(scene =>
         {
