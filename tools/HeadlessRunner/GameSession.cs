@@ -5,6 +5,7 @@ using DepartureHall.Engine.Storage;
 using DepartureHall.Engine.Web;
 using DepartureHall.Game;
 using DepartureHall.Game.Economy;
+using DepartureHall.Game.Hall;
 using DepartureHall.Game.Platform;
 
 namespace DepartureHall.HeadlessRunner;
@@ -31,8 +32,9 @@ public sealed class GameSession : IDisposable
     /// Whether an unexpected error line fails the next step (tests); the runner counts them in its tally instead and
     /// judges the whole run at its end. An exception escaping game code fails the step either way.
     /// </param>
+    /// <param name="world">The world of halls to play; the shipped world file when null.</param>
     public GameSession(IPreferenceStore prefs, IReadOnlyList<ILogSink> sinks, DateTime startUtc, WebRequestOptions? web = null, int randomSeed = 1,
-        IWebTransport? transport = null, bool failOnErrorLog = true)
+        IWebTransport? transport = null, bool failOnErrorLog = true, WorldData? world = null)
     {
         Prefs = prefs;
         Host = new HeadlessHost(new HeadlessHostOptions
@@ -50,7 +52,7 @@ public sealed class GameSession : IDisposable
         foreach (var sink in sinks) Host.Log.AddSink(sink);
         // A start of the game is a start of its process, even when an earlier game ran in this one.
         GameScene.ForgetEarlierRuns();
-        GameScene.Start(Host.Engine);
+        GameScene.Start(Host.Engine, world);
     }
 
     /// <summary>
@@ -58,8 +60,9 @@ public sealed class GameSession : IDisposable
     /// sinks; writes and commits are printed to <paramref name="journal"/> when one is given.
     /// </summary>
     /// <param name="commitInterval">How often the store commits in the background; its default when null.</param>
+    /// <param name="world">The world of halls to play; the shipped world file when null.</param>
     public static GameSession OnDisk(DataPaths paths, IReadOnlyList<ILogSink> sinks, DateTime startUtc, TextWriter? journal = null,
-        TimeSpan? commitInterval = null, int randomSeed = 1, bool failOnErrorLog = true)
+        TimeSpan? commitInterval = null, int randomSeed = 1, bool failOnErrorLog = true, WorldData? world = null)
     {
         var storeLog = new Log();
         foreach (var sink in sinks) storeLog.AddSink(sink);
@@ -67,7 +70,7 @@ public sealed class GameSession : IDisposable
         var relay = new RelaySink();
         storeLog.AddSink(relay);
         var store = new JournalingPreferenceStore(new SqlitePreferenceStore(paths.SaveFilePath, storeLog, commitInterval), journal);
-        var session = new GameSession(store, sinks, startUtc, randomSeed: randomSeed, failOnErrorLog: failOnErrorLog);
+        var session = new GameSession(store, sinks, startUtc, randomSeed: randomSeed, failOnErrorLog: failOnErrorLog, world: world);
         relay.Target = session.Host.LogWatch;
         return session;
     }

@@ -2,8 +2,10 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Runtime.InteropServices;
 using DepartureHall.Engine.Logging;
+using DepartureHall.Engine.Platform;
 using DepartureHall.Engine.Storage;
 using DepartureHall.Game.Economy;
+using DepartureHall.Game.Hall;
 using DepartureHall.Game.Presentation;
 using DepartureHall.Game.Platform;
 
@@ -47,18 +49,38 @@ public static class Program
         // A closed terminal is a close too: save and quit rather than die with the last second unsaved.
         using var hangup = PosixSignalRegistration.Create(PosixSignal.SIGHUP, OnStopSignal);
 
+        if (options.Report.Directory is not null)
+            return new BalanceReport(options.Report, string.Join(' ', args), () => stopRequested).Run(Console.Out, Console.Error);
+        WorldData? world = null;
+        if (options.Report.World is { } worldFile)
+        {
+            world = WorldData.FromFile(worldFile, out var fault);
+            if (world is null)
+            {
+                Console.Error.WriteLine($"HeadlessRunner: world file '{worldFile}' does not load: {fault}");
+                return 2;
+            }
+        }
+
         var paths = DataPaths.Resolve(GameIdentity.Value, options.DataDirectory);
         if (options.Soak is { } soak)
         {
+            var trace = options.Report.Trace is null ? null
+                : new PacingTrace(world ?? WorldData.LoadShipped(new GameFiles(new Log())));
             var run = new SoakRun(paths, soak, options.Seed)
             {
                 RequireEveryCountry = soak >= TimeSpan.FromHours(24),
                 LeaveEvery = options.LeaveEvery ?? SoakRun.DefaultLeaveEvery,
                 RestartEvery = options.RestartEvery ?? SoakRun.DefaultRestartEvery,
+                World = world,
+                Trace = trace,
+                PrintProgress = trace is not null,
                 // The signals are taken over above, so a soak that did not look would never stop on Ctrl+C.
                 StopRequested = static () => stopRequested,
             };
-            return run.Run(Console.Out, options.Checkpoints) ? 0 : 1;
+            var passed = run.Run(Console.Out, options.Checkpoints);
+            trace?.WriteTo(options.Report.Trace!);
+            return passed ? 0 : 1;
         }
         using var file = new FileLogSink(paths.LogFilePath);
         var tally = new LogTally();
@@ -73,7 +95,7 @@ public static class Program
             // time pass between its starts as the game does, so its clock starts at the real moment. Soaks, which
             // must repeat exactly, start theirs at a fixed one.
             session = GameSession.OnDisk(paths, new ILogSink[] { file, tally, stderr }, DateTime.UtcNow, options.Journal ? Console.Out : null,
-                randomSeed: options.Seed, failOnErrorLog: false);
+                randomSeed: options.Seed, failOnErrorLog: false, world: world);
             Console.Out.WriteLine("ready");
             var frameTime = session.Host.FrameTime;
             var frameLimit = options.Seconds is { } s ? (long)Math.Ceiling(s / frameTime - 1e-6) : long.MaxValue;

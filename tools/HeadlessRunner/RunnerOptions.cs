@@ -45,13 +45,16 @@ public sealed record RunnerOptions
     /// <summary>Print a soak's checkpoints (one per game minute), to find where two runs parted.</summary>
     public bool Checkpoints { get; init; }
 
-    /// <summary>Seed of the scripted player's choices and of the game's random source.</summary>
+    /// <summary>Seed of the scripted player's choices and of the game's random source (crowds and the like).</summary>
     public int Seed { get; init; } = 1;
 
     /// <summary>Time start-up, full-world frames and full saves instead of playing (see <see cref="WorldBench"/>).</summary>
     public bool Bench { get; init; }
 
     public bool ShowHelp { get; init; }
+
+    /// <summary>The balance report and the world file to play (see <see cref="ReportOptions"/>, which declares them).</summary>
+    public ReportOptions Report { get; init; } = new();
 
     // ---- The options, in the order --help lists them ----
 
@@ -88,11 +91,17 @@ public sealed record RunnerOptions
     private static readonly Option<bool> BenchOption = Flag("--bench",
         "time start-up, full-world frames and a full save, leaving the full world in the save");
 
-    private static readonly RootCommand Command = new("Plays the real game without a window on the save in a data folder.")
+    private static readonly RootCommand Command = WithReportOptions(new("Plays the real game without a window on the save in a data folder.")
     {
         DataDirOption, SecondsOption, RealtimeOption, FastOption, SwitchAwayOption, PlayOption, JournalOption,
         SoakOption, LeaveEveryOption, RestartEveryOption, CheckpointsOption, SeedOption, BenchOption,
-    };
+    });
+
+    private static RootCommand WithReportOptions(RootCommand command)
+    {
+        foreach (var option in ReportOptions.Declarations) command.Options.Add(option);
+        return command;
+    }
 
     /// <summary>Parses the arguments; on failure returns null and a message naming the bad argument.</summary>
     public static RunnerOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -103,8 +112,7 @@ public sealed record RunnerOptions
             error = Describe(result.Errors);
             return null;
         }
-        error = null;
-        return new RunnerOptions
+        var options = new RunnerOptions
         {
             DataDirectory = result.GetValue(DataDirOption),
             Seconds = result.GetValue(SecondsOption),
@@ -119,7 +127,10 @@ public sealed record RunnerOptions
             Seed = result.GetValue(SeedOption),
             Bench = result.GetValue(BenchOption),
             ShowHelp = result.Action is HelpAction,
+            Report = ReportOptions.From(result),
         };
+        error = options.Report.Conflict(options);
+        return error is null ? options : null;
     }
 
     /// <summary>The generated <c>--help</c> text.</summary>
@@ -136,12 +147,12 @@ public sealed record RunnerOptions
     private static string Describe(IReadOnlyList<ParseError> errors) => string.Join("; ",
         errors.OrderBy(e => e.SymbolResult is OptionResult ? 0 : 1).Select(e => e.Message.TrimEnd('.')));
 
-    private static string ValueOf(ArgumentResult result) => result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+    internal static string ValueOf(ArgumentResult result) => result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
 
     private static Option<bool> Flag(string name, string description) =>
         new(name) { Description = description, Arity = ArgumentArity.Zero };
 
-    private static Option<string?> Text(string name, string helpName, string description)
+    internal static Option<string?> Text(string name, string helpName, string description)
     {
         var option = new Option<string?>(name) { Description = description, HelpName = helpName, Arity = ArgumentArity.ExactlyOne };
         option.Validators.Add(result =>

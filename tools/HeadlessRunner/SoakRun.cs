@@ -3,6 +3,7 @@ using System.Globalization;
 using DepartureHall.Engine.Logging;
 using DepartureHall.Engine.Storage;
 using DepartureHall.Game.Economy;
+using DepartureHall.Game.Hall;
 
 namespace DepartureHall.HeadlessRunner;
 
@@ -43,6 +44,7 @@ public sealed class SoakRun
     private long played, leaves, restarts;
     private TimeSpan away;
     private int totalCountries;
+    private TextWriter? progressOutput;
     private bool used;
 
     public SoakRun(DataPaths paths, TimeSpan duration, int seed)
@@ -81,9 +83,22 @@ public sealed class SoakRun
     /// <summary>The line <see cref="Run"/> prints once the game runs, before it plays.</summary>
     public const string PlayingLine = "soak playing";
 
+    /// <summary>The world of halls to play; the shipped world file when null.</summary>
+    public WorldData? World { get; init; }
+
+    /// <summary>Watches how the run paces (milestones and samples) when set.</summary>
+    public PacingTrace? Trace { get; init; }
+
+    /// <summary>
+    /// <see cref="Run"/> prints "progress S" (S game seconds of play so far) once a game minute, for a report
+    /// waiting on the run.
+    /// </summary>
+    public bool PrintProgress { get; init; }
+
     /// <summary>Plays the run and prints its figures to <paramref name="output"/>; true when nothing went wrong.</summary>
     public bool Run(TextWriter output, bool checkpoints = false)
     {
+        if (PrintProgress) progressOutput = output;
         var result = Play(() => output.WriteLine(PlayingLine));
         result.WriteTo(output);
         if (checkpoints)
@@ -113,6 +128,7 @@ public sealed class SoakRun
         try
         {
             ledger.Attach();
+            Trace?.Observe(0, 0, 0);
             while (played < totalFrames && report.Faults.Count == 0)
             {
                 if (StopRequested?.Invoke() == true)
@@ -123,14 +139,19 @@ public sealed class SoakRun
                 Step();
                 played++;
                 if (played % actEvery == 0) Session.Act(player);
-                if (played % checkEvery == 0) ledger.Check($"after {Hours(played * frameTime)} of play");
-                if (played % checkpointEvery == 0) Checkpoint(frameTime);
+                if (played % checkEvery == 0) Check(played * frameTime);
+                if (played % checkpointEvery == 0)
+                {
+                    Checkpoint(frameTime);
+                    progressOutput?.WriteLine(string.Create(CultureInfo.InvariantCulture, $"progress {played * frameTime:0}"));
+                }
                 if (played % sampleEvery == 0) SampleMemory(played * frameTime);
                 if (played % leaveEvery == 0) Leave();
                 if (played % restartEvery == 0) Restart();
                 if (ledger.Fault is { } lf) report.Faults.Add(lf);
                 if (player.Fault is { } pf) report.Faults.Add(pf);
             }
+            Trace?.Finish(played * frameTime, player.Stats.ManagerUpgrades + player.Stats.RowUpgrades, ledger.Earned);
         }
         catch (Exception e)
         {
@@ -149,15 +170,22 @@ public sealed class SoakRun
 
     private void Step() => Session.Step();
 
+    private void Check(double gameSeconds)
+    {
+        ledger.Check($"after {Hours(gameSeconds)} of play");
+        Trace?.Observe(gameSeconds, player.Stats.ManagerUpgrades + player.Stats.RowUpgrades, ledger.Earned);
+    }
+
     /// <summary>The game's random seed for its start after <paramref name="restarts"/> restarts: each start draws anew.</summary>
     private int GameSeed(long restartCount) => unchecked(seed * 7919 + (int)restartCount);
 
     private void Start(DateTime clock)
     {
         session = GameSession.OnDisk(paths, sinks, startUtc: clock, commitInterval: CommitInterval, randomSeed: GameSeed(restarts),
-            failOnErrorLog: false);
+            failOnErrorLog: false, world: World);
         OnStart?.Invoke(session);
         player.Attach(session.Host.Scene);
+        Trace?.Attach(session.Host.Scene);
         totalCountries = session.Host.Scene.FindObjectsOfType<Game.Hall.CountryManagerScript>(includeInactive: true).Count;
     }
 

@@ -8,10 +8,11 @@ namespace DepartureHall.Benchmarks.Hall;
 
 /// <summary>
 /// A fingerprint of the game's behaviour, frame for frame: the full world (see <see cref="WorldRun"/>) played from
-/// a fixed seed and clock, and every frame the wallet, every live traveller's place and each line's length folded
-/// into one hash. It prints the hash every ten game seconds and at the end, so two builds that should behave the
-/// same can be compared line by line: the first differing line says when they parted. What only shows on screen
-/// (figure bobbing, spinning wheels, belts) is left out on purpose; the engine may skip it where nothing draws.
+/// a fixed seed (the headless host's random source, which the travellers walk by) and clock, and every frame the
+/// wallet, every live traveller's place and each line's length folded into one hash. It prints the hash every ten
+/// game seconds and at the end, so two builds that should behave the same can be compared line by line: the first
+/// differing line says when they parted. What only shows on screen (figure bobbing, spinning wheels, belts) is left
+/// out on purpose; the engine may skip it where nothing draws.
 /// </summary>
 public static class WorldTrace
 {

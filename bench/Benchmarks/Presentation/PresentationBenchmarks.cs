@@ -26,7 +26,7 @@ public class PresentationBenchmarks
         host = new HeadlessHost();
         host.Load(scene =>
         {
-            PresentationScene.Build(scene);
+            PresentationScene.Build(scene, new HallViewLayout());
             traveller = scene.CreateObject("Traveller").Transform;
         });
         host.Step(10);

@@ -2,6 +2,7 @@ using System.Numerics;
 using DepartureHall.Engine;
 using DepartureHall.Engine.Rendering;
 using DepartureHall.Engine.UI;
+using DepartureHall.Game.Progression;
 using DepartureHall.Game.Promo;
 
 namespace DepartureHall.Game.Ads;
@@ -19,27 +20,41 @@ public static class AdsScene
     /// <summary>The sample scene's build index: the game scene is 0, the SDK sample 1.</summary>
     public const int SampleSceneIndex = 1;
 
-    /// <summary>The tester menu draws above the HUD and the promotion icon.</summary>
+    /// <summary>The tester menu draws above the HUD and the promotion icon (its file says so; kept here for checks).</summary>
     public const int TesterCanvasOrder = 40;
 
-    private static readonly Color PanelColor = new(0.08f, 0.09f, 0.13f, 0.94f);
-    private static readonly Color ButtonColor = new(0.24f, 0.32f, 0.5f);
-    private static readonly Color TesterColor = new(0.3f, 0.3f, 0.38f, 0.85f);
-    private static readonly Sprite Rounded = new("AdsRounded", null, SpriteShape.RoundedRectangle, 0.15f);
 
     /// <summary>Registers the SDK's sample scene with the engine (it must come right after the game scene).</summary>
     public static int RegisterSampleScene(GameEngine engine) => engine.AddScene(SampleSceneName, BuildSampleScene);
 
-    /// <summary>Adds the ads layer to the game scene being built.</summary>
-    public static PelqoSdk Build(Scene scene, AdsSettings? settings = null)
+    /// <summary>What the ads layer's builder made.</summary>
+    public sealed record Built(PelqoSdk Sdk, Sample Sample);
+
+    /// <summary>
+    /// Adds the ads layer to the game scene being built. The HUD's video buttons become reward buttons through
+    /// <see cref="AttachRewardButtons"/>, which the game scene calls with the HUD it built.
+    /// </summary>
+    public static Built Build(Scene scene, AdsSettings? settings = null)
     {
         settings ??= AdsSettings.LoadDefault(scene.Context.Files, scene.Context.Log);
         var sdk = CreateSdk(scene, settings);
         AddServiceHooks(scene, settings);
-        scene.CreateObject("HudRewardButtons").AddComponent<HudRewardButtons>();
         var sample = scene.CreateObject("Sample").AddComponent<Sample>();
         if (scene.Context.App.IsDevelopmentBuild) AddTesterMenu(scene, sample);
-        return sdk;
+        return new Built(sdk, sample);
+    }
+
+    /// <summary>
+    /// Turns the video buttons of the HUD's panels into reward buttons while the scene is built, before the sample
+    /// collects them: level-up, offline earning, in-game bonus, 2x profit and country reset.
+    /// </summary>
+    public static void AttachRewardButtons(GamePlayGUI hud)
+    {
+        if (hud.levelUp2xButton is { } levelUp) RewardButton.Attach(levelUp, RewardType.DOUBLELEVELUP);
+        if (hud.offline2xButton is { } offline) RewardButton.Attach(offline, RewardType.Offline);
+        if (hud.inGameBonus2xButton is { } inGame) RewardButton.Attach(inGame, RewardType.InGameBonus);
+        if (hud.profit2xButton is { } profit) RewardButton.Attach(profit, RewardType.RewardedVideo);
+        if (hud.resetVideoButton is { } reset) RewardButton.Attach(reset, RewardType.RESET);
     }
 
     /// <summary>The SDK object. When an SDK already runs (a later scene), this copy destroys itself as it is created.</summary>
@@ -66,39 +81,22 @@ public static class AdsScene
     /// </summary>
     public static GameObject AddTesterMenu(Scene scene, Sample sample)
     {
-        var canvas = Ui.CreateCanvas(scene, "AdsTesterCanvas", TesterCanvasOrder);
-        var panel = Ui.CreateImage("AdsTesterPanel", canvas.Transform, new Vector2(0.5f), new Vector2(0f, 40f),
-            new Vector2(560f, 880f), PanelColor, Rounded);
-        var open = Ui.CreateButton("AdsTesterOpen", canvas.Transform, new Vector2(0f, 1f), new Vector2(105f, -930f),
-            new Vector2(170f, 64f), TesterColor, "Ads", 28f, Rounded);
-        open.Click += () => panel.GameObject.SetActive(!panel.GameObject.ActiveSelf);
+        const string panelPath = "AdsTesterCanvas/AdsTesterPanel";
+        var menu = ScenePart.Build(scene, ScenePart.AdsTester);
+        var panel = menu.Object(panelPath);
+        menu.Get<Button>("AdsTesterCanvas/AdsTesterOpen").Click += () => panel.SetActive(!panel.ActiveSelf);
+        sample.text = menu.Get<Label>(panelPath + "/AdsTesterStatus");
+        sample.pnDone = menu.Object(panelPath + "/AdsTesterDone");
 
-        var p = panel.Transform;
-        sample.text = Ui.CreateLabel("AdsTesterStatus", p, new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(520f, 60f),
-            "Ads tester", 34f, Color.White);
-        var done = Ui.CreateLabel("AdsTesterDone", p, new Vector2(0.5f, 1f), new Vector2(0f, -105f), new Vector2(520f, 50f),
-            "Asked for an interstitial", 28f, Color.Yellow);
-        sample.pnDone = done.GameObject;
-
-        var y = -180f;
-        Button Add(string name, string caption, Action click)
-        {
-            var b = Ui.CreateButton(name, p, new Vector2(0.5f, 1f), new Vector2(0f, y), new Vector2(500f, 90f), ButtonColor, caption, 32f, Rounded);
-            b.Click += click;
-            y -= 105f;
-            return b;
-        }
-        Add("AdsInterstitial", "Interstitial", sample.ButtonClick);
-        Add("AdsBannerShow", "Show banner", sample.btnShowNative);
-        Add("AdsBannerHide", "Hide banner", sample.btnHideNative);
-        Add("AdsMobvistaInterstitial", "Mobvista: load interstitial", sample.MobvistaInterstitailRequest);
-        Add("AdsMobvistaRewarded", "Mobvista: load rewarded", sample.MobvistaRewardedRequest);
-        Add("AdsSampleScene", "SDK sample scene", sample.btnLoadNextScene);
-        Add("AdsTesterClose", "Close", () => { sample.resetDone(); panel.GameObject.SetActive(false); });
-
-        done.GameObject.SetActive(false);
-        panel.GameObject.SetActive(false);
-        return canvas.GameObject;
+        void On(string name, Action click) => menu.Get<Button>(panelPath + "/" + name).Click += click;
+        On("AdsInterstitial", sample.ButtonClick);
+        On("AdsBannerShow", sample.btnShowNative);
+        On("AdsBannerHide", sample.btnHideNative);
+        On("AdsMobvistaInterstitial", sample.MobvistaInterstitailRequest);
+        On("AdsMobvistaRewarded", sample.MobvistaRewardedRequest);
+        On("AdsSampleScene", sample.btnLoadNextScene);
+        On("AdsTesterClose", () => { sample.resetDone(); panel.SetActive(false); });
+        return menu.Roots[0];
     }
 
     /// <summary>
@@ -116,64 +114,45 @@ public static class AdsScene
         camera.Tag = "MainCamera";
         camera.AddComponent<Camera>();
 
-        var canvas = Ui.CreateCanvas(scene, "SampleCanvas", 0);
-        var root = canvas.Transform;
-        Ui.CreateImage("SampleBackground", root, new Vector2(0.5f), Vector2.Zero, new Vector2(1080f, 1920f), new Color(0.1f, 0.12f, 0.16f));
-        Ui.CreateLabel("SampleTitle", root, new Vector2(0.5f, 1f), new Vector2(0f, -90f), new Vector2(1000f, 100f),
-            "Ads SDK sample", 64f, Color.White).Bold = true;
-
         var sample = scene.CreateObject("Sample").AddComponent<Sample>();
         sample.reloadOnBackKey = true;
-        sample.text = Ui.CreateLabel("SampleText", root, new Vector2(0.5f, 1f), new Vector2(0f, -190f), new Vector2(1000f, 70f),
-            "", 40f, Color.White);
-        sample.txtRewarded = Ui.CreateLabel("SampleRewarded", root, new Vector2(0.5f, 1f), new Vector2(0f, -260f), new Vector2(1000f, 60f),
-            "", 36f, Color.Yellow);
-        var events = Ui.CreateLabel("PelqoEventsMarker", root, new Vector2(0.5f, 1f), new Vector2(0f, -330f), new Vector2(1000f, 60f),
-            "PelqoEvents object (the reward button hides it)", 30f, Color.Gray);
-        events.GameObject.AddComponent<PelqoEvents>();
-
         var old = scene.CreateObject("MobvistaPelqoOld").AddComponent<MobvistaPelqoOld>();
         var json = scene.CreateObject("JsonGenerator").AddComponent<JsonGenerator>();
         json.GamesList.Adsequence.AddRange(settings.adSequences);
         json.GamesList.AllBundleIds.Add(scene.Context.App.BundleIdentifier);
 
-        var column = 0;
-        var row = 0;
-        Button Add(string name, string caption, Action click)
+        // What is on screen, and where, is the scene file's; the handlers are wired here.
+        var part = ScenePart.Build(scene, ScenePart.AdsSample);
+        const string root = "SampleCanvas/";
+        sample.text = part.Get<Label>(root + "SampleText");
+        sample.txtRewarded = part.Get<Label>(root + "SampleRewarded");
+        Button On(string name, Action click)
         {
-            var x = column == 0 ? -265f : 265f;
-            var b = Ui.CreateButton(name, root, new Vector2(0.5f, 1f), new Vector2(x, -440f - row * 120f), new Vector2(500f, 100f),
-                ButtonColor, caption, 32f, Rounded);
-            b.Click += click;
-            if (++column == 2) { column = 0; row++; }
-            return b;
+            var button = part.Get<Button>(root + name);
+            button.Click += click;
+            return button;
         }
-        Add("ButtonClick", "Interstitial (placement 0)", sample.ButtonClick);
-        Add("btnShowNative", "Show banner", sample.btnShowNative);
-        Add("btnHideNative", "Hide banner", sample.btnHideNative);
-        Add("MobvistaInterstitailRequest", "Mobvista: load interstitial", sample.MobvistaInterstitailRequest);
-        Add("MobvistaRewardedRequest", "Mobvista: load rewarded", sample.MobvistaRewardedRequest);
-        Add("btnOpenStore", "Open store", sample.btnOpenStore);
-        Add("btnReward", "Hide PelqoEvents", sample.btnReward);
-        var video = Add("SampleRewardButton", "Watch video (no reward)", static () => { });
-        RewardButton.Attach(video, RewardType.DOUBLECOINS);
-        Add("OldInit", "Old Mobvista: register", () => { old.initializeInterstitial(); old.initRewardedVideo(); });
-        Add("OldRequest", "Old Mobvista: load", () => { old.requestInterstitial(); old.requestRewardedVideo(); });
-        Add("OldShow", "Old Mobvista: show", old.showInterstitial);
-        Add("OldShowRewarded", "Old Mobvista: video", old.showRewardedVideo);
-        Add("JsonExport", "JSON export", () =>
+        On("ButtonClick", sample.ButtonClick);
+        On("btnShowNative", sample.btnShowNative);
+        On("btnHideNative", sample.btnHideNative);
+        On("MobvistaInterstitailRequest", sample.MobvistaInterstitailRequest);
+        On("MobvistaRewardedRequest", sample.MobvistaRewardedRequest);
+        On("btnOpenStore", sample.btnOpenStore);
+        On("btnReward", sample.btnReward);
+        RewardButton.Attach(On("SampleRewardButton", static () => { }), RewardType.DOUBLECOINS);
+        On("OldInit", () => { old.initializeInterstitial(); old.initRewardedVideo(); });
+        On("OldRequest", () => { old.requestInterstitial(); old.requestRewardedVideo(); });
+        On("OldShow", old.showInterstitial);
+        On("OldShowRewarded", old.showRewardedVideo);
+        On("JsonExport", () =>
         {
             json.GenerateJson();
             if (sample.text is not null) sample.text.Text = json.JsonString;
         });
-        Add("btnLoadNextScene", "Reload this scene", sample.btnLoadNextScene);
-        Add("btnReloadScene", "Back to the game", sample.btnReloadScene);
-        Add("btnQuit", "Quit", sample.btnQuit);
-
-        var done = Ui.CreateButton("pnDone", root, new Vector2(0.5f, 0f), new Vector2(0f, 160f), new Vector2(700f, 120f),
-            new Color(0.2f, 0.55f, 0.3f), "Interstitial asked - tap to hide", 34f, Rounded);
-        done.Click += sample.resetDone;
-        sample.pnDone = done.GameObject;
-        done.GameObject.SetActive(false);
+        On("btnLoadNextScene", sample.btnLoadNextScene);
+        On("btnReloadScene", sample.btnReloadScene);
+        On("btnQuit", sample.btnQuit);
+        On("pnDone", sample.resetDone);
+        sample.pnDone = part.Object(root + "pnDone");
     }
 }

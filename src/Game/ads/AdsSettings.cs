@@ -71,37 +71,26 @@ public sealed class AdsSettings
     /// <summary>
     /// The game's settings: the shipped data file (a tester may edit it), else the copy built into the game.
     /// </summary>
-    public static AdsSettings LoadDefault(GameFiles files, Log log)
-    {
-        if (files.TryReadData(FileName, out var text, out var error)) return FromText(text, FileName, log);
-        if (files.DataExists(FileName))
-        {
-            log.Error($"Ads settings could not be read ({error}); the built-in ads settings are used.");
-            return new AdsSettings();
-        }
-        using var stream = typeof(AdsSettings).Assembly.GetManifestResourceStream("DepartureHall.Game.Data." + FileName);
-        if (stream is null)
-        {
-            log.Error($"Ads settings '{FileName}' are missing; the built-in ads settings are used.");
-            return new AdsSettings();
-        }
-        using var reader = new StreamReader(stream);
-        return FromText(reader.ReadToEnd(), "built-in " + FileName, log);
-    }
+    public static AdsSettings LoadDefault(GameFiles files, Log log) =>
+        ShippedData.Load<AdsSettings>(files, log, FileName, "Ads settings", "the built-in ads settings", TryParse);
 
-    /// <summary>Reads settings from text; on any problem logs it and returns the built-in settings.</summary>
-    public static AdsSettings FromText(string json, string source, Log log)
+    /// <summary>The settings as built into the game.</summary>
+    public static AdsSettings BuiltIn() => ShippedData.BuiltIn<AdsSettings>(FileName, TryParse);
+
+    /// <summary>Reads settings from text, their null sections made empty; null with the reason when they are not usable.</summary>
+    public static AdsSettings? TryParse(string json, out string? fault)
     {
         try
         {
             var settings = Parse(json);
             settings.Sanitise();
+            fault = null;
             return settings;
         }
         catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException)
         {
-            log.Error($"Ads settings '{source}' are not usable ({e.Message}); the built-in ads settings are used.");
-            return new AdsSettings();
+            fault = e.Message;
+            return null;
         }
     }
 

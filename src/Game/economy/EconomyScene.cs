@@ -8,17 +8,20 @@ public static class EconomyScene
     /// <summary>The starting amount of a fresh install.</summary>
     public const float InitialMoney = 500f;
 
+    /// <summary>What the economy's builder made.</summary>
+    public sealed record Built(DataManager Store, MoneyManagerScript Wallet);
+
     /// <summary>
-    /// Adds the progress store and the wallet to a scene being built. The heads-up display assigns the wallet's two
-    /// labels (<see cref="MoneyManagerScript.txtMoney"/>, <see cref="MoneyManagerScript.txtMoneyCombine"/>) while the
-    /// scene is still being built.
+    /// Adds the progress store and the wallet to a scene being built. The wallet's two labels
+    /// (<see cref="MoneyManagerScript.txtMoney"/>, <see cref="MoneyManagerScript.txtMoneyCombine"/>) belong to the
+    /// heads-up display and are given to it by the game scene.
     /// </summary>
-    public static MoneyManagerScript Build(Scene scene, float initialMoney = InitialMoney, int xMultiplier = 1)
+    public static Built Build(Scene scene, float initialMoney = InitialMoney, int xMultiplier = 1)
     {
-        scene.CreateObject("DataManager").AddComponent<DataManager>();
+        var store = scene.CreateObject("DataManager").AddComponent<DataManager>();
         var wallet = scene.CreateObject("MoneyManager").AddComponent<MoneyManagerScript>();
         wallet.initialMoney = initialMoney;
         wallet.xMultiplier = xMultiplier;
-        return wallet;
+        return new Built(store, wallet);
     }
 }

@@ -280,9 +280,7 @@ public sealed class CheckOutManagerScript : Component
             if (EmployeeClearTime <= 0.25f)
             {
                 EmployeeClearTime = MinServiceTime;
-                EmployeeLevelText?.GameObject.SetActive(false);
-                EmployeeUpgradeAmontText?.GameObject.SetActive(false);
-                ChangeState(ManagerButton, true);
+                sp = ManagerView.ShowMaxed();
             }
             EmployeeLevel++;
         }
@@ -292,8 +290,8 @@ public sealed class CheckOutManagerScript : Component
             EmployeeClearTime = MinServiceTime;
         }
         EmployeeCurrentAmount = Normalise(EmployeeCurrentAmount);
-        if (EmployeeUpgradeAmontText is not null) EmployeeUpgradeAmontText.Text = EmployeeCurrentAmount.ToString();
-        if (EmployeeLevelText is not null) EmployeeLevelText.Text = EmployeeLevel.ToString();
+        ManagerView.ShowPrice(EmployeeCurrentAmount);
+        ManagerView.ShowLevel(EmployeeLevel);
         IsUpdateAvailable();
     }
 
@@ -303,9 +301,7 @@ public sealed class CheckOutManagerScript : Component
         var level = currentUnitLevel;
         if (level >= maxUnitLevel)
         {
-            RowLevelText?.GameObject.SetActive(false);
-            RowUpgradeAmountText?.GameObject.SetActive(false);
-            ChangeState(UnitUpgradeButton, true);
+            sp = RowView.ShowMaxed();
             return;
         }
         SoundManager.instance?.playVibration(1);
@@ -315,9 +311,9 @@ public sealed class CheckOutManagerScript : Component
         RowCurrentAmount = UpgradeCost(level, countryIndex, RowUpgradeFactor);
         EarningCurrentAmount = EarningAfterUpgrade(level, countryIndex, EarningUpgradeFactor);
         RowCurrentAmount = Normalise(RowCurrentAmount);
-        if (RowUpgradeAmountText is not null) RowUpgradeAmountText.Text = RowCurrentAmount.ToString();
+        RowView.ShowPrice(RowCurrentAmount);
         currentUnitLevel++;
-        if (RowLevelText is not null) RowLevelText.Text = currentUnitLevel.ToString();
+        RowView.ShowLevel(currentUnitLevel);
         IsUpdateAvailable();
         UpdateTotalEarning();
     }
@@ -336,24 +332,9 @@ public sealed class CheckOutManagerScript : Component
 
     protected override void Update()
     {
-        if (IsEmployeeButtonPressed)
-        {
-            if (delayTimer <= 0f)
-            {
-                OnUpdateEmployeeButtonClick();
-                delayTimer = delayTime;
-            }
-            else delayTimer -= Time.DeltaTime;
-        }
-        if (IsRowUpgradeButtonPressed)
-        {
-            if (delayTimer <= 0f)
-            {
-                OnUnitUpdateButtonClick();
-                delayTimer = delayTime;
-            }
-            else delayTimer -= Time.DeltaTime;
-        }
+        // Both buttons share one countdown: holding both buys them in turn, not twice as fast.
+        if (IsEmployeeButtonPressed && UpgradeButtonView.RepeatDue(ref delayTimer, delayTime, Time.DeltaTime)) OnUpdateEmployeeButtonClick();
+        if (IsRowUpgradeButtonPressed && UpgradeButtonView.RepeatDue(ref delayTimer, delayTime, Time.DeltaTime)) OnUnitUpdateButtonClick();
     }
 
     public void IsUpdateAvailable()
@@ -368,12 +349,7 @@ public sealed class CheckOutManagerScript : Component
             else
             {
                 ManagerButton.Interactable = false;
-                if (EmployeeLevel >= maxEmployeeLevel)
-                {
-                    EmployeeLevelText?.GameObject.SetActive(false);
-                    EmployeeUpgradeAmontText?.GameObject.SetActive(false);
-                    ChangeState(ManagerButton, true);
-                }
+                if (EmployeeLevel >= maxEmployeeLevel) sp = ManagerView.ShowMaxed();
             }
         }
         if (UnitUpgradeButton is not null)
@@ -383,21 +359,17 @@ public sealed class CheckOutManagerScript : Component
             else
             {
                 UnitUpgradeButton.Interactable = false;
-                if (currentUnitLevel >= maxUnitLevel)
-                {
-                    RowLevelText?.GameObject.SetActive(false);
-                    RowUpgradeAmountText?.GameObject.SetActive(false);
-                    ChangeState(UnitUpgradeButton, true);
-                }
+                if (currentUnitLevel >= maxUnitLevel) sp = RowView.ShowMaxed();
             }
         }
     }
 
+    private UpgradeButtonView ManagerView => new(ManagerButton, EmployeeLevelText, EmployeeUpgradeAmontText, maxValueSprite, disableSprite);
+    private UpgradeButtonView RowView => new(UnitUpgradeButton, RowLevelText, RowUpgradeAmountText, maxValueSprite, disableSprite);
+
     public void ChangeState(Button button, bool isMax)
     {
-        sp = isMax ? maxValueSprite : disableSprite;
-        button.DisabledSprite = sp;
-        button.GetComponent<MaxedLook>()?.Show(isMax);
+        sp = new UpgradeButtonView(button, null, null, maxValueSprite, disableSprite).SetFace(isMax);
     }
 
     public void UpdateTotalEarning() => country?.EarningPerSecond();
@@ -439,26 +411,10 @@ public sealed class CheckOutManagerScript : Component
 
         if (EmployeeUpgradeAmontText is not null) EmployeeUpgradeAmontText.Text = EmployeeCurrentAmount.ToString();
         if (RowUpgradeAmountText is not null) RowUpgradeAmountText.Text = RowCurrentAmount.ToString();
-        if (currentUnitLevel < maxUnitLevel)
-        {
-            if (RowLevelText is not null) RowLevelText.Text = currentUnitLevel.ToString();
-        }
-        else
-        {
-            RowLevelText?.GameObject.SetActive(false);
-            RowUpgradeAmountText?.GameObject.SetActive(false);
-            if (UnitUpgradeButton is not null) ChangeState(UnitUpgradeButton, true);
-        }
-        if (EmployeeLevel < maxEmployeeLevel)
-        {
-            if (EmployeeLevelText is not null) EmployeeLevelText.Text = EmployeeLevel.ToString();
-        }
-        else
-        {
-            EmployeeLevelText?.GameObject.SetActive(false);
-            EmployeeUpgradeAmontText?.GameObject.SetActive(false);
-            if (ManagerButton is not null) ChangeState(ManagerButton, true);
-        }
+        if (currentUnitLevel < maxUnitLevel) RowView.ShowLevel(currentUnitLevel);
+        else sp = RowView.ShowMaxed() ?? sp;
+        if (EmployeeLevel < maxEmployeeLevel) ManagerView.ShowLevel(EmployeeLevel);
+        else sp = ManagerView.ShowMaxed() ?? sp;
     }
 
     /// <summary>Service time a manager level stands for: 5 s at level 1, a quarter second less per level, 0.4 s at the top.</summary>
@@ -524,12 +480,8 @@ public sealed class CheckOutManagerScript : Component
         EmployeeClearTime = 5f;
         EmployeeLevel = 1;
         currentUnitLevel = 1;
-        EmployeeLevelText?.GameObject.SetActive(true);
-        EmployeeUpgradeAmontText?.GameObject.SetActive(true);
-        RowLevelText?.GameObject.SetActive(true);
-        RowUpgradeAmountText?.GameObject.SetActive(true);
-        if (UnitUpgradeButton is not null) ChangeState(UnitUpgradeButton, false);
-        if (ManagerButton is not null) ChangeState(ManagerButton, false);
+        sp = RowView.ShowBuying() ?? sp;
+        sp = ManagerView.ShowBuying() ?? sp;
         Init_Data();
     }
 

@@ -111,16 +111,7 @@ public sealed class CountryManagerScript : Component
 
     protected override void Update()
     {
-        if (!IsAdvertisementButtonClick) return;
-        if (delayTimer <= 0f)
-        {
-            OnAdvertisementButtonClick();
-            delayTimer = delayTime;
-        }
-        else
-        {
-            delayTimer -= Time.DeltaTime;
-        }
+        if (IsAdvertisementButtonClick && UpgradeButtonView.RepeatDue(ref delayTimer, delayTime, Time.DeltaTime)) OnAdvertisementButtonClick();
     }
 
     protected override void OnApplicationFocus(bool hasFocus)
@@ -168,9 +159,7 @@ public sealed class CountryManagerScript : Component
 
         if (IsMaxInterval(SpawnTime))
         {
-            AdvertisementLevelText?.GameObject.SetActive(false);
-            AdvertisementUpgradeText?.GameObject.SetActive(false);
-            ChangeState(AdvertisementButton, true);
+            AdvertisementView.ShowMaxed();
         }
         else
         {
@@ -317,9 +306,7 @@ public sealed class CountryManagerScript : Component
     {
         if (AdvertisementButton is not null) AdvertisementButton.Interactable = false;
         SetText(AdvertisementUpgradeText, "Max");
-        AdvertisementLevelText?.GameObject.SetActive(false);
-        AdvertisementUpgradeText?.GameObject.SetActive(false);
-        ChangeState(AdvertisementButton, true);
+        AdvertisementView.ShowMaxed();
     }
 
     private void CountUp()
@@ -335,12 +322,10 @@ public sealed class CountryManagerScript : Component
     }
 
     /// <summary>Gives a non-interactable button its maximum picture, or its plain disabled picture.</summary>
-    public void ChangeState(Button? button, bool isMax)
-    {
-        if (button is null) return;
-        button.DisabledSprite = isMax ? maxValueSprite : disableSprite;
-        button.GetComponent<MaxedLook>()?.Show(isMax);
-    }
+    public void ChangeState(Button? button, bool isMax) => new UpgradeButtonView(button, null, null, maxValueSprite, disableSprite).SetFace(isMax);
+
+    private UpgradeButtonView AdvertisementView =>
+        new(AdvertisementButton, AdvertisementLevelText, AdvertisementUpgradeText, maxValueSprite, disableSprite);
 
     /// <summary>Buys row <paramref name="value"/> of this country.</summary>
     public void Unlock_New_Unit(int value)
@@ -426,9 +411,7 @@ public sealed class CountryManagerScript : Component
         foreach (var row in Rows_Objects) row.GetComponent<TravellerManagerScript>()?.ResetData();
         crowds?.Reset();
 
-        AdvertisementLevelText?.GameObject.SetActive(true);
-        AdvertisementUpgradeText?.GameObject.SetActive(true);
-        ChangeState(AdvertisementButton, false);
+        AdvertisementView.ShowBuying();
 
         Init_Data();
         GetData();

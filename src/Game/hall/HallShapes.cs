@@ -7,13 +7,24 @@ namespace DepartureHall.Game.Hall;
 /// <summary>Small helpers for laying out the hall's props from plain shapes.</summary>
 public static class HallShapes
 {
+    /// <summary>A shape on an object of its own, named and placed in its parent.</summary>
     public static ShapeRenderer Shape(Scene scene, Transform parent, string name, ShapeKind kind, Vector3 localPosition, Vector3 size, Color color)
     {
         var go = scene.CreateObject(name, parent);
         go.Transform.LocalPosition = localPosition;
-        var shape = go.AddComponent<ShapeRenderer>();
+        return Draw(go, kind, Vector3.Zero, size, color);
+    }
+
+    /// <summary>
+    /// One more shape drawn by <paramref name="owner"/>, <paramref name="offset"/> from it. Shapes that never move or
+    /// show apart share one object: a desk, a post row, a figure's body (which then bobs as one).
+    /// </summary>
+    public static ShapeRenderer Draw(GameObject owner, ShapeKind kind, Vector3 offset, Vector3 size, Color color)
+    {
+        var shape = owner.AddComponent<ShapeRenderer>();
         shape.Shape = kind;
         shape.Size = size;
+        shape.Offset = offset;
         shape.Color = color;
         return shape;
     }

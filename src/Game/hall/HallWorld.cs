@@ -8,7 +8,6 @@ using DepartureHall.Game.Economy;
 using DepartureHall.Game.Presentation;
 using DepartureHall.Game.Progression;
 using static DepartureHall.Game.Hall.HallShapes;
-using Material = DepartureHall.Game.Presentation.Material;
 using Timer = DepartureHall.Game.Progression.Timer;
 
 namespace DepartureHall.Game.Hall;
@@ -25,17 +24,23 @@ public static class HallWorld
     /// <summary>What the builder made, in game order.</summary>
     public sealed class Built
     {
-        public required AutoValueAssigner PriceTables { get; init; }
+        /// <summary>The price tables; none in <see cref="None"/>.</summary>
+        public required AutoValueAssigner? PriceTables { get; init; }
         public required IReadOnlyList<CountryManagerScript> Countries { get; init; }
         public required IReadOnlyList<CrowdManageScript> Crowds { get; init; }
         public required IReadOnlyList<float> FocusZ { get; init; }
     }
 
-    /// <summary>Builds the shipped world into a scene being built; the wallet takes its starting amount from it.</summary>
-    public static Built Build(Scene scene, MoneyManagerScript? wallet = null, WorldData? data = null)
+    /// <summary>A scene without a hall (a test of the HUD alone): no countries, no crowds.</summary>
+    public static Built None { get; } = new()
+    {
+        PriceTables = null, Countries = Array.Empty<CountryManagerScript>(), Crowds = Array.Empty<CrowdManageScript>(), FocusZ = Array.Empty<float>(),
+    };
+
+    /// <summary>Builds a world (the shipped one unless <paramref name="data"/> is given) into a scene being built.</summary>
+    public static Built Build(Scene scene, WorldData? data = null)
     {
         data ??= WorldData.LoadShipped(scene.Context.Files, scene.Context.Log);
-        if (wallet is not null) wallet.initialMoney = (float)data.initialMoney;
 
         var tables = scene.CreateObject(PriceTablesName).AddComponent<AutoValueAssigner>();
         tables.EarningStartingAmount = new Money(data.earningStartingAmount);
@@ -98,7 +103,6 @@ public static class HallWorld
         BuildHallProps(scene, hall.Transform, data, info, crowd);
 
         var rows = new GameObject[3];
-        Material? belts = null;
         var rowCanvases = new GameObject[3];
         var unlockButtons = new DepartureHall.Engine.UI.Button[3];
         var unlockPrices = new DepartureHall.Engine.UI.Label[3];
@@ -109,17 +113,6 @@ public static class HallWorld
             rowCanvases[r] = built.UiCanvas;
             unlockButtons[r] = built.UnlockButton;
             unlockPrices[r] = built.UnlockPriceText;
-            // The three luggage belts share one scrolling look, driven by the crowd (faster during the boost).
-            built.Belt.TopPicture = BeltStripes;
-            if (belts is null)
-            {
-                belts = Material.FromRenderer(built.Belt, "Belts" + name);
-                crowd.beltMesh = built.Belt;
-            }
-            else
-            {
-                belts.ApplyTo(built.Belt);
-            }
             built.Row.SetActive(false);
             built.UiCanvas.SetActive(false);
             built.UnlockButton.GameObject.SetActive(false);
@@ -143,8 +136,6 @@ public static class HallWorld
         hall.SetActive(info.isFirstUnlock);
         return (country, crowd);
     }
-
-    private static readonly Picture BeltStripes = Stripes("BeltStripes", Color.FromHex("#3A3E47"), Color.FromHex("#24272E"));
 
     private static int RowIndexOf(CountryManagerScript country, GameObject row) => Array.IndexOf(country.Rows_Objects, row);
 

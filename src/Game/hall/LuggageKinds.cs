@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using DepartureHall.Engine;
 using DepartureHall.Engine.Rendering;
+using static DepartureHall.Game.Hall.HallShapes;
 
 namespace DepartureHall.Game.Hall;
 
@@ -31,22 +32,22 @@ public static class LuggageKinds
         switch (kind % Count)
         {
             case 0:
-                Shape(piece, ShapeKind.Box, new Vector3(0.3f, 0.42f, 0.15f), new Vector3(0f, 0.21f, 0f), color);
-                Shape(piece, ShapeKind.Box, new Vector3(0.12f, 0.05f, 0.04f), new Vector3(0f, 0.44f, 0f), handle);
+                Draw(piece, ShapeKind.Box, new Vector3(0f, 0.21f, 0f), new Vector3(0.3f, 0.42f, 0.15f), color);
+                Draw(piece, ShapeKind.Box, new Vector3(0f, 0.44f, 0f), new Vector3(0.12f, 0.05f, 0.04f), handle);
                 break;
             case 1:
                 var bag = scene.CreateObject("Bag", piece.Transform);
                 bag.Transform.LocalRotation = Engine.Mathematics.Rotation.FromEuler(0f, 0f, 90f);
                 bag.Transform.LocalPosition = new Vector3(0f, 0.14f, 0f);
-                Shape(bag, ShapeKind.Capsule, new Vector3(0.26f, 0.46f, 0.26f), Vector3.Zero, color);
+                Draw(bag, ShapeKind.Capsule, Vector3.Zero, new Vector3(0.26f, 0.46f, 0.26f), color);
                 break;
             case 2:
-                Shape(piece, ShapeKind.Box, new Vector3(0.26f, 0.32f, 0.17f), new Vector3(0f, 0.16f, 0f), color);
-                Shape(piece, ShapeKind.Box, new Vector3(0.18f, 0.12f, 0.05f), new Vector3(0f, 0.1f, -0.1f), color * new Color(0.8f, 0.8f, 0.8f));
+                Draw(piece, ShapeKind.Box, new Vector3(0f, 0.16f, 0f), new Vector3(0.26f, 0.32f, 0.17f), color);
+                Draw(piece, ShapeKind.Box, new Vector3(0f, 0.1f, -0.1f), new Vector3(0.18f, 0.12f, 0.05f), color * new Color(0.8f, 0.8f, 0.8f));
                 break;
             default:
-                Shape(piece, ShapeKind.Box, new Vector3(0.36f, 0.34f, 0.13f), new Vector3(0f, 0.17f, 0f), color);
-                Shape(piece, ShapeKind.Box, new Vector3(0.37f, 0.05f, 0.14f), new Vector3(0f, 0.2f, 0f), handle);
+                Draw(piece, ShapeKind.Box, new Vector3(0f, 0.17f, 0f), new Vector3(0.36f, 0.34f, 0.13f), color);
+                Draw(piece, ShapeKind.Box, new Vector3(0f, 0.2f, 0f), new Vector3(0.37f, 0.05f, 0.14f), handle);
                 break;
         }
     }
@@ -78,14 +79,5 @@ public static class LuggageKinds
         pool.list = new LuggageList[Count];
         for (var k = 0; k < Count; k++) pool.list[k] = new LuggageList();
         return pool;
-    }
-
-    private static void Shape(GameObject go, ShapeKind kind, Vector3 size, Vector3 offset, Color color)
-    {
-        var s = go.AddComponent<ShapeRenderer>();
-        s.Shape = kind;
-        s.Size = size;
-        s.Offset = offset;
-        s.Color = color;
     }
 }

@@ -5,6 +5,7 @@ using DepartureHall.Engine.Physics;
 using DepartureHall.Engine.Rendering;
 using DepartureHall.Engine.UI;
 using DepartureHall.Game.Presentation;
+using static DepartureHall.Game.Hall.HallShapes;
 
 namespace DepartureHall.Game.Hall;
 
@@ -44,7 +45,7 @@ public static class RowBuilder
     private static Sprite? disabledSprite, maxSprite;
     private static Picture? beltPicture;
 
-    private static Picture BeltPicture => beltPicture ??= HallShapes.Stripes("RowBeltStripes", new Color(0.42f, 0.44f, 0.5f), new Color(0.3f, 0.32f, 0.37f));
+    private static Picture BeltPicture => beltPicture ??= HallShapes.Stripes("BeltStripes", Color.FromHex("#3A3E47"), Color.FromHex("#24272E"));
 
     /// <summary>A dimmed look for a button the wallet does not cover.</summary>
     public static Sprite DisabledSprite => disabledSprite ??= SolidSprite("ButtonDisabled", new Color(0.55f, 0.55f, 0.58f));
@@ -97,10 +98,8 @@ public static class RowBuilder
     private static void BuildFloor(Scene scene, GameObject row, RowLayout layout, float side)
     {
         var lineLength = layout.DeskSpotDistance + (layout.MaxTravellerInRow + 1) * layout.SpotSpacing;
-        Shape(row, ShapeKind.Plane, new Vector3(1.1f, 0f, lineLength),
-            new Vector3(0f, 0.005f, -lineLength / 2f - 0.3f), Color.Lerp(layout.AccentColor, Floor, 0.7f));
-        Shape(row, ShapeKind.Plane, new Vector3(0.9f, 0f, 5f),
-            new Vector3(side * ExitLane, 0.004f, 1.5f), Color.Lerp(layout.DeskColor, Floor, 0.75f));
+        Draw(row, ShapeKind.Plane, new Vector3(0f, 0.005f, -lineLength / 2f - 0.3f), new Vector3(1.1f, 0f, lineLength), Color.Lerp(layout.AccentColor, Floor, 0.7f));
+        Draw(row, ShapeKind.Plane, new Vector3(side * ExitLane, 0.004f, 1.5f), new Vector3(0.9f, 0f, 5f), Color.Lerp(layout.DeskColor, Floor, 0.75f));
 
         // Rope posts along both sides of the line.
         var posts = scene.CreateObject("RopePosts", row.Transform);
@@ -110,11 +109,10 @@ public static class RowBuilder
             for (var s = -1; s <= 1; s += 2)
             {
                 var x = s * 0.5f;
-                Shape(posts, ShapeKind.Cylinder, new Vector3(0.06f, 0.8f, 0.06f), new Vector3(x, 0.4f, z), Metal);
-                Shape(posts, ShapeKind.Sphere, new Vector3(0.09f), new Vector3(x, 0.82f, z), DarkMetal);
+                Draw(posts, ShapeKind.Cylinder, new Vector3(x, 0.4f, z), new Vector3(0.06f, 0.8f, 0.06f), Metal);
+                Draw(posts, ShapeKind.Sphere, new Vector3(x, 0.82f, z), new Vector3(0.09f), DarkMetal);
                 if (i + 2 <= layout.MaxTravellerInRow)
-                    Shape(posts, ShapeKind.Box, new Vector3(0.03f, 0.03f, layout.SpotSpacing * 2f),
-                        new Vector3(x, 0.72f, z - layout.SpotSpacing), Rope);
+                    Draw(posts, ShapeKind.Box, new Vector3(x, 0.72f, z - layout.SpotSpacing), new Vector3(0.03f, 0.03f, layout.SpotSpacing * 2f), Rope);
             }
         }
     }
@@ -122,12 +120,12 @@ public static class RowBuilder
     private static void BuildDesk(Scene scene, GameObject row, RowLayout layout, CheckOutManagerScript counter)
     {
         var desk = scene.CreateObject("Desk", row.Transform);
-        Shape(desk, ShapeKind.Box, new Vector3(1.6f, 0.9f, DeskDepth), new Vector3(0f, 0.45f, 0f), layout.DeskColor);
-        Shape(desk, ShapeKind.Box, new Vector3(1.72f, 0.07f, DeskDepth + 0.12f), new Vector3(0f, 0.93f, 0f), DeskTop);
-        Shape(desk, ShapeKind.Box, new Vector3(1.61f, 0.1f, DeskDepth + 0.01f), new Vector3(0f, 0.7f, 0f), layout.AccentColor);
-        Shape(desk, ShapeKind.Box, new Vector3(0.4f, 0.28f, 0.04f), new Vector3(-0.5f, 1.13f, 0.12f), DarkMetal);
-        Shape(desk, ShapeKind.Box, new Vector3(0.9f, 0.22f, 0.05f), new Vector3(0f, 2.35f, 0.4f), layout.DeskColor);
-        Shape(desk, ShapeKind.Cylinder, new Vector3(0.05f, 1.25f, 0.05f), new Vector3(0f, 1.7f, 0.42f), Metal);
+        Draw(desk, ShapeKind.Box, new Vector3(0f, 0.45f, 0f), new Vector3(1.6f, 0.9f, DeskDepth), layout.DeskColor);
+        Draw(desk, ShapeKind.Box, new Vector3(0f, 0.93f, 0f), new Vector3(1.72f, 0.07f, DeskDepth + 0.12f), DeskTop);
+        Draw(desk, ShapeKind.Box, new Vector3(0f, 0.7f, 0f), new Vector3(1.61f, 0.1f, DeskDepth + 0.01f), layout.AccentColor);
+        Draw(desk, ShapeKind.Box, new Vector3(-0.5f, 1.13f, 0.12f), new Vector3(0.4f, 0.28f, 0.04f), DarkMetal);
+        Draw(desk, ShapeKind.Box, new Vector3(0f, 2.35f, 0.4f), new Vector3(0.9f, 0.22f, 0.05f), layout.DeskColor);
+        Draw(desk, ShapeKind.Cylinder, new Vector3(0f, 1.7f, 0.42f), new Vector3(0.05f, 1.25f, 0.05f), Metal);
 
         // The called traveller walks into this volume in front of the desk and starts the service.
         var trigger = scene.CreateObject("DeskTrigger", row.Transform);
@@ -152,15 +150,15 @@ public static class RowBuilder
         nod.clipName = ManagerTapClip.Name;
         nod.offset = new Vector3(0f, 0.12f, -0.05f);
         nod.scaleBump = 0.08f;
-        Shape(body, ShapeKind.Cylinder, new Vector3(0.34f, 0.5f, 0.3f), new Vector3(0f, 0.25f, 0f), DarkMetal);
+        Draw(body, ShapeKind.Cylinder, new Vector3(0f, 0.25f, 0f), new Vector3(0.34f, 0.5f, 0.3f), DarkMetal);
         // Airline staff: a navy uniform, white collar, the row's colour on the tie and the cap band.
-        Shape(body, ShapeKind.Capsule, new Vector3(0.48f, 0.7f, 0.38f), new Vector3(0f, 0.78f, 0f), Uniform);
-        Shape(body, ShapeKind.Box, new Vector3(0.2f, 0.12f, 0.02f), new Vector3(0f, 1.04f, -0.18f), Color.White);
-        Shape(body, ShapeKind.Box, new Vector3(0.07f, 0.25f, 0.02f), new Vector3(0f, 0.9f, -0.2f), layout.AccentColor);
-        Shape(body, ShapeKind.Sphere, new Vector3(0.3f), new Vector3(0f, 1.28f, 0f), Skin);
-        Shape(body, ShapeKind.Cylinder, new Vector3(0.32f, 0.1f, 0.32f), new Vector3(0f, 1.42f, 0f), Uniform);
-        Shape(body, ShapeKind.Cylinder, new Vector3(0.33f, 0.03f, 0.33f), new Vector3(0f, 1.39f, 0f), layout.AccentColor);
-        Shape(body, ShapeKind.Box, new Vector3(0.24f, 0.03f, 0.12f), new Vector3(0f, 1.38f, -0.18f), DarkMetal);
+        Draw(body, ShapeKind.Capsule, new Vector3(0f, 0.78f, 0f), new Vector3(0.48f, 0.7f, 0.38f), Uniform);
+        Draw(body, ShapeKind.Box, new Vector3(0f, 1.04f, -0.18f), new Vector3(0.2f, 0.12f, 0.02f), Color.White);
+        Draw(body, ShapeKind.Box, new Vector3(0f, 0.9f, -0.2f), new Vector3(0.07f, 0.25f, 0.02f), layout.AccentColor);
+        Draw(body, ShapeKind.Sphere, new Vector3(0f, 1.28f, 0f), new Vector3(0.3f), Skin);
+        Draw(body, ShapeKind.Cylinder, new Vector3(0f, 1.42f, 0f), new Vector3(0.32f, 0.1f, 0.32f), Uniform);
+        Draw(body, ShapeKind.Cylinder, new Vector3(0f, 1.39f, 0f), new Vector3(0.33f, 0.03f, 0.33f), layout.AccentColor);
+        Draw(body, ShapeKind.Box, new Vector3(0f, 1.38f, -0.18f), new Vector3(0.24f, 0.03f, 0.12f), DarkMetal);
 
         counter.Employee = manager;
         counter.employeeAnimator = animator;
@@ -170,10 +168,10 @@ public static class RowBuilder
     {
         var paper = scene.CreateObject("Paper", row.Transform);
         paper.Transform.LocalPosition = new Vector3(0.1f, 0.97f, -0.08f);
-        Shape(paper, ShapeKind.Box, new Vector3(0.34f, 0.015f, 0.24f), Vector3.Zero, Color.White);
-        Shape(paper, ShapeKind.Box, new Vector3(0.24f, 0.018f, 0.02f), new Vector3(0f, 0f, 0.06f), new Color(0.7f, 0.72f, 0.8f));
+        Draw(paper, ShapeKind.Box, Vector3.Zero, new Vector3(0.34f, 0.015f, 0.24f), Color.White);
+        Draw(paper, ShapeKind.Box, new Vector3(0f, 0f, 0.06f), new Vector3(0.24f, 0.018f, 0.02f), new Color(0.7f, 0.72f, 0.8f));
         var verified = scene.CreateObject("Verified", paper.Transform);
-        Shape(verified, ShapeKind.Box, new Vector3(0.14f, 0.02f, 0.08f), new Vector3(0f, 0.002f, -0.04f), new Color(0.2f, 0.7f, 0.3f));
+        Draw(verified, ShapeKind.Box, new Vector3(0f, 0.002f, -0.04f), new Vector3(0.14f, 0.02f, 0.08f), new Color(0.2f, 0.7f, 0.3f));
         verified.SetActive(false);
         paper.SetActive(false);
 
@@ -192,9 +190,9 @@ public static class RowBuilder
         swing.clipName = StampClip.Name;
         swing.offset = new Vector3(-0.33f, 0.02f, -0.02f);
         head.Transform.LocalPosition = new Vector3(0f, 0.12f, 0f);
-        Shape(head, ShapeKind.Box, new Vector3(0.12f, 0.05f, 0.09f), new Vector3(0f, -0.08f, 0f), new Color(0.75f, 0.2f, 0.2f));
-        Shape(head, ShapeKind.Cylinder, new Vector3(0.05f, 0.12f, 0.05f), new Vector3(0f, 0f, 0f), new Color(0.45f, 0.3f, 0.2f));
-        Shape(head, ShapeKind.Sphere, new Vector3(0.08f), new Vector3(0f, 0.07f, 0f), new Color(0.45f, 0.3f, 0.2f));
+        Draw(head, ShapeKind.Box, new Vector3(0f, -0.08f, 0f), new Vector3(0.12f, 0.05f, 0.09f), new Color(0.75f, 0.2f, 0.2f));
+        Draw(head, ShapeKind.Cylinder, new Vector3(0f, 0f, 0f), new Vector3(0.05f, 0.12f, 0.05f), new Color(0.45f, 0.3f, 0.2f));
+        Draw(head, ShapeKind.Sphere, new Vector3(0f, 0.07f, 0f), new Vector3(0.08f), new Color(0.45f, 0.3f, 0.2f));
 
         counter.paper = paper;
         counter.stampAnimator = animator;
@@ -263,7 +261,7 @@ public static class RowBuilder
         entry.Transform.LocalPosition = new Vector3(0f, 0f, entryZ);
         queue.rowEnterPoint = entry.Transform;
         queue.spawnPoint = entry.Transform;
-        Shape(entry, ShapeKind.Plane, new Vector3(1.1f, 0f, 0.5f), new Vector3(0f, 0.006f, 0f), Color.Lerp(layout.AccentColor, Color.White, 0.2f));
+        Draw(entry, ShapeKind.Plane, new Vector3(0f, 0.006f, 0f), new Vector3(1.1f, 0f, 0.5f), Color.Lerp(layout.AccentColor, Color.White, 0.2f));
     }
 
     private static void BuildExit(Scene scene, GameObject row, float side, TravellerManagerScript queue)
@@ -293,11 +291,11 @@ public static class RowBuilder
         pulse.animator = animator;
         pulse.clipName = ScannerClip.Name;
         pulse.scaleBump = 0.06f;
-        Shape(frame, ShapeKind.Box, new Vector3(0.14f, 1.6f, 0.3f), new Vector3(-0.42f, 0.8f, 0f), DarkMetal);
-        Shape(frame, ShapeKind.Box, new Vector3(0.14f, 1.6f, 0.3f), new Vector3(0.42f, 0.8f, 0f), DarkMetal);
-        Shape(frame, ShapeKind.Box, new Vector3(0.98f, 0.16f, 0.32f), new Vector3(0f, 1.66f, 0f), Metal);
+        Draw(frame, ShapeKind.Box, new Vector3(-0.42f, 0.8f, 0f), new Vector3(0.14f, 1.6f, 0.3f), DarkMetal);
+        Draw(frame, ShapeKind.Box, new Vector3(0.42f, 0.8f, 0f), new Vector3(0.14f, 1.6f, 0.3f), DarkMetal);
+        Draw(frame, ShapeKind.Box, new Vector3(0f, 1.66f, 0f), new Vector3(0.98f, 0.16f, 0.32f), Metal);
         var light = scene.CreateObject("ScannerLight", gate.Transform);
-        Shape(light, ShapeKind.Sphere, new Vector3(0.16f), new Vector3(0f, 1.82f, 0f), new Color(0.3f, 1f, 0.45f));
+        Draw(light, ShapeKind.Sphere, new Vector3(0f, 1.82f, 0f), new Vector3(0.16f), new Color(0.3f, 1f, 0.45f));
         light.SetActive(false);
         queue.ScannerAnim = animator;
         queue.scannerLight = light;
@@ -315,7 +313,7 @@ public static class RowBuilder
 
         var belt = scene.CreateObject("Belt", row.Transform);
         belt.Transform.LocalPosition = new Vector3(x, 0f, 1.25f);
-        Shape(belt, ShapeKind.Box, new Vector3(0.46f, 0.5f, 4.4f), new Vector3(0f, 0.25f, 0f), new Color(0.78f, 0.8f, 0.84f));
+        Draw(belt, ShapeKind.Box, new Vector3(0f, 0.25f, 0f), new Vector3(0.46f, 0.5f, 4.4f), new Color(0.78f, 0.8f, 0.84f));
         // Rollers at both ends of the belt, turning with it.
         for (var i = 0; i < 2; i++)
         {
@@ -323,13 +321,14 @@ public static class RowBuilder
             roller.Transform.LocalPosition = new Vector3(0f, 0.56f, i == 0 ? -2.25f : 2.25f);
             var axle = scene.CreateObject("Axle", roller.Transform);
             axle.Transform.LocalRotation = Engine.Mathematics.Rotation.FromEuler(0f, 0f, 90f);
-            Shape(axle, ShapeKind.Cylinder, new Vector3(0.12f, 0.6f, 0.12f), Vector3.Zero, DarkMetal);
+            Draw(axle, ShapeKind.Cylinder, Vector3.Zero, new Vector3(0.12f, 0.6f, 0.12f), DarkMetal);
             var spin = roller.AddComponent<WheelMover>();
             spin.X = true;
             spin.turnSpeed = 4f;
         }
-        var surface = Shape(belt, ShapeKind.Box, new Vector3(0.56f, 0.08f, 4.5f), new Vector3(0f, 0.56f, 0f), new Color(0.36f, 0.38f, 0.43f));
+        var surface = Draw(belt, ShapeKind.Box, new Vector3(0f, 0.56f, 0f), new Vector3(0.56f, 0.08f, 4.5f), new Color(0.36f, 0.38f, 0.43f));
         surface.TopPicture = BeltPicture;
+        // The crowd keeps its conveyor's clock (faster during the boost); this belt alone draws it, along its length.
         var scroll = belt.AddComponent<BeltScroll>();
         scroll.belt = surface;
         scroll.crowd = queue.crowdScript;
@@ -343,10 +342,10 @@ public static class RowBuilder
         hum.animator = animator;
         hum.clipName = BeltScannerClip.Name;
         hum.scaleBump = 0.015f;
-        Shape(housing, ShapeKind.Box, new Vector3(0.72f, 0.62f, 1.1f), new Vector3(0f, 0.95f, 0f), new Color(0.85f, 0.87f, 0.9f));
-        Shape(housing, ShapeKind.Box, new Vector3(0.5f, 0.36f, 1.12f), new Vector3(0f, 0.8f, 0f), new Color(0.12f, 0.12f, 0.15f));
+        Draw(housing, ShapeKind.Box, new Vector3(0f, 0.95f, 0f), new Vector3(0.72f, 0.62f, 1.1f), new Color(0.85f, 0.87f, 0.9f));
+        Draw(housing, ShapeKind.Box, new Vector3(0f, 0.8f, 0f), new Vector3(0.5f, 0.36f, 1.12f), new Color(0.12f, 0.12f, 0.15f));
         var light = scene.CreateObject("LuggageScannerLight", tunnel.Transform);
-        Shape(light, ShapeKind.Sphere, new Vector3(0.16f), new Vector3(0f, 1.36f, 0f), new Color(1f, 0.55f, 0.2f));
+        Draw(light, ShapeKind.Sphere, new Vector3(0f, 1.36f, 0f), new Vector3(0.16f), new Color(1f, 0.55f, 0.2f));
         light.SetActive(false);
         queue.luggageScannerAnim = animator;
         queue.luggageScannerLight = light;
@@ -362,71 +361,44 @@ public static class RowBuilder
     private static GameObject BuildPanel(Scene scene, Transform parent, RowLayout layout, float side, CheckOutManagerScript counter)
     {
         // The panel stands at the head of the lane, where travellers join the line, clear of the neighbouring rows:
-        // the two upgrades one above the other, each wide enough for its words at a legible size.
+        // the two upgrades one above the other, each wide enough for its words at a legible size (their faces are
+        // the scene file's; their colours are the row's).
         var entryZ = -layout.DeskSpotDistance - (layout.MaxTravellerInRow + 1) * layout.SpotSpacing - 0.3f;
         var canvas = Ui.CreateWorldCanvas(scene, layout.Name + "Panel", parent,
             layout.Position + new Vector3(0f, 0.2f, entryZ - 1.1f), new Vector2(356f, 228f), HallTextScale);
-        var panel = canvas.GameObject;
+        var part = ScenePart.Build(scene, ScenePart.RowPanel, canvas.Transform);
 
-        counter.ManagerButton = UpgradeButton(panel, "ManagerButton", new Vector2(0.5f, 0.75f), layout.AccentColor, "MANAGER",
-            out counter.EmployeeLevelText, out counter.EmployeeUpgradeAmontText);
-        counter.UnitUpgradeButton = UpgradeButton(panel, "RowButton", new Vector2(0.5f, 0.25f), layout.DeskColor, "ROW",
-            out counter.RowLevelText, out counter.RowUpgradeAmountText);
+        counter.ManagerButton = UpgradeButton(part, "ManagerButton", layout.AccentColor, out counter.EmployeeLevelText, out counter.EmployeeUpgradeAmontText);
+        counter.UnitUpgradeButton = UpgradeButton(part, "RowButton", layout.DeskColor, out counter.RowLevelText, out counter.RowUpgradeAmountText);
         counter.ManagerButton.Pressed += () => counter.OnUpdateEmployeeButtonClick(true);
         counter.ManagerButton.Released += () => counter.OnUpdateEmployeeButtonClick(false);
         counter.UnitUpgradeButton.Pressed += () => counter.OnUnitUpdateButtonClick(true);
         counter.UnitUpgradeButton.Released += () => counter.OnUnitUpdateButtonClick(false);
-        return panel;
+        return canvas.GameObject;
     }
 
     /// <summary>
     /// An upgrade button in two lines: its name on top; below, the level ("Lv" and the figure) on the left and the
     /// coin with the price on the right.
     /// </summary>
-    private static Button UpgradeButton(GameObject panel, string name, Vector2 anchor, Color color, string title, out Label? level, out Label? price)
+    private static Button UpgradeButton(SceneInstance part, string name, Color color, out Label? level, out Label? price)
     {
-        var size = new Vector2(352f, 108f);
-        var button = Ui.CreateButton(name, panel.Transform, anchor, Vector2.Zero, size, color, null, 30f, new Sprite(name + "Face"));
+        var button = part.Get<Button>(name);
+        button.GetComponent<Image>()!.Color = color;
         // Until a kind is fully upgraded, a button the wallet does not cover shows the dimmed look.
         button.DisabledSprite = DisabledSprite;
-        var t = button.Transform;
-        var centre = new Vector2(0.5f);
-        var heading = Ui.CreateLabel(name + "Title", t, centre, new Vector2(0f, 26f), new Vector2(340f, 50f), title, 38f, Color.White);
-        heading.Bold = true;
-        var lv = Ui.CreateLabel(name + "Lv", t, centre, new Vector2(-142f, -26f), new Vector2(52f, 48f), "Lv", 38f, new Color(1f, 1f, 1f, 0.85f));
-        lv.Alignment = TextAlignment.Right;
-        level = Ui.CreateLabel(name + "Level", t, centre, new Vector2(-72f, -26f), new Vector2(64f, 48f), "1", 40f, Color.White);
-        level.Bold = true;
-        level.Alignment = TextAlignment.Left;
-        var coin = Ui.CreateImage(name + "Coin", t, centre, new Vector2(-20f, -26f), new Vector2(32f, 32f), Coin, new Sprite("Coin", null, SpriteShape.Circle));
-        coin.RaycastTarget = false;
-        // Right of the coin: long prices shrink to fit instead of running over it.
-        price = Ui.CreateLabel(name + "Price", t, centre, new Vector2(88f, -26f), new Vector2(164f, 48f), "0", 40f, Coin);
-        price.Bold = true;
-        price.Outline = true;
-        price.Alignment = TextAlignment.Left;
-        var max = Ui.CreateLabel(name + "Max", t, centre, new Vector2(0f, -26f), new Vector2(340f, 48f), MaxedLook.MaxText, 42f, Color.White);
-        max.Bold = true;
-        max.Outline = true;
-        max.GameObject.SetActive(false);
-        var look = button.GameObject.AddComponent<MaxedLook>();
-        look.maxMark = max.GameObject;
-        look.buyParts = [lv.GameObject, coin.GameObject];
+        level = part.Get<Label>($"{name}/{name}Level");
+        price = part.Get<Label>($"{name}/{name}Price");
         return button;
     }
 
     private static (GameObject, Button, Label) BuildUnlock(Scene scene, Transform parent, RowLayout layout)
     {
         var canvas = Ui.CreateWorldCanvas(scene, layout.Name + "Unlock", parent, layout.Position + new Vector3(0f, 1.1f, -1.5f), new Vector2(300f, 140f), HallTextScale);
-        var button = Ui.CreateButton("UnlockButton", canvas.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(290f, 130f),
-            new Color(0.3f, 0.68f, 0.38f), null, 30f, new Sprite("UnlockFace"));
+        var part = ScenePart.Build(scene, ScenePart.RowUnlock, canvas.Transform);
+        var button = part.Get<Button>("UnlockButton");
         button.DisabledSprite = DisabledSprite;
-        var title = Ui.CreateLabel("UnlockTitle", button.Transform, new Vector2(0.5f, 0.71f), Vector2.Zero, new Vector2(280f, 52f), "OPEN ROW", 40f, Color.White);
-        title.Bold = true;
-        var price = Ui.CreateLabel("UnlockPrice", button.Transform, new Vector2(0.5f, 0.29f), Vector2.Zero, new Vector2(280f, 52f), "0", 44f, Coin);
-        price.Bold = true;
-        price.Outline = true;
-        return (canvas.GameObject, button, price);
+        return (canvas.GameObject, button, part.Get<Label>("UnlockButton/UnlockPrice"));
     }
 
     private static ObjectTemplate Burst(string name, Color start, Color end, int count, float speed, float size, bool removeAfter = false) =>
@@ -445,17 +417,6 @@ public static class RowBuilder
             hide.isDestroy = removeAfter;
             return go;
         });
-
-    // Shapes that never move or show apart are drawn by one object: a desk, a post row, a figure's body.
-    private static ShapeRenderer Shape(GameObject owner, ShapeKind kind, Vector3 size, Vector3 offset, Color color)
-    {
-        var s = owner.AddComponent<ShapeRenderer>();
-        s.Shape = kind;
-        s.Size = size;
-        s.Offset = offset;
-        s.Color = color;
-        return s;
-    }
 
     private static Sprite SolidSprite(string name, Color color)
     {

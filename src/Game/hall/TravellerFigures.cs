@@ -3,6 +3,7 @@ using DepartureHall.Engine;
 using DepartureHall.Engine.Animation;
 using DepartureHall.Engine.Physics;
 using DepartureHall.Engine.Rendering;
+using static DepartureHall.Game.Hall.HallShapes;
 
 namespace DepartureHall.Game.Hall;
 
@@ -64,13 +65,13 @@ public static class TravellerFigures
         var clothes = Clothes[look % Clothes.Length];
         var skin = Skin[(look * 3 + 1) % Skin.Length];
         var hair = Hair[(look * 5 + 2) % Hair.Length];
-        Shape(body, ShapeKind.Cylinder, new Vector3(0.3f, 0.45f, 0.26f), new Vector3(0f, 0.23f, 0f), new Color(0.22f, 0.24f, 0.32f));
-        Shape(body, ShapeKind.Capsule, new Vector3(0.42f, 0.62f, 0.34f), new Vector3(0f, 0.68f, 0f), clothes);
-        Shape(body, ShapeKind.Sphere, new Vector3(0.28f), new Vector3(0f, 1.12f, 0f), skin);
+        Draw(body, ShapeKind.Cylinder, new Vector3(0f, 0.23f, 0f), new Vector3(0.3f, 0.45f, 0.26f), new Color(0.22f, 0.24f, 0.32f));
+        Draw(body, ShapeKind.Capsule, new Vector3(0f, 0.68f, 0f), new Vector3(0.42f, 0.62f, 0.34f), clothes);
+        Draw(body, ShapeKind.Sphere, new Vector3(0f, 1.12f, 0f), new Vector3(0.28f), skin);
         if (look % 3 == 1)
-            Shape(body, ShapeKind.Cylinder, new Vector3(0.3f, 0.1f, 0.3f), new Vector3(0f, 1.27f, 0f), clothes * new Color(0.7f, 0.7f, 0.7f));
+            Draw(body, ShapeKind.Cylinder, new Vector3(0f, 1.27f, 0f), new Vector3(0.3f, 0.1f, 0.3f), clothes * new Color(0.7f, 0.7f, 0.7f));
         else
-            Shape(body, ShapeKind.Sphere, new Vector3(0.3f, 0.16f, 0.3f), new Vector3(0f, 1.2f, 0.02f), hair);
+            Draw(body, ShapeKind.Sphere, new Vector3(0f, 1.2f, 0.02f), new Vector3(0.3f, 0.16f, 0.3f), hair);
 
         var traveller = root.AddComponent<TravellerScript>();
         traveller.trailEffect = trailEffect;
@@ -103,13 +104,4 @@ public static class TravellerFigures
         return trail;
     });
 
-    // All of a figure's body shapes are drawn by the body object, which bobs as one.
-    private static void Shape(GameObject body, ShapeKind kind, Vector3 size, Vector3 offset, Color color)
-    {
-        var s = body.AddComponent<ShapeRenderer>();
-        s.Shape = kind;
-        s.Size = size;
-        s.Offset = offset;
-        s.Color = color;
-    }
 }

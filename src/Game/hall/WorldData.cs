@@ -241,34 +241,28 @@ public sealed class WorldData
     /// The world the game ships: Data/world.json next to the game, or the copy built into the game when that file is
     /// missing or broken (with a log line saying why).
     /// </summary>
-    public static WorldData LoadShipped(GameFiles files, Log? log = null)
+    public static WorldData LoadShipped(GameFiles files, Log? log = null) =>
+        ShippedData.Load<WorldData>(files, log, FileName, "World data", "the built-in world", Parse);
+
+    /// <summary>
+    /// A world from a file someone named on purpose (a designer's draft, say): unlike the shipped file there is no
+    /// fallback, so null with <paramref name="fault"/> saying why when the file is missing, unreadable or not a world.
+    /// </summary>
+    public static WorldData? FromFile(string path, out string? fault)
     {
-        var source = Path.Combine(files.DataFolder, FileName);
-        if (files.TryReadData(FileName, out var text, out var error))
+        string text;
+        try
         {
-            var fromFile = Parse(text, out var fault);
-            if (fromFile is not null) return fromFile;
-            log?.Warning($"World data '{source}' is not usable ({fault}); using the built-in world.");
+            text = File.ReadAllText(path);
         }
-        else if (!files.DataExists(FileName))
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            log?.Warning($"World data '{source}' not found; using the built-in world.");
+            fault = e is FileNotFoundException or DirectoryNotFoundException ? "the file does not exist" : e.Message;
+            return null;
         }
-        else
-        {
-            log?.Warning($"World data cannot be read ({error}); using the built-in world.");
-        }
-        return BuiltIn();
+        return Parse(text, out fault);
     }
 
     /// <summary>The world as built into the game.</summary>
-    public static WorldData BuiltIn()
-    {
-        var asm = typeof(WorldData).Assembly;
-        using var stream = asm.GetManifestResourceStream("DepartureHall.Game.Data.world.json")
-            ?? throw new InvalidOperationException("The built-in world data is missing from the game.");
-        using var reader = new StreamReader(stream);
-        return Parse(reader.ReadToEnd(), out var fault)
-            ?? throw new InvalidOperationException($"The built-in world data is broken: {fault}");
-    }
+    public static WorldData BuiltIn() => ShippedData.BuiltIn<WorldData>(FileName, Parse);
 }

@@ -25,12 +25,14 @@ public static class PresentationScene
     /// <summary>Layer of the invisible ground that catches taps on the floor.</summary>
     public const int TapGroundLayer = 8;
 
-    /// <summary>Builds the presentation for the countries already in the scene (or a default hall without any).</summary>
-    public static void Build(Scene scene)
+    /// <summary>What the presentation's builder made.</summary>
+    public sealed record Built(Camera Camera, TouchCameraController Touch, TapParticleScript Effects, SoundManager Sound);
+
+    /// <summary>Builds the presentation for the hall built before it: the camera travels its countries in game order.</summary>
+    public static Built Build(Scene scene, HallWorld.Built hall)
     {
-        var countries = scene.FindObjectsOfType<CountryManagerScript>(includeInactive: true);
-        // Countries stand one after another along z, in their order; their indexes are not given out yet.
-        countries.Sort(static (a, b) => a.Transform.Position.Z.CompareTo(b.Transform.Position.Z));
+        BuildOrder.Require(hall, "hall", "presentation");
+        var countries = hall.Countries;
         var anchors = new Transform[countries.Count];
         var depths = new float[countries.Count];
         for (var i = 0; i < countries.Count; i++)
@@ -38,19 +40,27 @@ public static class PresentationScene
             anchors[i] = countries[i].Transform;
             depths[i] = anchors[i].Position.Z;
         }
-        Build(scene, HallViewLayout.FromCountries(depths), anchors);
+        return Build(scene, HallViewLayout.FromCountries(depths), anchors);
     }
 
-    public static void Build(Scene scene, HallViewLayout layout, Transform[]? countryAnchors = null)
+    /// <summary>Builds the presentation for halls laid out as <paramref name="layout"/> says.</summary>
+    public static Built Build(Scene scene, HallViewLayout layout, Transform[]? countryAnchors = null)
     {
-        BuildCamera(scene, layout, countryAnchors ?? []);
-        BuildEffects(scene);
-        BuildSound(scene);
+        var (camera, touch) = BuildCamera(scene, layout, countryAnchors ?? []);
+        var effects = BuildEffects(scene);
+        var sound = BuildSound(scene);
         scene.CreateObject("StayAwake").AddComponent<StayAwake>();
-        BlockCameraUnderPanels(scene);
+        return new Built(camera, touch, effects, sound);
     }
 
-    private static void BuildCamera(Scene scene, HallViewLayout layout, Transform[] countryAnchors)
+    /// <summary>Open panels stop drags and the wheel from moving the camera behind them.</summary>
+    public static void StopCameraUnder(Built presentation, IReadOnlyList<GameObject> panels)
+    {
+        foreach (var panel in panels)
+            (panel.GetComponent<EnableDisableInput>() ?? panel.AddComponent<EnableDisableInput>()).touch = presentation.Touch;
+    }
+
+    private static (Camera, TouchCameraController) BuildCamera(Scene scene, HallViewLayout layout, Transform[] countryAnchors)
     {
         // The swipe steps count along the rig's x; the rig is turned so that its x runs back down the hall
         // (a step "up" travels deeper, to the next country). At start-up the rig is brought along z to the player's
@@ -99,20 +109,7 @@ public static class PresentationScene
         var last = layout.Origin + (layout.CountryCount - 1) * layout.Spacing + layout.Depth;
         ground.Transform.Position = new Vector3(0f, -0.1f, (first + last) * 0.5f);
         ground.AddComponent<BoxCollider>().Size = new Vector3(layout.Width + 8f, 0.2f, last - first + 20f);
-    }
-
-    // Open panels stop drags and the wheel from moving the camera behind them.
-    private static void BlockCameraUnderPanels(Scene scene)
-    {
-        var hud = scene.FindObjectOfType<GamePlayGUI>(includeInactive: true);
-        if (hud is null) return;
-        GameObject?[] panels =
-        [
-            hud.exitPanel, hud.settingPanel, hud.countryMaps, hud.EarningPanel, hud.OfflineEarningPanel,
-            hud.rewardedVideoPanel, hud.resetPanel, hud.InGameBonusPanel, hud.rateUsPanel,
-        ];
-        foreach (var panel in panels)
-            if (panel is not null && panel.GetComponent<EnableDisableInput>() is null) panel.AddComponent<EnableDisableInput>();
+        return (cam, control);
     }
 
     private static ParticleEffect TapEffect(Scene scene, string name)
@@ -132,7 +129,7 @@ public static class PresentationScene
         return fx;
     }
 
-    private static void BuildEffects(Scene scene)
+    private static TapParticleScript BuildEffects(Scene scene)
     {
         var root = scene.CreateObject("Effects");
         var pool = root.AddComponent<TapParticleScript>();
@@ -140,6 +137,7 @@ public static class PresentationScene
         for (var i = 0; i < PopUpCount; i++) pool.popUpEffect[i] = PopUp(scene, root.Transform, i);
         pool.emojiparticle = new GameObject[EmojiCount];
         for (var i = 0; i < EmojiCount; i++) pool.emojiparticle[i] = Emoji(scene, root.Transform, i);
+        return pool;
     }
 
     /// <summary>A burst of gold coins, the look of a purchase.</summary>
@@ -187,7 +185,7 @@ public static class PresentationScene
         return go;
     }
 
-    private static void BuildSound(Scene scene)
+    private static SoundManager BuildSound(Scene scene)
     {
         var go = scene.CreateObject("SoundManager");
         var sound = go.AddComponent<SoundManager>();
@@ -210,6 +208,7 @@ public static class PresentationScene
         sound.Bonus2xSound = GameSounds.Money2x;
         sound.closeButtonSound = GameSounds.PanelOpen;
         sound.levelUpSound = GameSounds.LevelUp;
+        return sound;
     }
 
     private static AudioSource Source(Scene scene, GameObject parent, string name, float volume)

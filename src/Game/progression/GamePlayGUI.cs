@@ -135,7 +135,7 @@ public sealed class GamePlayGUI : Component
                 data.Set_Bonus_Amount(Name, bonusAmount);
             }
         }
-        autoAssigner = Scene.FindObjectOfType<AutoValueAssigner>(includeInactive: true);
+        autoAssigner ??= Scene.FindObjectOfType<AutoValueAssigner>(includeInactive: true);
     }
 
     protected override void OnDestroy()
@@ -236,24 +236,14 @@ public sealed class GamePlayGUI : Component
     /// <summary>Takes the level-up bonus.</summary>
     public void GetBonus()
     {
-        SoundManager.instance?.PlayMoneySound();
-        particle?.SetActive(true);
-        MoneyManagerScript.instance?.UpdateMoney(bonusAmount);
-        EarningPanel?.SetActive(false);
-        DeactivePanel();
-        LogScreen("Level Up");
+        Collect(bonusAmount, doubled: false, EarningPanel, "Level Up");
         Invoke(ShowRateUsPanel, 2f);
     }
 
     /// <summary>Takes twice the level-up bonus, after a rewarded video.</summary>
     public void GetBonus2x()
     {
-        SoundManager.instance?.PlayMoney2xSound();
-        particle2x?.SetActive(true);
-        MoneyManagerScript.instance?.UpdateMoney(Money.Multiply(bonusAmount, 2.0));
-        EarningPanel?.SetActive(false);
-        DeactivePanel();
-        LogScreen("Level Up 2x");
+        Collect(bonusAmount, doubled: true, EarningPanel, "Level Up 2x");
         Invoke(ShowRateUsPanel, 2f);
     }
 
@@ -313,24 +303,14 @@ public sealed class GamePlayGUI : Component
 
     public void GetInGameBonus()
     {
-        SoundManager.instance?.PlayMoneySound();
-        particle?.SetActive(true);
-        MoneyManagerScript.instance?.UpdateMoney(bonusAmount);
-        InGameBonusPanel?.SetActive(false);
-        DeactivePanel();
-        LogScreen("InGame Bonus");
+        Collect(bonusAmount, doubled: false, InGameBonusPanel, "InGame Bonus");
         Invoke(showBonus, BonusInterval);
     }
 
     /// <summary>Takes twice the in-game bonus, after a rewarded video.</summary>
     public void GetInGameBonus2x()
     {
-        SoundManager.instance?.PlayMoney2xSound();
-        particle2x?.SetActive(true);
-        MoneyManagerScript.instance?.UpdateMoney(Money.Multiply(bonusAmount, 2.0));
-        InGameBonusPanel?.SetActive(false);
-        DeactivePanel();
-        LogScreen("InGame Bonus 2x");
+        Collect(bonusAmount, doubled: true, InGameBonusPanel, "InGame Bonus 2x");
         Invoke(showBonus, BonusInterval);
     }
 
@@ -346,25 +326,30 @@ public sealed class GamePlayGUI : Component
 
     public void GetOfflineEarning()
     {
-        particle?.SetActive(true);
-        SoundManager.instance?.PlayMoneySound();
-        MoneyManagerScript.instance?.UpdateMoney(offlineEarning);
-        OfflineEarningPanel?.SetActive(false);
-        LogScreen("Offline Bonus");
-        DeactivePanel();
+        Collect(offlineEarning, doubled: false, OfflineEarningPanel, "Offline Bonus");
         offlineEarning = new Money();
     }
 
     /// <summary>Takes twice the offline bonus, after a rewarded video.</summary>
     public void Get2xOfflineEarning()
     {
-        particle2x?.SetActive(true);
-        SoundManager.instance?.PlayMoney2xSound();
-        MoneyManagerScript.instance?.UpdateMoney(Money.Multiply(offlineEarning, 2.0));
-        OfflineEarningPanel?.SetActive(false);
-        DeactivePanel();
-        LogScreen("Offline Bonus 2x");
+        Collect(offlineEarning, doubled: true, OfflineEarningPanel, "Offline Bonus 2x");
         offlineEarning = new Money();
+    }
+
+    /// <summary>
+    /// The one way a bonus is taken: the amount (twice it after a video) goes into the wallet with its sound and coin
+    /// shower, the panel closes and the screen is reported.
+    /// </summary>
+    private void Collect(Money amount, bool doubled, GameObject? panel, string screen)
+    {
+        if (doubled) SoundManager.instance?.PlayMoney2xSound();
+        else SoundManager.instance?.PlayMoneySound();
+        (doubled ? particle2x : particle)?.SetActive(true);
+        MoneyManagerScript.instance?.UpdateMoney(doubled ? Money.Multiply(amount, 2.0) : amount);
+        panel?.SetActive(false);
+        DeactivePanel();
+        LogScreen(screen);
     }
 
     // ---- 2x profit and country reset ----

@@ -10,11 +10,11 @@ namespace DepartureHall.Game.Progression;
 
 /// <summary>
 /// Builds the game screen's head-up display: the top bar with the wallet, the level and its bar, the settings and
-/// map buttons, the bonus carriers' flight lane, the hint popup with its clerk, and every modal panel. Run it after
-/// the economy and the hall are built: it places the wallet's labels, lists the countries on the map and gives each
-/// country its booster countdown display and its hint notifier.
+/// map buttons, the bonus carriers' flight lane, the hint popup with its clerk, and every modal panel. It takes the
+/// hall's handle: the map lists the hall's countries and each country gets its hint notifier. The wallet's labels
+/// and the camera's stop under open panels are wired by the game scene from the handle this returns.
 /// </summary>
-public static partial class HudBuilder
+public static class HudBuilder
 {
     public const string HudObjectName = "GamePlayGUI";
     public const string OfflineObjectName = "OfflineBonusManager";
@@ -33,21 +33,36 @@ public static partial class HudBuilder
     private static readonly Sprite Pill = new("pill", null, SpriteShape.RoundedRectangle, 0.5f);
     private static readonly Sprite Round = new("circle", null, SpriteShape.Circle);
 
-    /// <summary>Builds the HUD into a scene being built; returns its component.</summary>
-    public static GamePlayGUI Build(Scene scene)
+    /// <summary>What the HUD's builder made, for the parts of the game that meet it.</summary>
+    public sealed class Built
     {
+        public required GamePlayGUI Gui { get; init; }
+        public required OfflineBonusManager Offline { get; init; }
+
+        /// <summary>The wallet's short total (with its suffix) and its full total under it.</summary>
+        public required Label MoneyShort { get; init; }
+        public required Label MoneyFull { get; init; }
+
+        /// <summary>The modal panels; while one is open the camera stays still.</summary>
+        public required IReadOnlyList<GameObject> Panels { get; init; }
+    }
+
+    /// <summary>Builds the HUD into a scene being built, for the hall built before it (<see cref="HallWorld.None"/> for none).</summary>
+    public static Built Build(Scene scene, HallWorld.Built hall)
+    {
+        BuildOrder.Require(hall, "hall", "HUD");
         var canvas = Ui.CreateCanvas(scene, "HUD", SortingOrder);
         var root = canvas.Transform;
         var hudObject = scene.CreateObject(HudObjectName, root);
         hudObject.AddComponent<RectTransform>().Stretch();
         var hud = hudObject.AddComponent<GamePlayGUI>();
-        scene.CreateObject(OfflineObjectName).AddComponent<OfflineBonusManager>();
+        var offline = scene.CreateObject(OfflineObjectName).AddComponent<OfflineBonusManager>();
 
-        BuildTopBar(hud, root, scene);
+        var (moneyShort, moneyFull) = BuildTopBar(hud, root);
         BuildMapButton(hud, root);
         BuildCarriers(hud, root);
         BuildEffects(hud, root);
-        BuildNotifiers(scene, hud, root);
+        BuildNotifiers(scene, hud, root, hall.Countries);
         root = Ui.CreateCanvas(scene, "HUDPanels", PanelSortingOrder).Transform;
         BuildPopup(hud, root);
 
@@ -76,10 +91,18 @@ public static partial class HudBuilder
         hud.settingPanel = BuildSettings(hud, root);
         hud.exitPanel = BuildExit(hud, root);
         hud.rateUsPanel = BuildRateUs(hud, root);
-        BuildCountryMap(hud, root, scene);
+        BuildCountryMap(hud, root, hall.Countries);
         BuildSaveWarning(scene);
-        Extend(scene, hud);
-        return hud;
+
+        GameObject?[] panels =
+        [
+            hud.exitPanel, hud.settingPanel, hud.countryMaps, hud.EarningPanel, hud.OfflineEarningPanel,
+            hud.rewardedVideoPanel, hud.resetPanel, hud.InGameBonusPanel, hud.rateUsPanel,
+        ];
+        var modal = new List<GameObject>();
+        foreach (var panel in panels)
+            if (panel is not null) modal.Add(panel);
+        return new Built { Gui = hud, Offline = offline, MoneyShort = moneyShort, MoneyFull = moneyFull, Panels = modal };
     }
 
     /// <summary>Above every panel, under the top bar: shown only while progress is not being saved.</summary>
@@ -101,7 +124,7 @@ public static partial class HudBuilder
 
     // ---- top bar: wallet, level, settings ----
 
-    private static void BuildTopBar(GamePlayGUI hud, Transform root, Scene scene)
+    private static (Label Short, Label Full) BuildTopBar(GamePlayGUI hud, Transform root)
     {
         var bar = Ui.CreateImage("TopBar", root, Top, new Vector2(0f, -112f), new Vector2(1040f, 196f), HudArt.Navy, Rounded).Transform;
 
@@ -109,11 +132,6 @@ public static partial class HudBuilder
         var shortMoney = Text("MoneyShort", bar, new Vector2(0f, 0.5f), new Vector2(285f, 26f), new Vector2(300f, 84f), "0", 64f, HudArt.Gold, bold: true, TextAlignment.Left);
         shortMoney.Outline = true;
         var fullMoney = Text("MoneyFull", bar, new Vector2(0f, 0.5f), new Vector2(285f, -48f), new Vector2(300f, 44f), "", 30f, HudArt.White.WithAlpha(0.8f), bold: false, TextAlignment.Left);
-        if (scene.FindObjectOfType<MoneyManagerScript>(includeInactive: true) is { } wallet)
-        {
-            wallet.txtMoney = fullMoney;
-            wallet.txtMoneyCombine = shortMoney;
-        }
 
         var level = Ui.CreateRect("Level", bar, Centre, new Vector2(120f, 0f), new Vector2(420f, 170f)).Transform;
         hud.levelText = Text("LevelText", level, Centre, new Vector2(0f, 42f), new Vector2(420f, 60f), "Level 1", 44f, HudArt.White, bold: true);
@@ -136,6 +154,7 @@ public static partial class HudBuilder
         var settings = Button("SettingsButton", bar, new Vector2(1f, 0.5f), new Vector2(-78f, 0f), new Vector2(116f, 116f), HudArt.NavyLight, null, 40f, Round);
         Ui.CreateImage("Gear", settings.Transform, Centre, Vector2.Zero, new Vector2(76f, 76f), Color.White, PictureSprite(HudArt.Gear()));
         settings.Click += hud.OnSettingButtonClick;
+        return (shortMoney, fullMoney);
     }
 
     private static void BuildMapButton(GamePlayGUI hud, Transform root)
@@ -261,9 +280,8 @@ public static partial class HudBuilder
         hud.notificationText = text;
     }
 
-    private static void BuildNotifiers(Scene scene, GamePlayGUI hud, Transform root)
+    private static void BuildNotifiers(Scene scene, GamePlayGUI hud, Transform root, IReadOnlyList<CountryManagerScript> countries)
     {
-        var countries = Countries(scene);
         if (countries.Count == 0) return;
         var hands = Ui.CreateRect("TapHints", root, Centre, Vector2.Zero, Vector2.One).Stretch().Transform;
         var handSprite = PictureSprite(HudArt.Hand());
@@ -294,33 +312,7 @@ public static partial class HudBuilder
                 notifier.managerScript[i] = country.Rows_Objects[i].GetComponent<CheckOutManagerScript>();
                 notifier.travllerScript[i] = country.Rows_Objects[i].GetComponent<TravellerManagerScript>();
             }
-            AttachCountdown(country);
         }
-    }
-
-    /// <summary>Gives a country's crowd its booster countdown, shown in place of its 2x button while it runs.</summary>
-    private static void AttachCountdown(CountryManagerScript country)
-    {
-        if (country.crowds is not { } crowd) return;
-        var timer = crowd.GetComponent<Timer>();
-        if (timer is null)
-        {
-            // Off until the crowd finds its booster running at start or the booster starts.
-            timer = crowd.GameObject.AddComponent<Timer>();
-            timer.Enabled = false;
-        }
-        if (timer._2xButton is null && country.Booster_2x_Button is { } boost) timer._2xButton = boost.GameObject;
-        timer.boostButton ??= country.Booster_2x_Button;
-        if (timer.timerObject is not null || timer._2xButton is null) return;
-        var buttonRect = timer._2xButton.GetComponent<RectTransform>();
-        var parent = timer._2xButton.Transform.Parent;
-        if (buttonRect is null || parent is null) return;
-        var display = Ui.CreateImage("BoosterCountdown", parent, buttonRect.AnchorMin, buttonRect.AnchoredPosition, buttonRect.SizeDelta, HudArt.Purple, Pill);
-        var label = Text("BoosterCountdownText", display.Transform, Centre, Vector2.Zero, buttonRect.SizeDelta, "60:00s", 36f, HudArt.White, bold: true);
-        label.GameObject.GetComponent<RectTransform>()!.Stretch(6f);
-        timer.timerObject = display.GameObject;
-        timer.timerText = label;
-        display.GameObject.SetActive(false);
     }
 
     // ---- panels ----
@@ -444,7 +436,7 @@ public static partial class HudBuilder
         return panel;
     }
 
-    private static void BuildCountryMap(GamePlayGUI hud, Transform root, Scene scene)
+    private static void BuildCountryMap(GamePlayGUI hud, Transform root, IReadOnlyList<CountryManagerScript> countries)
     {
         var dim = Ui.CreateImage("CountryMapPanel", root, Centre, Vector2.Zero, Vector2.One, new Color(0.02f, 0.04f, 0.10f, 0.62f));
         dim.GameObject.GetComponent<RectTransform>()!.Stretch();
@@ -460,9 +452,8 @@ public static partial class HudBuilder
         close.Click += hud.OnHideCountryButtonClick;
 
         var map = panel.AddComponent<CountryMapScript>();
-        var countries = Countries(scene);
         var n = countries.Count;
-        map.countries = countries.ToArray();
+        map.countries = [.. countries];
         map.countryNameText = new Label?[n];
         map.countryEarningText = new Label?[n];
         map.countryImage = new Image?[n];
@@ -486,18 +477,7 @@ public static partial class HudBuilder
         panel.SetActive(false);
     }
 
-    /// <summary>A hook for local tooling (previews of single panels); nothing in the game implements it.</summary>
-    static partial void Extend(Scene scene, GamePlayGUI hud);
-
     // ---- helpers ----
-
-    /// <summary>The countries in game order: the price tables' list when there is one, else the scene's order.</summary>
-    private static List<CountryManagerScript> Countries(Scene scene)
-    {
-        if (scene.FindObjectOfType<AutoValueAssigner>(includeInactive: true) is { listOfAssign.Count: > 0 } assigner)
-            return new List<CountryManagerScript>(assigner.listOfAssign);
-        return scene.FindObjectsOfType<CountryManagerScript>(includeInactive: true);
-    }
 
     private static Sprite PictureSprite(Picture picture) => new(picture.Name, picture, SpriteShape.Rectangle, 0f);
 

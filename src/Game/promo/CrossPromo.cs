@@ -142,40 +142,16 @@ public sealed class CrossPromo : Component, ICrossPromoInterstitial
         network = true;
     }
 
-    private void ProcessGames(XmlDocument document)
-    {
-        pickGame = pickGame < countAds ? pickGame + 1 : 1;
-        var ownBundle = Engine.App.BundleIdentifier;
-        foreach (XmlNode game in FeedDocument.Games(document))
-        {
-            if (FeedDocument.ReadId(game) != pickGame) continue;
-
-            try { link = FeedDocument.ReadChild(game, "Link"); }
-            catch (Exception e) { Log.Exception(e, this); }
-
-            if (ownBundle.Length > 0 && link.Contains(ownBundle, StringComparison.Ordinal))
+    private void ProcessGames(XmlDocument document) =>
+        FeedReader.Walk(document, ref pickGame, countAds, Engine.App.BundleIdentifier, Log, this, ref link, ref promoText, ref thumbURL,
+            ownGame: () =>
             {
                 Log.Info("name matched intersitial", this);
                 if (selfPromotion.AllowAnotherFetch(countAds)) StartReading(fresh: false);
                 else
                     Log.Warning($"Pelqo Interstitial: every entry tried promotes this app; stopped after {selfPromotion.Skipped} fetches", this);
-                return;
-            }
-
-            try { promoText = FeedDocument.ReadChild(game, "promoText"); }
-            catch (Exception e) { Log.Exception(e, this); }
-
-            try { thumbURL = FeedDocument.ReadChild(game, "thumbURL"); }
-            catch (Exception e)
-            {
-                Log.Exception(e, this);
-                Log.Info("Thumb URL not found, may cause crash we break code", this);
-                return;
-            }
-
-            StartCoroutine(setThumb());
-        }
-    }
+            },
+            show: () => StartCoroutine(setThumb()));
 
     private IEnumerator setThumb()
     {

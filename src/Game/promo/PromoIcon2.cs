@@ -76,39 +76,15 @@ public sealed class PromoIcon2 : Component
         }
     }
 
-    private void ProcessGames(XmlDocument document)
-    {
-        pickGame = pickGame < countAds ? pickGame + 1 : 1;
-        var ownBundle = Engine.App.BundleIdentifier;
-        foreach (XmlNode game in FeedDocument.Games(document))
-        {
-            if (FeedDocument.ReadId(game) != pickGame) continue;
-
-            try { link = FeedDocument.ReadChild(game, "Link"); }
-            catch (Exception e) { Log.Exception(e, this); }
-
-            if (ownBundle.Length > 0 && link.Contains(ownBundle, StringComparison.Ordinal))
+    private void ProcessGames(XmlDocument document) =>
+        FeedReader.Walk(document, ref pickGame, countAds, Engine.App.BundleIdentifier, Log, this, ref link, ref promoText, ref thumbURL,
+            ownGame: () =>
             {
                 Log.Info("pelqo icon name matched", this);
                 if (selfPromotion.AllowAnotherFetch(countAds)) StartReading(fresh: false);
                 else Log.Warning($"Pelqo icon: every entry tried promotes this app; stopped after {selfPromotion.Skipped} fetches", this);
-                return;
-            }
-
-            try { promoText = FeedDocument.ReadChild(game, "promoText"); }
-            catch (Exception e) { Log.Exception(e, this); }
-
-            try { thumbURL = FeedDocument.ReadChild(game, "thumbURL"); }
-            catch (Exception e)
-            {
-                Log.Exception(e, this);
-                Log.Info("Thumb URL not found, may cause crash we break code", this);
-                return;
-            }
-
-            picture = StartCoroutine(setThumb());
-        }
-    }
+            },
+            show: () => picture = StartCoroutine(setThumb()));
 
     private IEnumerator setThumb()
     {

@@ -1,5 +1,6 @@
-using System.Reflection;
 using System.Text.Json;
+using DepartureHall.Engine.Logging;
+using DepartureHall.Engine.Platform;
 
 namespace DepartureHall.Game.Promo;
 
@@ -10,7 +11,7 @@ namespace DepartureHall.Game.Promo;
 /// </summary>
 public sealed record PromoSettings
 {
-    public const string ResourceName = "DepartureHall.Game.Data.promo.json";
+    public const string FileName = "promo.json";
     public const string HostVariable = "DEPARTUREHALL_PROMO_HOST";
 
     private static PromoSettings? current;
@@ -44,25 +45,46 @@ public sealed record PromoSettings
         return problem == null ? new PromoSettings { FeedHost = normalized } : new PromoSettings { Problem = problem };
     }
 
-    /// <summary>The shipped settings, with the environment's host in their place when one is given.</summary>
-    public static PromoSettings Load(Func<string, string?> environment)
+    /// <summary>
+    /// The shipped settings (Data/promo.json next to the game, else the built-in copy), with the environment's host
+    /// in their place when one is given.
+    /// </summary>
+    public static PromoSettings Load(GameFiles files, Log? log)
     {
-        var fromEnvironment = environment(HostVariable);
+        var fromEnvironment = files.GetEnvironmentVariable(HostVariable);
         if (!string.IsNullOrWhiteSpace(fromEnvironment)) return ForHost(fromEnvironment);
+        return ShippedData.Load<PromoSettings>(files, log, FileName, "Promotion settings", "the built-in promotion settings", TryParse);
+    }
 
+    /// <summary>Reads the promotion settings file; null with the reason when it is not JSON or its host is refused.</summary>
+    public static PromoSettings? TryParse(string text, out string? fault)
+    {
         try
         {
-            using var stream = Assembly.GetExecutingAssembly().GetManifestResourceStream(ResourceName);
-            if (stream == null) return new PromoSettings { Problem = "the promo data file is missing from the build" };
-            using var json = JsonDocument.Parse(stream);
-            var host = json.RootElement.TryGetProperty("feedHost", out var value) && value.ValueKind == JsonValueKind.String
-                ? value.GetString()
-                : null;
-            return ForHost(host);
+            using var json = JsonDocument.Parse(text);
+            if (json.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                fault = "the settings are not a JSON object";
+                return null;
+            }
+            string? host = null;
+            if (json.RootElement.TryGetProperty("feedHost", out var value))
+            {
+                if (value.ValueKind != JsonValueKind.String)
+                {
+                    fault = "feedHost is not a text";
+                    return null;
+                }
+                host = value.GetString();
+            }
+            var settings = ForHost(host);
+            fault = settings.Problem;
+            return fault is null ? settings : null;
         }
         catch (JsonException e)
         {
-            return new PromoSettings { Problem = "the promo data file is not valid JSON: " + e.Message };
+            fault = e.Message;
+            return null;
         }
     }
 

@@ -42,17 +42,15 @@ public sealed class AdsSettingsTests
     [InlineData("""{"standIns":{"RewardedVideoSeconds":-15}}""", true)]
     [InlineData("""{"standIns":{"UnityVideo":{"LoadSeconds":1e300}}}""", true)]
     [InlineData("""{"adSequences":[{"adSequence":[99]}]}""", true)]
-    public void ABrokenFileFallsBackWithOneErrorLine_AndNullSectionsBecomeEmpty(string json, bool broken)
+    public void ABrokenFileIsRefusedWithItsReason_AndNullSectionsBecomeEmpty(string json, bool broken)
     {
-        var log = new Log();
-        var sink = new MemoryLogSink();
-        log.AddSink(sink);
-        var s = AdsSettings.FromText(json, "test", log);
+        var s = AdsSettings.TryParse(json, out var fault);
 
-        Assert.Equal(broken ? 1 : 0, sink.Entries.Count(e => e.Level == LogLevel.Error));
+        Assert.Equal(broken, s is null);
+        Assert.Equal(broken, fault is not null);
+        if (s is null) return;
         Assert.NotNull(s.RewPriority.adSequence);
         Assert.NotNull(s.standIns.AdMobBanner);
         Assert.All(s.adSequences, q => Assert.NotNull(q.adSequence));
-        if (broken) Assert.Equal(new AdsSettings().adSequences[0].adSequence, s.adSequences[0].adSequence);
     }
 }

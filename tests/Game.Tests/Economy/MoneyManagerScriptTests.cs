@@ -38,7 +38,7 @@ public sealed class MoneyManagerScriptTests : IDisposable
         Label? counter = null, shortLabel = null;
         host.Load(scene =>
         {
-            wallet = EconomyScene.Build(scene, initialMoney, xMultiplier);
+            wallet = EconomyScene.Build(scene, initialMoney, xMultiplier).Wallet;
             wallet.TotalMoney.moneyPrefix = scenePrefix;
             counter = scene.CreateObject("Money").AddComponent<Label>();
             shortLabel = scene.CreateObject("MoneyShort").AddComponent<Label>();

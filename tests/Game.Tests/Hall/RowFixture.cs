@@ -25,7 +25,7 @@ public sealed class RowFixture : IDisposable
         Host = new HeadlessHost(new HeadlessHostOptions { Prefs = Prefs, FrameTime = frameTime });
         Host.Load(scene =>
         {
-            Wallet = EconomyScene.Build(scene, initialMoney);
+            Wallet = EconomyScene.Build(scene, initialMoney).Wallet;
             Hud = scene.CreateObject("GamePlayGUI").AddComponent<GamePlayGUI>();
             Offline = scene.CreateObject("OfflineBonusManager").AddComponent<OfflineBonusManager>();
             var crowdObject = scene.CreateObject("CrowdTestland");

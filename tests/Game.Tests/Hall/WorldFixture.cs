@@ -25,8 +25,8 @@ internal sealed class WorldFixture : IDisposable
         Host = new HeadlessHost(new HeadlessHostOptions { Prefs = Prefs });
         Host.Load(scene =>
         {
-            Wallet = EconomyScene.Build(scene);
-            World = HallWorld.Build(scene, Wallet, Data);
+            Wallet = EconomyScene.Build(scene, (float)Data.initialMoney).Wallet;
+            World = HallWorld.Build(scene, Data);
         });
         Host.Step();
         // A seeded total stays as the scene wrote it (1e9 at no prefix) until the wallet's first change normalises it.

@@ -3,6 +3,7 @@ using DepartureHall.Engine;
 using DepartureHall.Engine.Hosting;
 using DepartureHall.Engine.Storage;
 using DepartureHall.Game.Economy;
+using DepartureHall.Game.Hall;
 using DepartureHall.Game.Progression;
 
 namespace DepartureHall.Game.Tests.Progression;
@@ -28,16 +29,26 @@ public sealed class HudFixture : IDisposable
     public MoneyManagerScript Wallet => MoneyManagerScript.instance;
 
     /// <summary>Starts the game (again, on the same store), optionally with the wall clock at a given moment.</summary>
-    public HeadlessHost Launch(Action<Scene>? build = null, DateTime? clockUtc = null)
+    public HeadlessHost Launch(Action<Scene>? build = null, DateTime? clockUtc = null) =>
+        Launch(scene =>
+        {
+            build?.Invoke(scene);
+            return HallWorld.None;
+        }, clockUtc);
+
+    /// <summary>Starts the game with the hall that <paramref name="world"/> builds, before the HUD.</summary>
+    public HeadlessHost Launch(Func<Scene, HallWorld.Built> world, DateTime? clockUtc = null)
     {
         var previous = hosts.Count > 0 ? hosts[^1].Clock.UtcNow : (DateTime?)null;
         Host = new HeadlessHost(new HeadlessHostOptions { Prefs = Prefs, ClockStartUtc = clockUtc ?? previous });
         hosts.Add(Host);
         Host.Load(scene =>
         {
-            EconomyScene.Build(scene);
-            build?.Invoke(scene);
-            HudBuilder.Build(scene);
+            var economy = EconomyScene.Build(scene);
+            var hall = world(scene);
+            var hud = HudBuilder.Build(scene, hall);
+            economy.Wallet.txtMoney = hud.MoneyFull;
+            economy.Wallet.txtMoneyCombine = hud.MoneyShort;
         });
         Host.Step();
         return Host;

@@ -15,7 +15,7 @@ public sealed class HudPanelTests : IDisposable
 
     private GamePlayGUI Hud => game.Hud;
 
-    private static void World(Scene scene) => HallWorld.Build(scene, scene.FindObjectOfType<MoneyManagerScript>(includeInactive: true));
+    private static HallWorld.Built World(Scene scene) => HallWorld.Build(scene);
 
     private IReadOnlyList<CountryManagerScript> Countries => Hud.autoAssigner!.listOfAssign;
 

@@ -67,8 +67,7 @@ public sealed class PromoSceneTests : PromoFixture
         using var host = new HeadlessHost(new HeadlessHostOptions { DevelopmentBuild = false, WebSite = Feeds.Site });
         host.Load(scene =>
         {
-            scene.CreateObject("PelqoSdk").AddComponent<PelqoSdk>();
-            PromoScene.Build(scene);
+            PromoScene.Build(scene, scene.CreateObject("PelqoSdk").AddComponent<PelqoSdk>());
         });
 
         var sdk = host.Scene.FindObjectOfType<PelqoSdk>()!;

@@ -29,13 +29,13 @@ public sealed class PromoSettingsTests
         try
         {
             Environment.SetEnvironmentVariable(PromoSettings.HostVariable, null);
-            Assert.Null(PromoSettings.Load(Environment.GetEnvironmentVariable).Problem);
+            Assert.Null(PromoSettings.Load(new DepartureHall.Engine.Platform.GameFiles(new DepartureHall.Engine.Logging.Log()), null).Problem);
 
             Environment.SetEnvironmentVariable(PromoSettings.HostVariable, "http://127.0.0.1:9999");
-            Assert.Equal("http://127.0.0.1:9999", PromoSettings.Load(Environment.GetEnvironmentVariable).FeedHost);
+            Assert.Equal("http://127.0.0.1:9999", PromoSettings.Load(new DepartureHall.Engine.Platform.GameFiles(new DepartureHall.Engine.Logging.Log()), null).FeedHost);
 
             Environment.SetEnvironmentVariable(PromoSettings.HostVariable, "file:///etc");
-            var refused = PromoSettings.Load(Environment.GetEnvironmentVariable);
+            var refused = PromoSettings.Load(new DepartureHall.Engine.Platform.GameFiles(new DepartureHall.Engine.Logging.Log()), null);
             Assert.Equal("", refused.FeedHost);
             Assert.NotNull(refused.Problem);
         }

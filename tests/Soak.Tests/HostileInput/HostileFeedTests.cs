@@ -208,6 +208,6 @@ public sealed class HostileFeedTests : IDisposable
     public void Dispose()
     {
         server.Dispose();
-        PromoSettings.Current = PromoSettings.Load(Environment.GetEnvironmentVariable);
+        PromoSettings.Current = PromoSettings.Load(new DepartureHall.Engine.Platform.GameFiles(new DepartureHall.Engine.Logging.Log()), null);
     }
 }

@@ -1,0 +1,87 @@
+using DepartureHall.Engine;
+using DepartureHall.Engine.Logging;
+using DepartureHall.Engine.Platform;
+
+namespace DepartureHall.Game;
+
+/// <summary>
+/// The game's scene parts kept as data (Data/*.scene.json, with the shared looks in Data/theme.json), loaded like
+/// every data file: the copy next to the game, else the built-in one with a warning that names the file and the
+/// place inside it that is damaged. Code adds only what is procedural: handlers, and objects counted from data.
+/// </summary>
+public static class ScenePart
+{
+    public const string ThemeFile = "theme.json";
+    public const string AdsTester = "AdsTester.scene.json";
+    public const string AdsSample = "AdsSample.scene.json";
+    public const string CountryBar = "CountryBar.scene.json";
+    public const string RowPanel = "RowPanel.scene.json";
+    public const string RowUnlock = "RowUnlock.scene.json";
+    public const string PromoIcon = "PromoIcon.scene.json";
+    public const string PromoTestButtons = "PromoTestButtons.scene.json";
+    public const string PromoInterstitial = "PromoInterstitial.scene.json";
+
+    /// <summary>The shared looks.</summary>
+    public static SceneTheme Theme(GameFiles files, Log? log) =>
+        ShippedData.Load<SceneTheme>(files, log, ThemeFile, "Theme", "the built-in theme", static (string text, out string? fault) =>
+        {
+            try
+            {
+                fault = null;
+                return SceneTheme.Parse(text, ThemeFile);
+            }
+            catch (SceneFileException e)
+            {
+                fault = e.Message;
+                return null;
+            }
+        });
+
+    // A part built once per country is read once per run of a data folder (and warned about once).
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<GameFiles, Dictionary<string, SceneFile>> Read = new();
+
+    /// <summary>Reads and checks one scene part (once per data folder's files).</summary>
+    public static SceneFile Load(GameFiles files, Log? log, string fileName)
+    {
+        var read = Read.GetOrCreateValue(files);
+        lock (read)
+        {
+            if (read.TryGetValue(fileName, out var known)) return known;
+            return read[fileName] = LoadAfresh(files, log, fileName);
+        }
+    }
+
+    private static SceneFile LoadAfresh(GameFiles files, Log? log, string fileName)
+    {
+        var theme = Theme(files, log);
+        return ShippedData.Load<SceneFile>(files, log, fileName, "Scene part", "its built-in copy", (string text, out string? fault) =>
+        {
+            try
+            {
+                fault = null;
+                return SceneFile.Parse(text, fileName, theme, FindType);
+            }
+            catch (SceneFileException e)
+            {
+                fault = e.Message;
+                return null;
+            }
+        });
+    }
+
+    /// <summary>Builds one scene part into a scene being built; <paramref name="namePrefix"/> starts each object's name.</summary>
+    public static SceneInstance Build(Scene scene, string fileName, Transform? parent = null, string namePrefix = "") =>
+        Load(scene.Context.Files, scene.Context.Log, fileName).Instantiate(scene, parent, namePrefix);
+
+    private static readonly Dictionary<string, Type> GameTypes = BuildTypeIndex();
+
+    private static Dictionary<string, Type> BuildTypeIndex()
+    {
+        var index = new Dictionary<string, Type>(StringComparer.Ordinal);
+        foreach (var t in typeof(ScenePart).Assembly.GetExportedTypes())
+            if (typeof(Component).IsAssignableFrom(t)) index.TryAdd(t.Name, t);
+        return index;
+    }
+
+    private static Type? FindType(string name) => GameTypes.GetValueOrDefault(name);
+}

@@ -1,0 +1,120 @@
+using System.Numerics;
+using DepartureHall.Engine.Hosting;
+using DepartureHall.Engine.Rendering;
+using DepartureHall.Engine.UI;
+
+namespace DepartureHall.Engine.Tests.Scene;
+
+public sealed class SceneFileTests
+{
+    public sealed class Pointer : Component
+    {
+        public Transform? target;
+        public Image? image;
+        public GameObject[] parts = [];
+        public float speed;
+    }
+
+    private static readonly SceneTheme Theme = SceneTheme.Parse("""
+        { "colors": { "panel": [0.1, 0.2, 0.3, 0.9], "ink": "#102030" },
+          "fonts": { "title": 64 },
+          "sprites": { "round": { "name": "Round", "shape": "Circle" } } }
+        """, "theme.json");
+
+    private static Type? Types(string name) => name == nameof(Pointer) ? typeof(Pointer) : null;
+
+    private const string Panel = """
+        { "objects": [
+          { "name": "Canvas", "rect": { "stretch": 0 }, "components": [ { "type": "Canvas", "SortingOrder": 40 } ],
+            "children": [
+              { "name": "Panel", "active": false, "rect": { "anchor": [0.5, 1], "position": [0, -40], "size": [560, 880] },
+                "components": [ { "type": "Image", "Color": "$colors.panel", "Sprite": "$sprites.round" } ],
+                "children": [
+                  { "name": "Title", "rect": { "size": [500, 60] },
+                    "components": [ { "type": "Label", "Text": "Ads", "FontSize": "$fonts.title", "Color": "$colors.ink", "Alignment": "Left" } ] },
+                  { "name": "Dot", "rect": {}, "components": [ { "type": "Image", "Sprite": "$sprites.round" } ] } ] },
+              { "name": "Pointer", "position": [1, 2, 3], "components": [
+                { "type": "Pointer", "target": "@Canvas/Panel", "image": "@Canvas/Panel/Dot", "parts": ["@Canvas/Panel/Dot", "@Canvas/Panel/Title"],
+                  "speed": 2.5 } ] } ] } ] }
+        """;
+
+    [Fact]
+    public void A_file_builds_its_objects_components_values_and_references_each_time_it_is_used()
+    {
+        var file = SceneFile.Parse(Panel, "panel.json", Theme, Types);
+        using var host = new HeadlessHost();
+        SceneInstance first = null!, second = null!;
+        host.Load(scene =>
+        {
+            first = file.Instantiate(scene);
+            second = file.Instantiate(scene, namePrefix: "Second");
+        });
+
+        Assert.Equal(40, first.Get<Canvas>("Canvas").SortingOrder);
+        var panel = first.Object("Canvas/Panel");
+        Assert.False(panel.ActiveSelf);
+        var rect = panel.GetComponent<RectTransform>()!;
+        Assert.Equal((new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(560f, 880f)), (rect.AnchorMin, rect.AnchoredPosition, rect.SizeDelta));
+        Assert.Equal(new Color(0.1f, 0.2f, 0.3f, 0.9f), panel.GetComponent<Image>()!.Color);
+        var title = first.Get<Label>("Canvas/Panel/Title");
+        Assert.Equal(("Ads", 64f, TextAlignment.Left, Color.FromHex("#102030")), (title.Text, title.FontSize, title.Alignment, title.Color));
+        // A theme's sprite is one object for every image that names it.
+        Assert.Same(panel.GetComponent<Image>()!.Sprite, first.Get<Image>("Canvas/Panel/Dot").Sprite);
+        Assert.Equal(SpriteShape.Circle, first.Get<Image>("Canvas/Panel/Dot").Sprite!.Shape);
+
+        var pointer = first.Get<Pointer>("Canvas/Pointer");
+        Assert.Equal((new Vector3(1, 2, 3), 2.5f), (pointer.Transform.LocalPosition, pointer.speed));
+        Assert.Same(panel.Transform, pointer.target);
+        Assert.Same(first.Get<Image>("Canvas/Panel/Dot"), pointer.image);
+        Assert.Equal(new[] { first.Object("Canvas/Panel/Dot"), first.Object("Canvas/Panel/Title") }, pointer.parts);
+        // A second copy points into itself, not into the first; its names carry its prefix, its paths do not.
+        Assert.Same(second.Object("Canvas/Panel").Transform, second.Get<Pointer>("Canvas/Pointer").target);
+        Assert.Equal("SecondPanel", second.Object("Canvas/Panel").Name);
+        Assert.Throws<KeyNotFoundException>(() => first.Object("Canvas/Nothing"));
+    }
+
+    public static TheoryData<string, string, string, string> Damaged => new()
+    {
+        { "not JSON", "{ \"objects\": [ { ", "$", "not valid JSON" },
+        { "no objects", "{ \"things\": [] }", "$", "an \"objects\" list" },
+        { "nameless", """{ "objects": [ { "rect": {} } ] }""", "$.objects[0].name", "needs a name" },
+        { "twins", """{ "objects": [ { "name": "A" }, { "name": "A" } ] }""", "$.objects[1].name", "a second object named 'A'" },
+        { "unknown key", """{ "objects": [ { "name": "A", "colour": 1 } ] }""", "$.objects[0].colour", "not part of an object description" },
+        { "unknown type", """{ "objects": [ { "name": "A", "children": [ { "name": "B", "components": [ { "type": "Imag" } ] } ] } ] }""",
+            "$.objects[0].children[0].components[0].type", "no component type 'Imag'" },
+        { "unknown field", """{ "objects": [ { "name": "A", "components": [ { "type": "Label", "Txt": "x" } ] } ] }""",
+            "$.objects[0].components[0].Txt", "Label has no public field or settable property 'Txt'" },
+        { "wrong value", """{ "objects": [ { "name": "A", "components": [ { "type": "Label", "FontSize": "big" } ] } ] }""",
+            "$.objects[0].components[0].FontSize", "expected a number, found \"big\"" },
+        { "short vector", """{ "objects": [ { "name": "A", "rect": { "size": [1] } } ] }""", "$.objects[0].rect.size", "expected [x, y]" },
+        { "bad enum", """{ "objects": [ { "name": "A", "components": [ { "type": "Label", "Alignment": "Middle" } ] } ] }""",
+            "$.objects[0].components[0].Alignment", "expected one of" },
+        { "missing theme entry", """{ "objects": [ { "name": "A", "components": [ { "type": "Image", "Color": "$colors.paper" } ] } ] }""",
+            "$.objects[0].components[0].Color", "the theme theme.json has no 'colors.paper'" },
+        { "theme entry of the wrong kind", """{ "objects": [ { "name": "A", "components": [ { "type": "Image", "Color": "$fonts.title" } ] } ] }""",
+            "$.objects[0].components[0].Color", "'fonts.title' (theme.json $.fonts.title): expected a colour" },
+        { "reference to nothing", """{ "objects": [ { "name": "A", "components": [ { "type": "Pointer", "target": "@B" } ] } ] }""",
+            "$.objects[0].components[0].target", "no object at 'B'" },
+        { "reference in a list to nothing", """{ "objects": [ { "name": "A", "components": [ { "type": "Pointer", "parts": ["@A", "@B"] } ] } ] }""",
+            "$.objects[0].components[0].parts[1]", "no object at 'B'" },
+        { "reference to the wrong kind", """{ "objects": [ { "name": "A", "components": [ { "type": "Pointer", "image": "@A" } ] } ] }""",
+            "$.objects[0].components[0].image", "'A' carries no Image" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Damaged))]
+    public void A_damaged_file_is_refused_naming_the_file_and_the_place_inside_it(string _, string text, string path, string problem)
+    {
+        var error = Assert.Throws<SceneFileException>(() => SceneFile.Parse(text, "panel.json", Theme, Types));
+        Assert.Equal(("panel.json", path), (error.File, error.PathInFile));
+        Assert.StartsWith($"panel.json: {path}: ", error.Message);
+        Assert.Contains(problem, error.Message);
+    }
+
+    [Fact]
+    public void A_damaged_theme_is_refused_naming_its_place_too()
+    {
+        var error = Assert.Throws<SceneFileException>(() => SceneTheme.Parse("""{ "colors": [1, 2] }""", "theme.json"));
+        Assert.Equal("theme.json: $.colors: a theme section is an object of named values", error.Message);
+    }
+}
