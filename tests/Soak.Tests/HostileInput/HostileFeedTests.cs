@@ -120,7 +120,8 @@ public sealed class HostileFeedTests : IDisposable
     {
         var store = new MemoryPreferenceStore();
         var sink = new MemoryLogSink();
-        using var session = GameOnStore.Open(store, sink, web: new WebRequestOptions { Timeout = Timeout });
+        // The socket is the point here: the feeds come over the network from a real (hostile) server.
+        using var session = GameOnStore.Open(store, sink, web: new WebRequestOptions { Timeout = Timeout }, transport: new HttpWebTransport());
         var host = session.Host;
         // Refusing a hostile document is logged with the parser's exception; anything else fails the step.
         host.AllowLog(LogLevel.Exception, e => e.Exception is XmlException or FormatException, "a refused feed document");
