@@ -14,6 +14,7 @@ namespace DepartureHall.Soak.Tests.Play;
 /// Fixtures planted into the running game show both: one that builds more world as the game goes (and takes memory
 /// for it), one that keeps something for every payment the wallet takes, as a careless listener would.
 /// </summary>
+[Collection(HeapMeasuringCollection.Name)]
 public sealed class MemoryCheckTests(ITestOutputHelper output) : IDisposable
 {
     private readonly TempDirectory temp = new();
