@@ -132,7 +132,8 @@ public sealed class HostileFeedTests : IDisposable
         var deadline = DateTime.UtcNow + Timeout + TimeSpan.FromSeconds(10);
         while ((host.Web.InFlight > 0 || server.Requests.Count == 0) && DateTime.UtcNow < deadline)
         {
-            Thread.Sleep(5);
+            // Answers arrive over the socket: wait for the transport to go idle, then let a frame take them.
+            host.Web.WaitUntilIdle(deadline - DateTime.UtcNow);
             host.Step();
         }
         host.RunSeconds(0.5);
