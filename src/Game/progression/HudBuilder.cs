@@ -33,6 +33,11 @@ public static class HudBuilder
     private static readonly Sprite Pill = new("pill", null, SpriteShape.RoundedRectangle, 0.5f);
     private static readonly Sprite Round = new("circle", null, SpriteShape.Circle);
 
+    private static readonly Color LevelBarBack = GameTheme.Color("hudLevelBar");
+    private static readonly Color HintDim = GameTheme.Color("hudHintDim");
+    private static readonly Color PanelDim = GameTheme.Color("hudDim");
+    private static readonly Color AmountBack = GameTheme.Color("hudAmountBack");
+
     /// <summary>What the HUD's builder made, for the parts of the game that meet it.</summary>
     public sealed class Built
     {
@@ -135,7 +140,7 @@ public static class HudBuilder
 
         var level = Ui.CreateRect("Level", bar, Centre, new Vector2(120f, 0f), new Vector2(420f, 170f)).Transform;
         hud.levelText = Text("LevelText", level, Centre, new Vector2(0f, 42f), new Vector2(420f, 60f), "Level 1", 44f, HudArt.White, bold: true);
-        var barBack = Ui.CreateImage("LevelBar", level, Centre, new Vector2(0f, -30f), new Vector2(400f, 48f), new Color(0.05f, 0.08f, 0.16f), Pill);
+        var barBack = Ui.CreateImage("LevelBar", level, Centre, new Vector2(0f, -30f), new Vector2(400f, 48f), LevelBarBack, Pill);
         hud.levelBar = barBack.GameObject;
         var fill = Ui.CreateImage("LevelFill", barBack.Transform, Centre, Vector2.Zero, Vector2.One, HudArt.Green, Pill);
         fill.GameObject.GetComponent<RectTransform>()!.Stretch(6f);
@@ -254,7 +259,7 @@ public static class HudBuilder
     private static void BuildPopup(GamePlayGUI hud, Transform root)
     {
         // Kept for scenes that dim behind a hint; the hall's hints never dim, they must not hide what they point at.
-        var backdrop = Ui.CreateImage("PopUpBG", root, Centre, Vector2.Zero, Vector2.One, new Color(0f, 0f, 0f, 0.35f));
+        var backdrop = Ui.CreateImage("PopUpBG", root, Centre, Vector2.Zero, Vector2.One, HintDim);
         backdrop.GameObject.GetComponent<RectTransform>()!.Stretch();
         backdrop.RaycastTarget = false;
         hud.BG = backdrop.GameObject;
@@ -320,7 +325,7 @@ public static class HudBuilder
     /// <summary>A modal panel: a dimmed screen that swallows taps, and a card in the middle.</summary>
     private static Transform Panel(Transform root, string name, string title, Color ribbon, float height, out GameObject panel)
     {
-        var dim = Ui.CreateImage(name, root, Centre, Vector2.Zero, Vector2.One, new Color(0.02f, 0.04f, 0.10f, 0.62f));
+        var dim = Ui.CreateImage(name, root, Centre, Vector2.Zero, Vector2.One, PanelDim);
         dim.GameObject.GetComponent<RectTransform>()!.Stretch();
         panel = dim.GameObject;
         var card = Ui.CreateImage("Card", dim.Transform, Centre, new Vector2(0f, 40f), new Vector2(860f, height), HudArt.Card, CardShape).Transform;
@@ -337,7 +342,7 @@ public static class HudBuilder
     {
         var card = Panel(root, name, title, ribbon, 800f, out var panel);
         caption = Text("Caption", card, Centre, new Vector2(0f, 190f), new Vector2(760f, 80f), "", 58f, HudArt.Ink, bold: true);
-        Ui.CreateImage("AmountBack", card, Centre, new Vector2(0f, -20f), new Vector2(600f, 150f), new Color(1f, 0.93f, 0.70f), Pill);
+        Ui.CreateImage("AmountBack", card, Centre, new Vector2(0f, -20f), new Vector2(600f, 150f), AmountBack, Pill);
         Ui.CreateImage("Coin", card, Centre, new Vector2(-230f, -20f), new Vector2(110f, 110f), Color.White, PictureSprite(HudArt.Coin()));
         amount = Text("Amount", card, Centre, new Vector2(40f, -20f), new Vector2(440f, 130f), "0$", 92f, HudArt.GoldDark, bold: true);
         var take = Button("CollectButton", card, Bottom, new Vector2(-195f, 110f), new Vector2(350f, 124f), HudArt.Green, "Collect", 50f, Pill);
@@ -438,7 +443,7 @@ public static class HudBuilder
 
     private static void BuildCountryMap(GamePlayGUI hud, Transform root, IReadOnlyList<CountryManagerScript> countries)
     {
-        var dim = Ui.CreateImage("CountryMapPanel", root, Centre, Vector2.Zero, Vector2.One, new Color(0.02f, 0.04f, 0.10f, 0.62f));
+        var dim = Ui.CreateImage("CountryMapPanel", root, Centre, Vector2.Zero, Vector2.One, PanelDim);
         dim.GameObject.GetComponent<RectTransform>()!.Stretch();
         var panel = dim.GameObject;
         hud.CenterPoint = Ui.CreateRect("MapCenter", panel.Transform, Centre, Vector2.Zero, new Vector2(10f, 10f)).Transform;
