@@ -37,6 +37,8 @@ public static class HallWorld
     private static readonly Color LockedHole = GameTheme.Color("lockedHole");
     private static readonly Color LockedHint = GameTheme.Color("lockedHint");
     private static readonly Color LockedName = GameTheme.Color("text");
+    private static readonly float LockedNameFont = GameTheme.Font("lockedName");
+    private static readonly float LockedHintFont = GameTheme.Font("lockedHint");
 
     /// <summary>What the builder made, in game order.</summary>
     public sealed class Built
@@ -263,10 +265,10 @@ public static class HallWorld
         Shape(scene, t, "LockShackle", ShapeKind.Cylinder, new Vector3(0f, 1.75f, d / 2f), new Vector3(1.4f, 0.7f, 0.35f), LockedShackle);
         Shape(scene, t, "LockHole", ShapeKind.Sphere, new Vector3(0f, 0.8f, d / 2f - 0.46f), new Vector3(0.35f, 0.35f, 0.1f), LockedHole);
         var sign = Ui.CreateWorldCanvas(scene, "LockedSign", t, new Vector3(0f, 3.7f, d / 2f), new Vector2(640f, 220f), 0.01f);
-        var title = Ui.CreateLabel("LockedName", sign.Transform, new Vector2(0.5f, 0.68f), Vector2.Zero, new Vector2(640f, 120f), info.name.ToUpperInvariant(), 96f, LockedName);
+        var title = Ui.CreateLabel("LockedName", sign.Transform, new Vector2(0.5f, 0.68f), Vector2.Zero, new Vector2(640f, 120f), info.name.ToUpperInvariant(), LockedNameFont, LockedName);
         title.Bold = true;
         title.Outline = true;
-        var hint = Ui.CreateLabel("LockedHint", sign.Transform, new Vector2(0.5f, 0.2f), Vector2.Zero, new Vector2(640f, 70f), "Buy the next country to open", 48f, LockedHint);
+        var hint = Ui.CreateLabel("LockedHint", sign.Transform, new Vector2(0.5f, 0.2f), Vector2.Zero, new Vector2(640f, 70f), "Buy the next country to open", LockedHintFont, LockedHint);
         hint.Outline = true;
         return area;
     }

@@ -56,6 +56,7 @@ public static class RowBuilder
     private static readonly Color ScannerHousing = GameTheme.Color("rowScannerHousing");
     private static readonly Color ScannerTunnel = GameTheme.Color("rowScannerTunnel");
     private static readonly Color LuggageLight = GameTheme.Color("rowLuggageLight");
+    private static readonly float CashFont = GameTheme.Font("rowCash");
 
     private static Sprite? disabledSprite, maxSprite;
     private static Picture? beltPicture;
@@ -228,7 +229,7 @@ public static class RowBuilder
         for (var i = 0; i < labels.Length; i++)
         {
             var canvas = Ui.CreateWorldCanvas(scene, "PopUp" + i, popUps.Transform, Vector3.Zero, new Vector2(220f, 52f), HallTextScale);
-            var label = Ui.CreateLabel("Cash" + i, canvas.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(220f, 52f), "", 40f, Coin);
+            var label = Ui.CreateLabel("Cash" + i, canvas.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(220f, 52f), "", CashFont, Coin);
             label.Bold = true;
             label.Outline = true;
             label.GameObject.SetActive(false);

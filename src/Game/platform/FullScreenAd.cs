@@ -13,9 +13,9 @@ namespace DepartureHall.Game.Platform;
 /// </summary>
 public sealed class FullScreenAd
 {
-    private static readonly Color Backdrop = new(0.04f, 0.05f, 0.09f, 0.97f);
-    private static readonly Color PanelColor = new(0.18f, 0.36f, 0.62f);
-    private static readonly Color CloseColor = new(0.55f, 0.1f, 0.1f);
+    private static readonly Color Backdrop = GameTheme.Color("testAdBackdrop");
+    private static readonly Color PanelColor = GameTheme.Color("testAdPanel");
+    private static readonly Color CloseColor = GameTheme.Color("testAdClose");
 
     private readonly Callbacks callbacks;
     private readonly Action<FullScreenAd> onGone;
