@@ -53,8 +53,6 @@ public static class HudBuilder
     private static readonly float TitleFont = GameTheme.Font("hudTitle");
     private static readonly float CaptionFont = GameTheme.Font("hudCaption");
     private static readonly float AmountFont = GameTheme.Font("hudAmount");
-    private static readonly float BigFont = GameTheme.Font("hudBig");
-    private static readonly float OfferTextFont = GameTheme.Font("hudOfferText");
     private static readonly float ExitTextFont = GameTheme.Font("hudExitText");
     private static readonly float RateTextFont = GameTheme.Font("hudRateText");
     private static readonly float MapNameFont = GameTheme.Font("hudMapName");
@@ -383,11 +381,21 @@ public static class HudBuilder
     private static GameObject OfferPanel(GamePlayGUI hud, Transform root, string name, string title, Color ribbon, string big,
         string text, string videoName, out Button? video)
     {
-        var card = Panel(root, name, title, ribbon, 800f, out var panel);
-        Text("Big", card, Centre, new Vector2(0f, 170f), new Vector2(700f, 140f), big, BigFont, ribbon, bold: true).Outline = true;
-        Text("Text", card, Centre, new Vector2(0f, -30f), new Vector2(720f, 200f), text, OfferTextFont, HudArt.Ink, bold: false);
-        video = VideoButton(card, videoName, new Vector2(0f, 110f), "Watch video");
-        CloseButton(hud, card);
+        // The layout is the scene file's; each copy gets its name, its words and its ribbon's colour here.
+        const string card = "OfferPanel/Card/";
+        var part = ScenePart.Build(root.GameObject.Scene, ScenePart.OfferPanel, root);
+        var panel = part.Object("OfferPanel");
+        panel.Name = name;
+        part.Get<Image>(card + "Ribbon").Color = ribbon;
+        part.Get<Label>(card + "Ribbon/Title").Text = title;
+        var bigText = part.Get<Label>(card + "Big");
+        bigText.Text = big;
+        bigText.Color = ribbon;
+        part.Get<Label>(card + "Text").Text = text;
+        video = part.Get<Button>(card + "VideoButton");
+        video.GameObject.Name = videoName;
+        part.Object(card + "VideoButton/VideoButtonText").Name = videoName + "Text";
+        part.Get<Button>(card + "CloseButton").Click += hud.DeactivePanel;
         return panel;
     }
 
