@@ -43,6 +43,9 @@ public sealed record DesktopOptions
     /// </summary>
     public string? DetailPairFolder { get; init; }
 
+    /// <summary>Place and shade every vertex on the CPU instead of drawing solids from meshes on the GPU (to compare speed and picture).</summary>
+    public bool CpuShapes { get; init; }
+
     public bool ShowHelp { get; init; }
 
     public const string GameScene = "game";
@@ -74,11 +77,16 @@ public sealed record DesktopOptions
         scene => scene is GameScene or ShowcaseScene ? null : $"--scene is '{GameScene}' or '{ShowcaseScene}', got '{scene}'");
 
     private static readonly Option<string?> DetailPairOption = Text("--detail-pair", "DIR",
-        "write the last frame's view with fitted and with full detail (DIR/fitted.png, DIR/full.png), then quit");
+        "write the last frame's view with fitted and with full detail, and drawn on the CPU (DIR/fitted.png, DIR/full.png, DIR/cpu.png), then quit");
+    private static readonly Option<bool> CpuShapesOption = new("--cpu-shapes")
+    {
+        Description = "draw solids vertex by vertex on the CPU instead of from meshes on the GPU",
+        Arity = ArgumentArity.Zero,
+    };
 
     private static readonly RootCommand Command = new("Departure Hall: run an airport's departure hall, country after country.")
     {
-        WidthOption, HeightOption, FramesOption, ScreenshotOption, DataDirOption, FrameTimeOption, SceneOption, DetailPairOption,
+        WidthOption, HeightOption, FramesOption, ScreenshotOption, DataDirOption, FrameTimeOption, SceneOption, DetailPairOption, CpuShapesOption,
     };
 
     /// <summary>The generated <c>--help</c> text.</summary>
@@ -104,6 +112,7 @@ public sealed record DesktopOptions
             ShowFrameTime = result.GetValue(FrameTimeOption),
             Scene = result.GetValue(SceneOption) ?? GameScene,
             DetailPairFolder = result.GetValue(DetailPairOption),
+            CpuShapes = result.GetValue(CpuShapesOption),
             ShowHelp = result.Action is HelpAction,
         };
     }

@@ -196,7 +196,8 @@ public sealed class DesktopWindow
 
     private int Loop(GameEngine engine, Application app, GameFonts fonts, TextureCache textures, RaylibAudioBackend audio)
     {
-        var scene = new SceneRenderer(textures);
+        using var scene = new SceneRenderer(textures, gpu: !options.CpuShapes);
+        if (scene.GpuFailure is { } failure) log.Warning($"Shapes drawn on the CPU: {failure}");
         var ui = new UiRenderer(fonts, textures);
         var limit = options.FrameLimit;
         var frame = 0;
@@ -339,7 +340,10 @@ public sealed class DesktopWindow
         return written;
     }
 
-    /// <summary>The game view of this frame drawn twice, with fitted and with full detail, each written as a PNG.</summary>
+    /// <summary>
+    /// The game view of this frame drawn three times, each written as a PNG: with fitted detail, with full detail
+    /// (both the usual way) and with fitted detail placed and shaded on the CPU.
+    /// </summary>
     private bool WriteDetailPair(GameEngine engine, SceneRenderer scene, UiRenderer ui, Application app, string folder)
     {
         try { Directory.CreateDirectory(folder); }
@@ -349,16 +353,18 @@ public sealed class DesktopWindow
             return false;
         }
         var written = true;
-        foreach (var full in new[] { false, true })
+        var cpu = scene.CpuShapes;
+        foreach (var (name, full, onCpu) in new[] { ("fitted.png", false, cpu), ("full.png", true, cpu), ("cpu.png", false, true) })
         {
             scene.FullDetail = full;
+            scene.CpuShapes = onCpu;
             DrawGame(engine, scene, ui, app.ScreenWidth, app.ScreenHeight);
             var image = Raylib.LoadImageFromTexture(target.Texture);
-            var path = Path.Combine(Path.GetFullPath(folder), full ? "full.png" : "fitted.png");
-            written &= Raylib.ExportImage(image, path);
+            written &= Raylib.ExportImage(image, Path.Combine(Path.GetFullPath(folder), name));
             Raylib.UnloadImage(image);
         }
         scene.FullDetail = false;
+        scene.CpuShapes = cpu;
         if (written) log.Info($"Detail pair: wrote {folder}");
         else log.Error($"Detail pair: could not write {folder}");
         return written;

@@ -39,6 +39,20 @@ public static class GameScene
         engine.LoadScene(index);
     }
 
+    /// <summary>
+    /// Forgets what the game keeps for the life of its process rather than of its engine (the one display keeper,
+    /// the count of taps, where the feed readers are in their feeds), so that a host starting the game again in the
+    /// same process starts it as a new process would.
+    /// </summary>
+    public static void ForgetEarlierRuns()
+    {
+        Presentation.StayAwake.created = false;
+        Hall.CheckOutManagerScript.tapCount = 1;
+        Promo.PelqoServerAds.ResetRun();
+        Promo.CrossPromo.pickGame = 0;
+        Promo.PromoIcon2.pickGame = 0;
+    }
+
     public static void Build(Scene scene) => Compose(scene);
 
     /// <param name="world">The world of halls to lay out; the shipped world file when null.</param>

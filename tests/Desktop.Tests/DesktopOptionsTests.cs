@@ -19,14 +19,14 @@ public class DesktopOptionsTests
     public void Every_option_is_read()
     {
         var options = DesktopOptions.Parse(
-            new[] { "--width", "720", "--height", "1280", "--frames", "120", "--screenshot", "out/shot.png", "--data-dir", "tmp/data", "--frame-time", "--scene", "showcase" },
+            new[] { "--width", "720", "--height", "1280", "--frames", "120", "--screenshot", "out/shot.png", "--data-dir", "tmp/data", "--frame-time", "--scene", "showcase", "--cpu-shapes" },
             out var error);
 
         Assert.Null(error);
         Assert.Equal(new DesktopOptions
         {
             Width = 720, Height = 1280, Frames = 120, ScreenshotPath = "out/shot.png", DataDirectory = "tmp/data", ShowFrameTime = true,
-            Scene = DesktopOptions.ShowcaseScene,
+            Scene = DesktopOptions.ShowcaseScene, CpuShapes = true,
         }, options);
         Assert.Equal(120, options!.FrameLimit);
     }
@@ -65,7 +65,7 @@ public class DesktopOptionsTests
     {
         foreach (var spelling in new[] { "--help", "-h", "-?" })
             Assert.True(DesktopOptions.Parse(new[] { spelling }, out _)!.ShowHelp, spelling);
-        foreach (var name in new[] { "--width <N>", "--height <N>", "--frames <N>", "--screenshot <FILE>", "--data-dir <DIR>", "--frame-time", "--scene <NAME>" })
+        foreach (var name in new[] { "--width <N>", "--height <N>", "--frames <N>", "--screenshot <FILE>", "--data-dir <DIR>", "--frame-time", "--scene <NAME>", "--cpu-shapes" })
             Assert.Contains(name, DesktopOptions.HelpText);
     }
 }

@@ -113,35 +113,62 @@ public sealed class WindowRunTests : IDisposable
     }
 
     [XvfbFact]
-    public void Round_shapes_drawn_with_detail_fitted_to_their_size_look_as_with_every_facet()
+    public void The_hall_looks_the_same_with_fitted_detail_and_with_solids_drawn_on_the_gpu()
     {
-        // The same frame of the hall drawn twice: fewer facets on the small figures must not show.
+        // The same frame of the hall drawn three times: fewer facets on the small figures must not show, and the
+        // GPU's meshes must draw what placing and shading every vertex on the CPU draws.
         var data = Path.Combine(folder, "data");
         var pair = Path.Combine(folder, "pair");
 
         var run = XvfbRun.Desktop(TimeSpan.FromSeconds(90), "--frames", "240", "--data-dir", data, "--detail-pair", pair);
 
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}; output:\n{run.Output}");
+        Assert.DoesNotContain("Shapes drawn on the CPU", run.Output);
         var fitted = PngImage.Read(Path.Combine(pair, "fitted.png"));
         var full = PngImage.Read(Path.Combine(pair, "full.png"));
-        Assert.Equal((full.Width, full.Height), (fitted.Width, fitted.Height));
+        var cpu = PngImage.Read(Path.Combine(pair, "cpu.png"));
+        var pixels = full.Width * full.Height;
+        // A facet edge moves by a fraction of a pixel: a few edge pixels of the small figures may turn (about 110
+        // here), nothing more. Heads and bodies cut down to four facets would turn some 280 and fail both checks.
+        var (visible, mean) = Difference(full, fitted);
+        Assert.True(visible <= pixels / 3000, $"fitted: {visible} of {pixels} pixels differ visibly");
+        Assert.True(mean < 0.045, $"fitted: mean difference {mean:0.0000} per channel");
+        // Same facets, same triangles, same shading rule: only rounding on the way may differ, at an edge here and there.
+        (visible, mean) = Difference(cpu, fitted);
+        Assert.True(visible <= pixels / 20000, $"GPU: {visible} of {pixels} pixels differ visibly from the CPU's");
+        Assert.True(mean < 0.01, $"GPU: mean difference {mean:0.0000} per channel from the CPU's");
+    }
+
+    [XvfbFact]
+    public void Every_kind_of_shape_looks_the_same_drawn_on_the_gpu_as_on_the_cpu()
+    {
+        // The showcase has what the hall has little of: outlined, translucent and pictured solids next to plain ones.
+        var pair = Path.Combine(folder, "pair");
+
+        var run = XvfbRun.Desktop(TimeSpan.FromSeconds(60), "--scene", "showcase", "--data-dir", Path.Combine(folder, "data"), "--detail-pair", pair);
+
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}; output:\n{run.Output}");
+        var (visible, mean) = Difference(PngImage.Read(Path.Combine(pair, "cpu.png")), PngImage.Read(Path.Combine(pair, "fitted.png")));
+        Assert.True(visible == 0 && mean < 0.001, $"GPU: {visible} pixels differ visibly from the CPU's, mean difference {mean:0.0000} per channel");
+    }
+
+    /// <summary>Pixels whose worst channel differs by more than 48, and the mean difference per channel.</summary>
+    private static (int Visible, double Mean) Difference(PngImage a, PngImage b)
+    {
+        Assert.Equal((a.Width, a.Height), (b.Width, b.Height));
         long total = 0;
         var visible = 0;
-        for (var i = 0; i < full.Rgba.Length; i += 4)
+        for (var i = 0; i < a.Rgba.Length; i += 4)
         {
             var worst = 0;
             for (var c = 0; c < 3; c++)
             {
-                var d = Math.Abs(full.Rgba[i + c] - fitted.Rgba[i + c]);
+                var d = Math.Abs(a.Rgba[i + c] - b.Rgba[i + c]);
                 total += d;
                 worst = Math.Max(worst, d);
             }
             if (worst > 48) visible++;
         }
-        var pixels = full.Width * full.Height;
-        // A facet edge moves by a fraction of a pixel: a few edge pixels of the small figures may turn (about 110
-        // here), nothing more. Heads and bodies cut down to four facets would turn some 280 and fail both checks.
-        Assert.True(visible <= pixels / 3000, $"{visible} of {pixels} pixels differ visibly");
-        Assert.True(total / (3.0 * pixels) < 0.045, $"mean difference {total / (3.0 * pixels):0.0000} per channel");
+        return (visible, total / (3.0 * a.Width * a.Height));
     }
 }

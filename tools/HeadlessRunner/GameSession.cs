@@ -21,30 +21,37 @@ public sealed class GameSession : IDisposable
 
     /// <param name="prefs">The save to play on; the session disposes it.</param>
     /// <param name="sinks">Sinks for the game's log (file, tally, console).</param>
-    /// <param name="startUtc">The wall clock's moment at start; now when null.</param>
+    /// <param name="startUtc">The wall clock's moment at start.</param>
     /// <param name="web">Download limits; the engine's defaults when null.</param>
+    /// <param name="randomSeed">Seed of the game's random source.</param>
+    /// <param name="transport">
+    /// Where downloads go: by default nowhere (the host's in-memory site, empty), so nothing the game fetches
+    /// depends on the network or on its timing; a test of hostile feed hosts passes an <see cref="HttpWebTransport"/>.
+    /// </param>
     /// <param name="failOnErrorLog">
     /// Whether an unexpected error line fails the next step (tests); the runner counts them in its tally instead and
     /// judges the whole run at its end. An exception escaping game code fails the step either way.
     /// </param>
     /// <param name="world">The world of halls to play; the shipped world file when null.</param>
-    /// <param name="randomSeed">Seed of the engine's random source (crowds and the like).</param>
-    public GameSession(IPreferenceStore prefs, IReadOnlyList<ILogSink> sinks, DateTime? startUtc = null, WebRequestOptions? web = null,
-        bool failOnErrorLog = true, WorldData? world = null, int randomSeed = 1)
+    public GameSession(IPreferenceStore prefs, IReadOnlyList<ILogSink> sinks, DateTime startUtc, WebRequestOptions? web = null, int randomSeed = 1,
+        IWebTransport? transport = null, bool failOnErrorLog = true, WorldData? world = null)
     {
         Prefs = prefs;
         Host = new HeadlessHost(new HeadlessHostOptions
         {
             Prefs = prefs,
             Identity = GameIdentity.Value,
-            ClockStartUtc = startUtc ?? DateTime.UtcNow,
+            ClockStartUtc = startUtc,
             DevelopmentBuild = false,
             WebOptions = web,
+            RandomSeed = randomSeed,
+            WebTransport = transport,
             StrictFaults = true,
             FailOnErrorLog = failOnErrorLog,
-            RandomSeed = randomSeed,
         });
         foreach (var sink in sinks) Host.Log.AddSink(sink);
+        // A start of the game is a start of its process, even when an earlier game ran in this one.
+        GameScene.ForgetEarlierRuns();
         GameScene.Start(Host.Engine, world);
     }
 
@@ -52,16 +59,18 @@ public sealed class GameSession : IDisposable
     /// The game on the save file in <paramref name="paths"/>, with the store's own log lines going to the same
     /// sinks; writes and commits are printed to <paramref name="journal"/> when one is given.
     /// </summary>
-    public static GameSession OnDisk(DataPaths paths, IReadOnlyList<ILogSink> sinks, TextWriter? journal = null, DateTime? startUtc = null,
-        bool failOnErrorLog = true, WorldData? world = null, int randomSeed = 1)
+    /// <param name="commitInterval">How often the store commits in the background; its default when null.</param>
+    /// <param name="world">The world of halls to play; the shipped world file when null.</param>
+    public static GameSession OnDisk(DataPaths paths, IReadOnlyList<ILogSink> sinks, DateTime startUtc, TextWriter? journal = null,
+        TimeSpan? commitInterval = null, int randomSeed = 1, bool failOnErrorLog = true, WorldData? world = null)
     {
         var storeLog = new Log();
         foreach (var sink in sinks) storeLog.AddSink(sink);
         // Once the game runs, the store's own problems (a commit that fails, say) are watched like the game's.
         var relay = new RelaySink();
         storeLog.AddSink(relay);
-        var store = new JournalingPreferenceStore(new SqlitePreferenceStore(paths.SaveFilePath, storeLog), journal);
-        var session = new GameSession(store, sinks, startUtc, failOnErrorLog: failOnErrorLog, world: world, randomSeed: randomSeed);
+        var store = new JournalingPreferenceStore(new SqlitePreferenceStore(paths.SaveFilePath, storeLog, commitInterval), journal);
+        var session = new GameSession(store, sinks, startUtc, randomSeed: randomSeed, failOnErrorLog: failOnErrorLog, world: world);
         relay.Target = session.Host.LogWatch;
         return session;
     }

@@ -22,12 +22,19 @@ public sealed class JournalingPreferenceStore : IPreferenceStore
     private long reportedCommit;
     private long reportedSeal;
     private int depth;
+    private StateDigest writes;
 
     public JournalingPreferenceStore(SqlitePreferenceStore inner, TextWriter? journal)
     {
         this.inner = inner;
         this.journal = journal;
     }
+
+    /// <summary>
+    /// A fingerprint of every write so far, in order (what was written, not when it reached the disk), so two runs
+    /// can be compared on everything they saved.
+    /// </summary>
+    public ulong WriteDigest => writes.Value;
 
     /// <summary>The save file underneath.</summary>
     public SqlitePreferenceStore Inner => inner;
@@ -122,6 +129,9 @@ public sealed class JournalingPreferenceStore : IPreferenceStore
 
     private void Record(string op, string? key, string? value)
     {
+        writes.Add(op);
+        writes.Add(key);
+        writes.Add(value);
         if (journal is null) return;
         line.Clear();
         line.Append("write {\"n\":").Append(inner.WriteCount.ToString(CultureInfo.InvariantCulture));

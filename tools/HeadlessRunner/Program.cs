@@ -37,6 +37,13 @@ public static class Program
 
         // The music takes a while to synthesise: it is made while the save opens.
         GameSounds.PrepareInBackground();
+        if (options.Bench)
+        {
+            // Timings only: a signal ends it at once, as it does any program.
+            new WorldBench(DataPaths.Resolve(GameIdentity.Value, options.DataDirectory)).Run(Console.Out, sinceMain);
+            return 0;
+        }
+
         using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnStopSignal);
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnStopSignal);
         // A closed terminal is a close too: save and quit rather than die with the last second unsaved.
@@ -56,11 +63,6 @@ public static class Program
         }
 
         var paths = DataPaths.Resolve(GameIdentity.Value, options.DataDirectory);
-        if (options.Bench)
-        {
-            new WorldBench(paths).Run(Console.Out, sinceMain);
-            return 0;
-        }
         if (options.Soak is { } soak)
         {
             var trace = options.Report.Trace is null ? null
@@ -68,11 +70,15 @@ public static class Program
             var run = new SoakRun(paths, soak, options.Seed)
             {
                 RequireEveryCountry = soak >= TimeSpan.FromHours(24),
+                LeaveEvery = options.LeaveEvery ?? SoakRun.DefaultLeaveEvery,
+                RestartEvery = options.RestartEvery ?? SoakRun.DefaultRestartEvery,
                 World = world,
                 Trace = trace,
                 PrintProgress = trace is not null,
+                // The signals are taken over above, so a soak that did not look would never stop on Ctrl+C.
+                StopRequested = static () => stopRequested,
             };
-            var passed = run.Run(Console.Out);
+            var passed = run.Run(Console.Out, options.Checkpoints);
             trace?.WriteTo(options.Report.Trace!);
             return passed ? 0 : 1;
         }
@@ -85,8 +91,11 @@ public static class Program
         {
             // The crash tests kill on this line to die while the save opens and the scene is built.
             if (options.Journal) Console.Out.WriteLine("starting");
-            session = GameSession.OnDisk(paths, new ILogSink[] { file, tally, stderr }, options.Journal ? Console.Out : null, failOnErrorLog: false,
-                world: world, randomSeed: options.Seed);
+            // A plain run stands for the game a player starts: killed and started again on one save, it must see the
+            // time pass between its starts as the game does, so its clock starts at the real moment. Soaks, which
+            // must repeat exactly, start theirs at a fixed one.
+            session = GameSession.OnDisk(paths, new ILogSink[] { file, tally, stderr }, DateTime.UtcNow, options.Journal ? Console.Out : null,
+                randomSeed: options.Seed, failOnErrorLog: false, world: world);
             Console.Out.WriteLine("ready");
             var frameTime = session.Host.FrameTime;
             var frameLimit = options.Seconds is { } s ? (long)Math.Ceiling(s / frameTime - 1e-6) : long.MaxValue;

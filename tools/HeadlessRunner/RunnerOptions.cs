@@ -36,6 +36,15 @@ public sealed record RunnerOptions
     /// <summary>Play this long with the scripted player and report (see <see cref="SoakRun"/>); null for a plain run.</summary>
     public TimeSpan? Soak { get; init; }
 
+    /// <summary>Game time between two absences in a soak; the soak's default when null.</summary>
+    public TimeSpan? LeaveEvery { get; init; }
+
+    /// <summary>Game time between two restarts in a soak; the soak's default when null.</summary>
+    public TimeSpan? RestartEvery { get; init; }
+
+    /// <summary>Print a soak's checkpoints (one per game minute), to find where two runs parted.</summary>
+    public bool Checkpoints { get; init; }
+
     /// <summary>Seed of the scripted player's choices and of the game's random source (crowds and the like).</summary>
     public int Seed { get; init; } = 1;
 
@@ -58,19 +67,13 @@ public sealed record RunnerOptions
         "switch away from the game and straight back every S game seconds", allowZero: false);
     private static readonly Option<bool> PlayOption = Flag("--play", "let the scripted player play (taps, purchases, bonuses, videos)");
     private static readonly Option<bool> JournalOption = Flag("--journal", "print each save write and commit on standard output");
-    private static readonly Option<TimeSpan?> SoakOption = new("--soak")
-    {
-        Description = "play DURATION (24h, 90m, 600s) with the scripted player, then report; fails on a fault",
-        HelpName = "DURATION",
-        Arity = ArgumentArity.ExactlyOne,
-        CustomParser = result =>
-        {
-            var text = ValueOf(result);
-            if (SoakRun.TryParseDuration(text, out var duration)) return duration;
-            result.AddError($"--soak needs a duration such as 24h, 90m or 600s, not '{text}'");
-            return null;
-        },
-    };
+    private static readonly Option<TimeSpan?> SoakOption = Duration("--soak", "DURATION",
+        "play DURATION (24h, 90m, 600s) with the scripted player, then report; fails on a fault", "24h, 90m or 600s");
+    private static readonly Option<TimeSpan?> LeaveEveryOption = Duration("--leave-every", "D",
+        "in a soak, leave the game every D of game time (default 25m)", "25m or 90m");
+    private static readonly Option<TimeSpan?> RestartEveryOption = Duration("--restart-every", "D",
+        "in a soak, restart the game from its save every D of game time (default 90m)", "25m or 90m");
+    private static readonly Option<bool> CheckpointsOption = Flag("--checkpoints", "print a soak's checkpoints, one per game minute");
     private static readonly Option<int> SeedOption = new("--seed")
     {
         Description = "seed of the scripted player and of the game's random source",
@@ -91,7 +94,7 @@ public sealed record RunnerOptions
     private static readonly RootCommand Command = WithReportOptions(new("Plays the real game without a window on the save in a data folder.")
     {
         DataDirOption, SecondsOption, RealtimeOption, FastOption, SwitchAwayOption, PlayOption, JournalOption,
-        SoakOption, SeedOption, BenchOption,
+        SoakOption, LeaveEveryOption, RestartEveryOption, CheckpointsOption, SeedOption, BenchOption,
     });
 
     private static RootCommand WithReportOptions(RootCommand command)
@@ -118,6 +121,9 @@ public sealed record RunnerOptions
             Play = result.GetValue(PlayOption),
             Journal = result.GetValue(JournalOption),
             Soak = result.GetValue(SoakOption),
+            LeaveEvery = result.GetValue(LeaveEveryOption),
+            RestartEvery = result.GetValue(RestartEveryOption),
+            Checkpoints = result.GetValue(CheckpointsOption),
             Seed = result.GetValue(SeedOption),
             Bench = result.GetValue(BenchOption),
             ShowHelp = result.Action is HelpAction,
@@ -157,6 +163,21 @@ public sealed record RunnerOptions
         });
         return option;
     }
+
+    /// <summary>A length of game time such as "24h", "90m" or "600s".</summary>
+    private static Option<TimeSpan?> Duration(string name, string helpName, string description, string examples) => new(name)
+    {
+        Description = description,
+        HelpName = helpName,
+        Arity = ArgumentArity.ExactlyOne,
+        CustomParser = result =>
+        {
+            var text = ValueOf(result);
+            if (SoakRun.TryParseDuration(text, out var duration)) return duration;
+            result.AddError($"{name} needs a duration such as {examples}, not '{text}'");
+            return null;
+        },
+    };
 
     /// <summary>A number of game seconds: finite, not negative, and above zero unless <paramref name="allowZero"/>.</summary>
     private static Option<double?> Number(string name, string helpName, string description, bool allowZero) => new(name)

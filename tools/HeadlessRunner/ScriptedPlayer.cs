@@ -64,6 +64,7 @@ public sealed class ScriptedPlayer
         input = scene.Context.Input;
         heldKey = null;
         lastInView = -1;
+        panelButtons.Clear();
         bars.Clear();
         scene.FindObjectsOfType(bars, includeInactive: true);
         countries.Clear();
@@ -185,6 +186,13 @@ public sealed class ScriptedPlayer
     {
         panelButtons.Clear();
         panel.GetComponentsInChildren(panelButtons);
+        try { PressPanel(); }
+        // The buttons belong to the running game; holding them past this moment would keep a quit game alive.
+        finally { panelButtons.Clear(); }
+    }
+
+    private void PressPanel()
+    {
         foreach (var b in panelButtons)
         {
             if (!b.Name.Contains("Video", StringComparison.Ordinal) || !b.IsInteractableInHierarchy) continue;

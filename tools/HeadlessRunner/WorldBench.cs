@@ -25,7 +25,7 @@ public sealed class WorldBench
         var processStart = Process.GetCurrentProcess().StartTime.ToUniversalTime();
         using var file = new FileLogSink(paths.LogFilePath);
         var tally = new LogTally();
-        var session = GameSession.OnDisk(paths, new ILogSink[] { file, tally }, failOnErrorLog: false);
+        var session = GameSession.OnDisk(paths, new ILogSink[] { file, tally }, SoakRun.StartClock, failOnErrorLog: false);
         session.Step();
         var firstFrame = sinceMain.Elapsed;
         var sinceProcess = DateTime.UtcNow - processStart;

@@ -13,7 +13,7 @@ namespace DepartureHall.Desktop.Rendering;
 /// position goes through a z mirror; that also turns the winding of every triangle around, which the face
 /// culling set here accounts for.
 /// </summary>
-public sealed class SceneRenderer
+public sealed class SceneRenderer : IDisposable
 {
     private const int CullFront = 0;
     private const int CullBack = 1;
@@ -28,7 +28,34 @@ public sealed class SceneRenderer
 
     private float pixelsPerUnit; // on-screen pixels per world unit this frame; 0 when the camera has perspective
 
-    public SceneRenderer(TextureCache textures) => this.textures = textures;
+    private InstancedShapes? gpu;
+
+    /// <summary>
+    /// With <paramref name="gpu"/> solids are drawn from meshes on the GPU, one draw per kind of mesh; without it
+    /// (or when the GL cannot take them, which <see cref="GpuFailure"/> then says) every vertex is placed on the CPU.
+    /// </summary>
+    public SceneRenderer(TextureCache textures, bool gpu = true)
+    {
+        this.textures = textures;
+        if (gpu) this.gpu = InstancedShapes.Create(out gpuFailure);
+    }
+
+    private readonly string? gpuFailure;
+
+    /// <summary>Why solids are drawn on the CPU though the GPU way was asked for; null when it was not asked for or works.</summary>
+    public string? GpuFailure => gpuFailure;
+
+    /// <summary>Whether solids are drawn from meshes on the GPU.</summary>
+    public bool DrawsOnGpu => gpu is not null && !CpuShapes;
+
+    /// <summary>Every vertex placed on the CPU even though the GPU way works (to compare the two pictures).</summary>
+    public bool CpuShapes { get; set; }
+
+    public void Dispose()
+    {
+        gpu?.Dispose();
+        gpu = null;
+    }
 
     /// <summary>Round shapes drawn with every facet however small they are (to compare against the fitted detail).</summary>
     public bool FullDetail { get; set; }
@@ -58,10 +85,13 @@ public sealed class SceneRenderer
 
         Begin3D(camera, x, y, w, h);
         Rlgl.DisableDepthTest();
-        foreach (var plane in planes) DrawShape(plane);
+        foreach (var plane in planes) DrawShape(plane, null);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthTest();
-        foreach (var solid in solids) DrawShape(solid);
+        var instanced = DrawsOnGpu ? gpu : null;
+        foreach (var solid in solids) DrawShape(solid, instanced);
+        // Depth sorts the solids out, so the instanced ones may all come after the few drawn on the CPU.
+        instanced?.Flush(CullFront, CullBack);
         foreach (var effect in particles) DrawParticles(effect);
         End3D(targetWidth, targetHeight);
     }
@@ -143,7 +173,7 @@ public sealed class SceneRenderer
         Rlgl.Viewport(0, 0, targetWidth, targetHeight);
     }
 
-    private void DrawShape(ShapeRenderer shape)
+    private void DrawShape(ShapeRenderer shape, InstancedShapes? instanced)
     {
         var t = shape.Transform;
         var scale = t.LossyScale;
@@ -157,6 +187,16 @@ public sealed class SceneRenderer
         var detail = ShapeDrawer.DetailFor(MathF.Max(MathF.Abs(size.X), MathF.Max(MathF.Abs(size.Y), MathF.Abs(size.Z))) * pixelsPerUnit);
         ShapesDrawn++;
 
+        var top = shape.TopPicture is { } picture ? textures.Get(picture, repeat: true).Id : 0u;
+        // Translucent shapes blend with what is behind them, so they keep their place in the order (their rim with
+        // them); a pictured top needs its texture. Both are drawn on the CPU, as are planes (beneath everything).
+        if (instanced is not null && shape.Shape != ShapeKind.Plane && color.A == 255 && top == 0)
+        {
+            if (shape.Outline) instanced.Add(shape.Shape, placement, size + new Vector3(OutlineWidth * 2), OutlineColor, detail, outline: true);
+            instanced.Add(shape.Shape, placement, size, color, detail, outline: false);
+            return;
+        }
+
         if (shape.Outline && shape.Shape != ShapeKind.Plane)
         {
             // A slightly larger dark copy showing only its far side: a rim around the shape.
@@ -168,7 +208,6 @@ public sealed class SceneRenderer
             Rlgl.SetCullFace(CullFront);
         }
 
-        var top = shape.TopPicture is { } picture ? textures.Get(picture, repeat: true).Id : 0u;
         if (shape.Shape == ShapeKind.Plane) ShapeDrawer.Plane(placement, size, color, top, shape.TextureOffset);
         else if (shape.Shape == ShapeKind.Box) ShapeDrawer.Box(placement, size, color, top, shape.TextureOffset);
         else Solid(shape.Shape, placement, size, color, detail);

@@ -15,12 +15,12 @@ namespace DepartureHall.Desktop.Rendering;
 public static class ShapeDrawer
 {
     /// <summary>Facets of the round shapes by level of detail: full, then for shapes a few dozen and a dozen pixels across.</summary>
-    private static readonly Facets[] Levels = { new(20, 12), new(12, 8), new(8, 6) };
+    internal static readonly Facets[] Levels = { new(20, 12), new(12, 8), new(8, 6) };
 
     /// <summary>The most detailed level; also what a shape whose size on screen is unknown gets.</summary>
     public const int FullDetail = 0;
 
-    private static readonly Vector3 LightDirection = Vector3.Normalize(new Vector3(-0.35f, 1f, 0.55f));
+    internal static readonly Vector3 LightDirection = Vector3.Normalize(new Vector3(-0.35f, 1f, 0.55f));
 
     // One round shape's grid of points and their shades, worked out once per shape instead of once per quad corner.
     private static Vector3[] gridPoints = new Vector3[64];
@@ -33,7 +33,7 @@ public static class ShapeDrawer
     public static int DetailFor(float pixels) => pixels <= 0f || pixels >= 40f ? 0 : pixels >= 16f ? 1 : 2;
 
     /// <summary>The points around and the latitudes of one level of detail, with their sines and cosines.</summary>
-    private sealed class Facets
+    internal sealed class Facets
     {
         public readonly int Segments;
         public readonly int Rings; // latitude steps of a sphere or capsule, pole to pole (even)
@@ -57,12 +57,12 @@ public static class ShapeDrawer
     }
 
     // Unit cube: per face its normal and four corners, counter-clockwise seen from outside; the top face first.
-    private static readonly Vector3[] CubeNormals =
+    internal static readonly Vector3[] CubeNormals =
     {
         Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ, Vector3.UnitX, -Vector3.UnitX,
     };
 
-    private static readonly Vector3[] CubeCorners =
+    internal static readonly Vector3[] CubeCorners =
     {
         new(-0.5f, 0.5f, 0.5f), new(0.5f, 0.5f, 0.5f), new(0.5f, 0.5f, -0.5f), new(-0.5f, 0.5f, -0.5f),     // top
         new(-0.5f, -0.5f, -0.5f), new(0.5f, -0.5f, -0.5f), new(0.5f, -0.5f, 0.5f), new(-0.5f, -0.5f, 0.5f), // bottom

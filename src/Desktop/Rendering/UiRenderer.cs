@@ -27,7 +27,7 @@ public sealed class UiRenderer
     private readonly TextLayout layout = new();
     private readonly List<Canvas> canvases = new();
     private readonly Vector2[] fan = new Vector2[RadialFill.MaxPoints];
-    private int targetHeight;
+    private int targetHeight, targetWidth;
     private Vector2 origin;
     private float pixelsPerUnit;
 
@@ -43,6 +43,7 @@ public sealed class UiRenderer
     public void Draw(Scene scene, int targetWidth, int targetHeight)
     {
         this.targetHeight = targetHeight;
+        this.targetWidth = targetWidth;
         WidgetsDrawn = 0;
         CollectRootCanvases(scene);
         Rlgl.DisableBackfaceCulling(); // fans and fills are wound either way
@@ -58,13 +59,13 @@ public sealed class UiRenderer
     private void CollectRootCanvases(Scene scene)
     {
         canvases.Clear();
-        var objects = scene.Objects;
-        for (var i = 0; i < objects.Count; i++)
+        // The scene's canvases in scene order; an object's first canvas is the one that counts.
+        var all = scene.Canvases;
+        for (var i = 0; i < all.Count; i++)
         {
-            var go = objects[i];
-            if (!go.ActiveInHierarchy || go.IsDestroyed) continue;
-            var canvas = go.GetComponent<Canvas>();
-            if (canvas is null || !canvas.Enabled) continue;
+            if (all[i] is not Canvas canvas || canvas.IsDestroyed || !canvas.Enabled) continue;
+            var go = canvas.GameObject;
+            if (go is null || !go.ActiveInHierarchy || go.IsDestroyed || go.GetComponent<Canvas>() != canvas) continue;
             // A canvas inside another is drawn as part of its root.
             if (go.Transform.Parent?.GameObject.GetComponentInParent<Canvas>() is not null) continue;
             canvases.Add(canvas);
@@ -104,7 +105,7 @@ public sealed class UiRenderer
             var rect = graphic.Rect;
             if (rect is null) continue;
             var area = ToTarget(rect);
-            if (area.Width <= 0 || area.Height <= 0) continue;
+            if (area.Width <= 0 || area.Height <= 0 || FarOff(area)) continue;
             switch (graphic)
             {
                 case Image image: DrawImage(image, area, alpha); break;
@@ -116,6 +117,18 @@ public sealed class UiRenderer
         }
         var children = go.Transform.Children;
         for (var i = 0; i < children.Count; i++) DrawNode(children[i].GameObject, alpha);
+    }
+
+    /// <summary>
+    /// Whether a widget lies so far outside the target that nothing of it can show: the labels over the other
+    /// countries' halls are most of the hall's widgets. A text may reach a little past its rectangle, so a margin
+    /// of the widget's own size is left.
+    /// </summary>
+    private bool FarOff(Rectangle area)
+    {
+        var margin = MathF.Max(area.Width, area.Height) + 32f;
+        return area.X > targetWidth + margin || area.X + area.Width < -margin
+            || area.Y > targetHeight + margin || area.Y + area.Height < -margin;
     }
 
     /// <summary>A widget's rectangle in target pixels (y down) from its canvas rectangle (y up).</summary>

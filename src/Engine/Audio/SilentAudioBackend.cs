@@ -9,8 +9,11 @@ public sealed class SilentAudioBackend : IAudioBackend
     public bool IsAvailable => false;
     public float MasterVolume { get; private set; } = 1f;
 
-    /// <summary>Names of the clips asked for, in order.</summary>
+    /// <summary>Names of the clips asked for, in order, since the start or the last <see cref="ClearPlayed"/>.</summary>
     public IReadOnlyList<string> Played => played;
+
+    /// <summary>Forgets the clips asked for so far: a long run asks for one with every tap and every payment.</summary>
+    public void ClearPlayed() => played.Clear();
 
     public void PlayOneShot(AudioClip clip, float volume) => played.Add(clip.Name);
 

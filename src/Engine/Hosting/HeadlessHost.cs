@@ -11,7 +11,8 @@ namespace DepartureHall.Engine.Hosting;
 
 /// <summary>
 /// Runs an engine without a window: fixed frame times, a wall clock that moves with the frames (or when told),
-/// input simulated by the caller, focus and quit on demand. Tests and benchmarks play the real game on it.
+/// input simulated by the caller, focus and quit on demand, downloads answered in memory at known frames. A run is a
+/// function of its options, its save and its input alone. Tests and benchmarks play the real game on it.
 /// </summary>
 public sealed partial class HeadlessHost : IDisposable
 {
@@ -39,7 +40,9 @@ public sealed partial class HeadlessHost : IDisposable
             ScreenHeight = this.options.ScreenHeight,
         };
         if (this.options.DevelopmentBuild is { } dev) app.IsDevelopmentBuild = dev;
-        Web = new WebRequests(Log, this.options.WebOptions);
+        if (this.options.WebTransport is null) WebSite = this.options.WebSite ?? new MemoryWebSite();
+        var transport = this.options.WebTransport ?? new MemoryWebTransport(WebSite!, this.options.FrameTime);
+        Web = new WebRequests(Log, transport, this.options.WebOptions);
         Context = new EngineContext(Log, Prefs, Clock, app, Web, Audio, this.options.Files ?? new GameFiles(Log, stateFolder: this.options.StateFolder))
         {
             Random = new Random(this.options.RandomSeed),
@@ -63,6 +66,10 @@ public sealed partial class HeadlessHost : IDisposable
     public SilentAudioBackend Audio { get; }
     public RecordingUrlOpener UrlOpener { get; }
     public WebRequests Web { get; }
+
+    /// <summary>What the web requests are answered from; null when the host downloads through another transport.</summary>
+    public MemoryWebSite? WebSite { get; }
+
     public float FrameTime => options.FrameTime;
 
     /// <summary>Builds a scene directly (without registering it) and activates it.</summary>

@@ -25,6 +25,18 @@ public sealed record HeadlessHostOptions
 
     public WebRequestOptions? WebOptions { get; init; }
 
+    /// <summary>
+    /// What the host's web requests are answered from: an in-memory site whose answers arrive at known frames, so a
+    /// run that downloads repeats exactly. An empty site when null: every request fails as if no host answered.
+    /// </summary>
+    public MemoryWebSite? WebSite { get; init; }
+
+    /// <summary>
+    /// Replaces the in-memory transport, e.g. with an <see cref="HttpWebTransport"/> for a test where the socket is
+    /// the point. The host owns and disposes it; its answers arrive whenever the network delivers them.
+    /// </summary>
+    public IWebTransport? WebTransport { get; init; }
+
     /// <summary>Where shipped data, appended records and environment lookups go; records stay off the disk by default.</summary>
     public GameFiles? Files { get; init; }
 

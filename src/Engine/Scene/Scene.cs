@@ -64,6 +64,11 @@ public sealed class Scene
     /// </summary>
     public IReadOnlyList<Component> Drawables => drawables;
 
+    private readonly List<Component> canvases = new();
+
+    /// <summary>Every canvas of the scene, destroyed ones aside, in scene order (as <see cref="Drawables"/>), so the UI is found without a walk of every object.</summary>
+    public IReadOnlyList<Component> Canvases => canvases;
+
     /// <summary>All living objects in creation order.</summary>
     public IReadOnlyList<GameObject> Objects => objects;
 
@@ -196,7 +201,8 @@ public sealed class Scene
     {
         c.UpdateOrder = ++nextUpdateOrder;
         if (c is Rendering.Camera camera) Cameras.Add(camera);
-        if (c is Rendering.ShapeRenderer or Rendering.ParticleEffect) InsertDrawable(c);
+        if (c is Rendering.ShapeRenderer or Rendering.ParticleEffect) InsertInSceneOrder(drawables, c);
+        else if (c is UI.Canvas) InsertInSceneOrder(canvases, c);
         ListForUpdates(c);
         updateListsDirty = true; // added inactive, or only to be skipped: the next tidy takes it off again
         if (buildDepth > 0 || !c.GameObject.ActiveInHierarchy) return;
@@ -205,7 +211,7 @@ public sealed class Scene
 
     // Objects are numbered as they are made and a component's update order grows as components are added, so the
     // pair orders the list as a walk of the objects and their components would.
-    private void InsertDrawable(Component c)
+    private static void InsertInSceneOrder(List<Component> drawables, Component c)
     {
         int id = c.GameObject.Id, lo = 0, hi = drawables.Count;
         while (lo < hi)
@@ -496,6 +502,7 @@ public sealed class Scene
             objects.RemoveAll(static g => g.IsDestroyed);
             Cameras.RemoveAll(static c => c.IsDestroyed);
             drawables.RemoveAll(static c => c.IsDestroyed);
+            canvases.RemoveAll(static c => c.IsDestroyed);
         }
         if (updateListsDirty) TidyUpdateLists();
     }

@@ -19,6 +19,8 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
     private readonly PreferenceTable table = new();
     private volatile SqlitePreferenceFile? file;
     private volatile SqlitePreferenceFile? reopened;
+    // Set once the background thread has the file open again, so tests wait on that instead of polling.
+    private readonly ManualResetEventSlim reopenedSignal = new(false);
     private readonly bool retryOpen;
     private readonly Log log;
     private readonly object pendingGate = new();
@@ -229,9 +231,13 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
             open.Dispose();
         }
         reopened?.Dispose();
+        reopenedSignal.Dispose();
         lockFile?.Dispose();
         wake.Dispose();
     }
+
+    /// <summary>Blocks until the background thread has opened a save that could not be written at start; for tests.</summary>
+    internal bool WaitForReopen(TimeSpan timeout) => reopenedSignal.Wait(timeout);
 
     /// <summary>Commits now what the background thread would commit at its next turn; for tests.</summary>
     internal void CommitAsInBackground()
@@ -361,7 +367,11 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
             if (file is null)
             {
                 // The game takes the file over between two frames, on its own thread (see AdoptReopenedFile).
-                if (reopened is null) reopened = SqlitePreferenceFile.TryReopen(Path, log);
+                if (reopened is null)
+                {
+                    reopened = SqlitePreferenceFile.TryReopen(Path, log);
+                    if (reopened is not null) reopenedSignal.Set();
+                }
                 continue;
             }
             lock (commitGate) CommitPending(explicitly: false);

@@ -13,4 +13,6 @@ public sealed record WebRequestOptions
 
     /// <summary>Largest body accepted for a picture request (the encoded file, not the decoded pixels).</summary>
     public int MaxPictureBytes { get; init; } = 4 << 20;
+
+    internal int LimitFor(WebRequestKind kind) => kind == WebRequestKind.Picture ? MaxPictureBytes : MaxTextBytes;
 }

@@ -33,9 +33,6 @@ public sealed class TravellerScript : Component
     public float waitingTime = 20f;
     public float time = 20f;
 
-    // Waypoint picks come from the engine's random source, so a seeded run walks its crowd the same way each time.
-    private Random Randomness => Engine.Random;
-
     public void Set_Target(Transform? t, Transform? EP)
     {
         target = t;
@@ -73,7 +70,7 @@ public sealed class TravellerScript : Component
         anim = GetComponentInChildren<Animator>(includeInactive: true);
         coll = GetComponent<Collider>();
         if (coll is not null) coll.Enabled = false;
-        random = Randomness.Next(0, 10);
+        random = Engine.Random.Next(0, 10);
         if (trailEffect is not null)
         {
             trail = Scene.Instantiate(trailEffect, Transform);
@@ -139,7 +136,7 @@ public sealed class TravellerScript : Component
         // The first index is drawn before the points are known; keep it inside whatever list was handed over.
         if ((uint)random >= (uint)points.Length) random %= points.Length;
         if (Vector3.Distance(Transform.Position, points[random].Position) < 0.2f)
-            random = Randomness.Next(0, points.Length);
+            random = Engine.Random.Next(0, points.Length);
         Transform.LocalPosition = MoveTowards(Transform.LocalPosition, points[random].LocalPosition, dt * randomSpeed);
 
         time -= dt;

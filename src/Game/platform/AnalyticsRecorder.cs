@@ -8,13 +8,20 @@ namespace DepartureHall.Game.Platform;
 
 /// <summary>
 /// Where the analytics stand-ins send their calls: each call becomes one JSON line appended to a file in the user's
-/// state folder, and stays in memory for checks. Nothing leaves the machine. If the file cannot be written the
-/// calls are still kept in memory and one log line says why. The file has no byte-order mark and rolls over at
-/// <see cref="MaxBytes"/>.
+/// state folder, and the latest calls stay in memory for checks. Nothing leaves the machine. If the file cannot be
+/// written the latest calls are still kept in memory and one log line says why. The file has no byte-order mark and
+/// rolls over at <see cref="MaxBytes"/>.
 /// </summary>
+/// <remarks>
+/// Memory keeps at least the last <see cref="KeptCalls"/> calls and never twice as many: a game played for days
+/// sends a call with every level, ad and bonus, and must not hold them all.
+/// </remarks>
 public sealed class AnalyticsRecorder
 {
     public const string FileName = "analytics.jsonl";
+
+    /// <summary>How many of the latest calls memory keeps at the least.</summary>
+    public const int KeptCalls = 1024;
 
     /// <summary>Size at which the file rolls over to "analytics.jsonl.1", as the log does.</summary>
     public const long MaxBytes = 5L * 1024 * 1024;
@@ -37,6 +44,7 @@ public sealed class AnalyticsRecorder
     /// <summary>The analytics file in the user's state folder, or null when calls stay in memory.</summary>
     public string? FilePath => files?.StatePath(FileName);
 
+    /// <summary>The latest calls, oldest first (at least the last <see cref="KeptCalls"/>).</summary>
     public IReadOnlyList<AnalyticsCall> Calls => calls;
 
     /// <summary>The calls made to one service, in order.</summary>
@@ -53,6 +61,8 @@ public sealed class AnalyticsRecorder
     {
         var json = ToJson(utcNow(), service, call, fields);
         var entry = new AnalyticsCall(service, call, fields, json);
+        // Dropping the oldest half at once keeps the trimming rare and cheap.
+        if (calls.Count >= 2 * KeptCalls) calls.RemoveRange(0, KeptCalls);
         calls.Add(entry);
         Append(json);
         return entry;

@@ -146,7 +146,7 @@ public sealed class GamePlayGUI : Component
     protected override void Start()
     {
         var data = DataManager.instance;
-        targetToCompete = data?.TargetToLevelUp ?? 10f;
+        targetToCompete = data is null ? 10f : ReadableTarget(data.TargetToLevelUp, data.CurrentLevel);
         currentCount = data?.CurrentLevelPointCount ?? 0;
         SetFill(currentCount / targetToCompete);
         Invoke(showBonus, BonusInterval);
@@ -521,6 +521,26 @@ public sealed class GamePlayGUI : Component
     private static void LogScreen(string title) => PelqoSdk.Instance?.LogScreen(title);
 
     private static void LogLevelUp(int level) => PelqoSdk.Instance?.LogLevelUp(level);
+
+    /// <summary>
+    /// The stored level target, or the one the level itself implies when the stored one is damaged: NaN would show
+    /// the level-up button after every traveller, and a target far beyond any level's would never fill the bar.
+    /// </summary>
+    private float ReadableTarget(float stored, int level)
+    {
+        var implied = TargetAtLevel(Math.Max(1, level));
+        if (float.IsFinite(stored) && stored >= 1f && stored <= 10f * implied + 1000f) return stored;
+        Log.Warning($"The stored level target {stored.ToString(CultureInfo.InvariantCulture)} cannot be right at level {Decimal(level)}; using {implied.ToString(CultureInfo.InvariantCulture)}");
+        return implied;
+    }
+
+    /// <summary>The target a fresh game reaches at <paramref name="level"/>: 10, then each level-up adds its step.</summary>
+    public float TargetAtLevel(int level)
+    {
+        var target = 10f;
+        for (var l = 1; l < level && l < 1_000_000; l++) target += AddOnUpdate + (l + 1);
+        return target;
+    }
 
     private static string Decimal(int value) => value.ToString(CultureInfo.InvariantCulture);
 }

@@ -66,15 +66,12 @@ public sealed class UnwritableSaveTests : IDisposable
             Assert.Equal(18, LoggedStore.OnDisk(SavePath).GetInt("level"));
 
             SqlitePreferenceFile.SimulatedWriteFaults.TryRemove(SavePath, out _);
-            var deadline = DateTime.UtcNow.AddSeconds(20);
-            while (!store.IsPersistent)
-            {
-                Assert.True(DateTime.UtcNow < deadline, "the save was never opened again");
-                // Frames go by; the store takes the file over at the end of one.
-                store.BeginBatch();
-                store.EndBatch();
-                Thread.Sleep(5);
-            }
+            Assert.True(store.WaitForReopen(TimeSpan.FromSeconds(20)), "the save was never opened again");
+            Assert.False(store.IsPersistent);
+            // The store takes the file over at the end of the next frame.
+            store.BeginBatch();
+            store.EndBatch();
+            Assert.True(store.IsPersistent);
             store.Flush();
             Assert.Null(store.SaveProblem);
             var saved = LoggedStore.OnDisk(SavePath);

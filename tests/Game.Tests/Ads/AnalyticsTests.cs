@@ -94,6 +94,21 @@ public sealed class AnalyticsTests
     }
 
     [Fact]
+    public void MemoryKeepsOnlyTheLatestCallsSoALongGameDoesNotHoldThemAll()
+    {
+        var recorder = new AnalyticsRecorder(new Engine.Logging.Log(), () => DateTime.UnixEpoch, files: null);
+        var answers = new AnswersStandIn(recorder);
+        for (var i = 0; i < 5 * AnalyticsRecorder.KeptCalls; i++)
+        {
+            answers.LogCustom("call " + i);
+            Assert.InRange(recorder.Calls.Count, 1, 2 * AnalyticsRecorder.KeptCalls);
+        }
+        Assert.True(recorder.Calls.Count >= AnalyticsRecorder.KeptCalls);
+        Assert.Equal("call " + (5 * AnalyticsRecorder.KeptCalls - 1), recorder.Calls[^1]["name"]);
+        Assert.Equal("call " + (5 * AnalyticsRecorder.KeptCalls - recorder.Calls.Count), recorder.Calls[0]["name"]);
+    }
+
+    [Fact]
     public void AttributionStartsWithTheDevKeyThenTheAppIdThenTheStart()
     {
         using var rig = Start(Settings(), scene => scene.CreateObject("AppFlyerInteg").AddComponent<AppFlyerInteg>().devKey = "Dh7xQ2mK9pL4sT8vW3yZ5b");

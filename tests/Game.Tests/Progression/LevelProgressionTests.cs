@@ -60,6 +60,28 @@ public sealed class LevelProgressionTests : IDisposable
         Assert.True(hud.particle!.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(float.NaN, 3, 25f)]
+    [InlineData(float.NegativeInfinity, 1, 10f)]
+    [InlineData(1E+38f, 3, 25f)]
+    [InlineData(0f, 2, 17f)]
+    [InlineData(-1f, 2, 17f)]
+    [InlineData(12.5f, 1, 12.5f)]
+    [InlineData(300f, 3, 300f)]
+    public void ADamagedStoredTargetGivesWayToTheTargetItsLevelImplies(float stored, int level, float expected)
+    {
+        game.Prefs.SetFloat(SaveKeys.TargetToLevelUp, stored);
+        game.Prefs.SetInt(SaveKeys.CurrentLevel, level);
+        game.Launch();
+        var hud = game.Hud;
+        Assert.Equal(expected, hud.targetToCompete);
+
+        // The bar fills with served travellers and the button waits for a full bar.
+        Serve(1);
+        Assert.False(hud.levelUpButton!.ActiveSelf);
+        Assert.True(hud.levelFillImage!.FillAmount > 0f && hud.levelFillImage.FillAmount < 1f);
+    }
+
     [Fact]
     public void BonusGrowsByAFallingFactorThatReturnsToTwoAtEveryTenthLevel()
     {

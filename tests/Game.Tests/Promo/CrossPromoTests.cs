@@ -51,16 +51,17 @@ public sealed class CrossPromoTests : PromoFixture
             Assert.False(promo.IsShowing);
             Assert.False(promo.thisCanv.Enabled);
         }
-        Assert.Equal(4, Server.Hits(FeedPath));
+        // Four entries shown, and the last close has already asked for the next one.
+        Assert.Equal(5, Feeds.Hits(FeedPath));
         Assert.Empty(host.UrlOpener.Opened);
     }
 
     [Fact]
     public void An_entry_promoting_this_app_is_skipped_by_fetching_the_feed_again()
     {
-        Server.Serve("/p1.png", Png(11));
-        Server.Serve("/p2.png", Png(12));
-        Server.Serve(FeedPath, PromoFeed("3",
+        Feeds.Serve("/p1.png", Png(11));
+        Feeds.Serve("/p2.png", Png(12));
+        Feeds.Serve(FeedPath, PromoFeed("3",
             ("1", "https://store.example/app?id=" + OwnBundle, "Ourselves", "/p1.png"),
             ("2", "https://store.example/app?id=com.studio.game2", "Game 2", "/p2.png")));
         var host = NewHost();
@@ -68,23 +69,23 @@ public sealed class CrossPromoTests : PromoFixture
 
         WaitForEntry(host, promo, 2);
         Assert.Equal(1, host.LogSink.Count("name matched intersitial"));
-        Assert.Equal(2, Server.Hits(FeedPath));
-        Assert.Equal(0, Server.Hits("/p1.png"));
+        Assert.Equal(2, Feeds.Hits(FeedPath));
+        Assert.Equal(0, Feeds.Hits("/p1.png"));
     }
 
     [Fact]
     public void A_feed_promoting_only_this_app_is_fetched_once_per_entry_then_left_alone_until_asked_again()
     {
         var own = "https://store.example/app?id=" + OwnBundle;
-        Server.Serve(FeedPath, PromoFeed("3", ("1", own, "A", "/p.png"), ("2", own, "B", "/p.png"), ("3", own, "C", "/p.png")));
+        Feeds.Serve(FeedPath, PromoFeed("3", ("1", own, "A", "/p.png"), ("2", own, "B", "/p.png"), ("3", own, "C", "/p.png")));
         var host = NewHost();
         var promo = LoadInterstitial(host);
 
         const string stopped = "Pelqo Interstitial: every entry tried promotes this app; stopped after 3 fetches";
         PumpUntil(host, () => host.LogSink.Contains(stopped), "the fetches to stop");
         PumpFor(host, 0.3);
-        Assert.Equal(3, Server.Hits(FeedPath));
-        Assert.Equal(0, Server.Hits("/p.png"));
+        Assert.Equal(3, Feeds.Hits(FeedPath));
+        Assert.Equal(0, Feeds.Hits("/p.png"));
         Assert.False(promo.IsReady);
 
         promo.showPelqoAds();
@@ -94,30 +95,30 @@ public sealed class CrossPromoTests : PromoFixture
         // A reload request is a fresh start: another full round.
         host.Scene.CreateObject("Tester").AddComponent<TestPromo>().btnPelqoRequestAds();
         PumpUntil(host, () => host.LogSink.Count(stopped) == 2, "the second round to stop");
-        Assert.Equal(6, Server.Hits(FeedPath));
+        Assert.Equal(6, Feeds.Hits(FeedPath));
     }
 
     [Fact]
     public void A_show_before_any_feed_does_nothing_and_one_while_the_picture_downloads_reports_no_ad()
     {
-        var feed = Server.Hold(FeedPath, Encoding.UTF8.GetBytes(PromoFeed("1", ("1", "https://store.example/g1", "Game 1", "/p1.png"))), "text/xml");
-        var picture = Server.Hold("/p1.png", Png(11));
+        var feed = Feeds.Hold(FeedPath, Encoding.UTF8.GetBytes(PromoFeed("1", ("1", "https://store.example/g1", "Game 1", "/p1.png"))), "text/xml");
+        var picture = Feeds.Hold("/p1.png", Png(11));
         var host = NewHost();
         var promo = LoadInterstitial(host);
 
-        PumpUntil(host, () => Server.Hits(FeedPath) == 1, "the feed request");
+        PumpUntil(host, () => Feeds.Hits(FeedPath) == 1, "the feed request");
         promo.showPelqoAds();
         Assert.False(promo.IsShowing);
         Assert.DoesNotContain(host.LogSink.Entries, e => e.Message == "Pelqo Int: no ads available");
 
-        feed.SetResult();
-        PumpUntil(host, () => promo.network && Server.Hits("/p1.png") == 1, "the feed to be read");
+        feed.Release();
+        PumpUntil(host, () => promo.network && Feeds.Hits("/p1.png") == 1, "the feed to be read");
         Assert.Equal("Game 1", promo.txtTitle!.Text);
         promo.showPelqoAds();
         Assert.False(promo.IsShowing);
         Assert.Equal(1, host.LogSink.Count("Pelqo Int: no ads available"));
 
-        picture.SetResult();
+        picture.Release();
         PumpUntil(host, () => promo.IsReady, "the picture");
         promo.showPelqoAds();
         Assert.True(promo.IsShowing);
@@ -156,9 +157,9 @@ public sealed class CrossPromoTests : PromoFixture
     [InlineData("file:///etc/passwd", false)]
     public void Install_opens_only_web_store_links_and_moves_on_to_the_next_entry(string link, bool opened)
     {
-        Server.Serve("/p1.png", Png(11));
-        Server.Serve("/p2.png", Png(12));
-        Server.Serve(FeedPath, PromoFeed("2", ("1", link, "Game 1", "/p1.png"), ("2", "https://store.example/g2", "Game 2", "/p2.png")));
+        Feeds.Serve("/p1.png", Png(11));
+        Feeds.Serve("/p2.png", Png(12));
+        Feeds.Serve(FeedPath, PromoFeed("2", ("1", link, "Game 1", "/p1.png"), ("2", "https://store.example/g2", "Game 2", "/p2.png")));
         var host = NewHost();
         var promo = LoadInterstitial(host);
         WaitForEntry(host, promo, 1);
@@ -186,7 +187,7 @@ public sealed class CrossPromoTests : PromoFixture
     [MemberData(nameof(HostileFeeds))]
     public void A_refused_document_loads_nothing_and_is_logged(string document, string reason)
     {
-        Server.Serve(FeedPath, document);
+        Feeds.Serve(FeedPath, document);
         var host = NewHost();
         // Documents the parser refuses are logged as exceptions, those over the size limit as warnings.
         host.AllowLog(LogLevel.Exception, reason);
@@ -196,7 +197,7 @@ public sealed class CrossPromoTests : PromoFixture
             "the refusal to be logged");
         PumpFor(host, 0.1);
         Assert.False(promo.network);
-        Assert.Equal(1, Server.Hits(FeedPath));
+        Assert.Equal(1, Feeds.Hits(FeedPath));
         promo.showPelqoAds();
         Assert.False(promo.IsShowing);
     }
@@ -204,8 +205,8 @@ public sealed class CrossPromoTests : PromoFixture
     [Fact]
     public void A_picture_that_does_not_decode_counts_as_a_failed_download()
     {
-        Server.Serve("/p1.png", "<html>not a picture</html>", "image/png");
-        Server.Serve(FeedPath, PromoFeed("1", ("1", "https://store.example/g1", "Game 1", "/p1.png")));
+        Feeds.Serve("/p1.png", "<html>not a picture</html>", "image/png");
+        Feeds.Serve(FeedPath, PromoFeed("1", ("1", "https://store.example/g1", "Game 1", "/p1.png")));
         var host = NewHost();
         var promo = LoadInterstitial(host);
 
@@ -220,7 +221,7 @@ public sealed class CrossPromoTests : PromoFixture
     [Fact]
     public void A_feed_host_that_never_answers_times_out_and_leaves_the_interstitial_unavailable()
     {
-        Server.Silent(FeedPath);
+        Feeds.Silent(FeedPath);
         var host = NewHost(web: new WebRequestOptions { Timeout = TimeSpan.FromMilliseconds(300) });
         var promo = LoadInterstitial(host);
 
@@ -237,6 +238,6 @@ public sealed class CrossPromoTests : PromoFixture
 
         PumpUntil(host, () => host.LogSink.Contains("Pelqo Interstitial ERROR: no URL given"), "the failure");
         Assert.False(promo.network);
-        Assert.Equal(0, Server.Hits(FeedPath));
+        Assert.Equal(0, Feeds.Hits(FeedPath));
     }
 }

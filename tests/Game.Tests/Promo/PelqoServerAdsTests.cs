@@ -1,5 +1,3 @@
-using System.Net;
-using System.Net.Sockets;
 using System.Text;
 using DepartureHall.Engine.Hosting;
 using DepartureHall.Engine.Logging;
@@ -63,7 +61,7 @@ public sealed class PelqoServerAdsTests : PromoFixture
     [MemberData(nameof(Walks))]
     public void The_walk_decides_ads_for_this_app(string because, string document, bool adsOn, string[] logged)
     {
-        Server.Serve(SettingsPath, document);
+        Feeds.Serve(SettingsPath, document);
         var host = NewHost();
         // An id that is not a number is logged with its exception before the default is taken.
         var unreadable = logged.Contains("There is some error in ID so enabling by default")
@@ -80,7 +78,7 @@ public sealed class PelqoServerAdsTests : PromoFixture
     [Fact]
     public void The_entry_number_carries_on_into_a_later_reader_of_the_same_run()
     {
-        Server.Serve(SettingsPath, Settings("3", ("1", "com.other.one", "true"), ("2", OwnBundle, "false")));
+        Feeds.Serve(SettingsPath, Settings("3", ("1", "com.other.one", "true"), ("2", OwnBundle, "false")));
         var host = NewHost();
         var first = Read(host);
         Assert.False(first.adsEnabling);
@@ -96,7 +94,7 @@ public sealed class PelqoServerAdsTests : PromoFixture
         Assert.Equal(3, PelqoServerAds.pickGame);
         Assert.True(host.LogSink.Contains("Pelqo Server ads search completed"));
         Assert.False(host.LogSink.Contains("Bundle Identifier matched"));
-        Assert.Equal(2, Server.Hits(SettingsPath));
+        Assert.Equal(2, Feeds.Hits(SettingsPath));
     }
 
     [Theory]
@@ -104,16 +102,8 @@ public sealed class PelqoServerAdsTests : PromoFixture
     [InlineData(true)]
     public void Without_the_document_ads_stay_on(bool hostSet)
     {
-        if (hostSet)
-        {
-            // A port nothing listens on: the connection is refused.
-            var probe = new TcpListener(IPAddress.Loopback, 0);
-            probe.Start();
-            var port = ((IPEndPoint)probe.LocalEndpoint).Port;
-            probe.Stop();
-            PromoSettings.Current = PromoSettings.ForHost($"http://127.0.0.1:{port}");
-        }
-        else PromoSettings.Current = new PromoSettings();
+        // A host that nothing serves: the connection fails.
+        PromoSettings.Current = hostSet ? PromoSettings.ForHost("http://127.0.0.1:1") : new PromoSettings();
 
         var host = NewHost();
         var reader = Read(host);
@@ -125,7 +115,7 @@ public sealed class PelqoServerAdsTests : PromoFixture
     [Fact]
     public void A_document_with_a_DTD_is_refused_and_changes_nothing()
     {
-        Server.Serve(SettingsPath, "<?xml version=\"1.0\"?><!DOCTYPE games [<!ENTITY own \"" + OwnBundle + "\">]>" +
+        Feeds.Serve(SettingsPath, "<?xml version=\"1.0\"?><!DOCTYPE games [<!ENTITY own \"" + OwnBundle + "\">]>" +
                                    "<games><count id=\"1\"/><game id=\"1\"><bundleId>&own;</bundleId><adsEnabled>false</adsEnabled></game></games>");
         var host = NewHost();
         var refused = host.ExpectLog(LogLevel.Exception, "DTD");
@@ -138,24 +128,24 @@ public sealed class PelqoServerAdsTests : PromoFixture
     [Fact]
     public void A_second_reader_removes_itself_and_only_one_document_is_fetched()
     {
-        Server.Serve(SettingsPath, Settings("1", ("1", "com.other", "true")));
+        Feeds.Serve(SettingsPath, Settings("1", ("1", "com.other", "true")));
         var host = NewHost();
         host.Load(scene =>
         {
             PromoScene.AddAdsSettings(scene);
             PromoScene.AddAdsSettings(scene);
         });
-        PumpUntil(host, () => Server.Hits(SettingsPath) == 1 && host.Web.InFlight == 0, "the settings download");
+        PumpUntil(host, () => Feeds.Hits(SettingsPath) == 1 && host.Web.InFlight == 0, "the settings download");
         PumpFor(host, 0.1);
 
         var readers = host.Scene.FindObjectsOfType<PelqoServerAds>();
         Assert.Single(readers);
         Assert.Same(PelqoServerAds.Instance, readers[0]);
-        Assert.Equal(1, Server.Hits(SettingsPath));
+        Assert.Equal(1, Feeds.Hits(SettingsPath));
 
         // A restarted game runs on a new engine: its reader takes over and reads the document again.
         var restarted = Read(NewHost());
         Assert.Same(PelqoServerAds.Instance, restarted);
-        Assert.Equal(2, Server.Hits(SettingsPath));
+        Assert.Equal(2, Feeds.Hits(SettingsPath));
     }
 }

@@ -10,22 +10,22 @@ using DepartureHall.Game.Promo;
 namespace DepartureHall.Game.Tests.Promo;
 
 /// <summary>
-/// Shared set-up for the promotion tests: a loopback feed server that the readers use as their host, a fresh run
-/// (entry counters back at 0), and helpers to write feeds, make pictures and wait for real downloads.
+/// Shared set-up for the promotion tests: a feed host served in memory that the readers use as their host, a fresh
+/// run (entry counters back at 0), and helpers to write feeds, make pictures and play until a download is in.
 /// </summary>
 public abstract class PromoFixture : IDisposable
 {
     private readonly PromoSettings previousSettings;
     private readonly List<HeadlessHost> hosts = new();
 
-    internal FeedServer Server { get; } = new();
+    internal FeedSite Feeds { get; } = new();
 
     protected const string OwnBundle = GameIdentity.BundleIdentifier;
 
     protected PromoFixture()
     {
         previousSettings = PromoSettings.Current;
-        PromoSettings.Current = PromoSettings.ForHost(Server.BaseUrl);
+        PromoSettings.Current = PromoSettings.ForHost(FeedSite.BaseUrl);
         CrossPromo.pickGame = 0;
         PromoIcon2.pickGame = 0;
         PelqoServerAds.ResetRun();
@@ -40,7 +40,6 @@ public abstract class PromoFixture : IDisposable
         }
         finally
         {
-            Server.Dispose();
             PromoSettings.Current = previousSettings;
             GC.SuppressFinalize(this);
         }
@@ -53,34 +52,22 @@ public abstract class PromoFixture : IDisposable
             Platform = platform,
             Identity = GameIdentity.Value,
             WebOptions = web ?? new WebRequestOptions { Timeout = TimeSpan.FromSeconds(5) },
+            WebSite = Feeds.Site,
             DevelopmentBuild = false,
         });
         hosts.Add(host);
         return host;
     }
 
-    /// <summary>Plays frames until <paramref name="condition"/> holds, giving real downloads real time; fails after a bound.</summary>
-    protected static void PumpUntil(HeadlessHost host, Func<bool> condition, string what, double realSeconds = 10)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(realSeconds);
-        while (!condition())
-        {
-            Assert.True(DateTime.UtcNow < deadline, "timed out waiting for " + what);
-            host.Step();
-            Thread.Sleep(1);
-        }
-    }
+    /// <summary>Plays frames until <paramref name="condition"/> holds; fails after <paramref name="gameSeconds"/> of play.</summary>
+    protected static void PumpUntil(HeadlessHost host, Func<bool> condition, string what, double gameSeconds = 10) =>
+        Assert.True(host.RunUntil(condition, gameSeconds), $"{what} did not happen within {gameSeconds} s of play");
 
-    /// <summary>Plays frames for a short real time, to show that something does not happen.</summary>
-    protected static void PumpFor(HeadlessHost host, double realSeconds)
-    {
-        var end = DateTime.UtcNow.AddSeconds(realSeconds);
-        while (DateTime.UtcNow < end)
-        {
-            host.Step();
-            Thread.Sleep(1);
-        }
-    }
+    /// <summary>
+    /// Plays <paramref name="gameSeconds"/> more, to show that something does not happen: any request made meanwhile
+    /// would be answered well within that time.
+    /// </summary>
+    protected static void PumpFor(HeadlessHost host, double gameSeconds) => host.RunSeconds(gameSeconds);
 
     /// <summary>A PNG of one colour; its width tells the entries' pictures apart.</summary>
     protected static byte[] Png(int width, int height = 4, byte red = 200)
@@ -105,7 +92,7 @@ public abstract class PromoFixture : IDisposable
         xml.Append($"  <count id=\"{count}\"/>\n");
         foreach (var g in games)
             xml.Append($"  <game id=\"{g.Id}\"><Link>{SecurityElement.Escape(g.Link)}</Link><promoText>{SecurityElement.Escape(g.Title)}</promoText>" +
-                       $"<thumbURL>{SecurityElement.Escape(Server.Url(g.Picture))}</thumbURL></game>\n");
+                       $"<thumbURL>{SecurityElement.Escape(Feeds.Url(g.Picture))}</thumbURL></game>\n");
         return xml.Append("</games>\n").ToString();
     }
 
@@ -116,8 +103,8 @@ public abstract class PromoFixture : IDisposable
         for (var i = 1; i <= n; i++)
         {
             games[i - 1] = (i.ToString(), $"https://store.example/app?id=com.studio.game{i}", $"Game {i}", $"/p{i}.png");
-            Server.Serve($"/p{i}.png", Png(10 + i));
+            Feeds.Serve($"/p{i}.png", Png(10 + i));
         }
-        Server.Serve(path, PromoFeed(n.ToString(), games));
+        Feeds.Serve(path, PromoFeed(n.ToString(), games));
     }
 }

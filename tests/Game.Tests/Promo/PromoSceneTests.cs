@@ -14,7 +14,7 @@ public sealed class PromoSceneTests : PromoFixture
     {
         ServeRotation(PromoAddresses.InterstitialPath, 2);
         ServeRotation(PromoAddresses.AndroidIconPath, 2);
-        using var host = new HeadlessHost(new HeadlessHostOptions { DevelopmentBuild = development });
+        using var host = new HeadlessHost(new HeadlessHostOptions { DevelopmentBuild = development, WebSite = Feeds.Site });
         host.Load(GameScene.Build);
 
         var promo = host.Scene.FindObjectOfType<CrossPromo>()!;
@@ -64,7 +64,7 @@ public sealed class PromoSceneTests : PromoFixture
     public void With_the_ad_mediation_in_the_scene_the_interstitial_is_its_network_and_made_only_once()
     {
         ServeRotation(PromoAddresses.InterstitialPath, 2);
-        using var host = new HeadlessHost(new HeadlessHostOptions { DevelopmentBuild = false });
+        using var host = new HeadlessHost(new HeadlessHostOptions { DevelopmentBuild = false, WebSite = Feeds.Site });
         host.Load(scene =>
         {
             PromoScene.Build(scene, scene.CreateObject("PelqoSdk").AddComponent<PelqoSdk>());

@@ -2,6 +2,7 @@ using System.Text.RegularExpressions;
 using DepartureHall.Engine.Logging;
 using DepartureHall.Engine.Storage;
 using DepartureHall.Game.Platform;
+using DepartureHall.HeadlessRunner;
 using DepartureHall.Soak.Tests.Support;
 
 namespace DepartureHall.Soak.Tests.Durability;
@@ -123,6 +124,23 @@ public sealed class KilledGameTests : IDisposable
         Assert.Contains(lines, l => l == "committed " + System.Text.Json.JsonDocument.Parse(lastWrite[6..]).RootElement.GetProperty("n").GetInt64());
         Assert.Empty(journal.CheckAfterRun(lines, save));
         Assert.DoesNotContain(sink.Entries, e => e.Level >= LogLevel.Warning);
+    }
+
+    [Theory]
+    [InlineData(2)] // SIGINT: Ctrl+C
+    [InlineData(15)] // SIGTERM
+    public void StopSignalEndsASoakWithItsReport(int signal)
+    {
+        if (OperatingSystem.IsWindows()) return; // no such signals there
+        using var runner = new RunnerProcess("--soak", "24h", "--data-dir", temp.Path);
+        Assert.True(runner.WaitForLine(l => l == SoakRun.PlayingLine, Guard), "the soak never started: " + runner.Stderr);
+        Assert.Equal(0, Kill(runner.Id, signal));
+
+        // A day of play is half an hour of wall time: ending well before is the signal's doing.
+        Assert.Equal(1, runner.WaitForExitCode(TimeSpan.FromSeconds(30)));
+        var lines = runner.Lines;
+        Assert.Contains(lines, l => l.StartsWith("soak FAILED: stopped after ", StringComparison.Ordinal) && l.EndsWith("of play, before its end", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.StartsWith(SoakReport.StatePrefix + "wallet ", StringComparison.Ordinal));
     }
 
     private static bool IsCommit(string line) => line.StartsWith("committed ", StringComparison.Ordinal);

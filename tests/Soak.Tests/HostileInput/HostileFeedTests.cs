@@ -120,7 +120,8 @@ public sealed class HostileFeedTests : IDisposable
     {
         var store = new MemoryPreferenceStore();
         var sink = new MemoryLogSink();
-        using var session = GameOnStore.Open(store, sink, web: new WebRequestOptions { Timeout = Timeout });
+        // The socket is the point here: the feeds come over the network from a real (hostile) server.
+        using var session = GameOnStore.Open(store, sink, web: new WebRequestOptions { Timeout = Timeout }, transport: new HttpWebTransport());
         var host = session.Host;
         // Refusing a hostile document is logged with the parser's exception; anything else fails the step.
         host.AllowLog(LogLevel.Exception, e => e.Exception is XmlException or FormatException, "a refused feed document");
@@ -131,7 +132,8 @@ public sealed class HostileFeedTests : IDisposable
         var deadline = DateTime.UtcNow + Timeout + TimeSpan.FromSeconds(10);
         while ((host.Web.InFlight > 0 || server.Requests.Count == 0) && DateTime.UtcNow < deadline)
         {
-            Thread.Sleep(5);
+            // Answers arrive over the socket: wait for the transport to go idle, then let a frame take them.
+            host.Web.WaitUntilIdle(deadline - DateTime.UtcNow);
             host.Step();
         }
         host.RunSeconds(0.5);

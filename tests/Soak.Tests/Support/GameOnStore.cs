@@ -11,8 +11,10 @@ public static class GameOnStore
     public static readonly DateTime Start = new(2026, 3, 1, 8, 0, 0, DateTimeKind.Utc);
 
     /// <summary>A session on <paramref name="store"/>; the store outlives it (the session's disposal only flushes it).</summary>
-    public static GameSession Open(IPreferenceStore store, MemoryLogSink sink, DateTime? startUtc = null, WebRequestOptions? web = null) =>
-        new(new KeepOpen(store), new ILogSink[] { sink }, startUtc ?? Start, web);
+    /// <param name="transport">Where downloads go; the host's in-memory site (nothing served) when null.</param>
+    public static GameSession Open(IPreferenceStore store, MemoryLogSink sink, DateTime? startUtc = null, WebRequestOptions? web = null,
+        IWebTransport? transport = null) =>
+        new(new KeepOpen(store), new ILogSink[] { sink }, startUtc ?? Start, web, transport: transport);
 
     /// <summary>Lets several sessions in a row play on one store, as restarts do on one save file.</summary>
     private sealed class KeepOpen(IPreferenceStore inner) : IPreferenceStore

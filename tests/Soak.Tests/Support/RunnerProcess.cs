@@ -15,10 +15,16 @@ public sealed class RunnerProcess : IDisposable
     private bool awaitedMet;
     private bool outputEnded;
 
+    /// <summary>The runner built next to the tests, in their build configuration.</summary>
     public RunnerProcess(params string[] args)
+        : this(Path.Combine(AppContext.BaseDirectory, "DepartureHall.HeadlessRunner.dll"), args)
     {
-        var runner = Path.Combine(AppContext.BaseDirectory, "DepartureHall.HeadlessRunner.dll");
-        Assert.True(File.Exists(runner), "runner not built next to the tests: " + runner);
+    }
+
+    /// <summary>The runner at <paramref name="runner"/> (a build in another configuration, say).</summary>
+    public RunnerProcess(string runner, string[] args)
+    {
+        Assert.True(File.Exists(runner), "runner not built: " + runner);
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
             RedirectStandardOutput = true,
@@ -36,6 +42,20 @@ public sealed class RunnerProcess : IDisposable
         process.Start();
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
+    }
+
+    /// <summary>
+    /// The runner built in the other configuration than the tests (Debug for Release tests and the other way round),
+    /// which the test project builds along with itself.
+    /// </summary>
+    public static string OtherBuild
+    {
+        get
+        {
+            var note = Path.Combine(AppContext.BaseDirectory, "other-build-runner.txt");
+            Assert.True(File.Exists(note), "the runner in the other build configuration was not built: " + note);
+            return File.ReadAllText(note).Trim();
+        }
     }
 
     private void OnLine(string? line)
