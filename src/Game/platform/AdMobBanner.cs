@@ -8,8 +8,6 @@ namespace DepartureHall.Game.Platform;
 /// <summary>A stand-in banner: a strip at the chosen edge of the window, visible once loaded unless hidden.</summary>
 public sealed class AdMobBanner
 {
-    private static readonly Color BannerColor = GameTheme.Color("testBanner");
-
     private readonly AdServices services;
     private readonly StandInSlot slot = new();
     private GameObject? view;
@@ -78,7 +76,7 @@ public sealed class AdMobBanner
             _ => (new Vector2(0.5f, 0f), new Vector2(0f, dims.Y / 2f)),
         };
         var button = Ui.CreateButton("AdMobBanner", services.BannerLayer, anchor, offset, dims,
-            BannerColor, "Test banner - tap to visit", 40f);
+            services.Looks.Banner, "Test banner - tap to visit", 40f);
         button.Click += () =>
         {
             // A click takes the player to the advertiser and back again.
