@@ -37,7 +37,11 @@ public sealed class MemoryCheckTests(ITestOutputHelper output) : IDisposable
         public readonly byte[] Memory = new byte[6000];
     }
 
-    /// <summary>Keeps 16 KB for every change of the wallet, and never lets them go.</summary>
+    /// <summary>
+    /// Keeps 128 KB for every change of the wallet, and never lets them go. The check also asks a rise to be a
+    /// fifth of the heap, and this test process holds whatever the tests before it left (90 MB and more), so the
+    /// leak must be plain at that size too.
+    /// </summary>
     private sealed class PaymentHoarder : Component
     {
         private readonly List<byte[]> kept = new();
@@ -45,7 +49,7 @@ public sealed class MemoryCheckTests(ITestOutputHelper output) : IDisposable
 
         protected override void Awake()
         {
-            listener = () => kept.Add(new byte[16 << 10]);
+            listener = () => kept.Add(new byte[128 << 10]);
             MoneyManagerScript.OnAmountUpdate += listener;
         }
 
