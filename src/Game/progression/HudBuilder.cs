@@ -53,7 +53,6 @@ public static class HudBuilder
     private static readonly float TitleFont = GameTheme.Font("hudTitle");
     private static readonly float CaptionFont = GameTheme.Font("hudCaption");
     private static readonly float AmountFont = GameTheme.Font("hudAmount");
-    private static readonly float ExitTextFont = GameTheme.Font("hudExitText");
     private static readonly float RateTextFont = GameTheme.Font("hudRateText");
     private static readonly float MapNameFont = GameTheme.Font("hudMapName");
     private static readonly float MapEarningFont = GameTheme.Font("hudMapEarning");
@@ -542,13 +541,10 @@ public static class HudBuilder
 
     private static GameObject BuildExit(GamePlayGUI hud, Transform root)
     {
-        var card = Panel(root, "ExitPanel", "QUIT?", HudArt.Red, 640f, out var panel);
-        Text("Text", card, Centre, new Vector2(0f, 60f), new Vector2(720f, 200f), "Leave the departure hall? Your progress is saved.", ExitTextFont, HudArt.Ink, bold: false);
-        var yes = Button("YesButton", card, Bottom, new Vector2(-195f, 110f), WideButtonSize, HudArt.Red, "Quit", ButtonFont, Pill);
-        yes.Click += hud.OnQuitbuttonClick;
-        var no = Button("NoButton", card, Bottom, new Vector2(195f, 110f), WideButtonSize, HudArt.Green, "Play on", ButtonFont, Pill);
-        no.Click += hud.DeactivePanel;
-        return panel;
+        var part = ScenePart.Build(root.GameObject.Scene, ScenePart.ExitPanel, root);
+        part.Get<Button>("ExitPanel/Card/YesButton").Click += hud.OnQuitbuttonClick;
+        part.Get<Button>("ExitPanel/Card/NoButton").Click += hud.DeactivePanel;
+        return part.Object("ExitPanel");
     }
 
     private static GameObject BuildRateUs(GamePlayGUI hud, Transform root)
