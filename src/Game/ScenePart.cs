@@ -22,6 +22,7 @@ public static class ScenePart
     public const string PromoInterstitial = "PromoInterstitial.scene.json";
     public const string OfferPanel = "OfferPanel.scene.json";
     public const string ExitPanel = "ExitPanel.scene.json";
+    public const string RateUsPanel = "RateUsPanel.scene.json";
 
     /// <summary>The shared looks.</summary>
     public static SceneTheme Theme(GameFiles files, Log? log) =>

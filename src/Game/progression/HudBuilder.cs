@@ -53,7 +53,6 @@ public static class HudBuilder
     private static readonly float TitleFont = GameTheme.Font("hudTitle");
     private static readonly float CaptionFont = GameTheme.Font("hudCaption");
     private static readonly float AmountFont = GameTheme.Font("hudAmount");
-    private static readonly float RateTextFont = GameTheme.Font("hudRateText");
     private static readonly float MapNameFont = GameTheme.Font("hudMapName");
     private static readonly float MapEarningFont = GameTheme.Font("hudMapEarning");
     private static readonly float WarningHeadlineFont = GameTheme.Font("hudWarningHeadline");
@@ -549,16 +548,15 @@ public static class HudBuilder
 
     private static GameObject BuildRateUs(GamePlayGUI hud, Transform root)
     {
-        var card = Panel(root, "RateUsPanel", "ENJOYING IT?", HudArt.Gold, 720f, out var panel);
-        Text("Text", card, Centre, new Vector2(0f, 150f), new Vector2(720f, 140f), "Tell us with five stars: it helps the hall grow!", RateTextFont, HudArt.Ink, bold: false);
+        const string card = "RateUsPanel/Card/";
+        var part = ScenePart.Build(root.GameObject.Scene, ScenePart.RateUsPanel, root);
+        // The star is painted, not a file: the five share one picture.
         var star = PictureSprite(HudArt.StarPicture(true));
         for (var i = 0; i < 5; i++)
-            Ui.CreateImage("Star" + i, card, Centre, new Vector2((i - 2) * 130f, -20f), new Vector2(116f, 116f), Color.White, star);
-        var rate = Button("RateButton", card, Bottom, new Vector2(-195f, 110f), WideButtonSize, HudArt.Green, "Rate now", ButtonFont, Pill);
-        rate.Click += hud.OnRateUsButtonClick;
-        var later = Button("LaterButton", card, Bottom, new Vector2(195f, 110f), WideButtonSize, HudArt.Muted, "Later", ButtonFont, Pill);
-        later.Click += hud.DeactivePanel;
-        return panel;
+            part.Get<Image>(card + "Star" + i).Sprite = star;
+        part.Get<Button>(card + "RateButton").Click += hud.OnRateUsButtonClick;
+        part.Get<Button>(card + "LaterButton").Click += hud.DeactivePanel;
+        return part.Object("RateUsPanel");
     }
 
     private static void BuildCountryMap(GamePlayGUI hud, Transform root, IReadOnlyList<CountryManagerScript> countries)
