@@ -23,6 +23,8 @@ public static class ScenePart
     public const string OfferPanel = "OfferPanel.scene.json";
     public const string ExitPanel = "ExitPanel.scene.json";
     public const string RateUsPanel = "RateUsPanel.scene.json";
+    public const string RewardPanel = "RewardPanel.scene.json";
+    public const string OfflineSummary = "OfflineSummary.scene.json";
 
     /// <summary>The shared looks.</summary>
     public static SceneTheme Theme(GameFiles files, Log? log) =>

@@ -36,7 +36,6 @@ public static class HudBuilder
     private static readonly Color LevelBarBack = GameTheme.Color("hudLevelBar");
     private static readonly Color HintDim = GameTheme.Color("hudHintDim");
     private static readonly Color PanelDim = GameTheme.Color("hudDim");
-    private static readonly Color AmountBack = GameTheme.Color("hudAmountBack");
     private static readonly Color SoftText = GameTheme.Color("hudTextSoft");
     private static readonly Color SoftInk = GameTheme.Color("hudInkSoft");
 
@@ -47,12 +46,9 @@ public static class HudBuilder
     private static readonly float LabelFont = GameTheme.Font("hudLabel");
     private static readonly float SmallButtonFont = GameTheme.Font("hudSmallButton");
     private static readonly float ButtonFont = GameTheme.Font("hudButton");
-    private static readonly float VideoButtonFont = GameTheme.Font("hudVideoButton");
     private static readonly float HintFont = GameTheme.Font("hudHint");
     private static readonly float HintSmallFont = GameTheme.Font("hudHintSmall");
     private static readonly float TitleFont = GameTheme.Font("hudTitle");
-    private static readonly float CaptionFont = GameTheme.Font("hudCaption");
-    private static readonly float AmountFont = GameTheme.Font("hudAmount");
     private static readonly float MapNameFont = GameTheme.Font("hudMapName");
     private static readonly float MapEarningFont = GameTheme.Font("hudMapEarning");
     private static readonly float WarningHeadlineFont = GameTheme.Font("hudWarningHeadline");
@@ -97,23 +93,16 @@ public static class HudBuilder
         root = Ui.CreateCanvas(scene, "HUDPanels", PanelSortingOrder).Transform;
         BuildPopup(hud, root);
 
-        hud.EarningPanel = RewardPanel(hud, root, "LevelUpPanel", "LEVEL UP!", HudArt.Orange, out var caption, out hud.bonusText,
-            hud.GetBonus, "LevelUp2xButton", out hud.levelUp2xButton);
+        hud.EarningPanel = RewardPanel(hud, root, "LevelUpPanel", "LEVEL UP!", HudArt.Orange, "Level 1", "completed! Here is your bonus:",
+            out var caption, out hud.bonusText, hud.GetBonus, "LevelUp2xButton", out hud.levelUp2xButton);
         hud.levelTextLevelPanel = caption;
-        caption.Text = "Level 1";
-        SubLine(caption.Transform.Parent!, "completed! Here is your bonus:", 110f);
 
-        hud.OfflineEarningPanel = RewardPanel(hud, root, "OfflineEarningPanel", "WELCOME BACK!", HudArt.Sky, out var offlineCaption,
-            out hud.offlineText, hud.GetOfflineEarning, "Offline2xButton", out hud.offline2xButton);
-        offlineCaption.Text = "While you were away";
-        SubLine(offlineCaption.Transform.Parent!, "your hall earned", 110f);
-        hud.offlineSummaryText = Text("Summary", offlineCaption.Transform.Parent!, Centre, new Vector2(0f, -150f), new Vector2(760f, 100f), "", 38f,
-            HudArt.Ink, bold: false);
+        hud.OfflineEarningPanel = RewardPanel(hud, root, "OfflineEarningPanel", "WELCOME BACK!", HudArt.Sky, "While you were away",
+            "your hall earned", out var offlineCaption, out hud.offlineText, hud.GetOfflineEarning, "Offline2xButton", out hud.offline2xButton);
+        hud.offlineSummaryText = ScenePart.Build(scene, ScenePart.OfflineSummary, offlineCaption.Transform.Parent).Get<Label>("Summary");
 
-        hud.InGameBonusPanel = RewardPanel(hud, root, "InGameBonusPanel", "BONUS!", HudArt.Gold, out var bonusCaption,
-            out hud.InGameBonusText, hud.GetInGameBonus, "InGameBonus2xButton", out hud.inGameBonus2xButton);
-        bonusCaption.Text = "A bonus flew in";
-        SubLine(bonusCaption.Transform.Parent!, "just for you:", 110f);
+        hud.InGameBonusPanel = RewardPanel(hud, root, "InGameBonusPanel", "BONUS!", HudArt.Gold, "A bonus flew in", "just for you:",
+            out _, out hud.InGameBonusText, hud.GetInGameBonus, "InGameBonus2xButton", out hud.inGameBonus2xButton);
 
         hud.rewardedVideoPanel = OfferPanel(hud, root, "RewardedVideoPanel", "2X PROFIT", HudArt.Purple, "2x",
             "Watch a short video and this country serves twice as fast for one hour.", "Profit2xButton", out hud.profit2xButton);
@@ -380,17 +369,25 @@ public static class HudBuilder
         return card;
     }
 
-    private static GameObject RewardPanel(GamePlayGUI hud, Transform root, string name, string title, Color ribbon,
-        out Label caption, out Label? amount, Action collect, string videoName, out Button? video)
+    private static GameObject RewardPanel(GamePlayGUI hud, Transform root, string name, string title, Color ribbon, string captionText,
+        string subLine, out Label caption, out Label? amount, Action collect, string videoName, out Button? video)
     {
-        var card = Panel(root, name, title, ribbon, 800f, out var panel);
-        caption = Text("Caption", card, Centre, new Vector2(0f, 190f), new Vector2(760f, 80f), "", CaptionFont, HudArt.Ink, bold: true);
-        Ui.CreateImage("AmountBack", card, Centre, new Vector2(0f, -20f), new Vector2(600f, 150f), AmountBack, Pill);
-        Ui.CreateImage("Coin", card, Centre, new Vector2(-230f, -20f), new Vector2(110f, 110f), Color.White, PictureSprite(HudArt.Coin()));
-        amount = Text("Amount", card, Centre, new Vector2(40f, -20f), new Vector2(440f, 130f), "0$", AmountFont, HudArt.GoldDark, bold: true);
-        var take = Button("CollectButton", card, Bottom, new Vector2(-195f, 110f), WideButtonSize, HudArt.Green, "Collect", ButtonFont, Pill);
-        take.Click += collect;
-        video = VideoButton(card, videoName, new Vector2(195f, 110f), "2x  Video");
+        // The layout is the scene file's; each copy gets its name, its words and its ribbon's colour here.
+        const string card = "RewardPanel/Card/";
+        var part = ScenePart.Build(root.GameObject.Scene, ScenePart.RewardPanel, root);
+        var panel = part.Object("RewardPanel");
+        panel.Name = name;
+        part.Get<Image>(card + "Ribbon").Color = ribbon;
+        part.Get<Label>(card + "Ribbon/Title").Text = title;
+        caption = part.Get<Label>(card + "Caption");
+        caption.Text = captionText;
+        part.Get<Image>(card + "Coin").Sprite = PictureSprite(HudArt.Coin());
+        amount = part.Get<Label>(card + "Amount");
+        part.Get<Button>(card + "CollectButton").Click += collect;
+        video = part.Get<Button>(card + "VideoButton");
+        video.GameObject.Name = videoName;
+        part.Object(card + "VideoButton/VideoButtonText").Name = videoName + "Text";
+        part.Get<Label>(card + "SubLine").Text = subLine;
         return panel;
     }
 
@@ -413,17 +410,6 @@ public static class HudBuilder
         part.Object(card + "VideoButton/VideoButtonText").Name = videoName + "Text";
         part.Get<Button>(card + "CloseButton").Click += hud.DeactivePanel;
         return panel;
-    }
-
-    /// <summary>
-    /// A rewarded-video button. It stays dimmed until the ads layer attaches its reward button, which switches it on
-    /// while a video is ready; find it through the HUD's fields or by its object name.
-    /// </summary>
-    private static Button VideoButton(Transform card, string name, Vector2 position, string caption)
-    {
-        var button = Button(name, card, Bottom, position, WideButtonSize, HudArt.Purple, caption, VideoButtonFont, Pill);
-        button.Interactable = false;
-        return button;
     }
 
     private static void CloseButton(GamePlayGUI hud, Transform card, Action? close = null)
@@ -612,9 +598,6 @@ public static class HudBuilder
         label.Alignment = alignment;
         return label;
     }
-
-    private static Label SubLine(Transform card, string text, float y) =>
-        Text("SubLine", card, Centre, new Vector2(0f, y), new Vector2(760f, 56f), text, LabelFont, HudArt.Muted, bold: false);
 
     private static Button Button(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, Color color, string? caption, float fontSize, Sprite? sprite)
     {

@@ -104,6 +104,32 @@ public sealed class HudPanelTests : IDisposable
     }
 
     [Fact]
+    public void TheThreeRewardsComeFromOnePartYetKeepTheirOwnNamesWordsAndButtons()
+    {
+        game.Launch(World);
+        var rewards = new (GameObject Panel, string Name, string Title, string Caption, Label Amount, Button Video, string VideoName)[]
+        {
+            (Hud.EarningPanel!, "LevelUpPanel", "LEVEL UP!", "Level 1", Hud.bonusText!, Hud.levelUp2xButton!, "LevelUp2xButton"),
+            (Hud.OfflineEarningPanel!, "OfflineEarningPanel", "WELCOME BACK!", "While you were away", Hud.offlineText!, Hud.offline2xButton!, "Offline2xButton"),
+            (Hud.InGameBonusPanel!, "InGameBonusPanel", "BONUS!", "A bonus flew in", Hud.InGameBonusText!, Hud.inGameBonus2xButton!, "InGameBonus2xButton"),
+        };
+        foreach (var reward in rewards)
+        {
+            var card = reward.Panel.Transform.Find("Card")!;
+            Assert.Equal(reward.Name, reward.Panel.Name);
+            Assert.Equal(reward.Title, card.Find("Ribbon")!.Find("Title")!.GameObject.GetComponent<Label>()!.Text);
+            Assert.Equal(reward.Caption, card.Find("Caption")!.GameObject.GetComponent<Label>()!.Text);
+            Assert.Same(reward.Amount.Transform, card.Find("Amount"));
+            Assert.Same(reward.Video.Transform, card.Find(reward.VideoName));
+            Assert.NotNull(reward.Video.Transform.Find(reward.VideoName + "Text"));
+            Assert.NotNull(card.Find("Coin")!.GameObject.GetComponent<Image>()!.Sprite?.Picture);
+        }
+        // Only the offline copy says how long the player was away.
+        Assert.Same(Hud.offlineSummaryText!.Transform.Parent, Hud.OfflineEarningPanel!.Transform.Find("Card"));
+        Assert.Null(Hud.EarningPanel!.Transform.Find("Card")!.Find("Summary"));
+    }
+
+    [Fact]
     public void CountryResetResetsTheOfferedCountry()
     {
         game.Launch(World);
