@@ -21,6 +21,7 @@ public static class ScenePart
     public const string PromoTestButtons = "PromoTestButtons.scene.json";
     public const string PromoInterstitial = "PromoInterstitial.scene.json";
     public const string OfferPanel = "OfferPanel.scene.json";
+    public const string ResetConfirmPanel = "ResetConfirmPanel.scene.json";
     public const string ExitPanel = "ExitPanel.scene.json";
     public const string RateUsPanel = "RateUsPanel.scene.json";
     public const string RewardPanel = "RewardPanel.scene.json";

@@ -512,16 +512,14 @@ public static class HudBuilder
 
     private static GameObject BuildResetConfirm(GamePlayGUI hud, Transform root, out Label text, out Button dontAsk)
     {
-        var card = Panel(root, "ResetConfirmPanel", "RESET?", HudArt.Red, 900f, out var panel);
-        text = Text("Text", card, Centre, new Vector2(0f, 170f), new Vector2(740f, 260f), "", 42f, HudArt.Ink, bold: false);
-        dontAsk = Button("DontAskButton", card, Centre, new Vector2(-250f, -60f), new Vector2(110f, 96f), SettingsPanel.OffColor, "", 64f, Rounded);
+        const string card = "ResetConfirmPanel/Card/";
+        var part = ScenePart.Build(root.GameObject.Scene, ScenePart.ResetConfirmPanel, root);
+        text = part.Get<Label>(card + "Text");
+        dontAsk = part.Get<Button>(card + "DontAskButton");
         dontAsk.Click += hud.OnDontAskAgainClick;
-        Text("DontAskCaption", card, Centre, new Vector2(80f, -60f), new Vector2(500f, 60f), "Don't ask again", 42f, HudArt.Ink, bold: true, TextAlignment.Left);
-        var keep = Button("KeepButton", card, Bottom, new Vector2(-195f, 110f), new Vector2(350f, 124f), HudArt.Green, "Keep playing", 44f, Pill);
-        keep.Click += hud.DeactivePanel;
-        var go = Button("ContinueButton", card, Bottom, new Vector2(195f, 110f), new Vector2(350f, 124f), HudArt.Red, "Reset", 50f, Pill);
-        go.Click += hud.OnResetConfirmed;
-        return panel;
+        part.Get<Button>(card + "KeepButton").Click += hud.DeactivePanel;
+        part.Get<Button>(card + "ContinueButton").Click += hud.OnResetConfirmed;
+        return part.Object("ResetConfirmPanel");
     }
 
     private static GameObject BuildExit(GamePlayGUI hud, Transform root)
