@@ -33,15 +33,11 @@ public static class HudBuilder
     private static readonly Sprite Pill = new("pill", null, SpriteShape.RoundedRectangle, 0.5f);
     private static readonly Sprite Round = new("circle", null, SpriteShape.Circle);
 
-    private static readonly Color LevelBarBack = GameTheme.Color("hudLevelBar");
     private static readonly Color HintDim = GameTheme.Color("hudHintDim");
     private static readonly Color PanelDim = GameTheme.Color("hudDim");
-    private static readonly Color SoftText = GameTheme.Color("hudTextSoft");
     private static readonly Color SoftInk = GameTheme.Color("hudInkSoft");
 
     // Text sizes by role and the sizes the panels share, from the theme.
-    private static readonly float MoneyFont = GameTheme.Font("hudMoney");
-    private static readonly float LevelFont = GameTheme.Font("hudLevel");
     private static readonly float SmallFont = GameTheme.Font("hudSmall");
     private static readonly float LabelFont = GameTheme.Font("hudLabel");
     private static readonly float SmallButtonFont = GameTheme.Font("hudSmallButton");
@@ -151,35 +147,21 @@ public static class HudBuilder
 
     private static (Label Short, Label Full) BuildTopBar(GamePlayGUI hud, Transform root)
     {
-        var bar = Ui.CreateImage("TopBar", root, Top, new Vector2(0f, -112f), new Vector2(1040f, 196f), HudArt.Navy, Rounded).Transform;
-
-        Ui.CreateImage("Coin", bar, new Vector2(0f, 0.5f), new Vector2(78f, 20f), new Vector2(100f, 100f), Color.White, PictureSprite(HudArt.Coin()));
-        var shortMoney = Text("MoneyShort", bar, new Vector2(0f, 0.5f), new Vector2(285f, 26f), new Vector2(300f, 84f), "0", MoneyFont, HudArt.Gold, bold: true, TextAlignment.Left);
-        shortMoney.Outline = true;
-        var fullMoney = Text("MoneyFull", bar, new Vector2(0f, 0.5f), new Vector2(285f, -48f), new Vector2(300f, 44f), "", SmallFont, SoftText, bold: false, TextAlignment.Left);
-
-        var level = Ui.CreateRect("Level", bar, Centre, new Vector2(120f, 0f), new Vector2(420f, 170f)).Transform;
-        hud.levelText = Text("LevelText", level, Centre, new Vector2(0f, 42f), new Vector2(420f, 60f), "Level 1", LevelFont, HudArt.White, bold: true);
-        var barBack = Ui.CreateImage("LevelBar", level, Centre, new Vector2(0f, -30f), new Vector2(400f, 48f), LevelBarBack, Pill);
-        hud.levelBar = barBack.GameObject;
-        var fill = Ui.CreateImage("LevelFill", barBack.Transform, Centre, Vector2.Zero, Vector2.One, HudArt.Green, Pill);
-        fill.GameObject.GetComponent<RectTransform>()!.Stretch(6f);
-        fill.FillMethod = FillMethod.Horizontal;
-        fill.FillAmount = 0f;
-        hud.levelFillImage = fill;
-        var progress = Text("LevelProgress", barBack.Transform, Centre, Vector2.Zero, new Vector2(380f, 44f), "0 / 10", SmallFont, HudArt.White, bold: true);
-        progress.Outline = true;
-        hud.levelProgressText = progress;
-        var levelUp = Button("LevelUpButton", level, Centre, new Vector2(0f, -30f), new Vector2(400f, 72f), HudArt.Orange, "LEVEL UP!", SmallButtonFont, Pill);
+        const string bar = "TopBar/";
+        const string level = bar + "Level/";
+        var part = ScenePart.Build(root.GameObject.Scene, ScenePart.TopBar, root);
+        part.Get<Image>(bar + "Coin").Sprite = PictureSprite(HudArt.Coin());
+        hud.levelText = part.Get<Label>(level + "LevelText");
+        hud.levelBar = part.Object(level + "LevelBar");
+        hud.levelFillImage = part.Get<Image>(level + "LevelBar/LevelFill");
+        hud.levelProgressText = part.Get<Label>(level + "LevelBar/LevelProgress");
+        var levelUp = part.Get<Button>(level + "LevelUpButton");
         levelUp.Click += hud.OnLevelUpButtonClick;
-        levelUp.GameObject.AddComponent<Pulse>();
         hud.levelUpButton = levelUp.GameObject;
-        hud.levelUpButton.SetActive(false);
-
-        var settings = Button("SettingsButton", bar, new Vector2(1f, 0.5f), new Vector2(-78f, 0f), new Vector2(116f, 116f), HudArt.NavyLight, null, SmallButtonFont, Round);
-        Ui.CreateImage("Gear", settings.Transform, Centre, Vector2.Zero, new Vector2(76f, 76f), Color.White, PictureSprite(HudArt.Gear()));
+        var settings = part.Get<Button>(bar + "SettingsButton");
+        part.Get<Image>(bar + "SettingsButton/Gear").Sprite = PictureSprite(HudArt.Gear());
         settings.Click += hud.OnSettingButtonClick;
-        return (shortMoney, fullMoney);
+        return (part.Get<Label>(bar + "MoneyShort"), part.Get<Label>(bar + "MoneyFull"));
     }
 
     private static void BuildMapButton(GamePlayGUI hud, Transform root)
