@@ -47,8 +47,6 @@ public static class HudBuilder
     private static readonly float TitleFont = GameTheme.Font("hudTitle");
     private static readonly float MapNameFont = GameTheme.Font("hudMapName");
     private static readonly float MapEarningFont = GameTheme.Font("hudMapEarning");
-    private static readonly float WarningHeadlineFont = GameTheme.Font("hudWarningHeadline");
-    private static readonly float WarningReasonFont = GameTheme.Font("hudWarningReason");
     private static readonly float CardWidth = GameTheme.Length("hudCardWidth");
     private static readonly Vector2 RibbonSize = GameTheme.Size("hudRibbon");
     private static readonly Vector2 RibbonTitleSize = GameTheme.Size("hudRibbonTitle");
@@ -132,15 +130,8 @@ public static class HudBuilder
     private static void BuildSaveWarning(Scene scene)
     {
         var canvas = Ui.CreateCanvas(scene, "SaveWarningCanvas", WarningSortingOrder);
-        var holder = scene.CreateObject("SaveWarning", canvas.Transform);
-        holder.AddComponent<RectTransform>().Stretch();
-        var warning = holder.AddComponent<SaveWarning>();
-        var banner = Ui.CreateImage("SaveWarningBanner", holder.Transform, Top, new Vector2(-20f, -262f), new Vector2(680f, 104f), HudArt.Red, Rounded);
-        banner.RaycastTarget = false; // a notice, not a control: taps go through to the game
-        Text("SaveWarningHeadline", banner.Transform, Centre, new Vector2(0f, 22f), new Vector2(640f, 44f), SaveWarning.Headline, WarningHeadlineFont, HudArt.White, bold: true);
-        warning.reason = Text("SaveWarningReason", banner.Transform, Centre, new Vector2(0f, -24f), new Vector2(640f, 36f), "", WarningReasonFont, HudArt.White, bold: false);
-        warning.banner = banner.GameObject;
-        banner.GameObject.SetActive(false);
+        var part = ScenePart.Build(scene, ScenePart.SaveWarning, canvas.Transform);
+        part.Get<Label>("SaveWarning/SaveWarningBanner/SaveWarningHeadline").Text = SaveWarning.Headline;
     }
 
     // ---- top bar: wallet, level, settings ----
