@@ -21,6 +21,7 @@ public static class ScenePart
     public const string PromoTestButtons = "PromoTestButtons.scene.json";
     public const string PromoInterstitial = "PromoInterstitial.scene.json";
     public const string TopBar = "TopBar.scene.json";
+    public const string MapButton = "MapButton.scene.json";
     public const string SaveWarning = "SaveWarning.scene.json";
     public const string OfferPanel = "OfferPanel.scene.json";
     public const string ResetConfirmPanel = "ResetConfirmPanel.scene.json";

@@ -157,10 +157,9 @@ public static class HudBuilder
 
     private static void BuildMapButton(GamePlayGUI hud, Transform root)
     {
-        // On the right, under the settings button: the left edge below the top bar holds the promotion icon.
-        var map = Button("CountryMapButton", root, new Vector2(1f, 1f), new Vector2(-98f, -300f), new Vector2(150f, 150f), HudArt.Navy, null, SmallButtonFont, Rounded);
-        Ui.CreateImage("Globe", map.Transform, Centre, new Vector2(0f, 14f), new Vector2(92f, 92f), Color.White, PictureSprite(HudArt.Globe()));
-        Text("MapText", map.Transform, Bottom, new Vector2(0f, 22f), new Vector2(140f, 36f), "MAP", SmallFont, HudArt.White, bold: true);
+        var part = ScenePart.Build(root.GameObject.Scene, ScenePart.MapButton, root);
+        part.Get<Image>("CountryMapButton/Globe").Sprite = PictureSprite(HudArt.Globe());
+        var map = part.Get<Button>("CountryMapButton");
         map.Click += hud.OnCountryButtonClick;
         hud.CountryMapbutton = map.GameObject;
     }
