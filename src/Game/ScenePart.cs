@@ -22,6 +22,7 @@ public static class ScenePart
     public const string PromoInterstitial = "PromoInterstitial.scene.json";
     public const string TopBar = "TopBar.scene.json";
     public const string MapButton = "MapButton.scene.json";
+    public const string BulkBuyButton = "BulkBuyButton.scene.json";
     public const string SaveWarning = "SaveWarning.scene.json";
     public const string OfferPanel = "OfferPanel.scene.json";
     public const string ResetConfirmPanel = "ResetConfirmPanel.scene.json";

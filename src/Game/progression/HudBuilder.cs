@@ -167,13 +167,9 @@ public static class HudBuilder
     /// <summary>Under the map button: how many levels a press of any upgrade buys (x1, x10, MAX); a tap moves on.</summary>
     private static void BuildBulkToggle(Transform root)
     {
-        var toggle = Button("BulkBuyButton", root, new Vector2(1f, 1f), new Vector2(-98f, -450f), new Vector2(150f, 120f), HudArt.Navy, null, 40f, Rounded);
-        Text("BulkBuyCaption", toggle.Transform, Top, new Vector2(0f, -24f), new Vector2(140f, 34f), "BUY", 28f, HudArt.White.WithAlpha(0.8f), bold: true);
-        var mode = Text("BulkBuyMode", toggle.Transform, Centre, new Vector2(0f, -14f), new Vector2(140f, 60f), BulkBuy.Caption(BulkBuy.Mode), 50f, HudArt.Gold, bold: true);
-        mode.Outline = true;
-        var show = toggle.GameObject.AddComponent<BulkBuyToggle>();
-        show.modeText = mode;
-        toggle.Click += show.OnClick;
+        var part = ScenePart.Build(root.GameObject.Scene, ScenePart.BulkBuyButton, root);
+        part.Get<Label>("BulkBuyButton/BulkBuyMode").Text = BulkBuy.Caption(BulkBuy.Mode);
+        part.Get<Button>("BulkBuyButton").Click += part.Get<BulkBuyToggle>("BulkBuyButton").OnClick;
     }
 
     // ---- bonus carriers ----
