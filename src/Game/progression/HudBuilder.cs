@@ -423,26 +423,18 @@ public static class HudBuilder
 
     private static GameObject BuildStatistics(GamePlayGUI hud, Transform root, IReadOnlyList<CountryManagerScript> countries)
     {
-        var card = Panel(root, "StatisticsPanel", "STATISTICS", HudArt.Sky, 1000f, out var panel);
+        const string card = "StatisticsPanel/Card/";
+        var part = ScenePart.Build(root.GameObject.Scene, ScenePart.StatisticsPanel, root);
+        var panel = part.Object("StatisticsPanel");
         var stats = panel.AddComponent<StatisticsPanel>();
         stats.hallCountries = countries;
-        string[] names = ["Time played", "Travellers served", "Total earned", "Best per second", "Countries"];
-        var values = new Label[names.Length];
-        for (var i = 0; i < names.Length; i++)
-        {
-            var y = 300f - i * 112f;
-            if (i % 2 == 0) Ui.CreateImage("Stripe" + i, card, Centre, new Vector2(0f, y), new Vector2(780f, 104f), HudArt.Sky.WithAlpha(0.14f), Rounded);
-            Text("Name" + i, card, Centre, new Vector2(-175f, y), new Vector2(400f, 60f), names[i], 42f, HudArt.Ink, bold: false, TextAlignment.Left);
-            values[i] = Text("Value" + i, card, Centre, new Vector2(195f, y), new Vector2(340f, 60f), "", 44f, HudArt.Ink, bold: true, TextAlignment.Right);
-        }
-        stats.timePlayed = values[0];
-        stats.served = values[1];
-        stats.earned = values[2];
-        stats.bestRate = values[3];
-        stats.countries = values[4];
-        var done = Button("DoneButton", card, Bottom, new Vector2(0f, 90f), new Vector2(340f, 116f), HudArt.Green, "OK", 50f, Pill);
-        done.Click += hud.DeactivePanel;
-        CloseButton(hud, card);
+        stats.timePlayed = part.Get<Label>(card + "Value0");
+        stats.served = part.Get<Label>(card + "Value1");
+        stats.earned = part.Get<Label>(card + "Value2");
+        stats.bestRate = part.Get<Label>(card + "Value3");
+        stats.countries = part.Get<Label>(card + "Value4");
+        part.Get<Button>(card + "DoneButton").Click += hud.DeactivePanel;
+        part.Get<Button>(card + "CloseButton").Click += hud.DeactivePanel;
         return panel;
     }
 
