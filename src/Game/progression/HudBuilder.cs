@@ -388,36 +388,28 @@ public static class HudBuilder
 
     private static GameObject BuildSettings(GamePlayGUI hud, Transform root, IReadOnlyList<CountryManagerScript> countries)
     {
-        var card = Panel(root, "SettingPanel", "SETTINGS", HudArt.NavyLight, 1100f, out var panel);
+        const string card = "SettingPanel/Card/";
+        var part = ScenePart.Build(root.GameObject.Scene, ScenePart.SettingPanel, root);
+        var panel = part.Object("SettingPanel");
         var switches = panel.AddComponent<SettingsPanel>();
         switches.countries = countries;
-        var y = 420f;
-        switches.musicButton = SettingRow(card, "MusicButton", ref y, "Music", switches.OnMusicClick);
-        switches.soundButton = SettingRow(card, "SoundButton", ref y, "Sound effects", switches.OnSoundClick);
-        switches.vibrationButton = SettingRow(card, "VibrationButton", ref y, "Vibration", switches.OnVibrationClick);
-        switches.vibrationNote = Text("VibrationNote", card, Centre, new Vector2(-90f, y + 62f), new Vector2(560f, 40f), "", 30f, HudArt.Muted, bold: false, TextAlignment.Left);
-        y -= 30f;
-        switches.notationButton = SettingRow(card, "NotationButton", ref y, "Numbers", switches.OnNotationClick, wide: true);
-        switches.confirmResetButton = SettingRow(card, "ConfirmResetButton", ref y, "Ask before a reset", switches.OnConfirmResetClick);
-        var stats = Button("StatisticsButton", card, Centre, new Vector2(-200f, y - 10f), new Vector2(340f, 110f), HudArt.Sky, "Statistics", 44f, Pill);
-        stats.Click += hud.OnStatisticsButtonClick;
-        var saves = Button("SavesButton", card, Centre, new Vector2(200f, y - 10f), new Vector2(340f, 110f), HudArt.Purple, "Saves", 44f, Pill);
-        saves.Click += hud.OnSavesButtonClick;
-        var done = Button("DoneButton", card, Bottom, new Vector2(0f, 90f), new Vector2(340f, 116f), HudArt.Green, "OK", 50f, Pill);
-        done.Click += hud.DeactivePanel;
-        CloseButton(hud, card);
+        switches.musicButton = Switch(part, card + "MusicButton", switches.OnMusicClick);
+        switches.soundButton = Switch(part, card + "SoundButton", switches.OnSoundClick);
+        switches.vibrationButton = Switch(part, card + "VibrationButton", switches.OnVibrationClick);
+        switches.vibrationNote = part.Get<Label>(card + "VibrationNote");
+        switches.notationButton = Switch(part, card + "NotationButton", switches.OnNotationClick);
+        switches.confirmResetButton = Switch(part, card + "ConfirmResetButton", switches.OnConfirmResetClick);
+        part.Get<Button>(card + "StatisticsButton").Click += hud.OnStatisticsButtonClick;
+        part.Get<Button>(card + "SavesButton").Click += hud.OnSavesButtonClick;
+        part.Get<Button>(card + "DoneButton").Click += hud.DeactivePanel;
+        part.Get<Button>(card + "CloseButton").Click += hud.DeactivePanel;
         return panel;
     }
 
-    /// <summary>One line of the settings panel: its name on the left, its switch on the right; moves <paramref name="y"/> down a line.</summary>
-    private static Button SettingRow(Transform card, string name, ref float y, string caption, Action click, bool wide = false)
+    private static Button Switch(SceneInstance part, string path, Action click)
     {
-        var width = wide ? 380f : 220f;
-        var captionWidth = wide ? 340f : 440f;
-        Text(name + "Caption", card, Centre, new Vector2(-390f + captionWidth / 2f, y), new Vector2(captionWidth, 64f), caption, 46f, HudArt.Ink, bold: true, TextAlignment.Left);
-        var button = Button(name, card, Centre, new Vector2(380f - width / 2f, y), new Vector2(width, 96f), SettingsPanel.OnColor, "ON", wide ? 36f : 44f, Pill);
+        var button = part.Get<Button>(path);
         button.Click += click;
-        y -= 132f;
         return button;
     }
 
