@@ -26,6 +26,7 @@ public static class ScenePart
     public const string SaveWarning = "SaveWarning.scene.json";
     public const string OfferPanel = "OfferPanel.scene.json";
     public const string SettingPanel = "SettingPanel.scene.json";
+    public const string SavesPanel = "SavesPanel.scene.json";
     public const string StatisticsPanel = "StatisticsPanel.scene.json";
     public const string ResetConfirmPanel = "ResetConfirmPanel.scene.json";
     public const string ExitPanel = "ExitPanel.scene.json";

@@ -432,14 +432,14 @@ public static class HudBuilder
 
     private static GameObject BuildSaves(GamePlayGUI hud, Transform root)
     {
-        var card = Panel(root, "SavesPanel", "SAVES", HudArt.Purple, 1240f, out var panel);
+        const string cardPath = "SavesPanel/Card/";
+        var part = ScenePart.Build(root.GameObject.Scene, ScenePart.SavesPanel, root);
+        var panel = part.Object("SavesPanel");
+        var card = part.Object("SavesPanel/Card").Transform;
         var saves = panel.AddComponent<SavesPanel>();
-        saves.statusText = Text("Status", card, Centre, new Vector2(0f, 390f), new Vector2(780f, 150f), "", 34f, HudArt.Ink, bold: false);
-        var export = Button("ExportButton", card, Centre, new Vector2(-200f, 240f), new Vector2(340f, 110f), HudArt.Sky, "Export", 44f, Pill);
-        export.Click += saves.OnExportClick;
-        var import = Button("ImportButton", card, Centre, new Vector2(200f, 240f), new Vector2(340f, 110f), HudArt.Orange, "Import", 44f, Pill);
-        import.Click += saves.OnImportClick;
-        Text("BackupsCaption", card, Centre, new Vector2(0f, 135f), new Vector2(780f, 60f), "Automatic backups", 44f, HudArt.Ink, bold: true);
+        saves.statusText = part.Get<Label>(cardPath + "Status");
+        part.Get<Button>(cardPath + "ExportButton").Click += saves.OnExportClick;
+        part.Get<Button>(cardPath + "ImportButton").Click += saves.OnImportClick;
         saves.backupTexts = new Label[SaveBackups.Keep];
         saves.restoreButtons = new Button[SaveBackups.Keep];
         saves.backupRows = new GameObject[SaveBackups.Keep];
@@ -456,9 +456,13 @@ public static class HudBuilder
             restore.Click += () => saves.OnRestoreClick(row);
             saves.restoreButtons[i] = restore;
         }
-        var done = Button("DoneButton", card, Bottom, new Vector2(0f, 90f), new Vector2(340f, 116f), HudArt.Green, "OK", 50f, Pill);
+        // The rows go under the heading; the OK and close buttons stay last, drawn over them.
+        var done = part.Get<Button>(cardPath + "DoneButton");
+        var close = part.Get<Button>(cardPath + "CloseButton");
+        done.Transform.SetAsLastSibling();
+        close.Transform.SetAsLastSibling();
         done.Click += hud.DeactivePanel;
-        CloseButton(hud, card);
+        close.Click += hud.DeactivePanel;
         return panel;
     }
 
