@@ -47,10 +47,8 @@ public static class HudBuilder
     private static readonly float TitleFont = GameTheme.Font("hudTitle");
     private static readonly float MapNameFont = GameTheme.Font("hudMapName");
     private static readonly float MapEarningFont = GameTheme.Font("hudMapEarning");
-    private static readonly float CardWidth = GameTheme.Length("hudCardWidth");
     private static readonly Vector2 RibbonSize = GameTheme.Size("hudRibbon");
     private static readonly Vector2 RibbonTitleSize = GameTheme.Size("hudRibbonTitle");
-    private static readonly Vector2 WideButtonSize = GameTheme.Size("hudWideButton");
     private static readonly Vector2 CloseButtonSize = GameTheme.Size("hudCloseButton");
 
     /// <summary>What the HUD's builder made, for the parts of the game that meet it.</summary>
@@ -322,21 +320,6 @@ public static class HudBuilder
 
     // ---- panels ----
 
-    /// <summary>A modal panel: a dimmed screen that swallows taps, and a card in the middle.</summary>
-    private static Transform Panel(Transform root, string name, string title, Color ribbon, float height, out GameObject panel)
-    {
-        var dim = Ui.CreateImage(name, root, Centre, Vector2.Zero, Vector2.One, PanelDim);
-        dim.GameObject.GetComponent<RectTransform>()!.Stretch();
-        panel = dim.GameObject;
-        var card = Ui.CreateImage("Card", dim.Transform, Centre, new Vector2(0f, 40f), new Vector2(CardWidth, height), HudArt.Card, CardShape).Transform;
-        card.GameObject.AddComponent<PopIn>();
-        var band = Ui.CreateImage("Ribbon", card, Top, new Vector2(0f, 0f), RibbonSize, ribbon, Pill);
-        var caption = Text("Title", band.Transform, Centre, Vector2.Zero, RibbonTitleSize, title, TitleFont, HudArt.White, bold: true);
-        caption.Outline = true;
-        panel.SetActive(false);
-        return card;
-    }
-
     private static GameObject RewardPanel(GamePlayGUI hud, Transform root, string name, string title, Color ribbon, string captionText,
         string subLine, out Label caption, out Label? amount, Action collect, string videoName, out Button? video)
     {
@@ -378,12 +361,6 @@ public static class HudBuilder
         part.Object(card + "VideoButton/VideoButtonText").Name = videoName + "Text";
         part.Get<Button>(card + "CloseButton").Click += hud.DeactivePanel;
         return panel;
-    }
-
-    private static void CloseButton(GamePlayGUI hud, Transform card, Action? close = null)
-    {
-        var button = Button("CloseButton", card, new Vector2(1f, 1f), new Vector2(-24f, -24f), CloseButtonSize, HudArt.Red, "X", ButtonFont, Round);
-        button.Click += close ?? hud.DeactivePanel;
     }
 
     private static GameObject BuildSettings(GamePlayGUI hud, Transform root, IReadOnlyList<CountryManagerScript> countries)
