@@ -112,7 +112,7 @@ public sealed class DesktopWindow
             using var web = new WebRequests(log);
             var app = new Application(log, new SystemUrlOpener(), paths.Identity) { Platform = RuntimePlatform.Other };
             app.QuitRequested += RequestQuit;
-            var context = new EngineContext(log, prefs, new SystemClock(), app, web, audio.Backend, new GameFiles(log, stateFolder: paths.StateDirectory));
+            var context = new EngineContext(log, prefs, new SystemClock(), app, web, audio.Backend, new GameFiles(log, stateFolder: paths.StateDirectory, userFolder: paths.DataDirectory));
             // A development build stops on the first frame in which game code threw, naming the fault; a release
             // build logs it and plays on, so a player's game survives a bad callback.
             context.Faults.Strict = app.IsDevelopmentBuild;

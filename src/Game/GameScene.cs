@@ -80,6 +80,8 @@ public static class GameScene
         PresentationScene.StopCameraUnder(presentation, hud.Panels);
         // The HUD's video buttons are the ads layer's reward buttons.
         AdsScene.AttachRewardButtons(hud.Gui);
+        // A backup or an export first writes what the running game holds only in memory into the save.
+        economy.Backups.saveLiveState = () => LiveState.Save(economy, hall);
 
         return new Parts(economy, hall, hud, presentation, ads, promo);
     }

@@ -84,6 +84,8 @@ public sealed class JournalingPreferenceStore : IPreferenceStore
         Record("clear", null, null);
     }
 
+    public IReadOnlyList<PreferenceEntry> Snapshot() => inner.Snapshot();
+
     public void Flush()
     {
         inner.Flush();

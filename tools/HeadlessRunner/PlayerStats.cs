@@ -17,9 +17,11 @@ public sealed class PlayerStats
     public long PanelsClosed;
     public long AdsClosed;
     public long Moves;
+    public long BulkToggles;
 
     public override string ToString() =>
         $"{CounterTaps} taps, {Moves} view moves, {RowsBought} rows, {ManagerUpgrades} manager and {RowUpgrades} row upgrades, " +
         $"{Advertisements} advertisements, {AreasBought} areas, {LevelUps} level-ups, {BonusesTaken} bonuses, " +
-        $"{VideosAsked} videos asked, {AdsClosed} full-screen ads watched, {BoostersOffered} boosters and {ResetsOffered} resets offered";
+        $"{VideosAsked} videos asked, {AdsClosed} full-screen ads watched, {BoostersOffered} boosters and {ResetsOffered} resets offered, " +
+        $"{BulkToggles} bulk-buy switches";
 }

@@ -20,13 +20,15 @@ namespace DepartureHall.HeadlessRunner;
 /// </remarks>
 public sealed class ScriptedPlayer
 {
-    private static readonly string[] PanelPreference = { "CollectButton", "DoneButton", "LaterButton", "NoButton", "CloseButton" };
+    // "ContinueButton" answers the question before a reset: a player who pressed reset meant it.
+    private static readonly string[] PanelPreference = { "CollectButton", "DoneButton", "LaterButton", "NoButton", "ContinueButton", "CloseButton" };
 
     private readonly Random random;
     private readonly List<CountryManagerScript> countries = new();
     private readonly List<Button> panelButtons = new();
     private readonly List<CountryBarFocus> bars = new();
     private GamePlayGUI? hud;
+    private Button? bulkToggle;
     private AdServices? ads;
     private Input? input;
     private Key? heldKey;
@@ -47,6 +49,9 @@ public sealed class ScriptedPlayer
     /// <summary>Chance per moment that the player resets a fully built country whose next area is bought.</summary>
     public double ResetChance { get; init; } = 0.002;
 
+    /// <summary>Chance per moment that the player moves the bulk-buy choice on (x1, x10, MAX).</summary>
+    public double BulkToggleChance { get; init; } = 0.005;
+
     /// <summary>Told of every purchase that was paid for: what was bought and the wallet just after paying.</summary>
     public event Action<string, Money>? Bought;
 
@@ -60,6 +65,7 @@ public sealed class ScriptedPlayer
     public void Attach(Scene scene)
     {
         hud = GamePlayGUI.instance;
+        bulkToggle = scene.Find("BulkBuyButton")?.GetComponent<Button>();
         ads = scene.FindObjectOfType<AdServices>(includeInactive: true);
         input = scene.Context.Input;
         heldKey = null;
@@ -87,6 +93,8 @@ public sealed class ScriptedPlayer
             return;
         }
         if (hud?.levelUpButton is { } levelUp && Press(levelUp)) Stats.LevelUps++;
+        // Each press buys what its button's price covers under the choice (one, ten or as many as the wallet allows).
+        if (random.NextDouble() < BulkToggleChance && Press(bulkToggle)) Stats.BulkToggles++;
         if (hud is not null)
             foreach (var carrier in hud.BonusObjects)
                 if (Press(carrier)) Stats.BonusesTaken++;
@@ -162,18 +170,18 @@ public sealed class ScriptedPlayer
             if (!row.ActiveInHierarchy || row.GetComponent<CheckOutManagerScript>() is not { } counter) continue;
             if (Usable(counter.ManagerButton) && random.NextDouble() < 0.7)
             {
-                Buy(counter.EmployeeCurrentAmount, counter.OnUpdateEmployeeButtonClick, "manager of " + row.Name);
+                Buy(counter.managerPlan.Total, counter.OnUpdateEmployeeButtonClick, "manager of " + row.Name);
                 Stats.ManagerUpgrades++;
             }
             if (Usable(counter.UnitUpgradeButton) && random.NextDouble() < 0.7)
             {
-                Buy(counter.RowCurrentAmount, counter.OnUnitUpdateButtonClick, "upgrade of " + row.Name);
+                Buy(counter.rowPlan.Total, counter.OnUnitUpdateButtonClick, "upgrade of " + row.Name);
                 Stats.RowUpgrades++;
             }
         }
         if (Usable(country.AdvertisementButton) && random.NextDouble() < 0.5)
         {
-            Buy(country.AdvertisementCurrentAmount, country.OnAdvertisementButtonClick, "advertisement of " + country.Name);
+            Buy(country.advertisementPlan.Total, country.OnAdvertisementButtonClick, "advertisement of " + country.Name);
             Stats.Advertisements++;
         }
         if (random.NextDouble() < BoosterChance && Press(country.Booster_2x_Button)) Stats.BoostersOffered++;

@@ -8,6 +8,7 @@ public sealed class GameEngine
 {
     private readonly List<(string Name, Action<Scene> Build)> sceneList = new();
     private int pendingLoad = -1;
+    private Action? pendingBetween;
 
     public GameEngine(EngineContext context)
     {
@@ -31,7 +32,13 @@ public sealed class GameEngine
     public int SceneCount => sceneList.Count;
 
     /// <summary>Loads a scene now: objects not kept across loads are destroyed, then the scene is built and activated.</summary>
-    public void LoadScene(int buildIndex)
+    public void LoadScene(int buildIndex) => LoadScene(buildIndex, null);
+
+    /// <summary>
+    /// Loads a scene now, running <paramref name="betweenScenes"/> after the old scene is gone (its components have
+    /// saved on their way out) and before the new one is built: the moment to replace a save wholesale.
+    /// </summary>
+    public void LoadScene(int buildIndex, Action? betweenScenes)
     {
         if (buildIndex < 0 || buildIndex >= sceneList.Count)
         {
@@ -43,6 +50,7 @@ public sealed class GameEngine
         try
         {
             Scene.UnloadNonPersistent();
+            betweenScenes?.Invoke();
             var (name, build) = sceneList[buildIndex];
             Scene.BuildIndex = buildIndex;
             Scene.SceneName = name;
@@ -62,7 +70,14 @@ public sealed class GameEngine
     }
 
     /// <summary>Loads a scene at the end of the current frame (safe from inside a component).</summary>
-    public void LoadSceneDeferred(int buildIndex) => pendingLoad = buildIndex;
+    public void LoadSceneDeferred(int buildIndex) => LoadSceneDeferred(buildIndex, null);
+
+    /// <summary>Loads a scene at the end of the current frame, with a step between the scenes (see <see cref="LoadScene(int, Action?)"/>).</summary>
+    public void LoadSceneDeferred(int buildIndex, Action? betweenScenes)
+    {
+        pendingLoad = buildIndex;
+        pendingBetween = betweenScenes;
+    }
 
     /// <summary>Runs one frame of <paramref name="unscaledDeltaSeconds"/> real seconds.</summary>
     /// <remarks>
@@ -82,8 +97,10 @@ public sealed class GameEngine
             if (pendingLoad >= 0)
             {
                 var index = pendingLoad;
+                var between = pendingBetween;
                 pendingLoad = -1;
-                LoadScene(index);
+                pendingBetween = null;
+                LoadScene(index, between);
             }
         }
         finally

@@ -75,20 +75,26 @@ public sealed class Scene
     public bool IsBuilding => buildDepth > 0;
 
     /// <summary>Set by the engine that owns this scene: loads a scene by build index at the end of the frame.</summary>
-    internal Action<int>? SceneLoadRequest { get; set; }
+    internal Action<int, Action?>? SceneLoadRequest { get; set; }
 
     /// <summary>
     /// Loads the scene with this build index at the end of the current frame (safe from inside a component):
     /// objects not kept across loads are destroyed, then that scene is built.
     /// </summary>
-    public void LoadScene(int buildIndex)
+    public void LoadScene(int buildIndex) => LoadScene(buildIndex, null);
+
+    /// <summary>
+    /// As <see cref="LoadScene(int)"/>, running <paramref name="betweenScenes"/> once the old scene's objects are
+    /// destroyed and before the new scene is built.
+    /// </summary>
+    public void LoadScene(int buildIndex, Action? betweenScenes)
     {
         if (SceneLoadRequest is null)
         {
             Context.Log.Error($"Scene {buildIndex} cannot be loaded: no engine runs this scene.");
             return;
         }
-        SceneLoadRequest(buildIndex);
+        SceneLoadRequest(buildIndex, betweenScenes);
     }
 
     internal int NextObjectId() => ++nextObjectId;

@@ -65,4 +65,7 @@ public interface IPreferenceStore : IDisposable
     /// the file in use by another copy of the game, commits failing), in words a player can read.
     /// </summary>
     string? SaveProblem => null;
+
+    /// <summary>Every key and its value as the game sees them now (pending writes included), for exporting a save.</summary>
+    IReadOnlyList<PreferenceEntry> Snapshot() => Array.Empty<PreferenceEntry>();
 }

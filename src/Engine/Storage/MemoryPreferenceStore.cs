@@ -12,6 +12,8 @@ public sealed class MemoryPreferenceStore : IPreferenceStore
     public int Count => table.Count;
 
     /// <inheritdoc />
+    public IReadOnlyList<PreferenceEntry> Snapshot() => PreferenceEntry.All(table.Entries);
+
     public int GetInt(string key, int defaultValue = 0) => table.GetInt(key, defaultValue);
 
     /// <inheritdoc />

@@ -119,6 +119,8 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
     }
 
     /// <inheritdoc />
+    public IReadOnlyList<PreferenceEntry> Snapshot() => PreferenceEntry.All(table.Entries);
+
     public int GetInt(string key, int defaultValue = 0) => table.GetInt(key, defaultValue);
 
     /// <inheritdoc />

@@ -341,6 +341,7 @@ public struct Money : IEquatable<Money>
     /// <summary>
     /// The short text in the player's number conventions: at <see cref="MoneyPrefix.EMPTY"/> the mantissa rounded to a
     /// whole number (999.6 gives 1000), otherwise one decimal and the prefix's name (1.5K, 4.0aa, 999.96 K gives 1000.0K).
+    /// Under another <see cref="MoneyNotations.Current"/> notation amounts from a thousand up read 1.50e3 or 1.5e3.
     /// </summary>
     public override readonly string ToString() => ToString(MoneyCulture.Current);
 
@@ -363,6 +364,9 @@ public struct Money : IEquatable<Money>
     /// </summary>
     public readonly bool TryFormat(Span<char> destination, out int written, IFormatProvider provider)
     {
+        var notation = MoneyNotations.Current;
+        if (notation != MoneyNotation.Short && (int)moneyPrefix > 0 && double.IsFinite(value))
+            return MoneyNotations.TryFormat(destination, out written, value, moneyPrefix, notation, provider);
         bool plain = moneyPrefix == MoneyPrefix.EMPTY;
         if (!value.TryFormat(destination, out written, plain ? "0" : "0.0", provider))
         {

@@ -67,6 +67,7 @@ public sealed class MoneyManagerScript : Component
         var earned = earnMoney * (float)xMultiplier;
         TotalMoney = TotalMoney + earned;
         unsavedEarnings = true;
+        PlayStatistics.instance?.OnEarned(earned);
         SetShortLabel(TotalMoney);
         RefreshCounter();
         OnMoneyUpdate();
@@ -125,9 +126,24 @@ public sealed class MoneyManagerScript : Component
 
     /// <summary>
     /// Drops every listener. Listeners leave when their components are disabled; a test that throws its host away
-    /// without unloading the scene leaves them behind, so test fixtures clear them here.
+    /// without unloading the scene leaves them behind, so test fixtures clear them here. The player's bulk-buy and
+    /// notation choices live in statics too; they go back to their defaults, so a game thrown away does not pass its
+    /// choices to the next one built without settings.
     /// </summary>
-    internal static void ClearListeners() => OnAmountUpdate = null;
+    internal static void ClearListeners()
+    {
+        OnAmountUpdate = null;
+        BulkBuy.ClearListeners();
+        BulkBuy.Mode = BulkBuyMode.One;
+        MoneyNotations.Current = MoneyNotation.Short;
+    }
+
+    /// <summary>Writes both labels again, say after the notation changed.</summary>
+    public void RefreshLabels()
+    {
+        SetShortLabel(TotalMoney);
+        RefreshCounter();
+    }
 
     protected override void Awake()
     {
@@ -205,13 +221,14 @@ public sealed class MoneyManagerScript : Component
         {
             // Wider than the buffer (a damaged total far out of normal form): the string route copes with any size.
             var text = whole.ToString("C0", culture);
-            return (coef == MoneyPrefix.EMPTY ? text : text + coef.Name()).AsSpan();
+            return (coef == MoneyPrefix.EMPTY ? text : text + MoneyNotations.Suffix(coef)).AsSpan();
         }
         if (coef != MoneyPrefix.EMPTY)
         {
-            var name = coef.Name();
-            if (!name.AsSpan().TryCopyTo(labelChars.AsSpan(written))) return (new string(labelChars, 0, written) + name).AsSpan();
-            written += name.Length;
+            // The prefix's name, or its power of ten under another notation.
+            if (!MoneyNotations.TryWriteSuffix(labelChars.AsSpan(written), coef, out var suffix))
+                return (new string(labelChars, 0, written) + MoneyNotations.Suffix(coef)).AsSpan();
+            written += suffix;
         }
         return labelChars.AsSpan(0, written);
     }

@@ -50,6 +50,38 @@ public static class SaveKeys
     public const string NotificationHirePrefix = "CountryNotificationHire";
     public const string DoubleTapPrefix = "CanShowDoubleTap";
 
+    // Player settings and play records: added after the first release, each with a default that an older save,
+    // which has none of them, reads as "as before".
+    /// <summary>1 (the default) while the background music plays.</summary>
+    public const string MusicOn = "Settings_MusicOn";
+
+    /// <summary>1 (the default) while sound effects play.</summary>
+    public const string SoundOn = "Settings_SoundOn";
+
+    /// <summary>1 (the default) while vibration is on.</summary>
+    public const string VibrationOn = "Settings_VibrationOn";
+
+    /// <summary>How amounts are written: a <see cref="MoneyNotation"/> number, 0 (short suffixes) by default.</summary>
+    public const string Notation = "Settings_Notation";
+
+    /// <summary>1 when a country reset goes straight to its offer without asking first; 0 by default.</summary>
+    public const string SkipResetConfirm = "Settings_SkipResetConfirm";
+
+    /// <summary>How many levels one press of an upgrade buys: a <see cref="BulkBuyMode"/> number, 0 (one) by default.</summary>
+    public const string BulkBuy = "Settings_BulkBuy";
+
+    /// <summary>Seconds of play, as invariant text of a double.</summary>
+    public const string SecondsPlayed = "Stats_SecondsPlayed";
+
+    /// <summary>Travellers served, all countries together.</summary>
+    public const string TravellersServed = "Stats_TravellersServed";
+
+    /// <summary>Everything the wallet ever took in (fees and bonuses), as the stored text of an amount.</summary>
+    public const string TotalEarned = "Stats_TotalEarned";
+
+    /// <summary>The best fees per second measured over a stretch of play, as the stored text of an amount.</summary>
+    public const string BestPerSecond = "Stats_BestPerSecond";
+
     /// <summary>
     /// Every kind of saved entry. A literal that takes several kinds of name appears once for each: the first-start
     /// flag of countries, counters, the heads-up display and the offline bonus; the level of counters and of countries'
@@ -93,6 +125,16 @@ public static class SaveKeys
         new(NotificationUpgradePrefix, SaveKeyArgument.CounterAndNotifier, typeof(int)),
         new(NotificationHirePrefix, SaveKeyArgument.CounterAndNotifier, typeof(int)),
         new(DoubleTapPrefix, SaveKeyArgument.NotifierTwice, typeof(int)),
+        new(MusicOn, SaveKeyArgument.None, typeof(int)),
+        new(SoundOn, SaveKeyArgument.None, typeof(int)),
+        new(VibrationOn, SaveKeyArgument.None, typeof(int)),
+        new(Notation, SaveKeyArgument.None, typeof(int)),
+        new(SkipResetConfirm, SaveKeyArgument.None, typeof(int)),
+        new(BulkBuy, SaveKeyArgument.None, typeof(int)),
+        new(SecondsPlayed, SaveKeyArgument.None, typeof(string)),
+        new(TravellersServed, SaveKeyArgument.None, typeof(int)),
+        new(TotalEarned, SaveKeyArgument.None, typeof(string)),
+        new(BestPerSecond, SaveKeyArgument.None, typeof(string)),
     ];
 
     // ---- names the keys are made of ----

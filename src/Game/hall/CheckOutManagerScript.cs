@@ -49,6 +49,11 @@ public sealed class CheckOutManagerScript : Component
     public bool canTimerStart;
     public Button? ManagerButton, UnitUpgradeButton;
     public Label? EmployeeUpgradeAmontText, EmployeeLevelText, RowUpgradeAmountText, RowLevelText;
+    /// <summary>Optional: the buttons' names ("MANAGER x10") and what the next press does ("service 5.0 s → 4.8 s").</summary>
+    public Label? ManagerTitleText, RowTitleText, ManagerPreviewText, RowPreviewText;
+    public string managerTitle = "MANAGER", rowTitle = "ROW";
+    /// <summary>What one press of each button buys under the bulk-buy choice; the price labels show their totals.</summary>
+    public BulkPlan managerPlan, rowPlan;
     public Label[] productionText = Array.Empty<Label>();
     public bool IsEmployeeButtonPressed, IsRowUpgradeButtonPressed;
     public float delayTimer;
@@ -60,17 +65,23 @@ public sealed class CheckOutManagerScript : Component
 
     private readonly Action onFillBarComplete, showPaper;
     private readonly OnMoneyChange isUpdateAvailable;
+    private readonly Action onBulkModeChanged;
+    // What the labels show now, so a wallet change rewrites a label only when its plan changed.
+    private BulkPlan shownManagerPlan = new(-1, default, false), shownRowPlan = new(-1, default, false);
+    private int shownManagerLevel = -1, shownRowLevel = -1;
     // The service bar's tween and the pop-ups' tweens are kept and started again, so serving makes no garbage.
     private FillTween? fillTween;
     private PopUpTween[] popUpTweens = Array.Empty<PopUpTween>();
     private string? cashText;
     private Money cashTextFor;
+    private MoneyNotation cashTextNotation;
 
     public CheckOutManagerScript()
     {
         onFillBarComplete = OnFillBarComplete;
         showPaper = ShowPaper;
         isUpdateAvailable = IsUpdateAvailable;
+        onBulkModeChanged = RefreshTexts;
     }
 
     private float SpeedMultiplier => travellerScript?.crowdScript is { } crowd ? crowd.speedMultiplier : 1f;
@@ -89,6 +100,7 @@ public sealed class CheckOutManagerScript : Component
     {
         Employee?.SetActive(true);
         MoneyManagerScript.OnAmountUpdate += isUpdateAvailable;
+        BulkBuy.ModeChanged += onBulkModeChanged;
         IsUpdateAvailable(); // the wallet may have changed while this row was closed
     }
 
@@ -109,6 +121,7 @@ public sealed class CheckOutManagerScript : Component
         Save_Data();
         Log.Info("Data Saved On Disable", this);
         MoneyManagerScript.OnAmountUpdate -= isUpdateAvailable;
+        BulkBuy.ModeChanged -= onBulkModeChanged;
     }
 
     protected override void OnApplicationFocus(bool hasFocus)
@@ -153,6 +166,7 @@ public sealed class CheckOutManagerScript : Component
         time = EmployeeClearTime;
         if (fillImage is not null) fillImage.FillAmount = 0f;
         travellerScript?.Clear_Travler();
+        PlayStatistics.instance?.OnServed(EarningCurrentAmount);
         MoneyManagerScript.instance.UpdateMoney(EarningCurrentAmount);
         IsUpdateAvailable();
         GamePlayGUI.instance?.UpdateLevelBar();
@@ -243,8 +257,9 @@ public sealed class CheckOutManagerScript : Component
     // The fee changes only with a row upgrade; its text is made once per fee, not once per traveller.
     private string CashText()
     {
-        if (cashText is null || !cashTextFor.Equals(EarningCurrentAmount))
+        if (cashText is null || !cashTextFor.Equals(EarningCurrentAmount) || cashTextNotation != MoneyNotations.Current)
         {
+            cashTextNotation = MoneyNotations.Current;
             cashText = EarningCurrentAmount.ToString();
             cashTextFor = EarningCurrentAmount;
         }
@@ -273,12 +288,29 @@ public sealed class CheckOutManagerScript : Component
 
     private static Money Normalise(Money m) => Money.Add(m, new Money(0));
 
+    /// <summary>
+    /// One press of the manager button: as many levels as the bulk-buy choice plans, each paid at its own price;
+    /// the wallet is asked before every level, so a press never buys a level it cannot pay for.
+    /// </summary>
     public void OnUpdateEmployeeButtonClick()
     {
         if (ManagerButton is null || !ManagerButton.Interactable) return;
         SoundManager.instance?.playVibration(1);
         SoundManager.instance?.PlayTapSound();
         employeeAnimator?.SetTrigger("Tap");
+        var wallet = MoneyManagerScript.instance;
+        var count = Math.Max(1, PlanManager(wallet.TotalMoney).Count);
+        for (var i = 0; i < count; i++)
+        {
+            if (i > 0 && (EmployeeLevel >= maxEmployeeLevel || EmployeeClearTime <= MinServiceTime || !Money.CanMinus(wallet.TotalMoney, EmployeeCurrentAmount))) break;
+            BuyManagerLevel();
+        }
+        IsUpdateAvailable();
+    }
+
+    private void BuyManagerLevel()
+    {
+        if (ManagerButton is null) return;
         if (EmployeeClearTime > MinServiceTime)
         {
             MoneyManagerScript.instance.DetectMoney(EmployeeCurrentAmount);
@@ -297,32 +329,41 @@ public sealed class CheckOutManagerScript : Component
             EmployeeClearTime = MinServiceTime;
         }
         EmployeeCurrentAmount = Normalise(EmployeeCurrentAmount);
-        ManagerView.ShowPrice(EmployeeCurrentAmount);
         ManagerView.ShowLevel(EmployeeLevel);
-        IsUpdateAvailable();
     }
 
+    /// <summary>One press of the row button: as many levels as the bulk-buy choice plans, each paid at its own price.</summary>
     public void OnUnitUpdateButtonClick()
     {
         if (UnitUpgradeButton is null || !UnitUpgradeButton.Interactable) return;
-        var level = currentUnitLevel;
-        if (level >= maxUnitLevel)
+        if (currentUnitLevel >= maxUnitLevel)
         {
             sp = RowView.ShowMaxed();
             return;
         }
         SoundManager.instance?.playVibration(1);
         SoundManager.instance?.PlayTapSound();
-        MoneyManagerScript.instance.DetectMoney(RowCurrentAmount);
         travellerScript?.ShowParticle();
+        var wallet = MoneyManagerScript.instance;
+        var count = Math.Max(1, PlanRow(wallet.TotalMoney).Count);
+        for (var i = 0; i < count; i++)
+        {
+            if (currentUnitLevel >= maxUnitLevel || (i > 0 && !Money.CanMinus(wallet.TotalMoney, RowCurrentAmount))) break;
+            BuyRowLevel();
+        }
+        IsUpdateAvailable();
+        UpdateTotalEarning();
+    }
+
+    private void BuyRowLevel()
+    {
+        var level = currentUnitLevel;
+        MoneyManagerScript.instance.DetectMoney(RowCurrentAmount);
         RowCurrentAmount = UpgradeCost(level, countryIndex, RowUpgradeFactor);
         EarningCurrentAmount = EarningAfterUpgrade(level, countryIndex, EarningUpgradeFactor);
         RowCurrentAmount = Normalise(RowCurrentAmount);
-        RowView.ShowPrice(RowCurrentAmount);
         currentUnitLevel++;
         RowView.ShowLevel(currentUnitLevel);
-        IsUpdateAvailable();
-        UpdateTotalEarning();
     }
 
     public void OnUpdateEmployeeButtonClick(bool value)
@@ -349,9 +390,12 @@ public sealed class CheckOutManagerScript : Component
         var wallet = MoneyManagerScript.instance;
         if (wallet is null) return;
         var total = wallet.TotalMoney;
+        managerPlan = PlanManager(total);
+        rowPlan = PlanRow(total);
+        ShowPlans();
         if (ManagerButton is not null)
         {
-            if (Money.CanMinus(total, EmployeeCurrentAmount) && EmployeeLevel < maxEmployeeLevel)
+            if (Money.CanMinus(total, managerPlan.Total) && EmployeeLevel < maxEmployeeLevel)
                 ManagerButton.Interactable = true;
             else
             {
@@ -361,7 +405,7 @@ public sealed class CheckOutManagerScript : Component
         }
         if (UnitUpgradeButton is not null)
         {
-            if (Money.CanMinus(total, RowCurrentAmount) && currentUnitLevel < maxUnitLevel)
+            if (Money.CanMinus(total, rowPlan.Total) && currentUnitLevel < maxUnitLevel)
                 UnitUpgradeButton.Interactable = true;
             else
             {
@@ -371,8 +415,97 @@ public sealed class CheckOutManagerScript : Component
         }
     }
 
-    private UpgradeButtonView ManagerView => new(ManagerButton, EmployeeLevelText, EmployeeUpgradeAmontText, maxValueSprite, disableSprite);
-    private UpgradeButtonView RowView => new(UnitUpgradeButton, RowLevelText, RowUpgradeAmountText, maxValueSprite, disableSprite);
+    private UpgradeButtonView ManagerView =>
+        new(ManagerButton, EmployeeLevelText, EmployeeUpgradeAmontText, maxValueSprite, disableSprite, ManagerTitleText, ManagerPreviewText);
+    private UpgradeButtonView RowView =>
+        new(UnitUpgradeButton, RowLevelText, RowUpgradeAmountText, maxValueSprite, disableSprite, RowTitleText, RowPreviewText);
+
+    // ---- bulk purchases and what they do ----
+
+    private readonly struct UpgradePrices(int level, float countryIndex, Money factor) : ILevelPrices
+    {
+        public Money After(int bought) => Normalise(UpgradeCost(level + bought, countryIndex, factor));
+    }
+
+    /// <summary>What a press of the manager button buys now, under the bulk-buy choice.</summary>
+    public BulkPlan PlanManager(Money wallet) =>
+        BulkBuy.Plan(BulkBuy.Mode, ManagerLevelsLeft(), wallet, EmployeeCurrentAmount,
+            new UpgradePrices(EmployeeLevel, countryIndex, EmployeeUpgradeFactor));
+
+    /// <summary>What a press of the row button buys now, under the bulk-buy choice.</summary>
+    public BulkPlan PlanRow(Money wallet) =>
+        BulkBuy.Plan(BulkBuy.Mode, maxUnitLevel - currentUnitLevel, wallet, RowCurrentAmount,
+            new UpgradePrices(currentUnitLevel, countryIndex, RowUpgradeFactor));
+
+    /// <summary>
+    /// Manager levels a press can still buy: the level cap, or fewer when the service time reaches its floor first
+    /// (a purchase at the floor is refused and costs nothing, so it must not be priced into a bulk total).
+    /// </summary>
+    public int ManagerLevelsLeft()
+    {
+        var left = maxEmployeeLevel - EmployeeLevel;
+        var t = EmployeeClearTime;
+        var n = 0;
+        while (n < left && t > MinServiceTime)
+        {
+            t -= 0.25f;
+            if (t <= 0.25f) t = MinServiceTime;
+            n++;
+        }
+        return n;
+    }
+
+    /// <summary>The service time after <paramref name="levels"/> more manager levels, as buying them one by one leaves it.</summary>
+    public float ServiceTimeAfter(int levels)
+    {
+        var t = EmployeeClearTime;
+        for (var i = 0; i < levels && t > MinServiceTime; i++)
+        {
+            t -= 0.25f;
+            if (t <= 0.25f) t = MinServiceTime;
+        }
+        return t;
+    }
+
+    /// <summary>The fee per traveller after <paramref name="levels"/> more row levels.</summary>
+    public Money FeeAfter(int levels) =>
+        levels <= 0 ? EarningCurrentAmount : EarningAfterUpgrade(currentUnitLevel + levels - 1, countryIndex, EarningUpgradeFactor);
+
+    /// <summary>"service 5.0 s → 4.8 s" for a press of the manager button now.</summary>
+    public string ManagerPreview() =>
+        "service " + Seconds(EmployeeClearTime) + " → " + Seconds(ServiceTimeAfter(Math.Max(1, managerPlan.Count)));
+
+    /// <summary>"fee 10 → 12" for a press of the row button now.</summary>
+    public string RowPreview() => "fee " + EarningCurrentAmount + " → " + FeeAfter(Math.Max(1, rowPlan.Count));
+
+    private static string Seconds(float s) => s.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture) + " s";
+
+    /// <summary>Writes every price, name and preview again (the notation or the bulk-buy choice changed).</summary>
+    public void RefreshTexts()
+    {
+        shownManagerPlan = shownRowPlan = new BulkPlan(-1, default, false);
+        IsUpdateAvailable();
+    }
+
+    private void ShowPlans()
+    {
+        if (!managerPlan.Equals(shownManagerPlan) || shownManagerLevel != EmployeeLevel)
+        {
+            shownManagerPlan = managerPlan;
+            shownManagerLevel = EmployeeLevel;
+            var view = ManagerView;
+            view.ShowPlan(managerTitle, managerPlan);
+            if (managerPlan.Count > 0 && view.HasPreview) view.ShowPreview(ManagerPreview());
+        }
+        if (!rowPlan.Equals(shownRowPlan) || shownRowLevel != currentUnitLevel)
+        {
+            shownRowPlan = rowPlan;
+            shownRowLevel = currentUnitLevel;
+            var view = RowView;
+            view.ShowPlan(rowTitle, rowPlan);
+            if (rowPlan.Count > 0 && view.HasPreview) view.ShowPreview(RowPreview());
+        }
+    }
 
     public void ChangeState(Button button, bool isMax)
     {
@@ -416,8 +549,9 @@ public sealed class CheckOutManagerScript : Component
             Save_Data();
         }
 
-        if (EmployeeUpgradeAmontText is not null) EmployeeUpgradeAmontText.Text = EmployeeCurrentAmount.ToString();
-        if (RowUpgradeAmountText is not null) RowUpgradeAmountText.Text = RowCurrentAmount.ToString();
+        ManagerView.ShowPrice(EmployeeCurrentAmount);
+        RowView.ShowPrice(RowCurrentAmount);
+        shownManagerPlan = shownRowPlan = new BulkPlan(-1, default, false);
         if (currentUnitLevel < maxUnitLevel) RowView.ShowLevel(currentUnitLevel);
         else sp = RowView.ShowMaxed() ?? sp;
         if (EmployeeLevel < maxEmployeeLevel) ManagerView.ShowLevel(EmployeeLevel);

@@ -55,6 +55,8 @@ public static class CountryBarBuilder
         country.earningPerMinText = part.Get<Label>(panel + "Earnings");
 
         var advertise = Button(part, panel + "Advertisement");
+        country.AdvertisementTitleText = part.Get<Label>(panel + "Advertisement/AdvertisementCaption");
+        country.AdvertisementTitleText.Text = country.advertisementTitle;
         country.AdvertisementUpgradeText = part.Get<Label>(panel + "Advertisement/AdvertisementPrice");
         country.AdvertisementLevelText = part.Get<Label>(panel + "Advertisement/AdvertisementLevel");
         country.personPerMintTxt = part.Get<Label>(panel + "Advertisement/TravellersPerMinute");

@@ -47,6 +47,11 @@ public sealed class CountryManagerScript : Component
     public Label? AdvertisementUpgradeText;
     public Label? personPerMintTxt;
     public Label? AdvertisementLevelText;
+    /// <summary>Optional: the advertisement button's name, with the count a bulk press buys ("ADVERTISE x10").</summary>
+    public Label? AdvertisementTitleText;
+    public string advertisementTitle = "ADVERTISE";
+    /// <summary>What one press of the advertisement button buys under the bulk-buy choice.</summary>
+    public BulkPlan advertisementPlan;
     public int level = 1;
     public Money AdvertisementCurrentAmount;
     public Money InitialAdvertisementUpgradeAmont;
@@ -64,12 +69,16 @@ public sealed class CountryManagerScript : Component
 
     private readonly OnMoneyChange isUpdateAvailable;
     private readonly Action<float> showCountUp;
+    private readonly Action onBulkModeChanged;
+    private BulkPlan shownPlan = new(-1, default, false);
+    private int shownLevel = -1;
     private string countUpId = CountUpTweenId;
 
     public CountryManagerScript()
     {
         isUpdateAvailable = IsUpdateAvailable;
         showCountUp = ShowCountUp;
+        onBulkModeChanged = RefreshTexts;
     }
 
     private static DataManager Store => DataManager.instance;
@@ -107,7 +116,13 @@ public sealed class CountryManagerScript : Component
         IsUpdateAvailable();
     }
 
-    protected override void OnDisable() => MoneyManagerScript.OnAmountUpdate -= isUpdateAvailable;
+    protected override void OnEnable() => BulkBuy.ModeChanged += onBulkModeChanged;
+
+    protected override void OnDisable()
+    {
+        MoneyManagerScript.OnAmountUpdate -= isUpdateAvailable;
+        BulkBuy.ModeChanged -= onBulkModeChanged;
+    }
 
     protected override void Update()
     {
@@ -166,7 +181,7 @@ public sealed class CountryManagerScript : Component
             SetText(AdvertisementLevelText, level.ToString());
             SetText(AdvertisementUpgradeText, AdvertisementCurrentAmount.ToString());
         }
-        SetText(personPerMintTxt, TravellersPerMinute + "/min");
+        SetText(personPerMintTxt, PerMinuteText(TravellersPerMinute));
     }
 
     private int TravellersPerMinute => crowds?.maxTravellerInOneMin ?? 0;
@@ -258,9 +273,11 @@ public sealed class CountryManagerScript : Component
         if (MoneyManagerScript.instance is not { } wallet) return;
         var total = wallet.TotalMoney;
         var spawnTime = SpawnTime;
+        advertisementPlan = PlanAdvertisement(total);
+        ShowPlan();
         if (AdvertisementButton is not null)
         {
-            var can = Money.CanMinus(total, AdvertisementCurrentAmount) && !IsMaxInterval(spawnTime);
+            var can = Money.CanMinus(total, advertisementPlan.Total) && !IsMaxInterval(spawnTime);
             AdvertisementButton.Interactable = can;
             if (!can && IsMaxInterval(spawnTime)) SetText(AdvertisementUpgradeText, "Max");
         }
@@ -277,29 +294,101 @@ public sealed class CountryManagerScript : Component
         if (!value) delayTimer = 0f;
     }
 
-    /// <summary>One advertisement purchase: more travellers per minute at a growing price.</summary>
+    /// <summary>
+    /// One press of the advertisement button: as many purchases as the bulk-buy choice plans, each at its own price,
+    /// the wallet asked before every one.
+    /// </summary>
     public void OnAdvertisementButtonClick()
     {
         if (AdvertisementButton is null || !AdvertisementButton.Interactable) return;
+        var wallet = MoneyManagerScript.instance;
+        var count = Math.Max(1, PlanAdvertisement(wallet.TotalMoney).Count);
+        for (var i = 0; i < count; i++)
+        {
+            if (i > 0 && (IsMaxInterval(SpawnTime) || !Money.CanMinus(wallet.TotalMoney, AdvertisementCurrentAmount))) break;
+            BuyAdvertisement(i == 0);
+        }
+        IsUpdateAvailable();
+        CountUp();
+    }
+
+    private void BuyAdvertisement(bool withSound)
+    {
         if (!IsMaxInterval(SpawnTime))
         {
             var bought = level;
             MoneyManagerScript.instance.DetectMoney(AdvertisementCurrentAmount);
-            SoundManager.instance?.playVibration(true);
-            SoundManager.instance?.PlayTapSound();
+            if (withSound)
+            {
+                SoundManager.instance?.playVibration(true);
+                SoundManager.instance?.PlayTapSound();
+            }
             AdvertisementCurrentAmount = new Money(40 * bought) + Money.Multiply(new Money(bought), initialAdvertisementUpgradeFactor);
             SetText(AdvertisementUpgradeText, AdvertisementCurrentAmount.ToString());
             crowds?.OnAdvertisementButtonClick();
             level = bought + 1;
             SetText(AdvertisementLevelText, level.ToString());
             if (IsMaxInterval(SpawnTime)) EnterMaxState();
-            IsUpdateAvailable();
         }
         else
         {
             EnterMaxState();
         }
-        CountUp();
+    }
+
+    private readonly struct AdvertisementPrices(int level, Money factor) : ILevelPrices
+    {
+        public Money After(int bought)
+        {
+            var l = level + bought;
+            return new Money(40 * l) + Money.Multiply(new Money(l), factor);
+        }
+    }
+
+    /// <summary>Purchases left before the crowd arrives at its fastest.</summary>
+    public int AdvertisementLevelsLeft()
+    {
+        if (crowds is null || IsMaxInterval(SpawnTime)) return 0;
+        var c = crowds.maxTravellerInOneMin;
+        var n = 0;
+        do
+        {
+            c += crowds.addOnUpdate;
+            n++;
+        } while (CrowdManageScript.IntervalFor(c) > MaxAdvertisementInterval && n < 100_000 && crowds.addOnUpdate > 0);
+        return n;
+    }
+
+    /// <summary>What a press of the advertisement button buys now, under the bulk-buy choice.</summary>
+    public BulkPlan PlanAdvertisement(Money wallet) =>
+        BulkBuy.Plan(BulkBuy.Mode, AdvertisementLevelsLeft(), wallet, AdvertisementCurrentAmount,
+            new AdvertisementPrices(level, initialAdvertisementUpgradeFactor));
+
+    /// <summary>Travellers per minute after a press now: "15 → 21/min", or "600/min" at the top.</summary>
+    public string PerMinuteText(int now)
+    {
+        if (crowds is null || advertisementPlan.Count <= 0 || IsMaxInterval(SpawnTime)) return now + "/min";
+        return now + " → " + (TravellersPerMinute + advertisementPlan.Count * crowds.addOnUpdate) + "/min";
+    }
+
+    /// <summary>Writes the prices and counts again (the notation or the bulk-buy choice changed).</summary>
+    public void RefreshTexts()
+    {
+        shownPlan = new BulkPlan(-1, default, false);
+        SetText(nextAreaText, requiredLevelToUnlockAmount.ToString());
+        for (var i = 0; i < priceText.Length; i++) SetText(At(priceText, i), At(RowUnlockAmount, i).ToString());
+        EarningPerSecond();
+        IsUpdateAvailable();
+    }
+
+    private void ShowPlan()
+    {
+        if (advertisementPlan.Equals(shownPlan) && shownLevel == level) return;
+        shownPlan = advertisementPlan;
+        shownLevel = level;
+        // At the top no purchase is left, so the plan is empty and the price stays as the maximum left it.
+        AdvertisementView.ShowPlan(advertisementTitle, advertisementPlan);
+        if (!Tweens.IsTweening(countUpId)) SetText(personPerMintTxt, PerMinuteText(TravellersPerMinute));
     }
 
     private void EnterMaxState()
@@ -318,14 +407,14 @@ public sealed class CountryManagerScript : Component
     private void ShowCountUp(float figure)
     {
         value = (int)MathF.Round(figure);
-        SetText(personPerMintTxt, value + "/min");
+        SetText(personPerMintTxt, PerMinuteText(value));
     }
 
     /// <summary>Gives a non-interactable button its maximum picture, or its plain disabled picture.</summary>
     public void ChangeState(Button? button, bool isMax) => new UpgradeButtonView(button, null, null, maxValueSprite, disableSprite).SetFace(isMax);
 
     private UpgradeButtonView AdvertisementView =>
-        new(AdvertisementButton, AdvertisementLevelText, AdvertisementUpgradeText, maxValueSprite, disableSprite);
+        new(AdvertisementButton, AdvertisementLevelText, AdvertisementUpgradeText, maxValueSprite, disableSprite, AdvertisementTitleText);
 
     /// <summary>Buys row <paramref name="value"/> of this country.</summary>
     public void Unlock_New_Unit(int value)
@@ -363,7 +452,7 @@ public sealed class CountryManagerScript : Component
     public void ShowRewardedPanel() => GamePlayGUI.instance?.ShowRewardedVideoPanel(currentIndex);
 
     /// <summary>Opens the heads-up display's offer of a reset for this country.</summary>
-    public void ResetButtonClick() => GamePlayGUI.instance?.ShowResetPanel(currentIndex);
+    public void ResetButtonClick() => GamePlayGUI.instance?.RequestReset(currentIndex);
 
     /// <summary>The two-times boost, granted after its rewarded video.</summary>
     public void On2xSpeedButtonClick() => crowds?.On2xButtonClick();

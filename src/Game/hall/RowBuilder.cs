@@ -365,11 +365,13 @@ public static class RowBuilder
         // the scene file's; their colours are the row's).
         var entryZ = -layout.DeskSpotDistance - (layout.MaxTravellerInRow + 1) * layout.SpotSpacing - 0.3f;
         var canvas = Ui.CreateWorldCanvas(scene, layout.Name + "Panel", parent,
-            layout.Position + new Vector3(0f, 0.2f, entryZ - 1.1f), new Vector2(356f, 228f), HallTextScale);
+            layout.Position + new Vector3(0f, 0.2f, entryZ - 1.3f), new Vector2(380f, 312f), HallTextScale);
         var part = ScenePart.Build(scene, ScenePart.RowPanel, canvas.Transform);
 
-        counter.ManagerButton = UpgradeButton(part, "ManagerButton", layout.AccentColor, out counter.EmployeeLevelText, out counter.EmployeeUpgradeAmontText);
-        counter.UnitUpgradeButton = UpgradeButton(part, "RowButton", layout.DeskColor, out counter.RowLevelText, out counter.RowUpgradeAmountText);
+        counter.ManagerButton = UpgradeButton(part, "ManagerButton", layout.AccentColor, counter.managerTitle,
+            out counter.EmployeeLevelText, out counter.EmployeeUpgradeAmontText, out counter.ManagerTitleText, out counter.ManagerPreviewText);
+        counter.UnitUpgradeButton = UpgradeButton(part, "RowButton", layout.DeskColor, counter.rowTitle,
+            out counter.RowLevelText, out counter.RowUpgradeAmountText, out counter.RowTitleText, out counter.RowPreviewText);
         counter.ManagerButton.Pressed += () => counter.OnUpdateEmployeeButtonClick(true);
         counter.ManagerButton.Released += () => counter.OnUpdateEmployeeButtonClick(false);
         counter.UnitUpgradeButton.Pressed += () => counter.OnUnitUpdateButtonClick(true);
@@ -378,10 +380,11 @@ public static class RowBuilder
     }
 
     /// <summary>
-    /// An upgrade button in two lines: its name on top; below, the level ("Lv" and the figure) on the left and the
-    /// coin with the price on the right.
+    /// An upgrade button in three lines: its name on top (with the count a bulk press buys); what a press does
+    /// ("service 5.0 s → 4.8 s"); then the level ("Lv" and the figure) on the left and the coin with the price on the right.
     /// </summary>
-    private static Button UpgradeButton(SceneInstance part, string name, Color color, out Label? level, out Label? price)
+    private static Button UpgradeButton(SceneInstance part, string name, Color color, string title, out Label? level, out Label? price,
+        out Label? titleLabel, out Label? preview)
     {
         var button = part.Get<Button>(name);
         button.GetComponent<Image>()!.Color = color;
@@ -389,6 +392,9 @@ public static class RowBuilder
         button.DisabledSprite = DisabledSprite;
         level = part.Get<Label>($"{name}/{name}Level");
         price = part.Get<Label>($"{name}/{name}Price");
+        titleLabel = part.Get<Label>($"{name}/{name}Title");
+        titleLabel.Text = title;
+        preview = part.Get<Label>($"{name}/{name}Preview");
         return button;
     }
 

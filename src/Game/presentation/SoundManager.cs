@@ -4,12 +4,14 @@ using DepartureHall.Engine.Audio;
 using DepartureHall.Engine.Platform;
 using DepartureHall.Engine.Scheduling;
 using DepartureHall.Engine.UI;
+using DepartureHall.Game.Economy;
 
 namespace DepartureHall.Game.Presentation;
 
 /// <summary>
-/// The one place the game plays its short sounds from, and where the settings panel switches sound and vibration.
-/// Neither setting is kept: every start of the app begins with sound at full volume and vibration on.
+/// The one place the game plays its short sounds from, and where the settings panel switches the music, the sound
+/// effects and vibration, each on its own. The switches are kept in the player's settings (<see cref="GameSettings"/>),
+/// so a run starts as the last one was left.
 /// </summary>
 public sealed class SoundManager : Component
 {
@@ -56,10 +58,22 @@ public sealed class SoundManager : Component
     /// <summary>A line for the settings panel about vibration, empty where the device does vibrate.</summary>
     public string VibrationNote => DeviceCanVibrate ? "" : NoVibrationNote;
 
-    /// <summary>Whether sound is on (the master listening volume is above 0).</summary>
-    public bool IsSoundOn => Audio.MasterVolume != 0f;
+    /// <summary>Whether the sound effects play.</summary>
+    public bool IsSoundOn { get; private set; } = true;
+
+    /// <summary>Whether the background music plays.</summary>
+    public bool IsMusicOn { get; private set; } = true;
 
     protected override void Awake() => instance = this;
+
+    protected override void Start()
+    {
+        if (GameSettings.instance is not { } settings) return;
+        ApplyMusic(settings.MusicOn);
+        ApplySound(settings.SoundOn);
+        isVibrationOn = settings.VibrationOn;
+        if (VibrationImage is not null) VibrationImage.Sprite = isVibrationOn ? onVibration : offVibration;
+    }
 
     protected override void OnDestroy()
     {
@@ -88,25 +102,45 @@ public sealed class SoundManager : Component
     /// <summary>A short fanfare for a level-up.</summary>
     public void PlayLevelUpSound() => PlayOnce(MoneySource, levelUpSound);
 
-    /// <summary>The master volume silences every source at once, background music included.</summary>
+    /// <summary>Switches the sound effects (taps, money, panels, fanfare) off or on; the music goes on as it was.</summary>
     public void OnSoundButtonClick()
     {
-        if (Audio.MasterVolume != 0f)
-        {
-            Audio.MasterVolume = 0f;
-            if (soundImage is not null) soundImage.Sprite = offSound;
-        }
-        else
-        {
-            Audio.MasterVolume = 1f;
-            if (soundImage is not null) soundImage.Sprite = onSound;
-        }
+        ApplySound(!IsSoundOn);
+        GameSettings.instance?.SetSound(IsSoundOn);
+    }
+
+    /// <summary>Switches the background music off or on; the sound effects go on as they were.</summary>
+    public void OnMusicButtonClick()
+    {
+        ApplyMusic(!IsMusicOn);
+        GameSettings.instance?.SetMusic(IsMusicOn);
     }
 
     public void OnVibrationButtonClick()
     {
         isVibrationOn = !isVibrationOn;
         if (VibrationImage is not null) VibrationImage.Sprite = isVibrationOn ? onVibration : offVibration;
+        GameSettings.instance?.SetVibration(isVibrationOn);
+    }
+
+    private void ApplySound(bool on)
+    {
+        IsSoundOn = on;
+        if (ButtonClickSource is not null) ButtonClickSource.Mute = !on;
+        if (MoneySource is not null) MoneySource.Mute = !on;
+        foreach (var source in TapTapSoundSource)
+            if (source is not null) source.Mute = !on;
+        if (soundImage is not null) soundImage.Sprite = on ? onSound : offSound;
+    }
+
+    private void ApplyMusic(bool on)
+    {
+        IsMusicOn = on;
+        if (BGAudioSource is not { } music || music.IsDestroyed) return;
+        if (music.Mute == !on) return;
+        music.Mute = !on;
+        if (on) music.Play();
+        else music.Stop();
     }
 
     /// <summary>A short buzz on devices that vibrate; none of the machines we run on do, so this does nothing.</summary>

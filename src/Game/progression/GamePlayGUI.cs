@@ -68,6 +68,13 @@ public sealed class GamePlayGUI : Component
     /// <summary>The pending offline bonus; the counters add their shares to it.</summary>
     public Money offlineEarning = new();
 
+    /// <summary>The welcome-back line under the offline amount: time away, the rate it was paid at, and that nothing caps it.</summary>
+    public Label? offlineSummaryText;
+
+    /// <summary>Seconds away behind the pending offline bonus, and what the counters paid per minute of them.</summary>
+    public double offlineSecondsAway;
+    public Money offlineRatePerMinute = new();
+
     public GameObject? rewardedVideoPanel;
     public AutoValueAssigner? autoAssigner;
     public GameObject? popUpCharacter;
@@ -75,6 +82,17 @@ public sealed class GamePlayGUI : Component
     public Label? notificationText;
     public GameObject? touchPanel, BG;
     public GameObject? resetPanel;
+
+    /// <summary>Asked before a country's reset offer unless the player chose not to be asked.</summary>
+    public GameObject? resetConfirmPanel;
+    public Label? resetConfirmText;
+    public Button? dontAskAgainButton;
+
+    /// <summary>Time played, travellers served, total earned, best rate and countries; opened from the settings.</summary>
+    public GameObject? statisticsPanel;
+
+    /// <summary>Save export, import and backups; opened from the settings.</summary>
+    public GameObject? savesPanel;
 
     /// <summary>The open modal panel; never more than one.</summary>
     public readonly Stack<GameObject> uiStack = new();
@@ -322,12 +340,28 @@ public sealed class GamePlayGUI : Component
         Active_Panel(OfflineEarningPanel);
         offlineEarning = offlineEarning + new Money(18);
         if (offlineText is not null) offlineText.Text = offlineEarning + "$";
+        if (offlineSummaryText is not null) offlineSummaryText.Text = OfflineSummary(offlineSecondsAway, offlineRatePerMinute);
     }
+
+    /// <summary>
+    /// Time away is added to what is pending; the rate is that of the counters working now (one fee per 50 seconds
+    /// each), so it reads as what the hall earns per minute while the game is closed.
+    /// </summary>
+    public void NoteTimeAway(double seconds, Money perMinute)
+    {
+        if (double.IsFinite(seconds) && seconds > 0) offlineSecondsAway += seconds;
+        offlineRatePerMinute = perMinute;
+    }
+
+    /// <summary>"Away 2 h 05 min at 1.2K/min" and, on a second line, that every second of it was paid.</summary>
+    public static string OfflineSummary(double secondsAway, Money perMinute) =>
+        "Away " + PlayStatistics.Duration(secondsAway) + " at " + perMinute + "/min\nNo cap: all of it is paid";
 
     public void GetOfflineEarning()
     {
         Collect(offlineEarning, doubled: false, OfflineEarningPanel, "Offline Bonus");
         offlineEarning = new Money();
+        offlineSecondsAway = 0;
     }
 
     /// <summary>Takes twice the offline bonus, after a rewarded video.</summary>
@@ -335,6 +369,7 @@ public sealed class GamePlayGUI : Component
     {
         Collect(offlineEarning, doubled: true, OfflineEarningPanel, "Offline Bonus 2x");
         offlineEarning = new Money();
+        offlineSecondsAway = 0;
     }
 
     /// <summary>
@@ -373,6 +408,57 @@ public sealed class GamePlayGUI : Component
         rewardedVideoPanel?.SetActive(false);
         DeactivePanel();
         LogScreen("2x Profit");
+    }
+
+    /// <summary>
+    /// The reset button: first the question whether to start the country over, unless the player chose to skip it;
+    /// then the reset offer itself.
+    /// </summary>
+    public void RequestReset(int index)
+    {
+        if (GameSettings.instance is { SkipResetConfirm: true } || resetConfirmPanel is null)
+        {
+            ShowResetPanel(index);
+            return;
+        }
+        resetIndex = index;
+        var country = CountryAt(index);
+        if (resetConfirmText is not null)
+        {
+            var name = country?.Name ?? "this country";
+            var open = 0;
+            if (country is not null)
+                foreach (var row in country.Rows_Objects)
+                    if (row.ActiveSelf) open++;
+            resetConfirmText.Text = "Start " + name + " over? Its " + Decimal(open) + " rows close and every upgrade goes back to level 1. " +
+                "Prices rise by a fifth, every counter earns twice as much. Your wallet stays.";
+        }
+        dontAskAgain = false;
+        ShowDontAskAgain();
+        Active_Panel(resetConfirmPanel);
+    }
+
+    private bool dontAskAgain;
+
+    public void OnDontAskAgainClick()
+    {
+        dontAskAgain = !dontAskAgain;
+        ShowDontAskAgain();
+    }
+
+    private void ShowDontAskAgain()
+    {
+        if (dontAskAgainButton is null) return;
+        if (dontAskAgainButton.GetComponent<Image>() is { } face) face.Color = dontAskAgain ? SettingsPanel.OnColor : SettingsPanel.OffColor;
+        if (dontAskAgainButton.GameObject.GetComponentInChildren<Label>(includeInactive: true) is { } mark) mark.Text = dontAskAgain ? "✓" : "";
+    }
+
+    /// <summary>The question answered yes: the reset offer follows, and with "don't ask again" the question is skipped from now on.</summary>
+    public void OnResetConfirmed()
+    {
+        if (dontAskAgain) GameSettings.instance?.SetSkipResetConfirm(true);
+        DeactivePanel();
+        ShowResetPanel(resetIndex);
     }
 
     public void ShowResetPanel(int index)
@@ -508,6 +594,21 @@ public sealed class GamePlayGUI : Component
     }
 
     public void OnSettingButtonClick() => Active_Panel(settingPanel);
+
+    /// <summary>From the settings: the statistics panel takes its place.</summary>
+    public void OnStatisticsButtonClick()
+    {
+        DeactivePanel();
+        Active_Panel(statisticsPanel);
+    }
+
+    /// <summary>From the settings: the saves panel (export, import, backups) takes its place.</summary>
+    public void OnSavesButtonClick()
+    {
+        if (savesPanel is null) return;
+        DeactivePanel();
+        Active_Panel(savesPanel);
+    }
 
     public void OnQuitbuttonClick() => Engine.App.Quit();
 

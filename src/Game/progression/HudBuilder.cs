@@ -60,6 +60,7 @@ public static class HudBuilder
 
         var (moneyShort, moneyFull) = BuildTopBar(hud, root);
         BuildMapButton(hud, root);
+        BuildBulkToggle(root);
         BuildCarriers(hud, root);
         BuildEffects(hud, root);
         BuildNotifiers(scene, hud, root, hall.Countries);
@@ -76,6 +77,8 @@ public static class HudBuilder
             out hud.offlineText, hud.GetOfflineEarning, "Offline2xButton", out hud.offline2xButton);
         offlineCaption.Text = "While you were away";
         SubLine(offlineCaption.Transform.Parent!, "your hall earned", 110f);
+        hud.offlineSummaryText = Text("Summary", offlineCaption.Transform.Parent!, Centre, new Vector2(0f, -150f), new Vector2(760f, 100f), "", 38f,
+            HudArt.Ink, bold: false);
 
         hud.InGameBonusPanel = RewardPanel(hud, root, "InGameBonusPanel", "BONUS!", HudArt.Gold, out var bonusCaption,
             out hud.InGameBonusText, hud.GetInGameBonus, "InGameBonus2xButton", out hud.inGameBonus2xButton);
@@ -88,7 +91,10 @@ public static class HudBuilder
             "Start this country over: its rows close and prices rise by a fifth, but every counter earns twice as much.",
             "ResetVideoButton", out hud.resetVideoButton);
 
-        hud.settingPanel = BuildSettings(hud, root);
+        hud.settingPanel = BuildSettings(hud, root, hall.Countries);
+        hud.statisticsPanel = BuildStatistics(hud, root, hall.Countries);
+        hud.savesPanel = BuildSaves(hud, root);
+        hud.resetConfirmPanel = BuildResetConfirm(hud, root, out hud.resetConfirmText, out hud.dontAskAgainButton);
         hud.exitPanel = BuildExit(hud, root);
         hud.rateUsPanel = BuildRateUs(hud, root);
         BuildCountryMap(hud, root, hall.Countries);
@@ -165,6 +171,18 @@ public static class HudBuilder
         Text("MapText", map.Transform, Bottom, new Vector2(0f, 22f), new Vector2(140f, 36f), "MAP", 30f, HudArt.White, bold: true);
         map.Click += hud.OnCountryButtonClick;
         hud.CountryMapbutton = map.GameObject;
+    }
+
+    /// <summary>Under the map button: how many levels a press of any upgrade buys (x1, x10, MAX); a tap moves on.</summary>
+    private static void BuildBulkToggle(Transform root)
+    {
+        var toggle = Button("BulkBuyButton", root, new Vector2(1f, 1f), new Vector2(-98f, -450f), new Vector2(150f, 120f), HudArt.Navy, null, 40f, Rounded);
+        Text("BulkBuyCaption", toggle.Transform, Top, new Vector2(0f, -24f), new Vector2(140f, 34f), "BUY", 28f, HudArt.White.WithAlpha(0.8f), bold: true);
+        var mode = Text("BulkBuyMode", toggle.Transform, Centre, new Vector2(0f, -14f), new Vector2(140f, 60f), BulkBuy.Caption(BulkBuy.Mode), 50f, HudArt.Gold, bold: true);
+        mode.Outline = true;
+        var show = toggle.GameObject.AddComponent<BulkBuyToggle>();
+        show.modeText = mode;
+        toggle.Click += show.OnClick;
     }
 
     // ---- bonus carriers ----
@@ -374,41 +392,110 @@ public static class HudBuilder
         button.Click += close ?? hud.DeactivePanel;
     }
 
-    private static GameObject BuildSettings(GamePlayGUI hud, Transform root)
+    private static GameObject BuildSettings(GamePlayGUI hud, Transform root, IReadOnlyList<CountryManagerScript> countries)
     {
-        var card = Panel(root, "SettingPanel", "SETTINGS", HudArt.NavyLight, 700f, out var panel);
-        var soundOn = PictureSprite(HudArt.Speaker(true));
-        var soundOff = PictureSprite(HudArt.Speaker(false));
-        var vibrationOn = PictureSprite(HudArt.Vibration(true));
-        var vibrationOff = PictureSprite(HudArt.Vibration(false));
-        var sound = SettingToggle(card, "SoundButton", new Vector2(-180f, 20f), "Sound", soundOn);
-        var vibration = SettingToggle(card, "VibrationButton", new Vector2(180f, 20f), "Vibration", vibrationOn);
-        sound.Click += () =>
-        {
-            if (SoundManager.instance is not { } sm) return;
-            sm.OnSoundButtonClick();
-            Icon(sound).Sprite = sm.IsSoundOn ? soundOn : soundOff;
-        };
-        vibration.Click += () =>
-        {
-            if (SoundManager.instance is not { } sm) return;
-            sm.OnVibrationButtonClick();
-            Icon(vibration).Sprite = sm.isVibrationOn ? vibrationOn : vibrationOff;
-        };
-        var done = Button("DoneButton", card, Bottom, new Vector2(0f, 100f), new Vector2(340f, 116f), HudArt.Green, "OK", 50f, Pill);
+        var card = Panel(root, "SettingPanel", "SETTINGS", HudArt.NavyLight, 1100f, out var panel);
+        var switches = panel.AddComponent<SettingsPanel>();
+        switches.countries = countries;
+        var y = 420f;
+        switches.musicButton = SettingRow(card, "MusicButton", ref y, "Music", switches.OnMusicClick);
+        switches.soundButton = SettingRow(card, "SoundButton", ref y, "Sound effects", switches.OnSoundClick);
+        switches.vibrationButton = SettingRow(card, "VibrationButton", ref y, "Vibration", switches.OnVibrationClick);
+        switches.vibrationNote = Text("VibrationNote", card, Centre, new Vector2(-90f, y + 62f), new Vector2(560f, 40f), "", 30f, HudArt.Muted, bold: false, TextAlignment.Left);
+        y -= 30f;
+        switches.notationButton = SettingRow(card, "NotationButton", ref y, "Numbers", switches.OnNotationClick, wide: true);
+        switches.confirmResetButton = SettingRow(card, "ConfirmResetButton", ref y, "Ask before a reset", switches.OnConfirmResetClick);
+        var stats = Button("StatisticsButton", card, Centre, new Vector2(-200f, y - 10f), new Vector2(340f, 110f), HudArt.Sky, "Statistics", 44f, Pill);
+        stats.Click += hud.OnStatisticsButtonClick;
+        var saves = Button("SavesButton", card, Centre, new Vector2(200f, y - 10f), new Vector2(340f, 110f), HudArt.Purple, "Saves", 44f, Pill);
+        saves.Click += hud.OnSavesButtonClick;
+        var done = Button("DoneButton", card, Bottom, new Vector2(0f, 90f), new Vector2(340f, 116f), HudArt.Green, "OK", 50f, Pill);
         done.Click += hud.DeactivePanel;
         CloseButton(hud, card);
         return panel;
     }
 
-    private static Image Icon(Button button) => button.Transform.GetChild(0).GameObject.GetComponent<Image>()!;
-
-    private static Button SettingToggle(Transform card, string name, Vector2 position, string caption, Sprite icon)
+    /// <summary>One line of the settings panel: its name on the left, its switch on the right; moves <paramref name="y"/> down a line.</summary>
+    private static Button SettingRow(Transform card, string name, ref float y, string caption, Action click, bool wide = false)
     {
-        var button = Button(name, card, Centre, position, new Vector2(200f, 200f), HudArt.Navy, null, 40f, Rounded);
-        Ui.CreateImage("Icon", button.Transform, Centre, new Vector2(0f, 0f), new Vector2(130f, 130f), Color.White, icon);
-        Text("Caption", card, Centre, position + new Vector2(0f, -140f), new Vector2(260f, 56f), caption, 40f, HudArt.Ink, bold: true);
+        var width = wide ? 380f : 220f;
+        var captionWidth = wide ? 340f : 440f;
+        Text(name + "Caption", card, Centre, new Vector2(-390f + captionWidth / 2f, y), new Vector2(captionWidth, 64f), caption, 46f, HudArt.Ink, bold: true, TextAlignment.Left);
+        var button = Button(name, card, Centre, new Vector2(380f - width / 2f, y), new Vector2(width, 96f), SettingsPanel.OnColor, "ON", wide ? 36f : 44f, Pill);
+        button.Click += click;
+        y -= 132f;
         return button;
+    }
+
+    private static GameObject BuildStatistics(GamePlayGUI hud, Transform root, IReadOnlyList<CountryManagerScript> countries)
+    {
+        var card = Panel(root, "StatisticsPanel", "STATISTICS", HudArt.Sky, 1000f, out var panel);
+        var stats = panel.AddComponent<StatisticsPanel>();
+        stats.hallCountries = countries;
+        string[] names = ["Time played", "Travellers served", "Total earned", "Best per second", "Countries"];
+        var values = new Label[names.Length];
+        for (var i = 0; i < names.Length; i++)
+        {
+            var y = 300f - i * 112f;
+            if (i % 2 == 0) Ui.CreateImage("Stripe" + i, card, Centre, new Vector2(0f, y), new Vector2(780f, 104f), HudArt.Sky.WithAlpha(0.14f), Rounded);
+            Text("Name" + i, card, Centre, new Vector2(-175f, y), new Vector2(400f, 60f), names[i], 42f, HudArt.Ink, bold: false, TextAlignment.Left);
+            values[i] = Text("Value" + i, card, Centre, new Vector2(195f, y), new Vector2(340f, 60f), "", 44f, HudArt.Ink, bold: true, TextAlignment.Right);
+        }
+        stats.timePlayed = values[0];
+        stats.served = values[1];
+        stats.earned = values[2];
+        stats.bestRate = values[3];
+        stats.countries = values[4];
+        var done = Button("DoneButton", card, Bottom, new Vector2(0f, 90f), new Vector2(340f, 116f), HudArt.Green, "OK", 50f, Pill);
+        done.Click += hud.DeactivePanel;
+        CloseButton(hud, card);
+        return panel;
+    }
+
+    private static GameObject BuildSaves(GamePlayGUI hud, Transform root)
+    {
+        var card = Panel(root, "SavesPanel", "SAVES", HudArt.Purple, 1240f, out var panel);
+        var saves = panel.AddComponent<SavesPanel>();
+        saves.statusText = Text("Status", card, Centre, new Vector2(0f, 390f), new Vector2(780f, 150f), "", 34f, HudArt.Ink, bold: false);
+        var export = Button("ExportButton", card, Centre, new Vector2(-200f, 240f), new Vector2(340f, 110f), HudArt.Sky, "Export", 44f, Pill);
+        export.Click += saves.OnExportClick;
+        var import = Button("ImportButton", card, Centre, new Vector2(200f, 240f), new Vector2(340f, 110f), HudArt.Orange, "Import", 44f, Pill);
+        import.Click += saves.OnImportClick;
+        Text("BackupsCaption", card, Centre, new Vector2(0f, 135f), new Vector2(780f, 60f), "Automatic backups", 44f, HudArt.Ink, bold: true);
+        saves.backupTexts = new Label[SaveBackups.Keep];
+        saves.restoreButtons = new Button[SaveBackups.Keep];
+        saves.backupRows = new GameObject[SaveBackups.Keep];
+        for (var i = 0; i < SaveBackups.Keep; i++)
+        {
+            var y = 40f - i * 108f;
+            // Each row hangs under its own stripe, so an empty row hides whole.
+            var back = Ui.CreateImage("BackupRow" + i, card, Centre, new Vector2(0f, y), new Vector2(780f, 100f),
+                HudArt.Purple.WithAlpha(i % 2 == 0 ? 0.12f : 0.05f), Rounded);
+            saves.backupRows[i] = back.GameObject;
+            saves.backupTexts[i] = Text("Backup" + i, card, Centre, new Vector2(-130f, y), new Vector2(500f, 60f), "", 38f, HudArt.Ink, bold: false, TextAlignment.Left);
+            var restore = Button("RestoreButton" + i, card, Centre, new Vector2(270f, y), new Vector2(220f, 84f), HudArt.Green, "Restore", 38f, Pill);
+            var row = i;
+            restore.Click += () => saves.OnRestoreClick(row);
+            saves.restoreButtons[i] = restore;
+        }
+        var done = Button("DoneButton", card, Bottom, new Vector2(0f, 90f), new Vector2(340f, 116f), HudArt.Green, "OK", 50f, Pill);
+        done.Click += hud.DeactivePanel;
+        CloseButton(hud, card);
+        return panel;
+    }
+
+    private static GameObject BuildResetConfirm(GamePlayGUI hud, Transform root, out Label text, out Button dontAsk)
+    {
+        var card = Panel(root, "ResetConfirmPanel", "RESET?", HudArt.Red, 900f, out var panel);
+        text = Text("Text", card, Centre, new Vector2(0f, 170f), new Vector2(740f, 260f), "", 42f, HudArt.Ink, bold: false);
+        dontAsk = Button("DontAskButton", card, Centre, new Vector2(-250f, -60f), new Vector2(110f, 96f), SettingsPanel.OffColor, "", 64f, Rounded);
+        dontAsk.Click += hud.OnDontAskAgainClick;
+        Text("DontAskCaption", card, Centre, new Vector2(80f, -60f), new Vector2(500f, 60f), "Don't ask again", 42f, HudArt.Ink, bold: true, TextAlignment.Left);
+        var keep = Button("KeepButton", card, Bottom, new Vector2(-195f, 110f), new Vector2(350f, 124f), HudArt.Green, "Keep playing", 44f, Pill);
+        keep.Click += hud.DeactivePanel;
+        var go = Button("ContinueButton", card, Bottom, new Vector2(195f, 110f), new Vector2(350f, 124f), HudArt.Red, "Reset", 50f, Pill);
+        go.Click += hud.OnResetConfirmed;
+        return panel;
     }
 
     private static GameObject BuildExit(GamePlayGUI hud, Transform root)

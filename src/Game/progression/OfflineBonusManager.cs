@@ -101,11 +101,15 @@ public sealed class OfflineBonusManager : Component
     /// <summary>Every counter found adds its share, then the HUD shows the total.</summary>
     public void GetOfflineReward()
     {
+        var fees = new Money(0);
         foreach (var manager in managers)
         {
             if (manager.IsDestroyed) continue;
             manager.CalculateOfflineReward();
+            fees = Money.Add(fees, manager.EarningCurrentAmount);
         }
+        // One fee per counter for every 50 seconds away: per minute that is 60 / 50 of the fees.
+        GamePlayGUI.instance?.NoteTimeAway(offlineTime, Money.Multiply(fees, 1.2));
         GamePlayGUI.instance?.ShowOfflinePanel();
     }
 

@@ -63,4 +63,26 @@ public sealed class GameFilesTests : IDisposable
         Assert.False(files.TryAppendStateLine("events.jsonl", "x", out var error));
         Assert.Equal("no state folder is set", error);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void PlayerFilesAreWrittenWholeListedReadAndDeleted_OnDiskOrInMemory(bool onDisk)
+    {
+        var files = new GameFiles(new Log(), root, userFolder: onDisk ? Path.Combine(root, "user") : null);
+        Assert.Empty(files.ListUserFiles("backups", ".json"));
+        Assert.True(files.TryWriteUserFile("backups", "b.json", "two", out _));
+        Assert.True(files.TryWriteUserFile("backups", "a.json", "one", out _));
+        Assert.True(files.TryWriteUserFile("backups", "a.json", "one again", out _));
+        Assert.True(files.TryWriteUserFile("backups", "note.txt", "x", out _));
+        Assert.Equal(["a.json", "b.json"], files.ListUserFiles("backups", ".json"));
+        Assert.True(files.TryReadUserFile("backups", "a.json", out var text, out _));
+        Assert.Equal("one again", text);
+        files.DeleteUserFile("backups", "a.json");
+        Assert.False(files.TryReadUserFile("backups", "a.json", out _, out var error));
+        Assert.Contains("missing", error);
+        Assert.False(files.TryWriteUserFile("..", "x.json", "", out _), "a folder name may not climb out");
+        Assert.False(files.TryWriteUserFile("backups", "../x.json", "", out _));
+        if (onDisk) Assert.Empty(Directory.GetFiles(Path.Combine(root, "user", "backups"), "*.tmp"));
+    }
 }

@@ -22,7 +22,7 @@ public sealed class CountryManagerScriptTests
         Assert.Equal(w.Table.CountryAdvertisementAmounts[0], country.AdvertisementCurrentAmount);
         Assert.Equal("100", country.AdvertisementUpgradeText!.Text);
         Assert.Equal("1", country.AdvertisementLevelText!.Text);
-        Assert.Equal("15/min", country.personPerMintTxt!.Text);
+        Assert.Equal("15 → 21/min", country.personPerMintTxt!.Text);
         Assert.True(country.BottomPanel!.ActiveSelf);
         Assert.True(country.AdvertisementButton!.GameObject.ActiveSelf);
         Assert.True(country.Booster_2x_Button!.GameObject.ActiveSelf);
@@ -109,10 +109,10 @@ public sealed class CountryManagerScriptTests
 
         w.Country().OnAdvertisementButtonClick();
         w.Host.RunSeconds(0.25);
-        var halfway = int.Parse(label.Text.Replace("/min", ""));
+        var halfway = int.Parse(label.Text.Split(' ')[0]);
         Assert.InRange(halfway, 16, 20);
         w.Host.RunSeconds(0.3);
-        Assert.Equal("21/min", label.Text);
+        Assert.Equal("21 → 27/min", label.Text);
     }
 
     [Fact]
@@ -177,7 +177,7 @@ public sealed class CountryManagerScriptTests
         Assert.Equal(120, country.AdvertisementCurrentAmount.Purge(), 9);
         Assert.Equal(1, country.level);
         Assert.Equal("120", country.AdvertisementUpgradeText!.Text);
-        Assert.Equal("15/min", country.personPerMintTxt!.Text);
+        Assert.Equal("15 → 21/min", country.personPerMintTxt!.Text);
         Assert.Equal("0/s", country.earningPerMinText!.Text);
         Assert.False(country.Reset_Button.GameObject.ActiveSelf);
         Assert.True(country.BottomPanel!.ActiveSelf);
@@ -300,7 +300,7 @@ public sealed class CountryManagerScriptTests
         Assert.Equal("420", a.AdvertisementUpgradeText!.Text);
         Assert.Equal(420, a.AdvertisementCurrentAmount.Purge(), 9);
         Assert.Equal("4", a.AdvertisementLevelText!.Text);
-        Assert.Equal("33/min", a.personPerMintTxt!.Text);
+        Assert.Equal("33 → 39/min", a.personPerMintTxt!.Text);
         Assert.False(a.nextAreaButton!.GameObject.ActiveSelf);
 
         Assert.True(b.currentEnvironment!.ActiveSelf);

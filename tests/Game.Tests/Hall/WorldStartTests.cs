@@ -192,7 +192,7 @@ public sealed class WorldStartTests
         again.Host.RunSeconds(60);
         var released = crowd.index;
         Assert.InRange(released, 0, 1);
-        Assert.Equal("0/min", again.Country().personPerMintTxt!.Text);
+        Assert.Equal("0 → 6/min", again.Country().personPerMintTxt!.Text);
 
         again.Country().OnAdvertisementButtonClick();
         Assert.Equal(6, crowd.maxTravellerInOneMin);

@@ -137,7 +137,7 @@ public sealed class PlayThroughTests : IDisposable
         Assert.True(country.level >= 6, $"held it keeps buying: level {country.level}");
         host.RunSeconds(1);
         Assert.EndsWith("/min", country.personPerMintTxt!.Text);
-        Assert.Equal(crowd.maxTravellerInOneMin + "/min", country.personPerMintTxt.Text);
+        Assert.Equal(crowd.maxTravellerInOneMin + " → " + (crowd.maxTravellerInOneMin + crowd.addOnUpdate) + "/min", country.personPerMintTxt.Text);
     }
 
     [Fact]
@@ -403,9 +403,23 @@ public sealed class PlayThroughTests : IDisposable
         var rowPrice = country.RowUnlockAmount[1].Purge();
         Assert.True(Shown(country.Reset_Button!.GameObject));
         host.Click(country.Reset_Button!);
+        Assert.True(Shown(Hud.resetConfirmPanel), "a reset asks first");
+        Assert.Contains(country.Name + " over? Its 3 rows close", Hud.resetConfirmText!.Text);
+        host.Click(ButtonIn(Hud.resetConfirmPanel!, "KeepButton"));
+        Assert.False(Shown(Hud.resetConfirmPanel));
+        Assert.False(Shown(Hud.resetPanel), "keep playing changes nothing");
+        Assert.True(country.Rows_Objects[2].ActiveSelf);
+
+        host.Click(country.Reset_Button!);
+        host.Click(ButtonIn(Hud.resetConfirmPanel!, "DontAskButton"));
+        host.Click(ButtonIn(Hud.resetConfirmPanel!, "ContinueButton"));
         Assert.True(Shown(Hud.resetPanel), "the reset offer opens");
+        Assert.True(GameSettings.instance!.SkipResetConfirm, "don't ask again is kept");
         WatchVideo(Hud.resetVideoButton!);
         Assert.False(Shown(Hud.resetPanel));
+        Hud.RequestReset(0);
+        Assert.True(Shown(Hud.resetPanel), "asked not to, the question is skipped");
+        Hud.DeactivePanel();
         for (var row = 0; row <= 2; row++) Assert.False(country.Rows_Objects[row].ActiveSelf, $"row {row} closed again");
         Assert.Equal(rowPrice * 1.2, country.RowUnlockAmount[1].Purge(), 3);
         Assert.True(Shown(country.BottomPanel), "the country bar stays");
@@ -447,7 +461,7 @@ public sealed class PlayThroughTests : IDisposable
         Assert.Equal(Counter(0, 0).RowCurrentAmount.ToString(), Counter(0, 0).RowUpgradeAmountText!.Text);
         Assert.Equal(country.AdvertisementCurrentAmount.ToString(), country.AdvertisementUpgradeText!.Text);
         Assert.Equal("2", country.AdvertisementLevelText!.Text);
-        Assert.Equal(perMinute + "/min", country.personPerMintTxt!.Text);
+        Assert.Equal(perMinute + " → " + (perMinute + 6) + "/min", country.personPerMintTxt!.Text);
         Assert.Equal(2, country.level);
         Assert.Equal(perMinute, country.crowds!.maxTravellerInOneMin);
         Assert.True(Country(1).currentEnvironment!.ActiveInHierarchy, "the bought country is still there");

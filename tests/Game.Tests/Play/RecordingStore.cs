@@ -70,6 +70,8 @@ public sealed class RecordingStore : IPreferenceStore
 
     public const string EveryKey = "(every key)";
 
+    public IReadOnlyList<PreferenceEntry> Snapshot() => inner.Snapshot();
+
     public void Flush() { }
 
     public void RequestCommit() { }

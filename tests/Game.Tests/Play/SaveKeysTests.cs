@@ -74,9 +74,20 @@ public sealed class SaveKeysTests : IDisposable
         Assert.True(first.crowds!.IsBoostOn, "the boost runs");
 
         Host.Click(first.Reset_Button!);
+        Host.Click(PlayedGame.ButtonIn(Hud.resetConfirmPanel!, "DontAskButton"));
+        Host.Click(PlayedGame.ButtonIn(Hud.resetConfirmPanel!, "ContinueButton"));
         game.WatchVideo(Hud.resetVideoButton!);
         Assert.False(first.Rows_Objects[1].ActiveSelf, "the reset closed the rows");
         Host.Click(first.RowunlockButton[0]);
+
+        // Every switch of the settings, and the bulk-buy choice, once round.
+        Hud.OnSettingButtonClick();
+        foreach (var name in new[] { "MusicButton", "SoundButton", "VibrationButton" })
+            for (var i = 0; i < 2; i++) Host.Click(PlayedGame.ButtonIn(Hud.settingPanel!, name));
+        for (var i = 0; i < 3; i++) Host.Click(PlayedGame.ButtonIn(Hud.settingPanel!, "NotationButton"));
+        Hud.DeactivePanel();
+        var bulk = Host.Scene.Find("BulkBuyButton")!.GetComponent<Button>()!;
+        for (var i = 0; i < 3; i++) Host.Click(bulk);
 
         Host.Click(first.nextAreaButton!);
         Host.Click(Country(1).RowunlockButton[0]);

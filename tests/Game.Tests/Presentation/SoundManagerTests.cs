@@ -75,23 +75,37 @@ public class SoundManagerTests
         Assert.Equal(0, sound.count);
     }
 
-    [Theory]
-    [InlineData(1f)]
-    [InlineData(0.3f)]
-    public void Two_presses_of_the_sound_button_end_at_full_volume(float before)
+    [Fact]
+    public void Sound_and_music_switch_apart_and_leave_the_master_volume_alone()
     {
         using var host = new HeadlessHost();
         var sound = Build(host);
-        host.Context.Audio.MasterVolume = before;
+        var music = sound.Scene.CreateObject("Music").AddComponent<AudioSource>();
+        music.Clip = Clip("music");
+        music.Loop = true;
+        sound.BGAudioSource = music;
+        sound.tapSound = Clip("tap");
 
         sound.OnSoundButtonClick();
-        Assert.Equal(0f, host.Context.Audio.MasterVolume);
+        Assert.False(sound.IsSoundOn);
+        Assert.True(sound.IsMusicOn);
         Assert.Same(sound.offSound, sound.soundImage!.Sprite);
-        sound.OnSoundButtonClick();
+        sound.PlayTapSound();
+        Assert.DoesNotContain("tap", host.Audio.Played);
 
-        Assert.Equal(1f, host.Context.Audio.MasterVolume);
-        Assert.Equal(1f, host.Audio.MasterVolume);
+        sound.OnMusicButtonClick();
+        Assert.False(sound.IsMusicOn);
+        Assert.True(music.Mute);
+        sound.OnSoundButtonClick();
+        sound.PlayTapSound();
+        Assert.Contains("tap", host.Audio.Played);
         Assert.Same(sound.onSound, sound.soundImage!.Sprite);
+        Assert.True(music.Mute, "the sound switch leaves the music off");
+
+        sound.OnMusicButtonClick();
+        Assert.True(sound.IsMusicOn);
+        Assert.False(music.Mute);
+        Assert.Equal(1f, host.Context.Audio.MasterVolume);
     }
 
     [Fact]

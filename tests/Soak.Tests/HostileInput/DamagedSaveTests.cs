@@ -148,12 +148,23 @@ public sealed class DamagedSaveTests : IDisposable
             // damaged flag may rightly bring back that object's starting values.
             if (IsStartFlag(key)) break;
             if (k == key || !clean.TryGetValue(k, out var c) || c != v) continue;
+            // Play records (the best fee rate above all) follow the play itself: a damaged key that changes the
+            // next seconds of play, even by one traveller's timing, may rightly set a new best. They are checked
+            // for sanity below instead.
+            if (IsPlayRecord(k))
+            {
+                if (after.TryGetValue(k, out var record)) AssertSane($"{context}: {k}", record);
+                continue;
+            }
             Assert.True(after.TryGetValue(k, out var a) && a == v, $"{context}: \"{k}\" was {v} and became {(after.TryGetValue(k, out var x) ? x.ToString() : "nothing")}");
         }
         if (after.TryGetValue(key, out var now) && now != bad) AssertSane(context, now);
         if (bad.Kind == "string" && before.TryGetValue(key, out var old) && old.Kind == "string" && Money.FromJson(old.Text) is not null && Money.FromJson(bad.Text) is null)
             Assert.True(sink.Entries.Any(e => e.Level >= LogLevel.Warning && e.Message.Contains(key, StringComparison.Ordinal)), $"{context}: nothing logged about the unreadable amount");
     }
+
+    private static bool IsPlayRecord(string key) =>
+        key is SaveKeys.SecondsPlayed or SaveKeys.TravellersServed or SaveKeys.TotalEarned or SaveKeys.BestPerSecond;
 
     private static bool IsStartFlag(string key) =>
         key == SaveKeys.IsFirstTimePlay || key.StartsWith(SaveKeys.FirstTimeStartPrefix, StringComparison.Ordinal);

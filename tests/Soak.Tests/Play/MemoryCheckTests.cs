@@ -14,6 +14,7 @@ namespace DepartureHall.Soak.Tests.Play;
 /// Fixtures planted into the running game show both: one that builds more world as the game goes (and takes memory
 /// for it), one that keeps something for every payment the wallet takes, as a careless listener would.
 /// </summary>
+[Collection(HeapMeasuringCollection.Name)]
 public sealed class MemoryCheckTests(ITestOutputHelper output) : IDisposable
 {
     private readonly TempDirectory temp = new();
@@ -37,7 +38,11 @@ public sealed class MemoryCheckTests(ITestOutputHelper output) : IDisposable
         public readonly byte[] Memory = new byte[6000];
     }
 
-    /// <summary>Keeps 16 KB for every change of the wallet, and never lets them go.</summary>
+    /// <summary>
+    /// Keeps 128 KB for every change of the wallet, and never lets them go. The check also asks a rise to be a
+    /// fifth of the heap, and this test process holds whatever the tests before it left (90 MB and more), so the
+    /// leak must be plain at that size too.
+    /// </summary>
     private sealed class PaymentHoarder : Component
     {
         private readonly List<byte[]> kept = new();
@@ -45,7 +50,7 @@ public sealed class MemoryCheckTests(ITestOutputHelper output) : IDisposable
 
         protected override void Awake()
         {
-            listener = () => kept.Add(new byte[16 << 10]);
+            listener = () => kept.Add(new byte[128 << 10]);
             MoneyManagerScript.OnAmountUpdate += listener;
         }
 

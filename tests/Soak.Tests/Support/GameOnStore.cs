@@ -28,6 +28,8 @@ public static class GameOnStore
         public bool HasKey(string key) => inner.HasKey(key);
         public void DeleteKey(string key) => inner.DeleteKey(key);
         public void DeleteAll() => inner.DeleteAll();
+        public IReadOnlyList<PreferenceEntry> Snapshot() => inner.Snapshot();
+
         public void Flush() => inner.Flush();
         public void RequestCommit() => inner.RequestCommit();
         public void BeginBatch() => inner.BeginBatch();
