@@ -113,7 +113,10 @@ public sealed class CheckOutManagerScript : Component
         // What a service needs is made now, not on each row's first traveller: a hall opened on a full world
         // would otherwise allocate for its first minute of play, one row after another.
         PreparePopUps();
-        CashText();
+        // Hidden pop-ups take the fee now, so their text buffers are sized before the first one rises.
+        var fee = CashText();
+        foreach (var label in productionText)
+            if (!label.GameObject.ActiveSelf) label.Text = fee;
     }
 
     protected override void OnDisable()
