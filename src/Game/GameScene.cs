@@ -70,6 +70,7 @@ public static class GameScene
         var presentation = PresentationScene.Build(scene, hall);
         var ads = AdsScene.Build(scene);
         var promo = PromoScene.Build(scene, ads.Sdk);
+        foreach (var problem in GameTheme.Problems) scene.Context.Log.Warning($"Theme {problem}; using the built-in value.");
 
         // The wallet shows its totals in the HUD's top bar.
         economy.Wallet.txtMoney = hud.MoneyFull;

@@ -20,22 +20,28 @@ public static class ScenePart
     public const string PromoIcon = "PromoIcon.scene.json";
     public const string PromoTestButtons = "PromoTestButtons.scene.json";
     public const string PromoInterstitial = "PromoInterstitial.scene.json";
+    public const string OfferPanel = "OfferPanel.scene.json";
 
     /// <summary>The shared looks.</summary>
     public static SceneTheme Theme(GameFiles files, Log? log) =>
-        ShippedData.Load<SceneTheme>(files, log, ThemeFile, "Theme", "the built-in theme", static (string text, out string? fault) =>
+        ShippedData.Load<SceneTheme>(files, log, ThemeFile, "Theme", "the built-in theme", ParseTheme);
+
+    /// <summary>The theme built into the game.</summary>
+    public static SceneTheme BuiltInTheme() => ShippedData.BuiltIn<SceneTheme>(ThemeFile, ParseTheme);
+
+    private static SceneTheme? ParseTheme(string text, out string? fault)
+    {
+        try
         {
-            try
-            {
-                fault = null;
-                return SceneTheme.Parse(text, ThemeFile);
-            }
-            catch (SceneFileException e)
-            {
-                fault = e.Message;
-                return null;
-            }
-        });
+            fault = null;
+            return SceneTheme.Parse(text, ThemeFile);
+        }
+        catch (SceneFileException e)
+        {
+            fault = e.Message;
+            return null;
+        }
+    }
 
     // A part built once per country is read once per run of a data folder (and warned about once).
     private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<GameFiles, Dictionary<string, SceneFile>> Read = new();

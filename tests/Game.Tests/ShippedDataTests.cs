@@ -1,3 +1,5 @@
+using DepartureHall.Engine.Rendering;
+using DepartureHall.Engine;
 using DepartureHall.Engine.Logging;
 using DepartureHall.Engine.Platform;
 using DepartureHall.Game.Ads;
@@ -126,5 +128,24 @@ public sealed class ShippedDataTests
         {
             Directory.Delete(folder, recursive: true);
         }
+    }
+
+    [Fact]
+    public void A_look_the_theme_file_lacks_or_cannot_give_comes_from_the_built_in_theme_and_is_noted()
+    {
+        var builtIn = ScenePart.BuiltInTheme();
+        var edited = SceneTheme.Parse("""{ "colors": { "coin": "#FF0000", "hudInk": [1, 2] } }""", ScenePart.ThemeFile);
+        var noted = new List<string>();
+
+        Assert.Equal(Color.FromHex("#FF0000"), GameTheme.Read<Color>(edited, builtIn, "colors.coin", noted));
+        Assert.Empty(noted);
+        Assert.Equal(builtIn.Get<Color>("colors.hudInk"), GameTheme.Read<Color>(edited, builtIn, "colors.hudInk", noted));
+        Assert.Equal(builtIn.Get<Color[]>("palettes.flags"), GameTheme.Read<Color[]>(edited, builtIn, "palettes.flags", noted));
+        Assert.Collection(noted,
+            n => Assert.StartsWith("theme.json: $.colors.hudInk: expected a colour", n),
+            n => Assert.StartsWith("theme.json: $.palettes.flags: no 'palettes.flags'", n));
+
+        // A look missing from the built-in copy too is a fault of the build, not of a designer's edit.
+        Assert.Throws<SceneFileException>(() => GameTheme.Read<Color>(edited, builtIn, "colors.noSuchRole", noted));
     }
 }

@@ -161,6 +161,10 @@ public sealed class SceneFile
         }
     }
 
+    /// <summary>One value of a theme file as a value of <paramref name="type"/> (read as a field of that type would be).</summary>
+    internal static object? ReadThemeValue(SceneTheme theme, JsonElement value, Type type, string at) =>
+        new Reader(theme.File, theme, null).Convert(value, type, at);
+
     /// <summary>Walks the JSON once, checking every name, type and value as it goes.</summary>
     private sealed class Reader(string file, SceneTheme theme, Func<string, Type?>? types)
     {
@@ -322,7 +326,7 @@ public sealed class SceneFile
         }
 
         /// <summary>A JSON value as a value of <paramref name="type"/>; "$section.name" is looked up in the theme first.</summary>
-        private object? Convert(JsonElement value, Type type, string at)
+        public object? Convert(JsonElement value, Type type, string at)
         {
             if (value.ValueKind == JsonValueKind.String && value.GetString() is { } text && text.StartsWith('$'))
             {
@@ -353,6 +357,18 @@ public sealed class SceneFile
         {
             if (Nullable.GetUnderlyingType(type) is { } inner)
                 return value.ValueKind == JsonValueKind.Null ? null : ConvertPlain(value, inner, at);
+            if (type.IsArray && value.ValueKind == JsonValueKind.Array)
+            {
+                var element = type.GetElementType()!;
+                var list = Array.CreateInstance(element, value.GetArrayLength());
+                var i = 0;
+                foreach (var item in value.EnumerateArray())
+                {
+                    list.SetValue(Convert(item, element, $"{at}[{i}]"), i);
+                    i++;
+                }
+                return list;
+            }
             if (type == typeof(string)) return value.ValueKind == JsonValueKind.Null ? null : value.GetString() ?? throw new FormatException();
             if (type == typeof(float)) return Finite(value.GetSingle());
             if (type == typeof(double)) return value.GetDouble();
@@ -400,6 +416,7 @@ public sealed class SceneFile
             type == typeof(Vector2) ? "[x, y]" : type == typeof(Vector3) ? "[x, y, z]"
             : type == typeof(Color) ? "a colour ([r, g, b, a] or \"#RRGGBB\")"
             : type.IsEnum ? "one of " + string.Join(", ", Enum.GetNames(type))
+            : type.IsArray ? "a list of " + Describe(type.GetElementType()!)
             : type == typeof(Sprite) ? "a sprite {\"name\", \"shape\", \"corner\"}"
             : type == typeof(float) || type == typeof(double) || type == typeof(int) ? "a number"
             : type == typeof(bool) ? "true or false"

@@ -56,6 +56,17 @@ public sealed class SceneTheme
         return false;
     }
 
+    /// <summary>
+    /// The value named "section.name" as a <typeparamref name="T"/> (lists as arrays), for looks that code builds; a
+    /// missing or unreadable value stops with a message naming the theme file and the place in it.
+    /// </summary>
+    public T Get<T>(string key)
+    {
+        if (!TryGet(key, out var value, out var path))
+            throw new SceneFileException(File, "$." + key, $"no '{key}', which the game needs");
+        return (T)SceneFile.ReadThemeValue(this, value, typeof(T), path)!;
+    }
+
     /// <summary>One object per theme entry and type (a sprite is shared by every image that names it).</summary>
     internal object Shared(string key, Type type, Func<object> create)
     {

@@ -21,6 +21,25 @@ public static class HallWorld
 {
     public const string PriceTablesName = "PriceTables";
 
+    private static readonly Color Window = GameTheme.Color("hallWindow");
+    private static readonly Color Board = GameTheme.Color("hallBoard");
+    private static readonly Color BoardLine = GameTheme.Color("hallBoardLine");
+    private static readonly Color Gate = GameTheme.Color("hallGate");
+    private static readonly Color Door = GameTheme.Color("hallDoor");
+    private static readonly Color PlantPot = GameTheme.Color("hallPlantPot");
+    private static readonly Color Plant = GameTheme.Color("hallPlant");
+    private static readonly Color SpeedLine = GameTheme.Color("hallSpeedLine");
+    private static readonly Color LockedFloor = GameTheme.Color("lockedFloor");
+    private static readonly Color LockedPost = GameTheme.Color("lockedPost");
+    private static readonly Color LockedRope = GameTheme.Color("lockedRope");
+    private static readonly Color LockedBody = GameTheme.Color("lockedBody");
+    private static readonly Color LockedShackle = GameTheme.Color("lockedShackle");
+    private static readonly Color LockedHole = GameTheme.Color("lockedHole");
+    private static readonly Color LockedHint = GameTheme.Color("lockedHint");
+    private static readonly Color LockedName = GameTheme.Color("text");
+    private static readonly float LockedNameFont = GameTheme.Font("lockedName");
+    private static readonly float LockedHintFont = GameTheme.Font("lockedHint");
+
     /// <summary>What the builder made, in game order.</summary>
     public sealed class Built
     {
@@ -175,23 +194,23 @@ public static class HallWorld
         Box(scene, hall, "WallRight", new Vector3(w / 2f + 0.15f, 0.5f, d / 2f), new Vector3(0.3f, 1f, d), wall);
         Box(scene, hall, "WallBack", new Vector3(0f, 1.6f, d + 0.15f), new Vector3(w + 0.6f, 3.2f, 0.3f), wall);
         for (var i = 0; i < 4; i++)
-            Box(scene, hall, "Window" + i, new Vector3(-4.2f + 2.8f * i, 1.9f, d - 0.02f), new Vector3(2.1f, 1.5f, 0.1f), Color.FromHex("#9FD3F0"));
-        Box(scene, hall, "DepartureBoard", new Vector3(0f, 2.95f, d - 0.05f), new Vector3(4.6f, 0.5f, 0.12f), Color.FromHex("#1F2430"));
-        Box(scene, hall, "DepartureBoardLine", new Vector3(0f, 2.95f, d - 0.12f), new Vector3(4.0f, 0.12f, 0.05f), Color.FromHex("#FFC928"));
+            Box(scene, hall, "Window" + i, new Vector3(-4.2f + 2.8f * i, 1.9f, d - 0.02f), new Vector3(2.1f, 1.5f, 0.1f), Window);
+        Box(scene, hall, "DepartureBoard", new Vector3(0f, 2.95f, d - 0.05f), new Vector3(4.6f, 0.5f, 0.12f), Board);
+        Box(scene, hall, "DepartureBoardLine", new Vector3(0f, 2.95f, d - 0.12f), new Vector3(4.0f, 0.12f, 0.05f), BoardLine);
         Box(scene, hall, "Stripe", new Vector3(0f, 0.25f, d - 0.02f), new Vector3(w, 0.18f, 0.06f), accent);
         // The boarding gates the served travellers leave through, behind each row's exit walkway.
         for (var r = 0; r < 3; r++)
         {
             var x = data.row.xPositions[r] + data.row.exitSide * 1.3f;
-            Box(scene, hall, "Gate" + r, new Vector3(x, 0.95f, d - 0.04f), new Vector3(1.1f, 1.9f, 0.1f), Color.FromHex("#2C3340"));
+            Box(scene, hall, "Gate" + r, new Vector3(x, 0.95f, d - 0.04f), new Vector3(1.1f, 1.9f, 0.1f), Gate);
             Box(scene, hall, "GateSign" + r, new Vector3(x, 2.05f, d - 0.06f), new Vector3(1.1f, 0.26f, 0.08f), accent);
         }
 
         // The entrance by the spawn point.
         var spawn = WorldData.V(data.hall.spawnPoint);
         // The entrance by the spawn point: sliding doors in the side wall and a mat.
-        Box(scene, hall, "EntranceDoorNear", new Vector3(-w / 2f - 0.1f, 0.55f, spawn.Z - 0.45f), new Vector3(0.16f, 1.1f, 0.8f), Color.FromHex("#BFE3F5"));
-        Box(scene, hall, "EntranceDoorFar", new Vector3(-w / 2f - 0.1f, 0.55f, spawn.Z + 0.45f), new Vector3(0.16f, 1.1f, 0.8f), Color.FromHex("#BFE3F5"));
+        Box(scene, hall, "EntranceDoorNear", new Vector3(-w / 2f - 0.1f, 0.55f, spawn.Z - 0.45f), new Vector3(0.16f, 1.1f, 0.8f), Door);
+        Box(scene, hall, "EntranceDoorFar", new Vector3(-w / 2f - 0.1f, 0.55f, spawn.Z + 0.45f), new Vector3(0.16f, 1.1f, 0.8f), Door);
         Shape(scene, hall, "EntranceMat", ShapeKind.Plane, new Vector3(spawn.X + 0.3f, 0.015f, spawn.Z), new Vector3(0.9f, 0f, 1.6f), Shade(accent, 0.8f));
 
         // Benches and plants at the edges of the waiting area, clear of the walking paths.
@@ -200,8 +219,8 @@ public static class HallWorld
             var x = i == 0 ? -w / 2f + 0.55f : w / 2f - 0.55f;
             Box(scene, hall, "Bench" + i, new Vector3(x, 0.2f, data.hall.waitingArea[0] + 0.4f), new Vector3(0.5f, 0.4f, 1.6f), Shade(accent, 0.8f));
             Box(scene, hall, "BenchBack" + i, new Vector3(x + (i == 0 ? -0.2f : 0.2f), 0.5f, data.hall.waitingArea[0] + 0.4f), new Vector3(0.1f, 0.5f, 1.6f), Shade(accent, 0.65f));
-            Shape(scene, hall, "PlantPot" + i, ShapeKind.Cylinder, new Vector3(x, 0.25f, d - 1f), new Vector3(0.6f, 0.5f, 0.6f), Color.FromHex("#8A5A3C"));
-            Shape(scene, hall, "Plant" + i, ShapeKind.Sphere, new Vector3(x, 0.85f, d - 1f), new Vector3(0.9f, 0.9f, 0.9f), Color.FromHex("#3E9B4F"));
+            Shape(scene, hall, "PlantPot" + i, ShapeKind.Cylinder, new Vector3(x, 0.25f, d - 1f), new Vector3(0.6f, 0.5f, 0.6f), PlantPot);
+            Shape(scene, hall, "Plant" + i, ShapeKind.Sphere, new Vector3(x, 0.85f, d - 1f), new Vector3(0.9f, 0.9f, 0.9f), Plant);
         }
 
         // Speed lines, shown while the two-times boost runs.
@@ -210,7 +229,7 @@ public static class HallWorld
         {
             var side = i % 2 == 0 ? -1f : 1f;
             var bar = Shape(scene, hall, "SpeedLine" + i, ShapeKind.Plane, new Vector3(side * (w / 2f - 0.35f), 0.02f, 2f + 3f * (i / 2) + (i % 2)),
-                new Vector3(0.12f, 0f, 1.8f), Color.FromHex("#FFD23F"));
+                new Vector3(0.12f, 0f, 1.8f), SpeedLine);
             bar.GameObject.SetActive(false);
             bars.Add(bar.GameObject);
         }
@@ -232,24 +251,24 @@ public static class HallWorld
         var t = area.Transform;
         var w = data.hall.width;
         var d = data.hall.depth;
-        var grey = Color.FromHex("#B9BCC4");
+        var grey = LockedFloor;
         Shape(scene, t, "LockedFloor", ShapeKind.Plane, new Vector3(0f, 0f, d / 2f), new Vector3(w, 0f, d), grey);
         Shape(scene, t, "LockedTint", ShapeKind.Plane, new Vector3(0f, 0.01f, d / 2f), new Vector3(w - 1f, 0f, d - 1f), info.FloorColor.WithAlpha(0.35f));
         for (var i = 0; i < 7; i++)
         {
             var x = -w / 2f + 0.6f + i * (w - 1.2f) / 6f;
-            Shape(scene, t, "Post" + i, ShapeKind.Cylinder, new Vector3(x, 0.45f, 1f), new Vector3(0.18f, 0.9f, 0.18f), Color.FromHex("#C9A227"));
+            Shape(scene, t, "Post" + i, ShapeKind.Cylinder, new Vector3(x, 0.45f, 1f), new Vector3(0.18f, 0.9f, 0.18f), LockedPost);
         }
-        Box(scene, t, "Rope", new Vector3(0f, 0.75f, 1f), new Vector3(w - 1.2f, 0.07f, 0.07f), Color.FromHex("#B3262E"));
+        Box(scene, t, "Rope", new Vector3(0f, 0.75f, 1f), new Vector3(w - 1.2f, 0.07f, 0.07f), LockedRope);
         // A padlock in the middle of the floor.
-        Box(scene, t, "LockBody", new Vector3(0f, 0.7f, d / 2f), new Vector3(2.2f, 1.4f, 0.9f), Color.FromHex("#7C808A"));
-        Shape(scene, t, "LockShackle", ShapeKind.Cylinder, new Vector3(0f, 1.75f, d / 2f), new Vector3(1.4f, 0.7f, 0.35f), Color.FromHex("#5D616A"));
-        Shape(scene, t, "LockHole", ShapeKind.Sphere, new Vector3(0f, 0.8f, d / 2f - 0.46f), new Vector3(0.35f, 0.35f, 0.1f), Color.FromHex("#2D2F34"));
+        Box(scene, t, "LockBody", new Vector3(0f, 0.7f, d / 2f), new Vector3(2.2f, 1.4f, 0.9f), LockedBody);
+        Shape(scene, t, "LockShackle", ShapeKind.Cylinder, new Vector3(0f, 1.75f, d / 2f), new Vector3(1.4f, 0.7f, 0.35f), LockedShackle);
+        Shape(scene, t, "LockHole", ShapeKind.Sphere, new Vector3(0f, 0.8f, d / 2f - 0.46f), new Vector3(0.35f, 0.35f, 0.1f), LockedHole);
         var sign = Ui.CreateWorldCanvas(scene, "LockedSign", t, new Vector3(0f, 3.7f, d / 2f), new Vector2(640f, 220f), 0.01f);
-        var title = Ui.CreateLabel("LockedName", sign.Transform, new Vector2(0.5f, 0.68f), Vector2.Zero, new Vector2(640f, 120f), info.name.ToUpperInvariant(), 96f, Color.White);
+        var title = Ui.CreateLabel("LockedName", sign.Transform, new Vector2(0.5f, 0.68f), Vector2.Zero, new Vector2(640f, 120f), info.name.ToUpperInvariant(), LockedNameFont, LockedName);
         title.Bold = true;
         title.Outline = true;
-        var hint = Ui.CreateLabel("LockedHint", sign.Transform, new Vector2(0.5f, 0.2f), Vector2.Zero, new Vector2(640f, 70f), "Buy the next country to open", 48f, Color.FromHex("#FFE08A"));
+        var hint = Ui.CreateLabel("LockedHint", sign.Transform, new Vector2(0.5f, 0.2f), Vector2.Zero, new Vector2(640f, 70f), "Buy the next country to open", LockedHintFont, LockedHint);
         hint.Outline = true;
         return area;
     }

@@ -14,13 +14,10 @@ public static class LuggageKinds
 {
     public const int Count = 4;
 
-    private static readonly Color[] Colors =
-    {
-        new(0.85f, 0.25f, 0.25f), // red suitcase
-        new(0.2f, 0.45f, 0.8f),   // blue duffel
-        new(0.3f, 0.65f, 0.35f),  // green backpack
-        new(0.95f, 0.78f, 0.25f), // yellow hard case
-    };
+    // By kind: red suitcase, blue duffel, green backpack, yellow hard case.
+    private static readonly Color[] Colors = GameTheme.Palette("luggage");
+    private static readonly Color Handle = GameTheme.Color("luggageHandle");
+    private static readonly Color PocketShade = GameTheme.Color("luggagePocketShade");
 
     public static string NameOf(int kind) => kind.ToString(CultureInfo.InvariantCulture);
 
@@ -28,7 +25,7 @@ public static class LuggageKinds
     public static void Dress(Scene scene, GameObject piece, int kind)
     {
         var color = Colors[kind % Count];
-        var handle = new Color(0.2f, 0.2f, 0.22f);
+        var handle = Handle;
         switch (kind % Count)
         {
             case 0:
@@ -43,7 +40,7 @@ public static class LuggageKinds
                 break;
             case 2:
                 Draw(piece, ShapeKind.Box, new Vector3(0f, 0.16f, 0f), new Vector3(0.26f, 0.32f, 0.17f), color);
-                Draw(piece, ShapeKind.Box, new Vector3(0f, 0.1f, -0.1f), new Vector3(0.18f, 0.12f, 0.05f), color * new Color(0.8f, 0.8f, 0.8f));
+                Draw(piece, ShapeKind.Box, new Vector3(0f, 0.1f, -0.1f), new Vector3(0.18f, 0.12f, 0.05f), color * PocketShade);
                 break;
             default:
                 Draw(piece, ShapeKind.Box, new Vector3(0f, 0.17f, 0f), new Vector3(0.36f, 0.34f, 0.13f), color);

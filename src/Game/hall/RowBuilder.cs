@@ -31,27 +31,43 @@ public static class RowBuilder
     public static readonly AnimationClip ScannerClip = new("ScannerPulse", 0.4f);
     public static readonly AnimationClip BeltScannerClip = new("BeltScannerHum", 1.2f, loop: true);
 
-    private static readonly Color Floor = new(0.93f, 0.9f, 0.84f);
-    private static readonly Color DeskTop = new(0.96f, 0.95f, 0.92f);
-    private static readonly Color Metal = new(0.62f, 0.65f, 0.7f);
-    private static readonly Color DarkMetal = new(0.28f, 0.3f, 0.34f);
-    private static readonly Color Rope = new(0.75f, 0.2f, 0.25f);
-    private static readonly Color Skin = new(0.95f, 0.78f, 0.62f);
-    private static readonly Color Uniform = new(0.16f, 0.22f, 0.42f);
-    private static readonly Color BarBack = new(0.12f, 0.14f, 0.2f, 0.85f);
-    private static readonly Color BarFill = new(0.35f, 0.85f, 0.4f);
-    private static readonly Color Coin = new(1f, 0.84f, 0.25f);
+    private static readonly Color Floor = GameTheme.Color("rowFloor");
+    private static readonly Color DeskTop = GameTheme.Color("rowDeskTop");
+    private static readonly Color Metal = GameTheme.Color("rowMetal");
+    private static readonly Color DarkMetal = GameTheme.Color("rowDarkMetal");
+    private static readonly Color Rope = GameTheme.Color("rowRope");
+    private static readonly Color Skin = GameTheme.Color("rowSkin");
+    private static readonly Color Uniform = GameTheme.Color("rowUniform");
+    private static readonly Color BarBack = GameTheme.Color("rowBarBack");
+    private static readonly Color BarFill = GameTheme.Color("rowBarFill");
+    private static readonly Color Coin = GameTheme.Color("coin");
+    private static readonly Color CoinBurstEnd = GameTheme.Color("coinBurstEnd");
+    private static readonly Color White = GameTheme.Color("text");
+    private static readonly Color PaperLine = GameTheme.Color("rowPaperLine");
+    private static readonly Color Verified = GameTheme.Color("rowVerified");
+    private static readonly Color Stamp = GameTheme.Color("rowStamp");
+    private static readonly Color StampHandle = GameTheme.Color("rowStampHandle");
+    private static readonly Color TapFlash = GameTheme.Color("rowTapFlash");
+    private static readonly Color Sparkle = GameTheme.Color("rowSparkle");
+    private static readonly Color SparkleEnd = GameTheme.Color("rowSparkleEnd");
+    private static readonly Color ScannerLight = GameTheme.Color("rowScannerLight");
+    private static readonly Color BeltBody = GameTheme.Color("rowBeltBody");
+    private static readonly Color BeltSurface = GameTheme.Color("rowBeltSurface");
+    private static readonly Color ScannerHousing = GameTheme.Color("rowScannerHousing");
+    private static readonly Color ScannerTunnel = GameTheme.Color("rowScannerTunnel");
+    private static readonly Color LuggageLight = GameTheme.Color("rowLuggageLight");
+    private static readonly float CashFont = GameTheme.Font("rowCash");
 
     private static Sprite? disabledSprite, maxSprite;
     private static Picture? beltPicture;
 
-    private static Picture BeltPicture => beltPicture ??= HallShapes.Stripes("BeltStripes", Color.FromHex("#3A3E47"), Color.FromHex("#24272E"));
+    private static Picture BeltPicture => beltPicture ??= HallShapes.Stripes("BeltStripes", GameTheme.Color("rowBeltStripe"), GameTheme.Color("rowBeltStripeDark"));
 
     /// <summary>A dimmed look for a button the wallet does not cover.</summary>
-    public static Sprite DisabledSprite => disabledSprite ??= SolidSprite("ButtonDisabled", new Color(0.55f, 0.55f, 0.58f));
+    public static Sprite DisabledSprite => disabledSprite ??= SolidSprite("ButtonDisabled", GameTheme.Color("buttonDisabled"));
 
     /// <summary>A golden look for a button whose kind is fully upgraded.</summary>
-    public static Sprite MaxSprite => maxSprite ??= SolidSprite("ButtonMax", new Color(1f, 0.9f, 0.55f));
+    public static Sprite MaxSprite => maxSprite ??= SolidSprite("ButtonMax", GameTheme.Color("buttonMax"));
 
     /// <summary>
     /// Creates the row under <paramref name="parent"/>. The row object carries the counter and the queue; the
@@ -153,7 +169,7 @@ public static class RowBuilder
         Draw(body, ShapeKind.Cylinder, new Vector3(0f, 0.25f, 0f), new Vector3(0.34f, 0.5f, 0.3f), DarkMetal);
         // Airline staff: a navy uniform, white collar, the row's colour on the tie and the cap band.
         Draw(body, ShapeKind.Capsule, new Vector3(0f, 0.78f, 0f), new Vector3(0.48f, 0.7f, 0.38f), Uniform);
-        Draw(body, ShapeKind.Box, new Vector3(0f, 1.04f, -0.18f), new Vector3(0.2f, 0.12f, 0.02f), Color.White);
+        Draw(body, ShapeKind.Box, new Vector3(0f, 1.04f, -0.18f), new Vector3(0.2f, 0.12f, 0.02f), White);
         Draw(body, ShapeKind.Box, new Vector3(0f, 0.9f, -0.2f), new Vector3(0.07f, 0.25f, 0.02f), layout.AccentColor);
         Draw(body, ShapeKind.Sphere, new Vector3(0f, 1.28f, 0f), new Vector3(0.3f), Skin);
         Draw(body, ShapeKind.Cylinder, new Vector3(0f, 1.42f, 0f), new Vector3(0.32f, 0.1f, 0.32f), Uniform);
@@ -168,10 +184,10 @@ public static class RowBuilder
     {
         var paper = scene.CreateObject("Paper", row.Transform);
         paper.Transform.LocalPosition = new Vector3(0.1f, 0.97f, -0.08f);
-        Draw(paper, ShapeKind.Box, Vector3.Zero, new Vector3(0.34f, 0.015f, 0.24f), Color.White);
-        Draw(paper, ShapeKind.Box, new Vector3(0f, 0f, 0.06f), new Vector3(0.24f, 0.018f, 0.02f), new Color(0.7f, 0.72f, 0.8f));
+        Draw(paper, ShapeKind.Box, Vector3.Zero, new Vector3(0.34f, 0.015f, 0.24f), White);
+        Draw(paper, ShapeKind.Box, new Vector3(0f, 0f, 0.06f), new Vector3(0.24f, 0.018f, 0.02f), PaperLine);
         var verified = scene.CreateObject("Verified", paper.Transform);
-        Draw(verified, ShapeKind.Box, new Vector3(0f, 0.002f, -0.04f), new Vector3(0.14f, 0.02f, 0.08f), new Color(0.2f, 0.7f, 0.3f));
+        Draw(verified, ShapeKind.Box, new Vector3(0f, 0.002f, -0.04f), new Vector3(0.14f, 0.02f, 0.08f), Verified);
         verified.SetActive(false);
         paper.SetActive(false);
 
@@ -190,9 +206,9 @@ public static class RowBuilder
         swing.clipName = StampClip.Name;
         swing.offset = new Vector3(-0.33f, 0.02f, -0.02f);
         head.Transform.LocalPosition = new Vector3(0f, 0.12f, 0f);
-        Draw(head, ShapeKind.Box, new Vector3(0f, -0.08f, 0f), new Vector3(0.12f, 0.05f, 0.09f), new Color(0.75f, 0.2f, 0.2f));
-        Draw(head, ShapeKind.Cylinder, new Vector3(0f, 0f, 0f), new Vector3(0.05f, 0.12f, 0.05f), new Color(0.45f, 0.3f, 0.2f));
-        Draw(head, ShapeKind.Sphere, new Vector3(0f, 0.07f, 0f), new Vector3(0.08f), new Color(0.45f, 0.3f, 0.2f));
+        Draw(head, ShapeKind.Box, new Vector3(0f, -0.08f, 0f), new Vector3(0.12f, 0.05f, 0.09f), Stamp);
+        Draw(head, ShapeKind.Cylinder, new Vector3(0f, 0f, 0f), new Vector3(0.05f, 0.12f, 0.05f), StampHandle);
+        Draw(head, ShapeKind.Sphere, new Vector3(0f, 0.07f, 0f), new Vector3(0.08f), StampHandle);
 
         counter.paper = paper;
         counter.stampAnimator = animator;
@@ -213,7 +229,7 @@ public static class RowBuilder
         for (var i = 0; i < labels.Length; i++)
         {
             var canvas = Ui.CreateWorldCanvas(scene, "PopUp" + i, popUps.Transform, Vector3.Zero, new Vector2(220f, 52f), HallTextScale);
-            var label = Ui.CreateLabel("Cash" + i, canvas.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(220f, 52f), "", 40f, Coin);
+            var label = Ui.CreateLabel("Cash" + i, canvas.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(220f, 52f), "", CashFont, Coin);
             label.Bold = true;
             label.Outline = true;
             label.GameObject.SetActive(false);
@@ -228,7 +244,7 @@ public static class RowBuilder
         service.Transform.LocalPosition = new Vector3(0f, 1.3f, -0.2f);
         var pool = service.AddComponent<ParticleScript>();
         pool.amountToSpawn = 4;
-        pool.particles = Burst("CoinBurst", Coin, new Color(1f, 0.95f, 0.6f, 0f), 10, 1.6f, 0.09f);
+        pool.particles = Burst("CoinBurst", Coin, CoinBurstEnd, 10, 1.6f, 0.09f);
 
         // The flash fades the shape on its own object.
         var flash = scene.CreateObject("TapFlash", row.Transform);
@@ -236,12 +252,12 @@ public static class RowBuilder
         glow.Shape = ShapeKind.Box;
         glow.Size = new Vector3(1.9f, 1.2f, 1.0f);
         glow.Offset = new Vector3(0f, 0.6f, 0.2f);
-        glow.Color = new Color(1f, 1f, 0.85f, 0.4f);
+        glow.Color = TapFlash;
         counter.tapEffect = flash.AddComponent<fadeEffect>();
         flash.SetActive(false);
 
         // The queue makes a sparkle per waiting traveller on every row upgrade and keeps none, so each one removes itself.
-        queue.unitUpgradeParticle = Burst("UpgradeSparkle", new Color(0.5f, 0.9f, 1f), new Color(1f, 1f, 1f, 0f), 14, 1.1f, 0.07f, removeAfter: true);
+        queue.unitUpgradeParticle = Burst("UpgradeSparkle", Sparkle, SparkleEnd, 14, 1.1f, 0.07f, removeAfter: true);
     }
 
     private static void BuildQueueSpots(Scene scene, GameObject row, RowLayout layout, TravellerManagerScript queue)
@@ -261,7 +277,7 @@ public static class RowBuilder
         entry.Transform.LocalPosition = new Vector3(0f, 0f, entryZ);
         queue.rowEnterPoint = entry.Transform;
         queue.spawnPoint = entry.Transform;
-        Draw(entry, ShapeKind.Plane, new Vector3(0f, 0.006f, 0f), new Vector3(1.1f, 0f, 0.5f), Color.Lerp(layout.AccentColor, Color.White, 0.2f));
+        Draw(entry, ShapeKind.Plane, new Vector3(0f, 0.006f, 0f), new Vector3(1.1f, 0f, 0.5f), Color.Lerp(layout.AccentColor, White, 0.2f));
     }
 
     private static void BuildExit(Scene scene, GameObject row, float side, TravellerManagerScript queue)
@@ -295,7 +311,7 @@ public static class RowBuilder
         Draw(frame, ShapeKind.Box, new Vector3(0.42f, 0.8f, 0f), new Vector3(0.14f, 1.6f, 0.3f), DarkMetal);
         Draw(frame, ShapeKind.Box, new Vector3(0f, 1.66f, 0f), new Vector3(0.98f, 0.16f, 0.32f), Metal);
         var light = scene.CreateObject("ScannerLight", gate.Transform);
-        Draw(light, ShapeKind.Sphere, new Vector3(0f, 1.82f, 0f), new Vector3(0.16f), new Color(0.3f, 1f, 0.45f));
+        Draw(light, ShapeKind.Sphere, new Vector3(0f, 1.82f, 0f), new Vector3(0.16f), ScannerLight);
         light.SetActive(false);
         queue.ScannerAnim = animator;
         queue.scannerLight = light;
@@ -313,7 +329,7 @@ public static class RowBuilder
 
         var belt = scene.CreateObject("Belt", row.Transform);
         belt.Transform.LocalPosition = new Vector3(x, 0f, 1.25f);
-        Draw(belt, ShapeKind.Box, new Vector3(0f, 0.25f, 0f), new Vector3(0.46f, 0.5f, 4.4f), new Color(0.78f, 0.8f, 0.84f));
+        Draw(belt, ShapeKind.Box, new Vector3(0f, 0.25f, 0f), new Vector3(0.46f, 0.5f, 4.4f), BeltBody);
         // Rollers at both ends of the belt, turning with it.
         for (var i = 0; i < 2; i++)
         {
@@ -326,7 +342,7 @@ public static class RowBuilder
             spin.X = true;
             spin.turnSpeed = 4f;
         }
-        var surface = Draw(belt, ShapeKind.Box, new Vector3(0f, 0.56f, 0f), new Vector3(0.56f, 0.08f, 4.5f), new Color(0.36f, 0.38f, 0.43f));
+        var surface = Draw(belt, ShapeKind.Box, new Vector3(0f, 0.56f, 0f), new Vector3(0.56f, 0.08f, 4.5f), BeltSurface);
         surface.TopPicture = BeltPicture;
         // The crowd keeps its conveyor's clock (faster during the boost); this belt alone draws it, along its length.
         var scroll = belt.AddComponent<BeltScroll>();
@@ -342,10 +358,10 @@ public static class RowBuilder
         hum.animator = animator;
         hum.clipName = BeltScannerClip.Name;
         hum.scaleBump = 0.015f;
-        Draw(housing, ShapeKind.Box, new Vector3(0f, 0.95f, 0f), new Vector3(0.72f, 0.62f, 1.1f), new Color(0.85f, 0.87f, 0.9f));
-        Draw(housing, ShapeKind.Box, new Vector3(0f, 0.8f, 0f), new Vector3(0.5f, 0.36f, 1.12f), new Color(0.12f, 0.12f, 0.15f));
+        Draw(housing, ShapeKind.Box, new Vector3(0f, 0.95f, 0f), new Vector3(0.72f, 0.62f, 1.1f), ScannerHousing);
+        Draw(housing, ShapeKind.Box, new Vector3(0f, 0.8f, 0f), new Vector3(0.5f, 0.36f, 1.12f), ScannerTunnel);
         var light = scene.CreateObject("LuggageScannerLight", tunnel.Transform);
-        Draw(light, ShapeKind.Sphere, new Vector3(0f, 1.36f, 0f), new Vector3(0.16f), new Color(1f, 0.55f, 0.2f));
+        Draw(light, ShapeKind.Sphere, new Vector3(0f, 1.36f, 0f), new Vector3(0.16f), LuggageLight);
         light.SetActive(false);
         queue.luggageScannerAnim = animator;
         queue.luggageScannerLight = light;

@@ -13,21 +13,13 @@ namespace DepartureHall.Game.Hall;
 /// </summary>
 public static class TravellerFigures
 {
-    private static readonly Color[] Clothes =
-    {
-        new(0.89f, 0.35f, 0.3f), new(0.25f, 0.55f, 0.85f), new(0.36f, 0.7f, 0.42f), new(0.62f, 0.42f, 0.8f),
-        new(0.96f, 0.7f, 0.25f), new(0.2f, 0.7f, 0.72f), new(0.9f, 0.45f, 0.65f), new(0.45f, 0.45f, 0.52f),
-    };
-
-    private static readonly Color[] Skin =
-    {
-        new(0.98f, 0.84f, 0.7f), new(0.87f, 0.67f, 0.5f), new(0.66f, 0.46f, 0.32f), new(0.45f, 0.3f, 0.2f),
-    };
-
-    private static readonly Color[] Hair =
-    {
-        new(0.15f, 0.1f, 0.08f), new(0.55f, 0.35f, 0.15f), new(0.9f, 0.78f, 0.45f), new(0.3f, 0.3f, 0.32f),
-    };
+    private static readonly Color[] Clothes = GameTheme.Palette("travellerClothes");
+    private static readonly Color[] Skin = GameTheme.Palette("travellerSkin");
+    private static readonly Color[] Hair = GameTheme.Palette("travellerHair");
+    private static readonly Color Trousers = GameTheme.Color("travellerTrousers");
+    private static readonly Color HatShade = GameTheme.Color("travellerHatShade");
+    private static readonly Color TrailStart = GameTheme.Color("travellerTrailStart");
+    private static readonly Color TrailEnd = GameTheme.Color("travellerTrailEnd");
 
     /// <summary>Walk cycle of every traveller; the figure bobs along it (twice as fast during the boost).</summary>
     public static readonly AnimationClip WalkClip = new("Walk", 0.5f, loop: true);
@@ -65,11 +57,11 @@ public static class TravellerFigures
         var clothes = Clothes[look % Clothes.Length];
         var skin = Skin[(look * 3 + 1) % Skin.Length];
         var hair = Hair[(look * 5 + 2) % Hair.Length];
-        Draw(body, ShapeKind.Cylinder, new Vector3(0f, 0.23f, 0f), new Vector3(0.3f, 0.45f, 0.26f), new Color(0.22f, 0.24f, 0.32f));
+        Draw(body, ShapeKind.Cylinder, new Vector3(0f, 0.23f, 0f), new Vector3(0.3f, 0.45f, 0.26f), Trousers);
         Draw(body, ShapeKind.Capsule, new Vector3(0f, 0.68f, 0f), new Vector3(0.42f, 0.62f, 0.34f), clothes);
         Draw(body, ShapeKind.Sphere, new Vector3(0f, 1.12f, 0f), new Vector3(0.28f), skin);
         if (look % 3 == 1)
-            Draw(body, ShapeKind.Cylinder, new Vector3(0f, 1.27f, 0f), new Vector3(0.3f, 0.1f, 0.3f), clothes * new Color(0.7f, 0.7f, 0.7f));
+            Draw(body, ShapeKind.Cylinder, new Vector3(0f, 1.27f, 0f), new Vector3(0.3f, 0.1f, 0.3f), clothes * HatShade);
         else
             Draw(body, ShapeKind.Sphere, new Vector3(0f, 1.2f, 0.02f), new Vector3(0.3f, 0.16f, 0.3f), hair);
 
@@ -99,8 +91,8 @@ public static class TravellerFigures
         fx.Speed = 0.3f;
         fx.ParticleSize = 0.07f;
         fx.Gravity = Vector3.Zero;
-        fx.StartColor = new Color(1f, 1f, 1f, 0.5f);
-        fx.EndColor = new Color(1f, 1f, 1f, 0f);
+        fx.StartColor = TrailStart;
+        fx.EndColor = TrailEnd;
         return trail;
     });
 

@@ -76,7 +76,7 @@ public sealed class AdMobBanner
             _ => (new Vector2(0.5f, 0f), new Vector2(0f, dims.Y / 2f)),
         };
         var button = Ui.CreateButton("AdMobBanner", services.BannerLayer, anchor, offset, dims,
-            new Color(0.95f, 0.8f, 0.2f), "Test banner - tap to visit", 40f);
+            services.Looks.Banner, "Test banner - tap to visit", 40f);
         button.Click += () =>
         {
             // A click takes the player to the advertiser and back again.

@@ -37,6 +37,9 @@ public sealed class AdServices : Component
     private AppsFlyerStandIn? appsFlyer;
 
     // Service callbacks are game code run for the engine: a throwing one is a fault (a strict run fails on it).
+    /// <summary>The stand-in ads' colours, read from the theme when the ads layer is built.</summary>
+    internal StandInLooks Looks { get; } = new();
+
     public AdServices() => reportError = e => Scene.ReportFault(e, this, "Ad service callback");
 
     /// <summary>The services of the engine that runs <paramref name="scene"/>, created on first use.</summary>
@@ -89,7 +92,7 @@ public sealed class AdServices : Component
         CurrentAd = new FullScreenAd(overlayCanvas.Transform, kind, network, unit, seconds, callbacks, ad =>
         {
             if (CurrentAd == ad) CurrentAd = null;
-        });
+        }, Looks);
         return CurrentAd;
     }
 

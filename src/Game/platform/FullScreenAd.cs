@@ -13,9 +13,6 @@ namespace DepartureHall.Game.Platform;
 /// </summary>
 public sealed class FullScreenAd
 {
-    private static readonly Color Backdrop = new(0.04f, 0.05f, 0.09f, 0.97f);
-    private static readonly Color PanelColor = new(0.18f, 0.36f, 0.62f);
-    private static readonly Color CloseColor = new(0.55f, 0.1f, 0.1f);
 
     private readonly Callbacks callbacks;
     private readonly Action<FullScreenAd> onGone;
@@ -32,7 +29,7 @@ public sealed class FullScreenAd
     }
 
     internal FullScreenAd(Transform canvas, FullScreenAdKind kind, string network, string unit, double seconds,
-        Callbacks callbacks, Action<FullScreenAd> onGone)
+        Callbacks callbacks, Action<FullScreenAd> onGone, StandInLooks looks)
     {
         Kind = kind;
         Network = network;
@@ -41,7 +38,7 @@ public sealed class FullScreenAd
         this.callbacks = callbacks;
         this.onGone = onGone;
 
-        root = Ui.CreateImage("StandInAd", canvas, new Vector2(0.5f), Vector2.Zero, Vector2.Zero, Backdrop).GameObject;
+        root = Ui.CreateImage("StandInAd", canvas, new Vector2(0.5f), Vector2.Zero, Vector2.Zero, looks.Backdrop).GameObject;
         root.GetComponent<RectTransform>()!.Stretch();
         var title = kind == FullScreenAdKind.RewardedVideo ? "Rewarded video" : "Interstitial";
         Ui.CreateLabel("AdTitle", root.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -260f), new Vector2(960f, 120f),
@@ -49,12 +46,12 @@ public sealed class FullScreenAd
         Ui.CreateLabel("AdUnit", root.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -360f), new Vector2(960f, 70f),
             "Unit " + unit, 34f, Color.Gray);
         AdPanel = Ui.CreateButton("AdPanel", root.Transform, new Vector2(0.5f), new Vector2(0f, 40f), new Vector2(860f, 860f),
-            PanelColor, "Departure Hall\nadvertiser\n(tap to visit)", 60f);
+            looks.Panel, "Departure Hall\nadvertiser\n(tap to visit)", 60f);
         AdPanel.Click += OnPanelClick;
         Countdown = Ui.CreateLabel("AdCountdown", root.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 300f), new Vector2(960f, 100f),
             "", 52f, Color.Yellow);
         CloseButton = Ui.CreateButton("AdClose", root.Transform, new Vector2(1f, 1f), new Vector2(-110f, -110f), new Vector2(150f, 150f),
-            CloseColor, "X", 72f);
+            looks.Close, "X", 72f);
         CloseButton.Click += Close;
         UpdateCountdownText();
     }

@@ -14,10 +14,10 @@ public static class EffectArt
     private static Picture DrawCrossFace(int size)
     {
         var p = new Picture("cross face", size, size);
-        var skin = new Color(1f, 0.62f, 0.2f);
-        var rim = new Color(0.55f, 0.2f, 0.08f);
-        var dark = new Color(0.25f, 0.1f, 0.05f);
-        var cheek = new Color(0.95f, 0.3f, 0.2f);
+        var skin = GameTheme.Color("faceSkin");
+        var rim = GameTheme.Color("faceRim");
+        var dark = GameTheme.Color("faceDark");
+        var cheek = GameTheme.Color("faceCheek");
         var c = (size - 1) * 0.5f;
         var r = size * 0.46f;
         for (var y = 0; y < size; y++)

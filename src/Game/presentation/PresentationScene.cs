@@ -22,6 +22,15 @@ public static class PresentationScene
     public const int SpeedTapSources = 4;
     public const float MusicVolume = 0.22f;
 
+    private static readonly Color Background = GameTheme.Color("background");
+    private static readonly Color TapStart = GameTheme.Color("tapStart");
+    private static readonly Color TapEnd = GameTheme.Color("tapEnd");
+    private static readonly Color Coin = GameTheme.Color("coin");
+    private static readonly Color PurchaseBurstEnd = GameTheme.Color("purchaseBurstEnd");
+    private static readonly Color FaceTint = GameTheme.Color("text");
+    private static readonly Color SteamStart = GameTheme.Color("steamStart");
+    private static readonly Color SteamEnd = GameTheme.Color("steamEnd");
+
     /// <summary>Layer of the invisible ground that catches taps on the floor.</summary>
     public const int TapGroundLayer = 8;
 
@@ -77,7 +86,7 @@ public static class PresentationScene
         go.Tag = Camera.MainCameraTag;
         var cam = go.AddComponent<Camera>();
         cam.Orthographic = true;
-        cam.BackgroundColor = new Color(0.16f, 0.2f, 0.28f);
+        cam.BackgroundColor = Background;
         cam.NearClip = 0.1f;
         cam.FarClip = 200f;
         go.AddComponent<CameraScript>();
@@ -122,8 +131,8 @@ public static class PresentationScene
         fx.Count = 10;
         fx.Speed = 2.2f;
         fx.ParticleSize = 0.12f;
-        fx.StartColor = new Color(1f, 1f, 1f, 0.95f);
-        fx.EndColor = new Color(1f, 0.95f, 0.6f, 0f);
+        fx.StartColor = TapStart;
+        fx.EndColor = TapEnd;
         fx.Gravity = Vector3.Zero;
         go.SetActive(false);
         return fx;
@@ -149,8 +158,8 @@ public static class PresentationScene
         fx.Count = 16;
         fx.Speed = 2.6f;
         fx.ParticleSize = 0.2f;
-        fx.StartColor = new Color(1f, 0.83f, 0.2f);
-        fx.EndColor = new Color(1f, 0.6f, 0.1f, 0f);
+        fx.StartColor = Coin;
+        fx.EndColor = PurchaseBurstEnd;
         fx.Gravity = new Vector3(0f, -4f, 0f);
         go.AddComponent<DisableObject>().deactiveTime = 1f;
         go.SetActive(false);
@@ -167,7 +176,7 @@ public static class PresentationScene
         var face = tile.AddComponent<ShapeRenderer>();
         face.Shape = ShapeKind.Box;
         face.Size = new Vector3(1.1f, 0.01f, 1.1f);
-        face.Color = Color.White;
+        face.Color = FaceTint;
         face.TopPicture = EffectArt.CrossFace;
         // Steam rising from the top of the head.
         var steam = scene.CreateObject("Steam", go.Transform);
@@ -177,8 +186,8 @@ public static class PresentationScene
         fx.Count = 8;
         fx.Speed = 0.8f;
         fx.ParticleSize = 0.14f;
-        fx.StartColor = new Color(0.95f, 0.95f, 0.95f, 0.9f);
-        fx.EndColor = new Color(0.8f, 0.8f, 0.8f, 0f);
+        fx.StartColor = SteamStart;
+        fx.EndColor = SteamEnd;
         fx.Gravity = new Vector3(0f, 1.5f, 0f);
         go.AddComponent<DisableObject>().deactiveTime = 2f;
         go.SetActive(false);

@@ -3,31 +3,40 @@ using DepartureHall.Engine.Rendering;
 
 namespace DepartureHall.Game.Progression;
 
-/// <summary>The HUD's generated pictures and its colours: carriers, the hint character, flags and icons.</summary>
+/// <summary>
+/// The HUD's generated pictures and its colours (the theme's, by role; the names here are the HUD's own): carriers,
+/// the hint character, flags and icons.
+/// </summary>
 public static class HudArt
 {
-    public static readonly Color Navy = new(0.10f, 0.15f, 0.28f);
-    public static readonly Color NavyLight = new(0.18f, 0.25f, 0.42f);
-    public static readonly Color Gold = new(1.00f, 0.78f, 0.20f);
-    public static readonly Color GoldDark = new(0.80f, 0.55f, 0.08f);
-    public static readonly Color Green = new(0.20f, 0.72f, 0.38f);
-    public static readonly Color Orange = new(1.00f, 0.55f, 0.15f);
-    public static readonly Color Purple = new(0.48f, 0.33f, 0.90f);
-    public static readonly Color Red = new(0.88f, 0.28f, 0.26f);
-    public static readonly Color Sky = new(0.40f, 0.72f, 0.96f);
-    public static readonly Color Card = new(0.98f, 0.97f, 0.94f);
-    public static readonly Color Ink = new(0.16f, 0.18f, 0.26f);
-    public static readonly Color Muted = new(0.45f, 0.48f, 0.56f);
-    public static readonly Color White = Color.White;
-    private static readonly Color Shadow = new(0f, 0f, 0f, 0.18f);
-    private static readonly Color Skin = new(0.98f, 0.80f, 0.64f);
-
-    // Flag colours: saturated and distinct from each other.
-    private static readonly Color[] FlagColours =
-    {
-        new(0.80f, 0.10f, 0.18f), new(1f, 1f, 1f), new(0.05f, 0.25f, 0.60f), new(0.00f, 0.55f, 0.30f),
-        new(1.00f, 0.80f, 0.10f), new(0.10f, 0.10f, 0.12f), new(0.95f, 0.45f, 0.10f), new(0.30f, 0.65f, 0.90f),
-    };
+    public static readonly Color Navy = GameTheme.Color("hudPanel");
+    public static readonly Color NavyLight = GameTheme.Color("hudPanelLight");
+    public static readonly Color Gold = GameTheme.Color("coin");
+    public static readonly Color GoldDark = GameTheme.Color("coinDark");
+    public static readonly Color Green = GameTheme.Color("hudConfirm");
+    public static readonly Color Orange = GameTheme.Color("hudLevelUp");
+    public static readonly Color Purple = GameTheme.Color("hudVideo");
+    public static readonly Color Red = GameTheme.Color("hudWarning");
+    public static readonly Color Sky = GameTheme.Color("hudSky");
+    public static readonly Color Card = GameTheme.Color("hudCard");
+    public static readonly Color Ink = GameTheme.Color("hudInk");
+    public static readonly Color Muted = GameTheme.Color("hudMuted");
+    public static readonly Color White = GameTheme.Color("text");
+    private static readonly Color Shadow = GameTheme.Color("artShadow");
+    private static readonly Color Skin = GameTheme.Color("artSkin");
+    private static readonly Color Cheek = GameTheme.Color("artCheek");
+    private static readonly Color PlaneBelly = GameTheme.Color("artPlaneBelly");
+    private static readonly Color Propeller = GameTheme.Color("artPropeller");
+    private static readonly Color Basket = GameTheme.Color("artBasket");
+    private static readonly Color FlagBorder = GameTheme.Color("artFlagBorder");
+    private static readonly Color Locked = GameTheme.Color("artLocked");
+    private static readonly Color EntryLocked = GameTheme.Color("artEntryLocked");
+    private static readonly Color CoinShine = GameTheme.Color("coinShine");
+    private static readonly Color GlobeLines = GameTheme.Color("artGlobeLines");
+    private static readonly Color StarEmpty = GameTheme.Color("artStarEmpty");
+    private static readonly Color HandOutline = GameTheme.Color("artHandOutline");
+    private static readonly Color HandRing = GameTheme.Color("artHandRing");
+    private static readonly Color[] FlagColours = GameTheme.Palette("flags");
 
     /// <summary>A small propeller plane facing right.</summary>
     public static Picture Plane()
@@ -36,11 +45,11 @@ public static class HudArt
         p.Polygon(Red, V(22, 30), V(48, 30), V(70, 62), V(30, 62)); // tail fin
         p.Ellipse(V(118, 70), V(88, 24), White); // fuselage
         p.Polygon(Red, V(95, 70), V(140, 70), V(120, 112), V(92, 112)); // wing
-        p.Ellipse(V(118, 78), V(86, 8), new Color(0.85f, 0.88f, 0.93f)); // belly shade
+        p.Ellipse(V(118, 78), V(86, 8), PlaneBelly); // belly shade
         for (var i = 0; i < 5; i++) p.Circle(V(100 + i * 17, 64), 5.5f, Sky); // windows
         p.Ellipse(V(196, 62), V(16, 12), Sky); // cockpit
         p.Circle(V(210, 70), 9f, NavyLight); // nose
-        p.Rect(214, 36, 8, 68, new Color(0.3f, 0.3f, 0.35f, 0.75f), 4f); // propeller
+        p.Rect(214, 36, 8, 68, Propeller, 4f); // propeller
         return p.ToPicture("plane");
     }
 
@@ -56,7 +65,7 @@ public static class HudArt
         p.Polygon(Red, V(30, 108), V(110, 108), V(84, 140), V(56, 140));
         p.Line(V(58, 140), V(60, 160), 3f, Ink);
         p.Line(V(82, 140), V(80, 160), 3f, Ink);
-        p.Rect(54, 158, 32, 26, new Color(0.60f, 0.38f, 0.20f), 5f);
+        p.Rect(54, 158, 32, 26, Basket, 5f);
         return p.ToPicture("balloon");
     }
 
@@ -78,8 +87,8 @@ public static class HudArt
         p.Circle(V(136, 112), 8, Ink);
         p.Circle(V(87, 109), 2.5f, White);
         p.Circle(V(139, 109), 2.5f, White);
-        p.Circle(V(70, 136), 10, new Color(1f, 0.55f, 0.55f, 0.5f));
-        p.Circle(V(150, 136), 10, new Color(1f, 0.55f, 0.55f, 0.5f));
+        p.Circle(V(70, 136), 10, Cheek);
+        p.Circle(V(150, 136), 10, Cheek);
         // Smile: the lower half of a ring.
         p.Fill(q => MathF.Max(MathF.Abs(Vector2.Distance(q, V(110, 130)) - 22f) - 3.5f, 130f - q.Y), Ink);
         return p.ToPicture("clerk");
@@ -121,7 +130,7 @@ public static class HudArt
                 break;
         }
         // A thin dark border keeps white flags visible on a white card.
-        p.Fill(q => MathF.Min(MathF.Min(q.X, 120f - q.X), MathF.Min(q.Y, 80f - q.Y)) - 1.5f, new Color(0f, 0f, 0f, 0.35f));
+        p.Fill(q => MathF.Min(MathF.Min(q.X, 120f - q.X), MathF.Min(q.Y, 80f - q.Y)) - 1.5f, FlagBorder);
         return p.ToPicture("flag" + index);
     }
 
@@ -129,11 +138,11 @@ public static class HudArt
     public static Picture Padlock()
     {
         var p = new PicturePainter(120, 80);
-        p.Rect(0, 0, 120, 80, new Color(0.80f, 0.82f, 0.86f));
+        p.Rect(0, 0, 120, 80, Locked);
         p.Fill(q => MathF.Max(MathF.Abs(Vector2.Distance(q, V(60, 36)) - 15f) - 4.5f, q.Y - 38f), Muted);
         p.Rect(38, 34, 44, 34, Muted, 6f);
-        p.Circle(V(60, 48), 5, new Color(0.80f, 0.82f, 0.86f));
-        p.Rect(58, 50, 4, 10, new Color(0.80f, 0.82f, 0.86f));
+        p.Circle(V(60, 48), 5, Locked);
+        p.Rect(58, 50, 4, 10, Locked);
         return p.ToPicture("padlock");
     }
 
@@ -142,7 +151,7 @@ public static class HudArt
     {
         var p = new PicturePainter(480, 80);
         p.Rect(0, 3, 480, 77, Shadow, 18f);
-        p.Rect(0, 0, 480, 76, reached ? Card : new Color(0.78f, 0.80f, 0.84f), 18f);
+        p.Rect(0, 0, 480, 76, reached ? Card : EntryLocked, 18f);
         p.Fill(q => MathF.Max(RoundedLeft(q), q.X - 12f), reached ? Green : Muted);
         return p.ToPicture(reached ? "entryActive" : "entryLocked");
     }
@@ -151,7 +160,7 @@ public static class HudArt
     {
         var p = new PicturePainter(96, 96);
         p.Circle(V(48, 50), 44, GoldDark).Circle(V(48, 46), 42, Gold).Ring(V(48, 46), 32, 4, GoldDark);
-        p.Circle(V(38, 34), 8, new Color(1f, 0.95f, 0.7f, 0.8f));
+        p.Circle(V(38, 34), 8, CoinShine);
         return p.ToPicture("coin");
     }
 
@@ -176,15 +185,15 @@ public static class HudArt
         p.Circle(c, 40, Sky);
         p.Ellipse(V(36, 36), V(16, 12), Green).Ellipse(V(60, 62), V(18, 12), Green).Ellipse(V(66, 30), V(8, 6), Green);
         p.Ring(c, 40, 4, White);
-        p.Fill(q => MathF.Max((q - c).Length() - 40f, MathF.Abs(q.X - 48f) - 1.5f), new Color(1f, 1f, 1f, 0.6f));
-        p.Fill(q => MathF.Max((q - c).Length() - 40f, MathF.Abs(q.Y - 48f) - 1.5f), new Color(1f, 1f, 1f, 0.6f));
+        p.Fill(q => MathF.Max((q - c).Length() - 40f, MathF.Abs(q.X - 48f) - 1.5f), GlobeLines);
+        p.Fill(q => MathF.Max((q - c).Length() - 40f, MathF.Abs(q.Y - 48f) - 1.5f), GlobeLines);
         return p.ToPicture("globe");
     }
 
     public static Picture StarPicture(bool filled)
     {
         var p = new PicturePainter(96, 96);
-        PaintStar(p, V(48, 50), 44, 19, filled ? Gold : new Color(0.8f, 0.8f, 0.82f));
+        PaintStar(p, V(48, 50), 44, 19, filled ? Gold : StarEmpty);
         return p.ToPicture(filled ? "star" : "starEmpty");
     }
 
@@ -192,7 +201,6 @@ public static class HudArt
     public static Picture Hand()
     {
         var p = new PicturePainter(120, 160);
-        var outline = new Color(0.35f, 0.22f, 0.15f);
         void Shape(Color col, float grow)
         {
             p.Rect(46 - grow, 6 - grow, 26 + grow * 2, 80 + grow, col, 13f + grow); // index finger
@@ -201,9 +209,9 @@ public static class HudArt
             p.Rect(88 - grow, 68 - grow, 20 + grow * 2, 36, col, 10f + grow);
             p.Rect(6 - grow, 86 - grow, 30 + grow * 2, 20 + grow * 2, col, 10f + grow); // thumb
         }
-        Shape(outline, 4f);
+        Shape(HandOutline, 4f);
         Shape(Skin, 0f);
-        p.Ring(V(59, 18), 26, 5, new Color(1f, 1f, 1f, 0.8f));
+        p.Ring(V(59, 18), 26, 5, HandRing);
         return p.ToPicture("hand");
     }
 

@@ -33,6 +33,38 @@ public static class HudBuilder
     private static readonly Sprite Pill = new("pill", null, SpriteShape.RoundedRectangle, 0.5f);
     private static readonly Sprite Round = new("circle", null, SpriteShape.Circle);
 
+    private static readonly Color LevelBarBack = GameTheme.Color("hudLevelBar");
+    private static readonly Color HintDim = GameTheme.Color("hudHintDim");
+    private static readonly Color PanelDim = GameTheme.Color("hudDim");
+    private static readonly Color AmountBack = GameTheme.Color("hudAmountBack");
+    private static readonly Color SoftText = GameTheme.Color("hudTextSoft");
+    private static readonly Color SoftInk = GameTheme.Color("hudInkSoft");
+
+    // Text sizes by role and the sizes the panels share, from the theme.
+    private static readonly float MoneyFont = GameTheme.Font("hudMoney");
+    private static readonly float LevelFont = GameTheme.Font("hudLevel");
+    private static readonly float SmallFont = GameTheme.Font("hudSmall");
+    private static readonly float LabelFont = GameTheme.Font("hudLabel");
+    private static readonly float SmallButtonFont = GameTheme.Font("hudSmallButton");
+    private static readonly float ButtonFont = GameTheme.Font("hudButton");
+    private static readonly float VideoButtonFont = GameTheme.Font("hudVideoButton");
+    private static readonly float HintFont = GameTheme.Font("hudHint");
+    private static readonly float HintSmallFont = GameTheme.Font("hudHintSmall");
+    private static readonly float TitleFont = GameTheme.Font("hudTitle");
+    private static readonly float CaptionFont = GameTheme.Font("hudCaption");
+    private static readonly float AmountFont = GameTheme.Font("hudAmount");
+    private static readonly float ExitTextFont = GameTheme.Font("hudExitText");
+    private static readonly float RateTextFont = GameTheme.Font("hudRateText");
+    private static readonly float MapNameFont = GameTheme.Font("hudMapName");
+    private static readonly float MapEarningFont = GameTheme.Font("hudMapEarning");
+    private static readonly float WarningHeadlineFont = GameTheme.Font("hudWarningHeadline");
+    private static readonly float WarningReasonFont = GameTheme.Font("hudWarningReason");
+    private static readonly float CardWidth = GameTheme.Length("hudCardWidth");
+    private static readonly Vector2 RibbonSize = GameTheme.Size("hudRibbon");
+    private static readonly Vector2 RibbonTitleSize = GameTheme.Size("hudRibbonTitle");
+    private static readonly Vector2 WideButtonSize = GameTheme.Size("hudWideButton");
+    private static readonly Vector2 CloseButtonSize = GameTheme.Size("hudCloseButton");
+
     /// <summary>What the HUD's builder made, for the parts of the game that meet it.</summary>
     public sealed class Built
     {
@@ -122,8 +154,8 @@ public static class HudBuilder
         var warning = holder.AddComponent<SaveWarning>();
         var banner = Ui.CreateImage("SaveWarningBanner", holder.Transform, Top, new Vector2(-20f, -262f), new Vector2(680f, 104f), HudArt.Red, Rounded);
         banner.RaycastTarget = false; // a notice, not a control: taps go through to the game
-        Text("SaveWarningHeadline", banner.Transform, Centre, new Vector2(0f, 22f), new Vector2(640f, 44f), SaveWarning.Headline, 34f, HudArt.White, bold: true);
-        warning.reason = Text("SaveWarningReason", banner.Transform, Centre, new Vector2(0f, -24f), new Vector2(640f, 36f), "", 26f, HudArt.White, bold: false);
+        Text("SaveWarningHeadline", banner.Transform, Centre, new Vector2(0f, 22f), new Vector2(640f, 44f), SaveWarning.Headline, WarningHeadlineFont, HudArt.White, bold: true);
+        warning.reason = Text("SaveWarningReason", banner.Transform, Centre, new Vector2(0f, -24f), new Vector2(640f, 36f), "", WarningReasonFont, HudArt.White, bold: false);
         warning.banner = banner.GameObject;
         banner.GameObject.SetActive(false);
     }
@@ -135,29 +167,29 @@ public static class HudBuilder
         var bar = Ui.CreateImage("TopBar", root, Top, new Vector2(0f, -112f), new Vector2(1040f, 196f), HudArt.Navy, Rounded).Transform;
 
         Ui.CreateImage("Coin", bar, new Vector2(0f, 0.5f), new Vector2(78f, 20f), new Vector2(100f, 100f), Color.White, PictureSprite(HudArt.Coin()));
-        var shortMoney = Text("MoneyShort", bar, new Vector2(0f, 0.5f), new Vector2(285f, 26f), new Vector2(300f, 84f), "0", 64f, HudArt.Gold, bold: true, TextAlignment.Left);
+        var shortMoney = Text("MoneyShort", bar, new Vector2(0f, 0.5f), new Vector2(285f, 26f), new Vector2(300f, 84f), "0", MoneyFont, HudArt.Gold, bold: true, TextAlignment.Left);
         shortMoney.Outline = true;
-        var fullMoney = Text("MoneyFull", bar, new Vector2(0f, 0.5f), new Vector2(285f, -48f), new Vector2(300f, 44f), "", 30f, HudArt.White.WithAlpha(0.8f), bold: false, TextAlignment.Left);
+        var fullMoney = Text("MoneyFull", bar, new Vector2(0f, 0.5f), new Vector2(285f, -48f), new Vector2(300f, 44f), "", SmallFont, SoftText, bold: false, TextAlignment.Left);
 
         var level = Ui.CreateRect("Level", bar, Centre, new Vector2(120f, 0f), new Vector2(420f, 170f)).Transform;
-        hud.levelText = Text("LevelText", level, Centre, new Vector2(0f, 42f), new Vector2(420f, 60f), "Level 1", 44f, HudArt.White, bold: true);
-        var barBack = Ui.CreateImage("LevelBar", level, Centre, new Vector2(0f, -30f), new Vector2(400f, 48f), new Color(0.05f, 0.08f, 0.16f), Pill);
+        hud.levelText = Text("LevelText", level, Centre, new Vector2(0f, 42f), new Vector2(420f, 60f), "Level 1", LevelFont, HudArt.White, bold: true);
+        var barBack = Ui.CreateImage("LevelBar", level, Centre, new Vector2(0f, -30f), new Vector2(400f, 48f), LevelBarBack, Pill);
         hud.levelBar = barBack.GameObject;
         var fill = Ui.CreateImage("LevelFill", barBack.Transform, Centre, Vector2.Zero, Vector2.One, HudArt.Green, Pill);
         fill.GameObject.GetComponent<RectTransform>()!.Stretch(6f);
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillAmount = 0f;
         hud.levelFillImage = fill;
-        var progress = Text("LevelProgress", barBack.Transform, Centre, Vector2.Zero, new Vector2(380f, 44f), "0 / 10", 30f, HudArt.White, bold: true);
+        var progress = Text("LevelProgress", barBack.Transform, Centre, Vector2.Zero, new Vector2(380f, 44f), "0 / 10", SmallFont, HudArt.White, bold: true);
         progress.Outline = true;
         hud.levelProgressText = progress;
-        var levelUp = Button("LevelUpButton", level, Centre, new Vector2(0f, -30f), new Vector2(400f, 72f), HudArt.Orange, "LEVEL UP!", 40f, Pill);
+        var levelUp = Button("LevelUpButton", level, Centre, new Vector2(0f, -30f), new Vector2(400f, 72f), HudArt.Orange, "LEVEL UP!", SmallButtonFont, Pill);
         levelUp.Click += hud.OnLevelUpButtonClick;
         levelUp.GameObject.AddComponent<Pulse>();
         hud.levelUpButton = levelUp.GameObject;
         hud.levelUpButton.SetActive(false);
 
-        var settings = Button("SettingsButton", bar, new Vector2(1f, 0.5f), new Vector2(-78f, 0f), new Vector2(116f, 116f), HudArt.NavyLight, null, 40f, Round);
+        var settings = Button("SettingsButton", bar, new Vector2(1f, 0.5f), new Vector2(-78f, 0f), new Vector2(116f, 116f), HudArt.NavyLight, null, SmallButtonFont, Round);
         Ui.CreateImage("Gear", settings.Transform, Centre, Vector2.Zero, new Vector2(76f, 76f), Color.White, PictureSprite(HudArt.Gear()));
         settings.Click += hud.OnSettingButtonClick;
         return (shortMoney, fullMoney);
@@ -166,9 +198,9 @@ public static class HudBuilder
     private static void BuildMapButton(GamePlayGUI hud, Transform root)
     {
         // On the right, under the settings button: the left edge below the top bar holds the promotion icon.
-        var map = Button("CountryMapButton", root, new Vector2(1f, 1f), new Vector2(-98f, -300f), new Vector2(150f, 150f), HudArt.Navy, null, 40f, Rounded);
+        var map = Button("CountryMapButton", root, new Vector2(1f, 1f), new Vector2(-98f, -300f), new Vector2(150f, 150f), HudArt.Navy, null, SmallButtonFont, Rounded);
         Ui.CreateImage("Globe", map.Transform, Centre, new Vector2(0f, 14f), new Vector2(92f, 92f), Color.White, PictureSprite(HudArt.Globe()));
-        Text("MapText", map.Transform, Bottom, new Vector2(0f, 22f), new Vector2(140f, 36f), "MAP", 30f, HudArt.White, bold: true);
+        Text("MapText", map.Transform, Bottom, new Vector2(0f, 22f), new Vector2(140f, 36f), "MAP", SmallFont, HudArt.White, bold: true);
         map.Click += hud.OnCountryButtonClick;
         hud.CountryMapbutton = map.GameObject;
     }
@@ -212,7 +244,7 @@ public static class HudBuilder
 
     private static Transform Carrier(GamePlayGUI hud, Transform lane, Transform start, Transform end, string name, bool isPlan, Vector2 size)
     {
-        var button = Button(name, lane, Centre, start.LocalPosition.AsVector2(), size, Color.Clear, null, 40f, Rounded);
+        var button = Button(name, lane, Centre, start.LocalPosition.AsVector2(), size, Color.Clear, null, SmallButtonFont, Rounded);
         button.GameObject.GetComponent<Image>()!.RaycastTarget = false;
         button.Click += hud.OnBonusButtonClick;
         // A clear child makes the whole carrier one tap target, also while it is mirrored on its way back.
@@ -232,7 +264,7 @@ public static class HudBuilder
     {
         var banner = Ui.CreateImage("Banner", carrier, anchor, position, new Vector2(210f, 76f), HudArt.Gold, Pill);
         banner.GameObject.AddComponent<KeepUpright>();
-        var label = Text("BannerText", banner.Transform, Centre, Vector2.Zero, new Vector2(200f, 70f), "BONUS $", 40f, HudArt.Ink, bold: true);
+        var label = Text("BannerText", banner.Transform, Centre, Vector2.Zero, new Vector2(200f, 70f), "BONUS $", LabelFont, HudArt.Ink, bold: true);
         label.GameObject.GetComponent<RectTransform>()!.Stretch(6f);
     }
 
@@ -272,7 +304,7 @@ public static class HudBuilder
     private static void BuildPopup(GamePlayGUI hud, Transform root)
     {
         // Kept for scenes that dim behind a hint; the hall's hints never dim, they must not hide what they point at.
-        var backdrop = Ui.CreateImage("PopUpBG", root, Centre, Vector2.Zero, Vector2.One, new Color(0f, 0f, 0f, 0.35f));
+        var backdrop = Ui.CreateImage("PopUpBG", root, Centre, Vector2.Zero, Vector2.One, HintDim);
         backdrop.GameObject.GetComponent<RectTransform>()!.Stretch();
         backdrop.RaycastTarget = false;
         hud.BG = backdrop.GameObject;
@@ -285,15 +317,15 @@ public static class HudBuilder
         hud.popUpEndPoint = Ui.CreateRect("PopUpEnd", lane, Centre, Vector2.Zero, new Vector2(10f, 10f)).Transform;
         var popup = Ui.CreateRect("PopUpCharacter", lane, Centre, new Vector2(-1150f, 0f), new Vector2(1040f, HintLaneHeight)).Transform;
         // Only the bubble takes a tap (it closes the hint); the rest of the screen plays on under a hint.
-        var catcher = Button("TouchPanel", popup, new Vector2(0f, 0.5f), new Vector2(600f, 0f), new Vector2(840f, HintLaneHeight), Color.Clear, null, 40f, null);
+        var catcher = Button("TouchPanel", popup, new Vector2(0f, 0.5f), new Vector2(600f, 0f), new Vector2(840f, HintLaneHeight), Color.Clear, null, SmallButtonFont, null);
         hud.touchPanel = catcher.GameObject;
         catcher.Click += hud.ClickToMoveBack;
         Ui.CreateImage("Clerk", popup, new Vector2(0f, 0.5f), new Vector2(100f, -2f), new Vector2(120f, 165f), Color.White, PictureSprite(HudArt.Character())).RaycastTarget = false;
         var bubble = Ui.CreateImage("Bubble", popup, new Vector2(0f, 0.5f), new Vector2(600f, 0f), new Vector2(820f, 160f), HudArt.Card, Rounded);
         bubble.RaycastTarget = false;
         Ui.CreateImage("BubbleTail", popup, new Vector2(0f, 0.5f), new Vector2(186f, 0f), new Vector2(32f, 32f), HudArt.Card, Round).RaycastTarget = false;
-        var text = Text("NotificationText", bubble.Transform, Centre, new Vector2(0f, 14f), new Vector2(780f, 100f), "", 38f, HudArt.Ink, bold: true);
-        Text("TapToClose", bubble.Transform, Bottom, new Vector2(0f, 24f), new Vector2(400f, 32f), "tap to close", 28f, HudArt.Ink.WithAlpha(0.7f), bold: false);
+        var text = Text("NotificationText", bubble.Transform, Centre, new Vector2(0f, 14f), new Vector2(780f, 100f), "", HintFont, HudArt.Ink, bold: true);
+        Text("TapToClose", bubble.Transform, Bottom, new Vector2(0f, 24f), new Vector2(400f, 32f), "tap to close", HintSmallFont, SoftInk, bold: false);
         hud.popUpCharacter = popup.GameObject;
         hud.notificationText = text;
     }
@@ -309,7 +341,7 @@ public static class HudBuilder
             // The hand's fingertip (the ring in its picture) is 108 units above the middle of its rectangle.
             var hand = Ui.CreateRect("TapHand" + country.Name, hands, Vector2.Zero, Vector2.Zero, new Vector2(600f, 300f));
             Ui.CreateImage("Hand", hand.Transform, Centre, new Vector2(0f, 30f), new Vector2(150f, 200f), Color.White, handSprite).RaycastTarget = false;
-            var tip = Text("HandText", hand.Transform, Bottom, new Vector2(0f, -20f), new Vector2(620f, 60f), "Tap a counter to serve faster!", 38f, HudArt.White, bold: true);
+            var tip = Text("HandText", hand.Transform, Bottom, new Vector2(0f, -20f), new Vector2(620f, 60f), "Tap a counter to serve faster!", HintFont, HudArt.White, bold: true);
             tip.Outline = true;
             if (country.Rows_Objects.Length > 0)
             {
@@ -338,13 +370,13 @@ public static class HudBuilder
     /// <summary>A modal panel: a dimmed screen that swallows taps, and a card in the middle.</summary>
     private static Transform Panel(Transform root, string name, string title, Color ribbon, float height, out GameObject panel)
     {
-        var dim = Ui.CreateImage(name, root, Centre, Vector2.Zero, Vector2.One, new Color(0.02f, 0.04f, 0.10f, 0.62f));
+        var dim = Ui.CreateImage(name, root, Centre, Vector2.Zero, Vector2.One, PanelDim);
         dim.GameObject.GetComponent<RectTransform>()!.Stretch();
         panel = dim.GameObject;
-        var card = Ui.CreateImage("Card", dim.Transform, Centre, new Vector2(0f, 40f), new Vector2(860f, height), HudArt.Card, CardShape).Transform;
+        var card = Ui.CreateImage("Card", dim.Transform, Centre, new Vector2(0f, 40f), new Vector2(CardWidth, height), HudArt.Card, CardShape).Transform;
         card.GameObject.AddComponent<PopIn>();
-        var band = Ui.CreateImage("Ribbon", card, Top, new Vector2(0f, 0f), new Vector2(640f, 120f), ribbon, Pill);
-        var caption = Text("Title", band.Transform, Centre, Vector2.Zero, new Vector2(600f, 100f), title, 56f, HudArt.White, bold: true);
+        var band = Ui.CreateImage("Ribbon", card, Top, new Vector2(0f, 0f), RibbonSize, ribbon, Pill);
+        var caption = Text("Title", band.Transform, Centre, Vector2.Zero, RibbonTitleSize, title, TitleFont, HudArt.White, bold: true);
         caption.Outline = true;
         panel.SetActive(false);
         return card;
@@ -354,11 +386,11 @@ public static class HudBuilder
         out Label caption, out Label? amount, Action collect, string videoName, out Button? video)
     {
         var card = Panel(root, name, title, ribbon, 800f, out var panel);
-        caption = Text("Caption", card, Centre, new Vector2(0f, 190f), new Vector2(760f, 80f), "", 58f, HudArt.Ink, bold: true);
-        Ui.CreateImage("AmountBack", card, Centre, new Vector2(0f, -20f), new Vector2(600f, 150f), new Color(1f, 0.93f, 0.70f), Pill);
+        caption = Text("Caption", card, Centre, new Vector2(0f, 190f), new Vector2(760f, 80f), "", CaptionFont, HudArt.Ink, bold: true);
+        Ui.CreateImage("AmountBack", card, Centre, new Vector2(0f, -20f), new Vector2(600f, 150f), AmountBack, Pill);
         Ui.CreateImage("Coin", card, Centre, new Vector2(-230f, -20f), new Vector2(110f, 110f), Color.White, PictureSprite(HudArt.Coin()));
-        amount = Text("Amount", card, Centre, new Vector2(40f, -20f), new Vector2(440f, 130f), "0$", 92f, HudArt.GoldDark, bold: true);
-        var take = Button("CollectButton", card, Bottom, new Vector2(-195f, 110f), new Vector2(350f, 124f), HudArt.Green, "Collect", 50f, Pill);
+        amount = Text("Amount", card, Centre, new Vector2(40f, -20f), new Vector2(440f, 130f), "0$", AmountFont, HudArt.GoldDark, bold: true);
+        var take = Button("CollectButton", card, Bottom, new Vector2(-195f, 110f), WideButtonSize, HudArt.Green, "Collect", ButtonFont, Pill);
         take.Click += collect;
         video = VideoButton(card, videoName, new Vector2(195f, 110f), "2x  Video");
         return panel;
@@ -367,11 +399,21 @@ public static class HudBuilder
     private static GameObject OfferPanel(GamePlayGUI hud, Transform root, string name, string title, Color ribbon, string big,
         string text, string videoName, out Button? video)
     {
-        var card = Panel(root, name, title, ribbon, 800f, out var panel);
-        Text("Big", card, Centre, new Vector2(0f, 170f), new Vector2(700f, 140f), big, 110f, ribbon, bold: true).Outline = true;
-        Text("Text", card, Centre, new Vector2(0f, -30f), new Vector2(720f, 200f), text, 42f, HudArt.Ink, bold: false);
-        video = VideoButton(card, videoName, new Vector2(0f, 110f), "Watch video");
-        CloseButton(hud, card);
+        // The layout is the scene file's; each copy gets its name, its words and its ribbon's colour here.
+        const string card = "OfferPanel/Card/";
+        var part = ScenePart.Build(root.GameObject.Scene, ScenePart.OfferPanel, root);
+        var panel = part.Object("OfferPanel");
+        panel.Name = name;
+        part.Get<Image>(card + "Ribbon").Color = ribbon;
+        part.Get<Label>(card + "Ribbon/Title").Text = title;
+        var bigText = part.Get<Label>(card + "Big");
+        bigText.Text = big;
+        bigText.Color = ribbon;
+        part.Get<Label>(card + "Text").Text = text;
+        video = part.Get<Button>(card + "VideoButton");
+        video.GameObject.Name = videoName;
+        part.Object(card + "VideoButton/VideoButtonText").Name = videoName + "Text";
+        part.Get<Button>(card + "CloseButton").Click += hud.DeactivePanel;
         return panel;
     }
 
@@ -381,14 +423,14 @@ public static class HudBuilder
     /// </summary>
     private static Button VideoButton(Transform card, string name, Vector2 position, string caption)
     {
-        var button = Button(name, card, Bottom, position, new Vector2(350f, 124f), HudArt.Purple, caption, 46f, Pill);
+        var button = Button(name, card, Bottom, position, WideButtonSize, HudArt.Purple, caption, VideoButtonFont, Pill);
         button.Interactable = false;
         return button;
     }
 
     private static void CloseButton(GamePlayGUI hud, Transform card, Action? close = null)
     {
-        var button = Button("CloseButton", card, new Vector2(1f, 1f), new Vector2(-24f, -24f), new Vector2(96f, 96f), HudArt.Red, "X", 50f, Round);
+        var button = Button("CloseButton", card, new Vector2(1f, 1f), new Vector2(-24f, -24f), CloseButtonSize, HudArt.Red, "X", ButtonFont, Round);
         button.Click += close ?? hud.DeactivePanel;
     }
 
@@ -501,10 +543,10 @@ public static class HudBuilder
     private static GameObject BuildExit(GamePlayGUI hud, Transform root)
     {
         var card = Panel(root, "ExitPanel", "QUIT?", HudArt.Red, 640f, out var panel);
-        Text("Text", card, Centre, new Vector2(0f, 60f), new Vector2(720f, 200f), "Leave the departure hall? Your progress is saved.", 46f, HudArt.Ink, bold: false);
-        var yes = Button("YesButton", card, Bottom, new Vector2(-195f, 110f), new Vector2(350f, 124f), HudArt.Red, "Quit", 50f, Pill);
+        Text("Text", card, Centre, new Vector2(0f, 60f), new Vector2(720f, 200f), "Leave the departure hall? Your progress is saved.", ExitTextFont, HudArt.Ink, bold: false);
+        var yes = Button("YesButton", card, Bottom, new Vector2(-195f, 110f), WideButtonSize, HudArt.Red, "Quit", ButtonFont, Pill);
         yes.Click += hud.OnQuitbuttonClick;
-        var no = Button("NoButton", card, Bottom, new Vector2(195f, 110f), new Vector2(350f, 124f), HudArt.Green, "Play on", 50f, Pill);
+        var no = Button("NoButton", card, Bottom, new Vector2(195f, 110f), WideButtonSize, HudArt.Green, "Play on", ButtonFont, Pill);
         no.Click += hud.DeactivePanel;
         return panel;
     }
@@ -512,20 +554,20 @@ public static class HudBuilder
     private static GameObject BuildRateUs(GamePlayGUI hud, Transform root)
     {
         var card = Panel(root, "RateUsPanel", "ENJOYING IT?", HudArt.Gold, 720f, out var panel);
-        Text("Text", card, Centre, new Vector2(0f, 150f), new Vector2(720f, 140f), "Tell us with five stars: it helps the hall grow!", 44f, HudArt.Ink, bold: false);
+        Text("Text", card, Centre, new Vector2(0f, 150f), new Vector2(720f, 140f), "Tell us with five stars: it helps the hall grow!", RateTextFont, HudArt.Ink, bold: false);
         var star = PictureSprite(HudArt.StarPicture(true));
         for (var i = 0; i < 5; i++)
             Ui.CreateImage("Star" + i, card, Centre, new Vector2((i - 2) * 130f, -20f), new Vector2(116f, 116f), Color.White, star);
-        var rate = Button("RateButton", card, Bottom, new Vector2(-195f, 110f), new Vector2(350f, 124f), HudArt.Green, "Rate now", 50f, Pill);
+        var rate = Button("RateButton", card, Bottom, new Vector2(-195f, 110f), WideButtonSize, HudArt.Green, "Rate now", ButtonFont, Pill);
         rate.Click += hud.OnRateUsButtonClick;
-        var later = Button("LaterButton", card, Bottom, new Vector2(195f, 110f), new Vector2(350f, 124f), HudArt.Muted, "Later", 50f, Pill);
+        var later = Button("LaterButton", card, Bottom, new Vector2(195f, 110f), WideButtonSize, HudArt.Muted, "Later", ButtonFont, Pill);
         later.Click += hud.DeactivePanel;
         return panel;
     }
 
     private static void BuildCountryMap(GamePlayGUI hud, Transform root, IReadOnlyList<CountryManagerScript> countries)
     {
-        var dim = Ui.CreateImage("CountryMapPanel", root, Centre, Vector2.Zero, Vector2.One, new Color(0.02f, 0.04f, 0.10f, 0.62f));
+        var dim = Ui.CreateImage("CountryMapPanel", root, Centre, Vector2.Zero, Vector2.One, PanelDim);
         dim.GameObject.GetComponent<RectTransform>()!.Stretch();
         var panel = dim.GameObject;
         hud.CenterPoint = Ui.CreateRect("MapCenter", panel.Transform, Centre, Vector2.Zero, new Vector2(10f, 10f)).Transform;
@@ -533,9 +575,9 @@ public static class HudBuilder
         var card = Ui.CreateImage("CountryMapBG", panel.Transform, Centre, new Vector2(0f, -1900f), new Vector2(980f, 1560f), HudArt.Navy, CardShape).Transform;
         hud.countryMaps = panel;
         hud.countryMapBG = card.GameObject;
-        var band = Ui.CreateImage("Ribbon", card, Top, Vector2.Zero, new Vector2(640f, 120f), HudArt.Sky, Pill);
-        Text("Title", band.Transform, Centre, Vector2.Zero, new Vector2(600f, 100f), "WORLD MAP", 56f, HudArt.White, bold: true).Outline = true;
-        var close = Button("CloseButton", card, new Vector2(1f, 1f), new Vector2(-24f, -24f), new Vector2(96f, 96f), HudArt.Red, "X", 50f, Round);
+        var band = Ui.CreateImage("Ribbon", card, Top, Vector2.Zero, RibbonSize, HudArt.Sky, Pill);
+        Text("Title", band.Transform, Centre, Vector2.Zero, RibbonTitleSize, "WORLD MAP", TitleFont, HudArt.White, bold: true).Outline = true;
+        var close = Button("CloseButton", card, new Vector2(1f, 1f), new Vector2(-24f, -24f), CloseButtonSize, HudArt.Red, "X", ButtonFont, Round);
         close.Click += hud.OnHideCountryButtonClick;
 
         var map = panel.AddComponent<CountryMapScript>();
@@ -558,8 +600,8 @@ public static class HudBuilder
             map.countryImage[i] = entry;
             map.flagSprite[i] = PictureSprite(HudArt.Flag(i, countries[i].bottomImage?.Color.WithAlpha(1f)));
             map.flagImages[i] = Ui.CreateImage("Flag", entry.Transform, new Vector2(0f, 0.5f), new Vector2(110f, 0f), new Vector2(120f, 80f) * scale, Color.White, map.flagSprite[i]);
-            map.countryNameText[i] = Text("Name", entry.Transform, new Vector2(0f, 0.5f), new Vector2(460f, 18f * scale), new Vector2(560f, 58f * scale), "", 44f * scale, HudArt.Ink, bold: true, TextAlignment.Left);
-            map.countryEarningText[i] = Text("Earning", entry.Transform, new Vector2(0f, 0.5f), new Vector2(460f, -28f * scale), new Vector2(560f, 42f * scale), "", 34f * scale, HudArt.Muted, bold: false, TextAlignment.Left);
+            map.countryNameText[i] = Text("Name", entry.Transform, new Vector2(0f, 0.5f), new Vector2(460f, 18f * scale), new Vector2(560f, 58f * scale), "", MapNameFont * scale, HudArt.Ink, bold: true, TextAlignment.Left);
+            map.countryEarningText[i] = Text("Earning", entry.Transform, new Vector2(0f, 0.5f), new Vector2(460f, -28f * scale), new Vector2(560f, 42f * scale), "", MapEarningFont * scale, HudArt.Muted, bold: false, TextAlignment.Left);
         }
         panel.SetActive(false);
     }
@@ -578,7 +620,7 @@ public static class HudBuilder
     }
 
     private static Label SubLine(Transform card, string text, float y) =>
-        Text("SubLine", card, Centre, new Vector2(0f, y), new Vector2(760f, 56f), text, 40f, HudArt.Muted, bold: false);
+        Text("SubLine", card, Centre, new Vector2(0f, y), new Vector2(760f, 56f), text, LabelFont, HudArt.Muted, bold: false);
 
     private static Button Button(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, Color color, string? caption, float fontSize, Sprite? sprite)
     {

@@ -117,4 +117,25 @@ public sealed class SceneFileTests
         var error = Assert.Throws<SceneFileException>(() => SceneTheme.Parse("""{ "colors": [1, 2] }""", "theme.json"));
         Assert.Equal("theme.json: $.colors: a theme section is an object of named values", error.Message);
     }
+
+    [Fact]
+    public void Code_reads_theme_values_as_fields_would_and_a_missing_or_wrong_one_names_its_place()
+    {
+        var theme = SceneTheme.Parse("""
+            { "colors": { "ink": "#102030", "bad": [1, 2] },
+              "palettes": { "flags": [[1, 0, 0], "#00FF00"], "broken": [[1, 0, 0], 7] },
+              "sizes": { "button": [350, 124] } }
+            """, "theme.json");
+
+        Assert.Equal(Color.FromHex("#102030"), theme.Get<Color>("colors.ink"));
+        Assert.Equal(new[] { new Color(1f, 0f, 0f), new Color(0f, 1f, 0f) }, theme.Get<Color[]>("palettes.flags"));
+        Assert.Equal(new Vector2(350f, 124f), theme.Get<Vector2>("sizes.button"));
+
+        var missing = Assert.Throws<SceneFileException>(() => theme.Get<float>("fonts.title"));
+        Assert.Equal(("theme.json", "$.fonts.title"), (missing.File, missing.PathInFile));
+        var wrong = Assert.Throws<SceneFileException>(() => theme.Get<Color>("colors.bad"));
+        Assert.Equal("theme.json: $.colors.bad: expected a colour ([r, g, b, a] or \"#RRGGBB\"), found [1, 2]", wrong.Message);
+        var entry = Assert.Throws<SceneFileException>(() => theme.Get<Color[]>("palettes.broken"));
+        Assert.Equal("$.palettes.broken[1]", entry.PathInFile);
+    }
 }

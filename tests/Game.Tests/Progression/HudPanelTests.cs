@@ -1,5 +1,6 @@
 using System.Numerics;
 using DepartureHall.Engine;
+using DepartureHall.Engine.UI;
 using DepartureHall.Game.Economy;
 using DepartureHall.Game.Hall;
 using DepartureHall.Game.Progression;
@@ -74,6 +75,32 @@ public sealed class HudPanelTests : IDisposable
         Assert.True(Countries[0].crowds!.IsBoostOn);
         Assert.False(Hud.rewardedVideoPanel.ActiveSelf);
         Assert.Empty(Hud.uiStack);
+    }
+
+    [Fact]
+    public void BothOffersComeFromOnePartYetKeepTheirOwnNamesWordsAndCloseButtons()
+    {
+        game.Launch(World);
+        var offers = new (GameObject Panel, string Name, string Title, string Big, Button Video, string VideoName, Action Open)[]
+        {
+            (Hud.rewardedVideoPanel!, "RewardedVideoPanel", "2X PROFIT", "2x", Hud.profit2xButton!, "Profit2xButton", () => Hud.ShowRewardedVideoPanel(0)),
+            (Hud.resetPanel!, "ResetPanel", "RESET COUNTRY", "NEW START", Hud.resetVideoButton!, "ResetVideoButton", () => Hud.ShowResetPanel(0)),
+        };
+        foreach (var offer in offers)
+        {
+            var card = offer.Panel.Transform.Find("Card")!;
+            Assert.Equal(offer.Name, offer.Panel.Name);
+            Assert.Equal(offer.Title, card.Find("Ribbon")!.Find("Title")!.GameObject.GetComponent<Label>()!.Text);
+            Assert.Equal(offer.Big, card.Find("Big")!.GameObject.GetComponent<Label>()!.Text);
+            Assert.Same(offer.Video.Transform, card.Find(offer.VideoName));
+            Assert.NotNull(offer.Video.Transform.Find(offer.VideoName + "Text"));
+
+            offer.Open();
+            Assert.True(offer.Panel.ActiveSelf);
+            game.Host.RunSeconds(0.3);
+            game.Host.Tap(game.Host.ScreenCentreOf(card.Find("CloseButton")!.GameObject.GetComponent<RectTransform>()!));
+            Assert.False(offer.Panel.ActiveSelf);
+        }
     }
 
     [Fact]
