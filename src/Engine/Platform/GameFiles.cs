@@ -100,23 +100,7 @@ public sealed class GameFiles
                 error = $"'{folder}/{fileName}' is missing";
                 return false;
             }
-            var path = Path.Combine(UserFolder, folder, fileName);
-            try
-            {
-                if (!File.Exists(path))
-                {
-                    error = $"'{path}' is missing";
-                    return false;
-                }
-                text = File.ReadAllText(path, Encoding.UTF8);
-                error = null;
-                return true;
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                error = $"'{path}' could not be read ({e.Message})";
-                return false;
-            }
+            return TryReadText(Path.Combine(UserFolder, folder, fileName), out text, out error);
         }
     }
 
@@ -183,7 +167,13 @@ public sealed class GameFiles
             error = $"'{fileName}' is not a plain file name";
             return false;
         }
-        var path = Path.Combine(DataFolder, fileName);
+        return TryReadText(Path.Combine(DataFolder, fileName), out text, out error);
+    }
+
+    /// <summary>Reads a whole text file; false with a reason (missing, unreadable) instead of an exception.</summary>
+    private static bool TryReadText(string path, out string text, out string? error)
+    {
+        text = "";
         try
         {
             if (!File.Exists(path))

@@ -110,6 +110,13 @@ public sealed class CheckOutManagerScript : Component
         time = EmployeeClearTime;
         UpdateTotalEarning();
         IsUpdateAvailable(); // the wallet's first notice came before this counter listened
+        // What a service needs is made now, not on each row's first traveller: a hall opened on a full world
+        // would otherwise allocate for its first minute of play, one row after another.
+        PreparePopUps();
+        // Hidden pop-ups take the fee now, so their text buffers are sized before the first one rises.
+        var fee = CashText();
+        foreach (var label in productionText)
+            if (!label.GameObject.ActiveSelf) label.Text = fee;
     }
 
     protected override void OnDisable()
@@ -199,11 +206,7 @@ public sealed class CheckOutManagerScript : Component
     {
         if (productionText.Length == 0) return;
         if ((uint)popUpIndex >= (uint)productionText.Length) popUpIndex = 0;
-        if (popUpTweens.Length != productionText.Length)
-        {
-            popUpTweens = new PopUpTween[productionText.Length];
-            for (var i = 0; i < popUpTweens.Length; i++) popUpTweens[i] = new PopUpTween();
-        }
+        PreparePopUps();
         var label = productionText[popUpIndex];
         // A pop-up on a world canvas of its own rises with its canvas; otherwise the label itself moves.
         var t = PopUpMover(label, out var gap);
@@ -228,6 +231,13 @@ public sealed class CheckOutManagerScript : Component
         label.Color = label.Color.WithAlpha(1f);
         popUpTweens[popUpIndex].Start(Tweens, t, label, PopUpStartY, PopUpRestY);
         popUpIndex = (popUpIndex + 1) % productionText.Length;
+    }
+
+    private void PreparePopUps()
+    {
+        if (popUpTweens.Length == productionText.Length) return;
+        popUpTweens = new PopUpTween[productionText.Length];
+        for (var i = 0; i < popUpTweens.Length; i++) popUpTweens[i] = new PopUpTween();
     }
 
     private const float PopUpStartY = -0.25f, PopUpRestY = 0.15f;

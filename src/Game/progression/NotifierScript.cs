@@ -121,8 +121,21 @@ public sealed class NotifierScript : Component
     public void IsNotifyHire(string name, int value) => Prefs.SetInt(SaveKeys.NotificationHire(name, Name), value);
     public int IsNotifyAdvertisement(string name) => Prefs.GetInt(SaveKeys.NotificationAdvertisement(name, Name));
     public void IsNotifyAdvertisement(string name, int value) => Prefs.SetInt(SaveKeys.NotificationAdvertisement(name, Name), value);
-    public int CanShowDoubleTap(string name) => Prefs.GetInt(SaveKeys.DoubleTap(name, Name));
-    public void CanShowDoubleTap(string name, int value) => Prefs.SetInt(SaveKeys.DoubleTap(name, Name), value);
+    public int CanShowDoubleTap(string name) => Prefs.GetInt(DoubleTapKey(name));
+    public void CanShowDoubleTap(string name, int value) => Prefs.SetInt(DoubleTapKey(name), value);
+
+    // Asked every 20 s for this hall's own name: its key is built once, not on every ask.
+    private string? doubleTapKey, doubleTapKeyName, doubleTapKeyOwner;
+    private string DoubleTapKey(string name)
+    {
+        if (doubleTapKey is null || !ReferenceEquals(name, doubleTapKeyName) || !ReferenceEquals(Name, doubleTapKeyOwner))
+        {
+            doubleTapKey = SaveKeys.DoubleTap(name, Name);
+            doubleTapKeyName = name;
+            doubleTapKeyOwner = Name;
+        }
+        return doubleTapKey;
+    }
 
     private static void Notify(string message) => GamePlayGUI.instance?.ShowNotification(message);
 

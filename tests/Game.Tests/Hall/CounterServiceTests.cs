@@ -35,6 +35,19 @@ public sealed class CounterServiceTests
     }
 
     [Fact]
+    public void A_rows_first_fee_pop_up_allocates_nothing()
+    {
+        // A hall opened on a full world starts every row at once; what a row's first service shows must be made
+        // when the row starts, or the first minutes of play allocate one row after another.
+        using var f = new RowFixture();
+        Assert.NotEmpty(f.Counter.productionText);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        f.Counter.showCashText();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(f.Counter.productionText[0].GameObject.ActiveSelf);
+    }
+
+    [Fact]
     public void The_bar_runs_for_the_service_time_and_a_tap_with_nobody_at_the_desk_does_nothing()
     {
         using var f = new RowFixture();
