@@ -17,7 +17,6 @@ namespace DepartureHall.Game.Hall;
 public static class RowBuilder
 {
     // The row's frame: the desk at the origin, the line towards -z (the entrance), exits on the ExitSide (+x).
-    private const float DeskDepth = 0.6f;
     private const float ExitLane = 1.3f;
     private const float BeltLane = 2.05f;
     private const float ScannerDepth = 1.3f;
@@ -32,22 +31,12 @@ public static class RowBuilder
     public static readonly AnimationClip BeltScannerClip = new("BeltScannerHum", 1.2f, loop: true);
 
     private static readonly Color Floor = GameTheme.Color("rowFloor");
-    private static readonly Color DeskTop = GameTheme.Color("rowDeskTop");
     private static readonly Color Metal = GameTheme.Color("rowMetal");
     private static readonly Color DarkMetal = GameTheme.Color("rowDarkMetal");
     private static readonly Color Rope = GameTheme.Color("rowRope");
-    private static readonly Color Skin = GameTheme.Color("rowSkin");
-    private static readonly Color Uniform = GameTheme.Color("rowUniform");
-    private static readonly Color BarBack = GameTheme.Color("rowBarBack");
-    private static readonly Color BarFill = GameTheme.Color("rowBarFill");
     private static readonly Color Coin = GameTheme.Color("coin");
     private static readonly Color CoinBurstEnd = GameTheme.Color("coinBurstEnd");
     private static readonly Color White = GameTheme.Color("text");
-    private static readonly Color PaperLine = GameTheme.Color("rowPaperLine");
-    private static readonly Color Verified = GameTheme.Color("rowVerified");
-    private static readonly Color Stamp = GameTheme.Color("rowStamp");
-    private static readonly Color StampHandle = GameTheme.Color("rowStampHandle");
-    private static readonly Color TapFlash = GameTheme.Color("rowTapFlash");
     private static readonly Color Sparkle = GameTheme.Color("rowSparkle");
     private static readonly Color SparkleEnd = GameTheme.Color("rowSparkleEnd");
     private static readonly Color ScannerLight = GameTheme.Color("rowScannerLight");
@@ -56,7 +45,6 @@ public static class RowBuilder
     private static readonly Color ScannerHousing = GameTheme.Color("rowScannerHousing");
     private static readonly Color ScannerTunnel = GameTheme.Color("rowScannerTunnel");
     private static readonly Color LuggageLight = GameTheme.Color("rowLuggageLight");
-    private static readonly float CashFont = GameTheme.Font("rowCash");
 
     private static Sprite? disabledSprite, maxSprite;
     private static Picture? beltPicture;
@@ -89,11 +77,7 @@ public static class RowBuilder
         tapArea.Size = new Vector3(2f, 1.6f, 2.6f);
 
         BuildFloor(scene, row, layout, side);
-        BuildDesk(scene, row, layout, counter);
-        BuildManager(scene, row, layout, counter);
-        BuildPaperAndStamp(scene, row, counter);
-        BuildFillBarAndPopUps(scene, row, counter);
-        BuildEffects(scene, row, counter, queue);
+        BuildCounter(scene, row, layout, counter, queue);
         BuildQueueSpots(scene, row, layout, queue);
         BuildExit(scene, row, side, queue);
         queue.crowdScript = crowd;
@@ -133,132 +117,56 @@ public static class RowBuilder
         }
     }
 
-    private static void BuildDesk(Scene scene, GameObject row, RowLayout layout, CheckOutManagerScript counter)
+    /// <summary>
+    /// The counter's fixed parts come from the row's scene file: the desk, its trigger, the manager, the document and
+    /// the stamp, the fill bar, the earnings pop-ups and the service effects. The code adds what the world data
+    /// decides (the row's colours, where the line starts), the clips and the links to the row's behaviours.
+    /// </summary>
+    private static void BuildCounter(Scene scene, GameObject row, RowLayout layout, CheckOutManagerScript counter, TravellerManagerScript queue)
     {
-        var desk = scene.CreateObject("Desk", row.Transform);
-        Draw(desk, ShapeKind.Box, new Vector3(0f, 0.45f, 0f), new Vector3(1.6f, 0.9f, DeskDepth), layout.DeskColor);
-        Draw(desk, ShapeKind.Box, new Vector3(0f, 0.93f, 0f), new Vector3(1.72f, 0.07f, DeskDepth + 0.12f), DeskTop);
-        Draw(desk, ShapeKind.Box, new Vector3(0f, 0.7f, 0f), new Vector3(1.61f, 0.1f, DeskDepth + 0.01f), layout.AccentColor);
-        Draw(desk, ShapeKind.Box, new Vector3(-0.5f, 1.13f, 0.12f), new Vector3(0.4f, 0.28f, 0.04f), DarkMetal);
-        Draw(desk, ShapeKind.Box, new Vector3(0f, 2.35f, 0.4f), new Vector3(0.9f, 0.22f, 0.05f), layout.DeskColor);
-        Draw(desk, ShapeKind.Cylinder, new Vector3(0f, 1.7f, 0.42f), new Vector3(0.05f, 1.25f, 0.05f), Metal);
+        var part = ScenePart.Build(scene, ScenePart.Row, row.Transform);
+
+        // The desk's body and sign wear the row's colour, its stripe the accent.
+        var desk = part.Object("Desk");
+        Tint(desk, 0, layout.DeskColor);
+        Tint(desk, 2, layout.AccentColor);
+        Tint(desk, 4, layout.DeskColor);
 
         // The called traveller walks into this volume in front of the desk and starts the service.
-        var trigger = scene.CreateObject("DeskTrigger", row.Transform);
+        var trigger = part.Object("DeskTrigger");
         trigger.Transform.LocalPosition = new Vector3(0f, 0f, -layout.DeskSpotDistance);
-        var volume = trigger.AddComponent<BoxCollider>();
-        volume.IsTrigger = true;
-        volume.Center = new Vector3(0f, 0.6f, 0f);
-        volume.Size = new Vector3(0.5f, 1.2f, 0.4f);
-        trigger.AddComponent<StartWorking>().manager = counter;
-    }
+        part.Get<StartWorking>("DeskTrigger").manager = counter;
 
-    private static void BuildManager(Scene scene, GameObject row, RowLayout layout, CheckOutManagerScript counter)
-    {
-        var manager = scene.CreateObject("Manager", row.Transform);
-        manager.Transform.LocalPosition = new Vector3(0.15f, 0f, 0.75f);
-        var animator = manager.AddComponent<Animator>();
+        var animator = part.Get<Animator>("Manager");
         animator.BindTrigger("Tap", ManagerTapClip).SetIdle(ManagerIdleClip);
-
-        var body = scene.CreateObject("ManagerBody", manager.Transform);
-        var nod = body.AddComponent<ClipMotion>();
-        nod.animator = animator;
-        nod.clipName = ManagerTapClip.Name;
-        nod.offset = new Vector3(0f, 0.12f, -0.05f);
-        nod.scaleBump = 0.08f;
-        Draw(body, ShapeKind.Cylinder, new Vector3(0f, 0.25f, 0f), new Vector3(0.34f, 0.5f, 0.3f), DarkMetal);
-        // Airline staff: a navy uniform, white collar, the row's colour on the tie and the cap band.
-        Draw(body, ShapeKind.Capsule, new Vector3(0f, 0.78f, 0f), new Vector3(0.48f, 0.7f, 0.38f), Uniform);
-        Draw(body, ShapeKind.Box, new Vector3(0f, 1.04f, -0.18f), new Vector3(0.2f, 0.12f, 0.02f), White);
-        Draw(body, ShapeKind.Box, new Vector3(0f, 0.9f, -0.2f), new Vector3(0.07f, 0.25f, 0.02f), layout.AccentColor);
-        Draw(body, ShapeKind.Sphere, new Vector3(0f, 1.28f, 0f), new Vector3(0.3f), Skin);
-        Draw(body, ShapeKind.Cylinder, new Vector3(0f, 1.42f, 0f), new Vector3(0.32f, 0.1f, 0.32f), Uniform);
-        Draw(body, ShapeKind.Cylinder, new Vector3(0f, 1.39f, 0f), new Vector3(0.33f, 0.03f, 0.33f), layout.AccentColor);
-        Draw(body, ShapeKind.Box, new Vector3(0f, 1.38f, -0.18f), new Vector3(0.24f, 0.03f, 0.12f), DarkMetal);
-
-        counter.Employee = manager;
+        // Airline staff: the row's colour on the tie and the cap band.
+        var body = part.Object("Manager/ManagerBody");
+        Tint(body, 4, layout.AccentColor);
+        Tint(body, 7, layout.AccentColor);
+        counter.Employee = part.Object("Manager");
         counter.employeeAnimator = animator;
-    }
 
-    private static void BuildPaperAndStamp(Scene scene, GameObject row, CheckOutManagerScript counter)
-    {
-        var paper = scene.CreateObject("Paper", row.Transform);
-        paper.Transform.LocalPosition = new Vector3(0.1f, 0.97f, -0.08f);
-        Draw(paper, ShapeKind.Box, Vector3.Zero, new Vector3(0.34f, 0.015f, 0.24f), White);
-        Draw(paper, ShapeKind.Box, new Vector3(0f, 0f, 0.06f), new Vector3(0.24f, 0.018f, 0.02f), PaperLine);
-        var verified = scene.CreateObject("Verified", paper.Transform);
-        Draw(verified, ShapeKind.Box, new Vector3(0f, 0.002f, -0.04f), new Vector3(0.14f, 0.02f, 0.08f), Verified);
-        verified.SetActive(false);
-        paper.SetActive(false);
+        var stamp = part.Get<Animator>("Stamp");
+        stamp.BindTrigger("Play", StampClip);
+        counter.paper = part.Object("Paper");
+        counter.stampAnimator = stamp;
 
-        var stamp = scene.CreateObject("Stamp", row.Transform);
-        stamp.Transform.LocalPosition = new Vector3(0.45f, 0.97f, -0.05f);
-        var animator = stamp.AddComponent<Animator>();
-        animator.BindTrigger("Play", StampClip);
-        var events = stamp.AddComponent<StampEvent>();
-        events.verifiedText = verified;
-        events.Paper = paper;
-
-        // The stamp swings from its rest beside the sheet down onto it and back.
-        var head = scene.CreateObject("StampHead", stamp.Transform);
-        var swing = head.AddComponent<ClipMotion>();
-        swing.animator = animator;
-        swing.clipName = StampClip.Name;
-        swing.offset = new Vector3(-0.33f, 0.02f, -0.02f);
-        head.Transform.LocalPosition = new Vector3(0f, 0.12f, 0f);
-        Draw(head, ShapeKind.Box, new Vector3(0f, -0.08f, 0f), new Vector3(0.12f, 0.05f, 0.09f), Stamp);
-        Draw(head, ShapeKind.Cylinder, new Vector3(0f, 0f, 0f), new Vector3(0.05f, 0.12f, 0.05f), StampHandle);
-        Draw(head, ShapeKind.Sphere, new Vector3(0f, 0.07f, 0f), new Vector3(0.08f), StampHandle);
-
-        counter.paper = paper;
-        counter.stampAnimator = animator;
-    }
-
-    private static void BuildFillBarAndPopUps(Scene scene, GameObject row, CheckOutManagerScript counter)
-    {
-        var bar = Ui.CreateWorldCanvas(scene, "FillBar", row.Transform, new Vector3(0f, 1.6f, -0.3f), new Vector2(150f, 26f), 0.009f);
-        Ui.CreateImage("FillBack", bar.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(150f, 26f), BarBack, new Sprite("BarBack"));
-        var fill = Ui.CreateImage("Fill", bar.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(142f, 18f), BarFill, new Sprite("BarFill"));
-        fill.FillMethod = FillMethod.Horizontal;
-        fill.FillAmount = 0f;
-        counter.fillImage = fill;
-
-        var popUps = scene.CreateObject("PopUps", row.Transform);
-        popUps.Transform.LocalPosition = new Vector3(0f, 2.3f, -0.3f);
-        var labels = new Label[3];
-        for (var i = 0; i < labels.Length; i++)
+        counter.fillImage = part.Get<Image>("FillBar/Fill");
+        counter.productionText = new[]
         {
-            var canvas = Ui.CreateWorldCanvas(scene, "PopUp" + i, popUps.Transform, Vector3.Zero, new Vector2(220f, 52f), HallTextScale);
-            var label = Ui.CreateLabel("Cash" + i, canvas.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(220f, 52f), "", CashFont, Coin);
-            label.Bold = true;
-            label.Outline = true;
-            label.GameObject.SetActive(false);
-            labels[i] = label;
-        }
-        counter.productionText = labels;
-    }
+            part.Get<Label>("PopUps/PopUp0/Cash0"), part.Get<Label>("PopUps/PopUp1/Cash1"), part.Get<Label>("PopUps/PopUp2/Cash2"),
+        };
 
-    private static void BuildEffects(Scene scene, GameObject row, CheckOutManagerScript counter, TravellerManagerScript queue)
-    {
-        var service = scene.CreateObject("ServiceEffect", row.Transform);
-        service.Transform.LocalPosition = new Vector3(0f, 1.3f, -0.2f);
-        var pool = service.AddComponent<ParticleScript>();
-        pool.amountToSpawn = 4;
-        pool.particles = Burst("CoinBurst", Coin, CoinBurstEnd, 10, 1.6f, 0.09f);
-
-        // The flash fades the shape on its own object.
-        var flash = scene.CreateObject("TapFlash", row.Transform);
-        var glow = flash.AddComponent<ShapeRenderer>();
-        glow.Shape = ShapeKind.Box;
-        glow.Size = new Vector3(1.9f, 1.2f, 1.0f);
-        glow.Offset = new Vector3(0f, 0.6f, 0.2f);
-        glow.Color = TapFlash;
-        counter.tapEffect = flash.AddComponent<fadeEffect>();
-        flash.SetActive(false);
+        part.Get<ParticleScript>("ServiceEffect").particles = Burst("CoinBurst", Coin, CoinBurstEnd, 10, 1.6f, 0.09f);
+        counter.tapEffect = part.Get<fadeEffect>("TapFlash");
 
         // The queue makes a sparkle per waiting traveller on every row upgrade and keeps none, so each one removes itself.
         queue.unitUpgradeParticle = Burst("UpgradeSparkle", Sparkle, SparkleEnd, 14, 1.1f, 0.07f, removeAfter: true);
     }
+
+    /// <summary>Gives the <paramref name="index"/>-th component of <paramref name="owner"/>, a shape, the row's colour.</summary>
+    private static void Tint(GameObject owner, int index, Color color) =>
+        ((ShapeRenderer)owner.Components[index]).Color = color;
 
     private static void BuildQueueSpots(Scene scene, GameObject row, RowLayout layout, TravellerManagerScript queue)
     {
