@@ -16,6 +16,7 @@ public static class ScenePart
     public const string AdsSample = "AdsSample.scene.json";
     public const string CountryBar = "CountryBar.scene.json";
     public const string Row = "Row.scene.json";
+    public const string RowExit = "RowExit.scene.json";
     public const string RowPanel = "RowPanel.scene.json";
     public const string RowUnlock = "RowUnlock.scene.json";
     public const string PromoIcon = "PromoIcon.scene.json";

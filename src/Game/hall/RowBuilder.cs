@@ -79,9 +79,8 @@ public static class RowBuilder
         BuildFloor(scene, row, layout, side);
         BuildCounter(scene, row, layout, counter, queue);
         BuildQueueSpots(scene, row, layout, queue);
-        BuildExit(scene, row, side, queue);
         queue.crowdScript = crowd;
-        var belt = BuildLuggageScanner(scene, row, side, queue);
+        var belt = BuildExit(scene, row, side, queue);
 
         queue.maxTravellerInRow = layout.MaxTravellerInRow;
         queue.travellerCallTime = layout.TravellerCallTime;
@@ -188,91 +187,52 @@ public static class RowBuilder
         Draw(entry, ShapeKind.Plane, new Vector3(0f, 0.006f, 0f), new Vector3(1.1f, 0f, 0.5f), Color.Lerp(layout.AccentColor, White, 0.2f));
     }
 
-    private static void BuildExit(Scene scene, GameObject row, float side, TravellerManagerScript queue)
+    /// <summary>
+    /// The exit walkway through the body scanner and the luggage belt with its scanner come from the row's exit
+    /// file; the code puts them on the row's exit side and links them to the queue and the crowd.
+    /// </summary>
+    private static ShapeRenderer BuildExit(Scene scene, GameObject row, float side, TravellerManagerScript queue)
     {
-        var points = new Transform[3];
-        var positions = new[]
-        {
-            new Vector3(side * ExitLane, 0f, -0.7f),
-            new Vector3(side * ExitLane, 0f, ScannerDepth),
-            new Vector3(side * ExitLane, 0f, 3.6f),
-        };
-        for (var i = 0; i < points.Length; i++)
-        {
-            var p = scene.CreateObject("Exit" + i, row.Transform);
-            p.Transform.LocalPosition = positions[i];
-            points[i] = p.Transform;
-        }
+        var part = ScenePart.Build(scene, ScenePart.RowExit, row.Transform);
+        var lane = side * ExitLane;
+        var points = new[] { part.Object("Exit0").Transform, part.Object("Exit1").Transform, part.Object("Exit2").Transform };
+        points[0].LocalPosition = new Vector3(lane, 0f, -0.7f);
+        points[1].LocalPosition = new Vector3(lane, 0f, ScannerDepth);
+        points[2].LocalPosition = new Vector3(lane, 0f, 3.6f);
         queue.outPoints = points;
 
         // The walk-through body scanner on the second exit point.
-        var gate = scene.CreateObject("BodyScanner", row.Transform);
-        gate.Transform.LocalPosition = new Vector3(side * ExitLane, 0f, ScannerDepth);
-        var animator = gate.AddComponent<Animator>();
-        animator.BindTrigger("Tap", ScannerClip);
-        var frame = scene.CreateObject("Frame", gate.Transform);
-        var pulse = frame.AddComponent<ClipMotion>();
-        pulse.animator = animator;
-        pulse.clipName = ScannerClip.Name;
-        pulse.scaleBump = 0.06f;
-        Draw(frame, ShapeKind.Box, new Vector3(-0.42f, 0.8f, 0f), new Vector3(0.14f, 1.6f, 0.3f), DarkMetal);
-        Draw(frame, ShapeKind.Box, new Vector3(0.42f, 0.8f, 0f), new Vector3(0.14f, 1.6f, 0.3f), DarkMetal);
-        Draw(frame, ShapeKind.Box, new Vector3(0f, 1.66f, 0f), new Vector3(0.98f, 0.16f, 0.32f), Metal);
-        var light = scene.CreateObject("ScannerLight", gate.Transform);
-        Draw(light, ShapeKind.Sphere, new Vector3(0f, 1.82f, 0f), new Vector3(0.16f), ScannerLight);
-        light.SetActive(false);
-        queue.ScannerAnim = animator;
-        queue.scannerLight = light;
-    }
+        var gate = part.Get<Animator>("BodyScanner");
+        gate.Transform.LocalPosition = new Vector3(lane, 0f, ScannerDepth);
+        gate.BindTrigger("Tap", ScannerClip);
+        queue.ScannerAnim = gate;
+        queue.scannerLight = part.Object("BodyScanner/ScannerLight");
 
-    private static ShapeRenderer BuildLuggageScanner(Scene scene, GameObject row, float side, TravellerManagerScript queue)
-    {
         var x = side * BeltLane;
-        var start = scene.CreateObject("BeltStart", row.Transform);
-        start.Transform.LocalPosition = new Vector3(x, 0.62f, -0.9f);
-        var end = scene.CreateObject("BeltEnd", row.Transform);
-        end.Transform.LocalPosition = new Vector3(x, 0.62f, 3.4f);
-        queue.luggageStartPoint = start.Transform;
-        queue.luggageEndPoint = end.Transform;
+        queue.luggageStartPoint = part.Object("BeltStart").Transform;
+        queue.luggageStartPoint.LocalPosition = new Vector3(x, 0.62f, -0.9f);
+        queue.luggageEndPoint = part.Object("BeltEnd").Transform;
+        queue.luggageEndPoint.LocalPosition = new Vector3(x, 0.62f, 3.4f);
 
-        var belt = scene.CreateObject("Belt", row.Transform);
+        var belt = part.Object("Belt");
         belt.Transform.LocalPosition = new Vector3(x, 0f, 1.25f);
-        Draw(belt, ShapeKind.Box, new Vector3(0f, 0.25f, 0f), new Vector3(0.46f, 0.5f, 4.4f), BeltBody);
-        // Rollers at both ends of the belt, turning with it.
+        // The rollers' axles lie across the belt. Set as a normalised rotation here: the file's Euler angles skip the
+        // normalising and would land a bit off the rotation the axles always had.
         for (var i = 0; i < 2; i++)
-        {
-            var roller = scene.CreateObject("Roller" + i, belt.Transform);
-            roller.Transform.LocalPosition = new Vector3(0f, 0.56f, i == 0 ? -2.25f : 2.25f);
-            var axle = scene.CreateObject("Axle", roller.Transform);
-            axle.Transform.LocalRotation = Engine.Mathematics.Rotation.FromEuler(0f, 0f, 90f);
-            Draw(axle, ShapeKind.Cylinder, Vector3.Zero, new Vector3(0.12f, 0.6f, 0.12f), DarkMetal);
-            var spin = roller.AddComponent<WheelMover>();
-            spin.X = true;
-            spin.turnSpeed = 4f;
-        }
-        var surface = Draw(belt, ShapeKind.Box, new Vector3(0f, 0.56f, 0f), new Vector3(0.56f, 0.08f, 4.5f), BeltSurface);
+            part.Object($"Belt/Roller{i}/Axle").Transform.LocalRotation = Engine.Mathematics.Rotation.FromEuler(0f, 0f, 90f);
+        // The second shape is the belt's surface, striped along its length.
+        var surface = (ShapeRenderer)belt.Components[1];
         surface.TopPicture = BeltPicture;
         // The crowd keeps its conveyor's clock (faster during the boost); this belt alone draws it, along its length.
-        var scroll = belt.AddComponent<BeltScroll>();
+        var scroll = part.Get<BeltScroll>("Belt");
         scroll.belt = surface;
         scroll.crowd = queue.crowdScript;
 
-        var tunnel = scene.CreateObject("LuggageScanner", row.Transform);
+        var tunnel = part.Get<Animator>("LuggageScanner");
         tunnel.Transform.LocalPosition = new Vector3(x, 0f, ScannerDepth);
-        var animator = tunnel.AddComponent<Animator>();
-        animator.SetIdle(BeltScannerClip);
-        var housing = scene.CreateObject("Housing", tunnel.Transform);
-        var hum = housing.AddComponent<ClipMotion>();
-        hum.animator = animator;
-        hum.clipName = BeltScannerClip.Name;
-        hum.scaleBump = 0.015f;
-        Draw(housing, ShapeKind.Box, new Vector3(0f, 0.95f, 0f), new Vector3(0.72f, 0.62f, 1.1f), ScannerHousing);
-        Draw(housing, ShapeKind.Box, new Vector3(0f, 0.8f, 0f), new Vector3(0.5f, 0.36f, 1.12f), ScannerTunnel);
-        var light = scene.CreateObject("LuggageScannerLight", tunnel.Transform);
-        Draw(light, ShapeKind.Sphere, new Vector3(0f, 1.36f, 0f), new Vector3(0.16f), LuggageLight);
-        light.SetActive(false);
-        queue.luggageScannerAnim = animator;
-        queue.luggageScannerLight = light;
+        tunnel.SetIdle(BeltScannerClip);
+        queue.luggageScannerAnim = tunnel;
+        queue.luggageScannerLight = part.Object("LuggageScanner/LuggageScannerLight");
         return surface;
     }
 
