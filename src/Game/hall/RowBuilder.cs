@@ -39,12 +39,6 @@ public static class RowBuilder
     private static readonly Color White = GameTheme.Color("text");
     private static readonly Color Sparkle = GameTheme.Color("rowSparkle");
     private static readonly Color SparkleEnd = GameTheme.Color("rowSparkleEnd");
-    private static readonly Color ScannerLight = GameTheme.Color("rowScannerLight");
-    private static readonly Color BeltBody = GameTheme.Color("rowBeltBody");
-    private static readonly Color BeltSurface = GameTheme.Color("rowBeltSurface");
-    private static readonly Color ScannerHousing = GameTheme.Color("rowScannerHousing");
-    private static readonly Color ScannerTunnel = GameTheme.Color("rowScannerTunnel");
-    private static readonly Color LuggageLight = GameTheme.Color("rowLuggageLight");
 
     private static Sprite? disabledSprite, maxSprite;
     private static Picture? beltPicture;
