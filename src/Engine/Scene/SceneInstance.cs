@@ -22,4 +22,12 @@ public sealed class SceneInstance
     /// <summary>The <typeparamref name="T"/> on the object at <paramref name="path"/>; throws when there is none.</summary>
     public T Get<T>(string path) where T : class =>
         Object(path).GetComponent<T>() ?? throw new KeyNotFoundException($"{File}: the object at '{path}' carries no {typeof(T).Name}");
+
+    /// <summary>Wires <paramref name="click"/> to the button at <paramref name="path"/> and returns that button.</summary>
+    public UI.Button OnClick(string path, Action click)
+    {
+        var button = Get<UI.Button>(path);
+        button.Click += click;
+        return button;
+    }
 }

@@ -84,11 +84,11 @@ public static class AdsScene
         const string panelPath = "AdsTesterCanvas/AdsTesterPanel";
         var menu = ScenePart.Build(scene, ScenePart.AdsTester);
         var panel = menu.Object(panelPath);
-        menu.Get<Button>("AdsTesterCanvas/AdsTesterOpen").Click += () => panel.SetActive(!panel.ActiveSelf);
+        menu.OnClick("AdsTesterCanvas/AdsTesterOpen", () => panel.SetActive(!panel.ActiveSelf));
         sample.text = menu.Get<Label>(panelPath + "/AdsTesterStatus");
         sample.pnDone = menu.Object(panelPath + "/AdsTesterDone");
 
-        void On(string name, Action click) => menu.Get<Button>(panelPath + "/" + name).Click += click;
+        void On(string name, Action click) => menu.OnClick(panelPath + "/" + name, click);
         On("AdsInterstitial", sample.ButtonClick);
         On("AdsBannerShow", sample.btnShowNative);
         On("AdsBannerHide", sample.btnHideNative);
@@ -126,12 +126,7 @@ public static class AdsScene
         const string root = "SampleCanvas/";
         sample.text = part.Get<Label>(root + "SampleText");
         sample.txtRewarded = part.Get<Label>(root + "SampleRewarded");
-        Button On(string name, Action click)
-        {
-            var button = part.Get<Button>(root + name);
-            button.Click += click;
-            return button;
-        }
+        Button On(string name, Action click) => part.OnClick(root + name, click);
         On("ButtonClick", sample.ButtonClick);
         On("btnShowNative", sample.btnShowNative);
         On("btnHideNative", sample.btnHideNative);

@@ -144,8 +144,7 @@ public static class HudBuilder
         hud.levelBar = part.Object(level + "LevelBar");
         hud.levelFillImage = part.Get<Image>(level + "LevelBar/LevelFill");
         hud.levelProgressText = part.Get<Label>(level + "LevelBar/LevelProgress");
-        var levelUp = part.Get<Button>(level + "LevelUpButton");
-        levelUp.Click += hud.OnLevelUpButtonClick;
+        var levelUp = part.OnClick(level + "LevelUpButton", hud.OnLevelUpButtonClick);
         hud.levelUpButton = levelUp.GameObject;
         var settings = part.Get<Button>(bar + "SettingsButton");
         part.Get<Image>(bar + "SettingsButton/Gear").Sprite = PictureSprite(HudArt.Gear());
@@ -157,8 +156,7 @@ public static class HudBuilder
     {
         var part = ScenePart.Build(root.GameObject.Scene, ScenePart.MapButton, root);
         part.Get<Image>("CountryMapButton/Globe").Sprite = PictureSprite(HudArt.Globe());
-        var map = part.Get<Button>("CountryMapButton");
-        map.Click += hud.OnCountryButtonClick;
+        var map = part.OnClick("CountryMapButton", hud.OnCountryButtonClick);
         hud.CountryMapbutton = map.GameObject;
     }
 
@@ -167,7 +165,7 @@ public static class HudBuilder
     {
         var part = ScenePart.Build(root.GameObject.Scene, ScenePart.BulkBuyButton, root);
         part.Get<Label>("BulkBuyButton/BulkBuyMode").Text = BulkBuy.Caption(BulkBuy.Mode);
-        part.Get<Button>("BulkBuyButton").Click += part.Get<BulkBuyToggle>("BulkBuyButton").OnClick;
+        part.OnClick("BulkBuyButton", part.Get<BulkBuyToggle>("BulkBuyButton").OnClick);
     }
 
     // ---- bonus carriers ----
@@ -334,7 +332,7 @@ public static class HudBuilder
         caption.Text = captionText;
         part.Get<Image>(card + "Coin").Sprite = PictureSprite(HudArt.Coin());
         amount = part.Get<Label>(card + "Amount");
-        part.Get<Button>(card + "CollectButton").Click += collect;
+        part.OnClick(card + "CollectButton", collect);
         video = part.Get<Button>(card + "VideoButton");
         video.GameObject.Name = videoName;
         part.Object(card + "VideoButton/VideoButtonText").Name = videoName + "Text";
@@ -359,7 +357,7 @@ public static class HudBuilder
         video = part.Get<Button>(card + "VideoButton");
         video.GameObject.Name = videoName;
         part.Object(card + "VideoButton/VideoButtonText").Name = videoName + "Text";
-        part.Get<Button>(card + "CloseButton").Click += hud.DeactivePanel;
+        part.OnClick(card + "CloseButton", hud.DeactivePanel);
         return panel;
     }
 
@@ -370,24 +368,17 @@ public static class HudBuilder
         var panel = part.Object("SettingPanel");
         var switches = panel.AddComponent<SettingsPanel>();
         switches.countries = countries;
-        switches.musicButton = Switch(part, card + "MusicButton", switches.OnMusicClick);
-        switches.soundButton = Switch(part, card + "SoundButton", switches.OnSoundClick);
-        switches.vibrationButton = Switch(part, card + "VibrationButton", switches.OnVibrationClick);
+        switches.musicButton = part.OnClick(card + "MusicButton", switches.OnMusicClick);
+        switches.soundButton = part.OnClick(card + "SoundButton", switches.OnSoundClick);
+        switches.vibrationButton = part.OnClick(card + "VibrationButton", switches.OnVibrationClick);
         switches.vibrationNote = part.Get<Label>(card + "VibrationNote");
-        switches.notationButton = Switch(part, card + "NotationButton", switches.OnNotationClick);
-        switches.confirmResetButton = Switch(part, card + "ConfirmResetButton", switches.OnConfirmResetClick);
-        part.Get<Button>(card + "StatisticsButton").Click += hud.OnStatisticsButtonClick;
-        part.Get<Button>(card + "SavesButton").Click += hud.OnSavesButtonClick;
-        part.Get<Button>(card + "DoneButton").Click += hud.DeactivePanel;
-        part.Get<Button>(card + "CloseButton").Click += hud.DeactivePanel;
+        switches.notationButton = part.OnClick(card + "NotationButton", switches.OnNotationClick);
+        switches.confirmResetButton = part.OnClick(card + "ConfirmResetButton", switches.OnConfirmResetClick);
+        part.OnClick(card + "StatisticsButton", hud.OnStatisticsButtonClick);
+        part.OnClick(card + "SavesButton", hud.OnSavesButtonClick);
+        part.OnClick(card + "DoneButton", hud.DeactivePanel);
+        part.OnClick(card + "CloseButton", hud.DeactivePanel);
         return panel;
-    }
-
-    private static Button Switch(SceneInstance part, string path, Action click)
-    {
-        var button = part.Get<Button>(path);
-        button.Click += click;
-        return button;
     }
 
     private static GameObject BuildStatistics(GamePlayGUI hud, Transform root, IReadOnlyList<CountryManagerScript> countries)
@@ -402,8 +393,8 @@ public static class HudBuilder
         stats.earned = part.Get<Label>(card + "Value2");
         stats.bestRate = part.Get<Label>(card + "Value3");
         stats.countries = part.Get<Label>(card + "Value4");
-        part.Get<Button>(card + "DoneButton").Click += hud.DeactivePanel;
-        part.Get<Button>(card + "CloseButton").Click += hud.DeactivePanel;
+        part.OnClick(card + "DoneButton", hud.DeactivePanel);
+        part.OnClick(card + "CloseButton", hud.DeactivePanel);
         return panel;
     }
 
@@ -415,8 +406,8 @@ public static class HudBuilder
         var card = part.Object("SavesPanel/Card").Transform;
         var saves = panel.AddComponent<SavesPanel>();
         saves.statusText = part.Get<Label>(cardPath + "Status");
-        part.Get<Button>(cardPath + "ExportButton").Click += saves.OnExportClick;
-        part.Get<Button>(cardPath + "ImportButton").Click += saves.OnImportClick;
+        part.OnClick(cardPath + "ExportButton", saves.OnExportClick);
+        part.OnClick(cardPath + "ImportButton", saves.OnImportClick);
         saves.backupTexts = new Label[SaveBackups.Keep];
         saves.restoreButtons = new Button[SaveBackups.Keep];
         saves.backupRows = new GameObject[SaveBackups.Keep];
@@ -448,18 +439,17 @@ public static class HudBuilder
         const string card = "ResetConfirmPanel/Card/";
         var part = ScenePart.Build(root.GameObject.Scene, ScenePart.ResetConfirmPanel, root);
         text = part.Get<Label>(card + "Text");
-        dontAsk = part.Get<Button>(card + "DontAskButton");
-        dontAsk.Click += hud.OnDontAskAgainClick;
-        part.Get<Button>(card + "KeepButton").Click += hud.DeactivePanel;
-        part.Get<Button>(card + "ContinueButton").Click += hud.OnResetConfirmed;
+        dontAsk = part.OnClick(card + "DontAskButton", hud.OnDontAskAgainClick);
+        part.OnClick(card + "KeepButton", hud.DeactivePanel);
+        part.OnClick(card + "ContinueButton", hud.OnResetConfirmed);
         return part.Object("ResetConfirmPanel");
     }
 
     private static GameObject BuildExit(GamePlayGUI hud, Transform root)
     {
         var part = ScenePart.Build(root.GameObject.Scene, ScenePart.ExitPanel, root);
-        part.Get<Button>("ExitPanel/Card/YesButton").Click += hud.OnQuitbuttonClick;
-        part.Get<Button>("ExitPanel/Card/NoButton").Click += hud.DeactivePanel;
+        part.OnClick("ExitPanel/Card/YesButton", hud.OnQuitbuttonClick);
+        part.OnClick("ExitPanel/Card/NoButton", hud.DeactivePanel);
         return part.Object("ExitPanel");
     }
 
@@ -471,8 +461,8 @@ public static class HudBuilder
         var star = PictureSprite(HudArt.StarPicture(true));
         for (var i = 0; i < 5; i++)
             part.Get<Image>(card + "Star" + i).Sprite = star;
-        part.Get<Button>(card + "RateButton").Click += hud.OnRateUsButtonClick;
-        part.Get<Button>(card + "LaterButton").Click += hud.DeactivePanel;
+        part.OnClick(card + "RateButton", hud.OnRateUsButtonClick);
+        part.OnClick(card + "LaterButton", hud.DeactivePanel);
         return part.Object("RateUsPanel");
     }
 

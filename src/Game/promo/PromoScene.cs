@@ -54,7 +54,7 @@ public static class PromoScene
         var canvas = part.Get<Canvas>("PromoIconCanvas");
         if (sortingOrder is { } order) canvas.SortingOrder = order;
         var icon = part.Get<PromoIcon2>("PromoIconCanvas/PromoIcon");
-        part.Get<Button>("PromoIconCanvas/PromoIcon").Click += icon.goPromoGame;
+        part.OnClick("PromoIconCanvas/PromoIcon", icon.goPromoGame);
         return canvas;
     }
 
@@ -63,8 +63,8 @@ public static class PromoScene
     {
         var part = ScenePart.Build(scene, ScenePart.PromoTestButtons, canvas);
         var tester = part.Get<TestPromo>("TestPromo");
-        part.Get<Button>("PromoTestShow").Click += tester.btnPelqoShowAds;
-        part.Get<Button>("PromoTestLoad").Click += tester.btnPelqoRequestAds;
+        part.OnClick("PromoTestShow", tester.btnPelqoShowAds);
+        part.OnClick("PromoTestLoad", tester.btnPelqoRequestAds);
         return tester;
     }
 
@@ -73,9 +73,9 @@ public static class PromoScene
         const string card = "PelqoCrossPromo/PelqoCrossPromoCanvas/CrossPromo/Card";
         var part = ScenePart.Build(scene, ScenePart.PromoInterstitial, parent);
         var promo = part.Get<CrossPromo>("PelqoCrossPromo/PelqoCrossPromoCanvas/CrossPromo");
-        part.Get<Button>(card + "/" + CrossPromo.PictureObjectName).Click += promo.goPromoGame;
-        part.Get<Button>(card + "/Install").Click += promo.goPromoGame;
-        part.Get<Button>(card + "/Close").Click += promo.closePromoGame;
+        part.OnClick(card + "/" + CrossPromo.PictureObjectName, promo.goPromoGame);
+        part.OnClick(card + "/Install", promo.goPromoGame);
+        part.OnClick(card + "/Close", promo.closePromoGame);
         return part.Roots[0];
     }
 }
