@@ -40,8 +40,8 @@ public sealed class MemoryCheckTests(ITestOutputHelper output) : IDisposable
 
     /// <summary>
     /// Keeps 128 KB for every change of the wallet, and never lets them go. The check also asks a rise to be a
-    /// fifth of the heap, and this test process holds whatever the tests before it left (90 MB and more), so the
-    /// leak must be plain at that size too.
+    /// fifth of the heap, which is the whole test process's; these tests run alone, and the large leak keeps the
+    /// verdict plain even if something else in the process holds memory meanwhile.
     /// </summary>
     private sealed class PaymentHoarder : Component
     {
