@@ -115,15 +115,17 @@ public sealed class WindowRunTests : IDisposable
     [XvfbFact]
     public void The_hall_looks_the_same_with_fitted_detail_and_with_solids_drawn_on_the_gpu()
     {
-        // The same frame of the hall drawn three times: fewer facets on the small figures must not show, and the
-        // GPU's meshes must draw what placing and shading every vertex on the CPU draws.
+        // The same frame of the hall drawn four times: fewer facets on the small figures must not show, the GPU's
+        // meshes must draw what placing and shading every vertex on the CPU draws, and the hall merged into meshes
+        // of what stays put what its solids draw one by one.
         var data = Path.Combine(folder, "data");
         var pair = Path.Combine(folder, "pair");
 
-        var run = XvfbRun.Desktop(TimeSpan.FromSeconds(90), "--frames", "240", "--data-dir", data, "--detail-pair", pair);
+        var run = XvfbRun.Desktop(TimeSpan.FromSeconds(90), "--frames", "240", "--data-dir", data, "--merge-static", "--detail-pair", pair);
 
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}; output:\n{run.Output}");
         Assert.DoesNotContain("Shapes drawn on the CPU", run.Output);
+        AssertMerged(run.Output, pair);
         var fitted = PngImage.Read(Path.Combine(pair, "fitted.png"));
         var full = PngImage.Read(Path.Combine(pair, "full.png"));
         var cpu = PngImage.Read(Path.Combine(pair, "cpu.png"));
@@ -145,11 +147,29 @@ public sealed class WindowRunTests : IDisposable
         // The showcase has what the hall has little of: outlined, translucent and pictured solids next to plain ones.
         var pair = Path.Combine(folder, "pair");
 
-        var run = XvfbRun.Desktop(TimeSpan.FromSeconds(60), "--scene", "showcase", "--data-dir", Path.Combine(folder, "data"), "--detail-pair", pair);
+        var run = XvfbRun.Desktop(TimeSpan.FromSeconds(60), "--scene", "showcase", "--data-dir", Path.Combine(folder, "data"), "--merge-static", "--detail-pair", pair);
 
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}; output:\n{run.Output}");
+        AssertMerged(run.Output, pair);
         var (visible, mean) = Difference(PngImage.Read(Path.Combine(pair, "cpu.png")), PngImage.Read(Path.Combine(pair, "fitted.png")));
         Assert.True(visible == 0 && mean < 0.001, $"GPU: {visible} pixels differ visibly from the CPU's, mean difference {mean:0.0000} per channel");
+    }
+
+    /// <summary>
+    /// Merged meshes were built and drew the picture the same solids draw one by one, pixel for pixel: a merged
+    /// vertex goes through the same shader with the same numbers, and only triangles the GPU would cull are left out.
+    /// </summary>
+    private static void AssertMerged(string output, string pair)
+    {
+        var built = System.Text.RegularExpressions.Regex.Match(output, @"Merged meshes of solids that stay put: built (\d+) times");
+        Assert.True(built.Success && int.Parse(built.Groups[1].Value) > 0, $"no merged meshes were built; output:\n{output}");
+        var merged = PngImage.Read(Path.Combine(pair, "fitted.png"));
+        var single = PngImage.Read(Path.Combine(pair, "unmerged.png"));
+        Assert.Equal((single.Width, single.Height), (merged.Width, merged.Height));
+        var differing = 0;
+        for (var i = 0; i < merged.Rgba.Length; i += 4)
+            if (merged.Rgba[i] != single.Rgba[i] || merged.Rgba[i + 1] != single.Rgba[i + 1] || merged.Rgba[i + 2] != single.Rgba[i + 2]) differing++;
+        Assert.True(differing == 0, $"merged: {differing} pixels differ from the solids drawn one by one");
     }
 
     /// <summary>Pixels whose worst channel differs by more than 48, and the mean difference per channel.</summary>

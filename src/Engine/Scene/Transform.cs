@@ -174,10 +174,18 @@ public sealed class Transform
         MarkStale();
     }
 
+    /// <summary>
+    /// Counts the times the world position, rotation or scale was marked changed (this object or an ancestor moved,
+    /// or it was put under another parent). While the count stays the same, so do they: a renderer that keeps what
+    /// it drew checks this instead of comparing them.
+    /// </summary>
+    public int WorldChanges { get; private set; }
+
     private void MarkStale()
     {
         if (stale) return; // everything below is marked already
         stale = true;
+        WorldChanges++;
         for (var i = 0; i < children.Count; i++) children[i].MarkStale();
     }
 
