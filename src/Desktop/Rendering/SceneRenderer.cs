@@ -39,7 +39,6 @@ public sealed class SceneRenderer : IDisposable
     {
         this.textures = textures;
         if (gpu) this.gpu = InstancedShapes.Create(out gpuFailure);
-        if (this.gpu is not null) statics = new StaticSolids(this.gpu);
     }
 
     private readonly string? gpuFailure;
@@ -92,7 +91,8 @@ public sealed class SceneRenderer : IDisposable
         var w = Math.Max(1, (int)MathF.Round(rect.Z));
         var h = Math.Max(1, (int)MathF.Round(rect.W));
         pixelsPerUnit = camera.Orthographic && camera.OrthographicSize > 0f && !FullDetail ? h / (2f * camera.OrthographicSize) : 0f;
-        var merged = DrawsOnGpu && MergeStatic ? statics : null;
+        // Made on first use, so a window that does not merge keeps none of its buffers.
+        var merged = DrawsOnGpu && MergeStatic ? statics ??= new StaticSolids(gpu!) : null;
         Collect(scene, camera, merged);
         // 2D drawing in a render target counts y from the top.
         Raylib.DrawRectangle(x, targetHeight - y - h, w, h, Colors.ToRay(camera.BackgroundColor));

@@ -25,15 +25,16 @@ internal sealed class StaticSolids : IDisposable
     private const int MaxVertices = ushort.MaxValue; // the index buffer's reach per merged mesh
 
     private readonly InstancedShapes gpu;
-    private Entry[] entries = new Entry[256];
+    private Entry[] entries = new Entry[8192]; // a full world has some 5,000 shapes: room for them from the start
     private int entryCount;
     private readonly Stack<int> freeSlots = new();
     private readonly List<Patch> patches = new();
     private readonly Dictionary<long, int> openPatch = new(); // the patch a cell's next shape joins
     private readonly List<InstancedShapes.Merged> shapesToDraw = new(), outlinesToDraw = new();
     private readonly float[] instance = new float[32];
-    private float[] vertices = Array.Empty<float>(), outlineVertices = Array.Empty<float>();
-    private ushort[] indices = Array.Empty<ushort>(), outlineIndices = Array.Empty<ushort>();
+    // Room for a patch of a good size from the start, so the patches of a hall settling do not grow them in play.
+    private float[] vertices = new float[16384 * InstancedShapes.MergedFloats], outlineVertices = new float[4096 * InstancedShapes.MergedFloats];
+    private ushort[] indices = new ushort[32768], outlineIndices = new ushort[8192];
     private int frame;
     private Vector3? builtFacing;
     private SceneRenderer.ViewBounds currentView;
