@@ -80,7 +80,7 @@ public sealed record DesktopOptions
         scene => scene is GameScene or ShowcaseScene ? null : $"--scene is '{GameScene}' or '{ShowcaseScene}', got '{scene}'");
 
     private static readonly Option<string?> DetailPairOption = Text("--detail-pair", "DIR",
-        "write the last frame's view with fitted and with full detail, drawn on the CPU, and with no solid merged (DIR/fitted.png, DIR/full.png, DIR/cpu.png, DIR/unmerged.png), then quit");
+        "write the last frame's view with fitted and with full detail, drawn on the CPU, with no solid merged and with outlines as eight copies of the text (DIR/fitted.png, full.png, cpu.png, unmerged.png, eight-copies.png), then quit");
     private static readonly Option<bool> CpuShapesOption = new("--cpu-shapes")
     {
         Description = "draw solids vertex by vertex on the CPU instead of from meshes on the GPU",

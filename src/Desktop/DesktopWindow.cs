@@ -342,9 +342,9 @@ public sealed class DesktopWindow
     }
 
     /// <summary>
-    /// The game view of this frame drawn four times, each written as a PNG: with fitted detail, with full detail
-    /// (both the usual way), with fitted detail placed and shaded on the CPU, and with every solid drawn as an
-    /// instance (none from the merged meshes of what stays put).
+    /// The game view of this frame drawn five times, each written as a PNG: with fitted detail, with full detail
+    /// (both the usual way), with fitted detail placed and shaded on the CPU, with every solid drawn as an
+    /// instance (none from the merged meshes of what stays put), and with text outlines as eight moved copies.
     /// </summary>
     private bool WriteDetailPair(GameEngine engine, SceneRenderer scene, UiRenderer ui, Application app, string folder)
     {
@@ -363,15 +363,29 @@ public sealed class DesktopWindow
             scene.CpuShapes = onCpu;
             scene.MergeStatic = merge;
             DrawGame(engine, scene, ui, app.ScreenWidth, app.ScreenHeight);
-            var image = Raylib.LoadImageFromTexture(target.Texture);
-            written &= Raylib.ExportImage(image, Path.Combine(Path.GetFullPath(folder), name));
-            Raylib.UnloadImage(image);
+            written &= ExportTarget(Path.Combine(Path.GetFullPath(folder), name));
+        }
+        // And the text's outlines as eight moved copies, the way a GL without the outline shader draws them.
+        if (ui.HasOutlineShader)
+        {
+            ui.OneQuadOutlines = false;
+            DrawGame(engine, scene, ui, app.ScreenWidth, app.ScreenHeight);
+            written &= ExportTarget(Path.Combine(Path.GetFullPath(folder), "eight-copies.png"));
+            ui.OneQuadOutlines = true;
         }
         scene.FullDetail = false;
         scene.CpuShapes = cpu;
         scene.MergeStatic = options.MergeStatic;
         if (written) log.Info($"Detail pair: wrote {folder}");
         else log.Error($"Detail pair: could not write {folder}");
+        return written;
+    }
+
+    private bool ExportTarget(string file)
+    {
+        var image = Raylib.LoadImageFromTexture(target.Texture);
+        var written = Raylib.ExportImage(image, file);
+        Raylib.UnloadImage(image);
         return written;
     }
 

@@ -126,6 +126,7 @@ public sealed class WindowRunTests : IDisposable
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}; output:\n{run.Output}");
         Assert.DoesNotContain("Shapes drawn on the CPU", run.Output);
         AssertMerged(run.Output, pair);
+        AssertOutlines(pair);
         var fitted = PngImage.Read(Path.Combine(pair, "fitted.png"));
         var full = PngImage.Read(Path.Combine(pair, "full.png"));
         var cpu = PngImage.Read(Path.Combine(pair, "cpu.png"));
@@ -151,6 +152,7 @@ public sealed class WindowRunTests : IDisposable
 
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}; output:\n{run.Output}");
         AssertMerged(run.Output, pair);
+        AssertOutlines(pair);
         var (visible, mean) = Difference(PngImage.Read(Path.Combine(pair, "cpu.png")), PngImage.Read(Path.Combine(pair, "fitted.png")));
         Assert.True(visible == 0 && mean < 0.001, $"GPU: {visible} pixels differ visibly from the CPU's, mean difference {mean:0.0000} per channel");
     }
@@ -170,6 +172,27 @@ public sealed class WindowRunTests : IDisposable
         for (var i = 0; i < merged.Rgba.Length; i += 4)
             if (merged.Rgba[i] != single.Rgba[i] || merged.Rgba[i + 1] != single.Rgba[i + 1] || merged.Rgba[i + 2] != single.Rgba[i + 2]) differing++;
         Assert.True(differing == 0, $"merged: {differing} pixels differ from the solids drawn one by one");
+    }
+
+    /// <summary>
+    /// Text outlines drawn as one quad per glyph look as the eight moved copies do: the same rim colour at the same
+    /// strength, only each of the eight blends no longer rounded to whole steps on its own, so a rim pixel may be
+    /// a few steps off (3 here), never more than 4; a rim cut short or reaching a neighbour glyph would be far more.
+    /// </summary>
+    private static void AssertOutlines(string pair)
+    {
+        var one = PngImage.Read(Path.Combine(pair, "fitted.png"));
+        var eight = PngImage.Read(Path.Combine(pair, "eight-copies.png"));
+        Assert.Equal((eight.Width, eight.Height), (one.Width, one.Height));
+        int worst = 0, differing = 0;
+        for (var i = 0; i < one.Rgba.Length; i += 4)
+        {
+            var d = 0;
+            for (var c = 0; c < 3; c++) d = Math.Max(d, Math.Abs(one.Rgba[i + c] - eight.Rgba[i + c]));
+            if (d > 0) differing++;
+            worst = Math.Max(worst, d);
+        }
+        Assert.True(worst <= 4, $"outlines: {differing} pixels differ from eight copies' outlines, by up to {worst} steps");
     }
 
     /// <summary>Pixels whose worst channel differs by more than 48, and the mean difference per channel.</summary>
