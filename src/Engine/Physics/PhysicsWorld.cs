@@ -5,22 +5,34 @@ namespace DepartureHall.Engine.Physics;
 /// <summary>
 /// Trigger contacts and ray casts. Contacts are those of testing every enabled trigger against every enabled
 /// collider as each frame's step begins, but the world keeps what it found between steps: each collider's bounds,
-/// and for each trigger the colliders overlapping it. A step takes bounds again only for colliders that moved (their
-/// transform, an ancestor's or their size changed), updates the overlaps those touch, and when no overlap changed
-/// and no collider was enabled or disabled it knows the contacts are last step's and that nothing enters or leaves.
+/// and every overlapping (trigger, collider) pair. A step takes bounds again only for colliders that moved (their
+/// transform, an ancestor's or their size changed) and updates the pairs those touch; when no pair began or ended
+/// and no collider in one left, the contacts are last step's and nothing enters or leaves, so the step ends there.
 /// </summary>
 /// <remarks>
 /// Colliders are kept in slots in the order they were enabled (the order contacts are reported in); a disabled one
-/// leaves its slot empty until enough are empty to close the gaps. A collider that a contact handler moves or enables
-/// takes part from the next step; one it disables or destroys is passed over at once.
+/// leaves its slot empty until enough are empty to close the gaps. Pairs are kept in report order: by the trigger's
+/// slot, then the collider's. A collider that a contact handler moves or enables takes part from the next step; one
+/// it disables or destroys is passed over at once. A contact that ends is reported in the order contacts were found
+/// on the step before, and a collider disabled and enabled again between two steps keeps its contacts (they are
+/// known by the collider, not its slot).
 /// </remarks>
 public sealed class PhysicsWorld
 {
+    private struct Pair
+    {
+        public int T, O;
+        public bool InContact;
+        public int Order; // where the last step that looked at contacts found it
+    }
+
+    private struct Leaving
+    {
+        public Collider T, O;
+        public int Order;
+    }
+
     private readonly Scene scene;
-    private HashSet<long> contacts = new();
-    private HashSet<long> previousContacts = new();
-    private readonly List<long> exitScratch = new();
-    private readonly Dictionary<int, Collider> byId = new();
     private int nextId;
 
     // Slots, in the order colliders were enabled; null where one has left.
@@ -28,21 +40,23 @@ public sealed class PhysicsWorld
     private Vector3[] mins = new Vector3[16];
     private Vector3[] maxs = new Vector3[16];
     private bool[] isTrigger = new bool[16];
-    private int[] ids = new int[16];
     private GameObject?[] owners = new GameObject?[16];
-    // For a trigger's slot: the slots of the colliders overlapping it, ascending (itself and its object's own left out).
-    private List<int>?[] overlaps = new List<int>?[16];
     private int[] rebuiltAt = new int[16];
     private bool[] fresh = new bool[16]; // filled since the last step: no bounds taken yet
-    private readonly List<int> scratch = new();
     private int slotCount;
     private int emptySlots;
-    private int triggerCount;
+
+    // Every overlapping pair, by trigger slot then collider slot (a trigger's own object's colliders left out).
+    private Pair[] pairs = new Pair[32];
+    private int pairCount;
+    private Pair[] rebuilt = new Pair[16];
+    // Contacts whose pair went (moved apart, or a collider left) since contacts were last looked at.
+    private readonly List<Leaving> leaving = new();
+    private readonly List<Leaving> ending = new();
 
     private readonly List<Collider> moved = new();
     private readonly List<int> movedSlots = new();
     private readonly List<int> leftDuringStep = new();
-    private readonly Stack<List<int>> spareLists = new();
     private int[] remap = Array.Empty<int>();
     private bool membershipChanged;
     private bool stepping;
@@ -54,20 +68,14 @@ public sealed class PhysicsWorld
     internal void Register(Collider c)
     {
         if (c.PhysicsIndex < 0) c.PhysicsIndex = ++nextId;
-        byId[c.PhysicsIndex] = c;
         if (c.Slot >= 0) return;
         if (slotCount == slots.Length) Grow();
         var s = slotCount++;
         slots[s] = c;
         isTrigger[s] = c.IsTrigger;
-        ids[s] = c.PhysicsIndex;
         owners[s] = c.GameObject;
         fresh[s] = true;
-        if (c.IsTrigger)
-        {
-            overlaps[s] = spareLists.Count > 0 ? spareLists.Pop() : new List<int>();
-            triggerCount++;
-        }
+        rebuiltAt[s] = 0;
         c.Slot = s;
         c.World = this;
         (c.Transform.Colliders ??= new List<Collider>(1)).Add(c);
@@ -96,11 +104,7 @@ public sealed class PhysicsWorld
 
     internal void Forget(Component c)
     {
-        if (c is Collider col)
-        {
-            Unregister(col);
-            if (col.PhysicsIndex >= 0) byId.Remove(col.PhysicsIndex);
-        }
+        if (c is Collider col) Unregister(col);
     }
 
     internal void OnMoved(Collider c) => moved.Add(c);
@@ -132,8 +136,8 @@ public sealed class PhysicsWorld
     internal void Step()
     {
         stepNumber++;
-        var overlapsChanged = moved.Count > 0 && TakeMovedBounds();
-        if (!overlapsChanged && !membershipChanged) return; // the same contacts as last step: none begin or end
+        var pairsChanged = moved.Count > 0 && TakeMovedBounds();
+        if (!pairsChanged && !membershipChanged) return; // the same contacts as last step: none begin or end
         membershipChanged = false;
         if (emptySlots > 16 && emptySlots * 2 > slotCount) CloseGaps();
 
@@ -141,24 +145,28 @@ public sealed class PhysicsWorld
         leftSinceStepBegan = false;
         try
         {
-            (previousContacts, contacts) = (contacts, previousContacts);
-            contacts.Clear();
-            if (triggerCount > 0) FindContacts();
-            exitScratch.Clear();
-            foreach (var key in previousContacts)
-                if (!contacts.Contains(key)) exitScratch.Add(key);
-            foreach (var key in exitScratch)
+            FindContacts();
+            // Contacts that ended, in the order they were found on the step before.
+            ending.AddRange(leaving);
+            leaving.Clear();
+            for (var i = 1; i < ending.Count; i++) // a handful at most: an insertion sort
             {
-                if (byId.TryGetValue((int)(key >> 32), out var t) && byId.TryGetValue((int)(uint)key, out var other)
-                    && !t.IsDestroyed && !other.IsDestroyed)
-                {
-                    Notify(t.GameObject, other, enter: false);
-                    Notify(other.GameObject, t, enter: false);
-                }
+                var e = ending[i];
+                var j = i;
+                for (; j > 0 && ending[j - 1].Order > e.Order; j--) ending[j] = ending[j - 1];
+                ending[j] = e;
+            }
+            for (var i = 0; i < ending.Count; i++)
+            {
+                var (t, other) = (ending[i].T, ending[i].O);
+                if (t.IsDestroyed || other.IsDestroyed) continue;
+                Notify(t.GameObject, other, enter: false);
+                Notify(other.GameObject, t, enter: false);
             }
         }
         finally
         {
+            ending.Clear();
             stepping = false;
             for (var i = 0; i < leftDuringStep.Count; i++) Vacate(leftDuringStep[i]);
             leftDuringStep.Clear();
@@ -166,39 +174,60 @@ public sealed class PhysicsWorld
     }
 
     /// <summary>
-    /// Every trigger, in the order triggers were enabled, against the colliders overlapping it, in the order they
-    /// were enabled: new pairs are reported as they are met. Only slots filled as the step began take part.
+    /// Every pair in report order: a new one is reported as it is met; one whose collider a handler has disabled on
+    /// this step is passed over, and if it was a contact it ends.
     /// </summary>
     private void FindContacts()
     {
-        var n = slotCount;
-        for (var s = 0; s < n; s++)
+        var order = 0;
+        var currentT = -1;
+        var tActive = false;
+        for (var p = 0; p < pairCount; p++)
         {
-            if (!isTrigger[s]) continue;
-            var t = slots[s];
-            if (t is null || (leftSinceStepBegan && !t.IsActiveAndEnabled)) continue;
-            var list = overlaps[s]!;
-            var tId = (long)ids[s] << 32;
-            for (var k = 0; k < list.Count; k++)
+            ref var pair = ref pairs[p];
+            var t = slots[pair.T]!;
+            var other = slots[pair.O]!;
+            if (pair.T != currentT)
             {
-                var j = list[k];
-                if (j >= n) break;
-                var other = slots[j]!;
-                if (leftSinceStepBegan && !other.IsActiveAndEnabled) continue;
-                var key = tId | (uint)ids[j];
-                contacts.Add(key);
-                if (!previousContacts.Contains(key))
+                // A trigger is looked at once, as its turn comes.
+                currentT = pair.T;
+                tActive = !leftSinceStepBegan || t.IsActiveAndEnabled;
+            }
+            if (!tActive || (leftSinceStepBegan && !other.IsActiveAndEnabled))
+            {
+                if (pair.InContact)
                 {
-                    Notify(t.GameObject, other, enter: true);
-                    Notify(other.GameObject, t, enter: true);
+                    ending.Add(new Leaving { T = t, O = other, Order = pair.Order });
+                    pair.InContact = false;
                 }
+                continue;
+            }
+            var isNew = !pair.InContact && !Returned(t, other);
+            pair.InContact = true;
+            pair.Order = order++;
+            if (isNew)
+            {
+                Notify(t.GameObject, other, enter: true);
+                Notify(other.GameObject, t, enter: true);
             }
         }
     }
 
+    /// <summary>Whether the pair was a contact before one of its colliders left and came back: then it never ended.</summary>
+    private bool Returned(Collider t, Collider other)
+    {
+        for (var i = 0; i < leaving.Count; i++)
+        {
+            if (leaving[i].T != t || leaving[i].O != other) continue;
+            leaving.RemoveAt(i);
+            return true;
+        }
+        return false;
+    }
+
     /// <summary>
-    /// Takes again the bounds of the colliders that moved and brings the overlaps they take part in up to date;
-    /// true when any overlap began or ended.
+    /// Takes again the bounds of the colliders that moved and brings the pairs they take part in up to date; true
+    /// when any pair began or ended.
     /// </summary>
     private bool TakeMovedBounds()
     {
@@ -208,7 +237,7 @@ public sealed class PhysicsWorld
             var c = moved[i];
             c.Moved = false;
             var s = c.Slot;
-            if (s < 0) continue; // left since; its overlaps went with it
+            if (s < 0) continue; // left since; its pairs went with it
             var wasMin = mins[s];
             var wasMax = maxs[s];
             c.GetBounds(out mins[s], out maxs[s]);
@@ -221,11 +250,11 @@ public sealed class PhysicsWorld
         if (movedSlots.Count == 0) return false;
 
         var changed = false;
-        // A trigger that moved finds its overlaps afresh.
+        // A trigger that moved finds its pairs afresh.
         for (var i = 0; i < movedSlots.Count; i++)
         {
             var s = movedSlots[i];
-            if (isTrigger[s]) changed |= RebuildOverlaps(s);
+            if (isTrigger[s]) changed |= RebuildPairs(s);
         }
         // Every collider that moved, against the triggers that did not.
         for (var i = 0; i < movedSlots.Count; i++)
@@ -238,72 +267,115 @@ public sealed class PhysicsWorld
             {
                 if (!isTrigger[t] || t == s || rebuiltAt[t] == stepNumber || slots[t] is null || owners[t] == owner) continue;
                 var now = Overlap(lo, hi, mins[t], maxs[t]);
-                var list = overlaps[t]!;
-                var at = list.BinarySearch(s);
+                var at = Find(t, s);
                 if (now == at >= 0) continue;
                 changed = true;
-                if (now) list.Insert(~at, s);
-                else list.RemoveAt(at);
+                if (now) InsertPair(~at, t, s);
+                else RemovePair(at);
             }
         }
         return changed;
     }
 
-    /// <summary>A moved trigger's overlaps found afresh against every filled slot; true when they differ from before.</summary>
-    private bool RebuildOverlaps(int s)
+    /// <summary>A moved trigger's pairs found afresh against every filled slot; true when they differ from before.</summary>
+    private bool RebuildPairs(int s)
     {
+        rebuiltAt[s] = stepNumber;
+        var from = ~Find(s, -1);
+        var to = from;
+        while (to < pairCount && pairs[to].T == s) to++;
         var lo = mins[s];
         var hi = maxs[s];
         var owner = owners[s];
-        scratch.Clear();
+        var count = 0;
+        var k = from;
+        var changed = false;
         for (var j = 0; j < slotCount; j++)
         {
-            if (j == s || slots[j] is null || owners[j] == owner) continue;
-            if (Overlap(lo, hi, mins[j], maxs[j])) scratch.Add(j);
+            if (j == s || slots[j] is null || owners[j] == owner || !Overlap(lo, hi, mins[j], maxs[j])) continue;
+            // Pairs that stay keep what they knew; those that went are passed over on the way.
+            while (k < to && pairs[k].O < j) { Ending(pairs[k]); k++; changed = true; }
+            if (count == rebuilt.Length) Array.Resize(ref rebuilt, count * 2);
+            if (k < to && pairs[k].O == j) rebuilt[count++] = pairs[k++];
+            else
+            {
+                rebuilt[count++] = new Pair { T = s, O = j };
+                changed = true;
+            }
         }
-        rebuiltAt[s] = stepNumber;
-        var list = overlaps[s]!;
-        var same = list.Count == scratch.Count;
-        for (var k = 0; same && k < list.Count; k++) same = list[k] == scratch[k];
-        if (same) return false;
-        list.Clear();
-        list.AddRange(scratch);
+        for (; k < to; k++) { Ending(pairs[k]); changed = true; }
+        if (!changed) return false;
+        var tail = pairCount - to;
+        if (from + count + tail > pairs.Length) Array.Resize(ref pairs, Math.Max(pairs.Length * 2, from + count + tail));
+        Array.Copy(pairs, to, pairs, from + count, tail);
+        Array.Copy(rebuilt, 0, pairs, from, count);
+        pairCount = from + count + tail;
         return true;
+    }
+
+    /// <summary>Where the pair is, or the complement of where it would go.</summary>
+    private int Find(int t, int o)
+    {
+        int a = 0, b = pairCount - 1;
+        while (a <= b)
+        {
+            var mid = (a + b) >> 1;
+            var p = pairs[mid];
+            var cmp = p.T != t ? p.T.CompareTo(t) : p.O.CompareTo(o);
+            if (cmp == 0) return mid;
+            if (cmp < 0) a = mid + 1;
+            else b = mid - 1;
+        }
+        return ~a;
+    }
+
+    private void InsertPair(int at, int t, int o)
+    {
+        if (pairCount == pairs.Length) Array.Resize(ref pairs, pairs.Length * 2);
+        Array.Copy(pairs, at, pairs, at + 1, pairCount - at);
+        pairs[at] = new Pair { T = t, O = o };
+        pairCount++;
+    }
+
+    private void RemovePair(int at)
+    {
+        Ending(pairs[at]);
+        pairCount--;
+        Array.Copy(pairs, at + 1, pairs, at, pairCount - at);
+    }
+
+    /// <summary>A pair is going: if it was a contact, the contact ends at the next step that looks.</summary>
+    private void Ending(in Pair pair)
+    {
+        if (pair.InContact) leaving.Add(new Leaving { T = slots[pair.T]!, O = slots[pair.O]!, Order = pair.Order });
     }
 
     private static bool Overlap(Vector3 aMin, Vector3 aMax, Vector3 bMin, Vector3 bMax) =>
         !(aMin.X > bMax.X || aMax.X < bMin.X || aMin.Y > bMax.Y || aMax.Y < bMin.Y || aMin.Z > bMax.Z || aMax.Z < bMin.Z);
 
-    /// <summary>Empties a slot whose collider has left: it goes from every trigger's overlaps. True when it overlapped any.</summary>
+    /// <summary>Empties a slot whose collider has left, and drops its pairs. True when it was in any.</summary>
     private bool Vacate(int s)
     {
-        var overlapped = false;
-        if (isTrigger[s])
+        var to = 0;
+        for (var p = 0; p < pairCount; p++)
         {
-            var list = overlaps[s]!;
-            overlapped = list.Count > 0;
-            list.Clear();
-            spareLists.Push(list);
-            overlaps[s] = null;
-            isTrigger[s] = false;
-            triggerCount--;
+            if (pairs[p].T == s || pairs[p].O == s)
+            {
+                Ending(pairs[p]);
+                continue;
+            }
+            pairs[to++] = pairs[p];
         }
-        for (var t = 0; t < slotCount; t++)
-        {
-            if (!isTrigger[t] || slots[t] is null) continue;
-            var list = overlaps[t]!;
-            var at = list.BinarySearch(s);
-            if (at < 0) continue;
-            list.RemoveAt(at);
-            overlapped = true;
-        }
+        var had = to != pairCount;
+        pairCount = to;
+        isTrigger[s] = false;
         slots[s] = null;
         owners[s] = null;
         emptySlots++;
-        return overlapped;
+        return had;
     }
 
-    /// <summary>Moves the filled slots together, keeping their order (and so every list's order).</summary>
+    /// <summary>Moves the filled slots together, keeping their order (and so the pairs' order).</summary>
     private void CloseGaps()
     {
         if (remap.Length < slotCount) remap = new int[slots.Length];
@@ -319,9 +391,7 @@ public sealed class PhysicsWorld
                 mins[to] = mins[s];
                 maxs[to] = maxs[s];
                 isTrigger[to] = isTrigger[s];
-                ids[to] = ids[s];
                 owners[to] = owners[s];
-                overlaps[to] = overlaps[s];
                 rebuiltAt[to] = rebuiltAt[s];
                 fresh[to] = fresh[s];
                 c.Slot = to;
@@ -332,16 +402,14 @@ public sealed class PhysicsWorld
         {
             slots[s] = null;
             owners[s] = null;
-            overlaps[s] = null;
             isTrigger[s] = false;
         }
         slotCount = to;
         emptySlots = 0;
-        for (var s = 0; s < slotCount; s++)
+        for (var p = 0; p < pairCount; p++)
         {
-            var list = overlaps[s];
-            if (list is null) continue;
-            for (var k = 0; k < list.Count; k++) list[k] = remap[list[k]];
+            pairs[p].T = remap[pairs[p].T];
+            pairs[p].O = remap[pairs[p].O];
         }
     }
 
@@ -352,9 +420,7 @@ public sealed class PhysicsWorld
         Array.Resize(ref mins, size);
         Array.Resize(ref maxs, size);
         Array.Resize(ref isTrigger, size);
-        Array.Resize(ref ids, size);
         Array.Resize(ref owners, size);
-        Array.Resize(ref overlaps, size);
         Array.Resize(ref rebuiltAt, size);
         Array.Resize(ref fresh, size);
     }
