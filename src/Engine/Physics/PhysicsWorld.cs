@@ -55,7 +55,15 @@ public sealed class PhysicsWorld
     private readonly List<Leaving> ending = new();
 
     private readonly List<Collider> moved = new();
-    private readonly List<int> movedSlots = new();
+    private readonly List<Moved> movedSlots = new();
+    private readonly List<int> triggerSlots = new(); // ascending
+
+    private struct Moved
+    {
+        public int Slot;
+        public bool Fresh;
+        public Vector3 WasMin, WasMax;
+    }
     private readonly List<int> leftDuringStep = new();
     private int[] remap = Array.Empty<int>();
     private bool membershipChanged;
@@ -76,6 +84,7 @@ public sealed class PhysicsWorld
         owners[s] = c.GameObject;
         fresh[s] = true;
         rebuiltAt[s] = 0;
+        if (c.IsTrigger) triggerSlots.Add(s); // the newest slot is the last
         c.Slot = s;
         c.World = this;
         (c.Transform.Colliders ??= new List<Collider>(1)).Add(c);
@@ -243,8 +252,8 @@ public sealed class PhysicsWorld
             c.GetBounds(out mins[s], out maxs[s]);
             // Bounds that came out the same (a rotation, a parent moved and back) change nothing.
             if (!fresh[s] && wasMin == mins[s] && wasMax == maxs[s]) continue;
+            movedSlots.Add(new Moved { Slot = s, Fresh = fresh[s], WasMin = wasMin, WasMax = wasMax });
             fresh[s] = false;
-            movedSlots.Add(s);
         }
         moved.Clear();
         if (movedSlots.Count == 0) return false;
@@ -253,23 +262,26 @@ public sealed class PhysicsWorld
         // A trigger that moved finds its pairs afresh.
         for (var i = 0; i < movedSlots.Count; i++)
         {
-            var s = movedSlots[i];
+            var s = movedSlots[i].Slot;
             if (isTrigger[s]) changed |= RebuildPairs(s);
         }
-        // Every collider that moved, against the triggers that did not.
+        // Every collider that moved, against the triggers that did not: the pairs held are exactly the overlaps of
+        // the bounds held, so only a trigger it overlaps now and did not before, or did and does not, has work.
         for (var i = 0; i < movedSlots.Count; i++)
         {
-            var s = movedSlots[i];
+            var m = movedSlots[i];
+            var s = m.Slot;
             var lo = mins[s];
             var hi = maxs[s];
             var owner = owners[s];
-            for (var t = 0; t < slotCount; t++)
+            for (var k = 0; k < triggerSlots.Count; k++)
             {
-                if (!isTrigger[t] || t == s || rebuiltAt[t] == stepNumber || slots[t] is null || owners[t] == owner) continue;
+                var t = triggerSlots[k];
                 var now = Overlap(lo, hi, mins[t], maxs[t]);
-                var at = Find(t, s);
-                if (now == at >= 0) continue;
+                var was = !m.Fresh && Overlap(m.WasMin, m.WasMax, mins[t], maxs[t]);
+                if (now == was || t == s || rebuiltAt[t] == stepNumber || owners[t] == owner) continue;
                 changed = true;
+                var at = Find(t, s);
                 if (now) InsertPair(~at, t, s);
                 else RemovePair(at);
             }
@@ -368,6 +380,7 @@ public sealed class PhysicsWorld
         }
         var had = to != pairCount;
         pairCount = to;
+        if (isTrigger[s]) triggerSlots.Remove(s);
         isTrigger[s] = false;
         slots[s] = null;
         owners[s] = null;
@@ -411,6 +424,7 @@ public sealed class PhysicsWorld
             pairs[p].T = remap[pairs[p].T];
             pairs[p].O = remap[pairs[p].O];
         }
+        for (var k = 0; k < triggerSlots.Count; k++) triggerSlots[k] = remap[triggerSlots[k]];
     }
 
     private void Grow()
