@@ -125,6 +125,7 @@ public sealed class KeptContactTests
             for (var i = 0; i < 14; i++)
             {
                 var go = s.CreateObject("Object" + i, i % 3 == 0 ? parents[i % 2].Transform : null);
+                go.Layer = i % 4;
                 go.Transform.LocalPosition = new Vector3(i % 5 - 2, 0, i % 4 - 1.5f);
                 Collider c = i % 4 == 3 ? go.AddComponent<SphereCollider>() : go.AddComponent<BoxCollider>();
                 c.IsTrigger = i % 3 != 1;
@@ -200,6 +201,17 @@ public sealed class KeptContactTests
                 reference.Triggers.Remove(c);
             }
             dying.Clear();
+
+            // A ray finds the nearest enabled collider on its layers, the first enabled among equals.
+            var mask = random.Next(16);
+            var ray = new Ray(new Vector3(-6, (float)random.NextDouble() - 0.5f, (float)random.NextDouble() * 4 - 2), Vector3.UnitX);
+            Collider? nearest = null;
+            var best = float.MaxValue;
+            foreach (var c in reference.Enabled)
+                if (LayerMask.Contains(mask, c.GameObject.Layer) && c.Raycast(ray, out var d) && d < best) (nearest, best) = (c, d);
+            var hit = scene.Physics.Raycast(ray, out var found, layerMask: mask);
+            Assert.Equal(nearest is not null, hit);
+            if (hit) Assert.Same(nearest, found.Collider);
         }
         // Enough comings and goings for the comparison to mean something.
         Assert.True(enters > 60 && exits > 60, $"{enters} enters, {exits} exits");
@@ -275,5 +287,43 @@ public sealed class KeptContactTests
         host.Step();
         events.Add("|");
         Assert.Equal(expected, events);
+    }
+
+    [Fact]
+    public void A_collider_disabled_and_enabled_again_between_steps_keeps_its_contacts()
+    {
+        using var host = new HeadlessHost();
+        var events = new List<string>();
+        var labels = new Dictionary<Collider, string>();
+        BoxCollider trigger = null!, walker = null!;
+        host.Load(s =>
+        {
+            var d = s.CreateObject("Desk");
+            trigger = d.AddComponent<BoxCollider>();
+            trigger.IsTrigger = true;
+            labels[trigger] = "Desk";
+            var a = s.CreateObject("A");
+            a.Transform.Position = new Vector3(0.2f, 0, 0);
+            walker = a.AddComponent<BoxCollider>();
+            labels[walker] = "A";
+            foreach (var go in new[] { d, a }) go.AddComponent(new Recorder { Events = events, Labels = labels });
+        });
+        host.Step();
+        Assert.Equal(new[] { "Desk enter A", "A enter Desk" }, events);
+
+        events.Clear();
+        walker.Enabled = false;
+        walker.Enabled = true;
+        trigger.Enabled = false;
+        trigger.Enabled = true;
+        host.Step(2);
+        Assert.Empty(events);
+
+        // Back in a different place: the contact it kept ends.
+        walker.Enabled = false;
+        walker.Transform.Position = new Vector3(5, 0, 0);
+        walker.Enabled = true;
+        host.Step();
+        Assert.Equal(new[] { "Desk exit A", "A exit Desk" }, events);
     }
 }
