@@ -11,8 +11,6 @@ public abstract class Collider : Component
 {
     private Vector3 center;
 
-    internal int PhysicsIndex = -1;
-
     /// <summary>Where the physics world keeps this collider while it takes part; -1 when it takes none.</summary>
     internal int Slot = -1;
 

@@ -26,6 +26,13 @@ public sealed class PhysicsWorld
         public int Order; // where the last step that looked at contacts found it
     }
 
+    private struct MovedSlot
+    {
+        public int Slot;
+        public bool Fresh; // its bounds before were not its own
+        public Vector3 WasMin, WasMax;
+    }
+
     private struct Leaving
     {
         public Collider T, O;
@@ -33,7 +40,6 @@ public sealed class PhysicsWorld
     }
 
     private readonly Scene scene;
-    private int nextId;
 
     // Slots, in the order colliders were enabled; null where one has left.
     private Collider?[] slots = new Collider?[16];
@@ -55,15 +61,8 @@ public sealed class PhysicsWorld
     private readonly List<Leaving> ending = new();
 
     private readonly List<Collider> moved = new();
-    private readonly List<Moved> movedSlots = new();
+    private readonly List<MovedSlot> movedSlots = new();
     private readonly List<int> triggerSlots = new(); // ascending
-
-    private struct Moved
-    {
-        public int Slot;
-        public bool Fresh;
-        public Vector3 WasMin, WasMax;
-    }
     private readonly List<int> leftDuringStep = new();
     private int[] remap = Array.Empty<int>();
     private bool membershipChanged;
@@ -75,7 +74,6 @@ public sealed class PhysicsWorld
 
     internal void Register(Collider c)
     {
-        if (c.PhysicsIndex < 0) c.PhysicsIndex = ++nextId;
         if (c.Slot >= 0) return;
         if (slotCount == slots.Length) Grow();
         var s = slotCount++;
@@ -252,7 +250,7 @@ public sealed class PhysicsWorld
             c.GetBounds(out mins[s], out maxs[s]);
             // Bounds that came out the same (a rotation, a parent moved and back) change nothing.
             if (!fresh[s] && wasMin == mins[s] && wasMax == maxs[s]) continue;
-            movedSlots.Add(new Moved { Slot = s, Fresh = fresh[s], WasMin = wasMin, WasMax = wasMax });
+            movedSlots.Add(new MovedSlot { Slot = s, Fresh = fresh[s], WasMin = wasMin, WasMax = wasMax });
             fresh[s] = false;
         }
         moved.Clear();
