@@ -57,13 +57,13 @@ public sealed class PhysicsWorld
     private int pairCount;
     private Pair[] rebuilt = new Pair[16];
     // Contacts whose pair went (moved apart, or a collider left) since contacts were last looked at.
-    private readonly List<Leaving> leaving = new();
-    private readonly List<Leaving> ending = new();
+    private readonly List<Leaving> leaving = new(16);
+    private readonly List<Leaving> ending = new(16);
 
-    private readonly List<Collider> moved = new();
-    private readonly List<MovedSlot> movedSlots = new();
+    private readonly List<Collider> moved = new(32);
+    private readonly List<MovedSlot> movedSlots = new(32);
     private readonly List<int> triggerSlots = new(); // ascending
-    private readonly List<int> leftDuringStep = new();
+    private readonly List<int> leftDuringStep = new(8);
     private int[] remap = Array.Empty<int>();
     private bool membershipChanged;
     private bool stepping;
