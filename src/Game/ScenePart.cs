@@ -42,6 +42,9 @@ public static class ScenePart
     public const string CountryMap = "CountryMap.scene.json";
     public const string CountryMapEntry = "CountryMapEntry.scene.json";
     public const string SavesBackupRow = "SavesBackupRow.scene.json";
+    public const string TapEffect = "TapEffect.scene.json";
+    public const string PurchaseBurst = "PurchaseBurst.scene.json";
+    public const string CrossFace = "CrossFace.scene.json";
 
     /// <summary>The shared looks.</summary>
     public static SceneTheme Theme(GameFiles files, Log? log) =>
