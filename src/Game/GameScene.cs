@@ -75,8 +75,6 @@ public static class GameScene
         // The wallet shows its totals in the HUD's top bar.
         economy.Wallet.txtMoney = hud.MoneyFull;
         economy.Wallet.txtMoneyCombine = hud.MoneyShort;
-        // The HUD grants rewards and 2x boosts through the price tables' list of countries.
-        hud.Gui.autoAssigner = hall.PriceTables;
         // Open HUD panels hold the camera still.
         PresentationScene.StopCameraUnder(presentation, hud.Panels);
         // The HUD's video buttons are the ads layer's reward buttons.

@@ -49,6 +49,8 @@ public static class HudBuilder
         var hudObject = scene.CreateObject(HudObjectName, root);
         hudObject.AddComponent<RectTransform>().Stretch();
         var hud = hudObject.AddComponent<GamePlayGUI>();
+        // Rewards and 2x boosts reach the countries through the hall's price tables.
+        hud.autoAssigner = hall.PriceTables;
         var offline = scene.CreateObject(OfflineObjectName).AddComponent<OfflineBonusManager>();
 
         var (moneyShort, moneyFull) = BuildTopBar(hud, root);
