@@ -52,6 +52,7 @@ public static class HudBuilder
         // Rewards and 2x boosts reach the countries through the hall's price tables.
         hud.autoAssigner = hall.PriceTables;
         var offline = scene.CreateObject(OfflineObjectName).AddComponent<OfflineBonusManager>();
+        offline.counters = CountersOf(hall.Countries);
 
         var (moneyShort, moneyFull) = BuildTopBar(hud, root);
         BuildMapButton(hud, root);
@@ -97,6 +98,17 @@ public static class HudBuilder
         foreach (var panel in panels)
             if (panel is not null) modal.Add(panel);
         return new Built { Gui = hud, Offline = offline, MoneyShort = moneyShort, MoneyFull = moneyFull, Panels = modal };
+    }
+
+    /// <summary>The counters of every country's rows, in the order the hall made them.</summary>
+    private static CheckOutManagerScript[] CountersOf(IReadOnlyList<CountryManagerScript> countries)
+    {
+        var counters = new List<CheckOutManagerScript>();
+        foreach (var country in countries)
+            foreach (var row in country.Rows_Objects)
+                if (row.GetComponent<CheckOutManagerScript>() is { } counter) counters.Add(counter);
+        counters.Sort(static (a, b) => a.GameObject.Id.CompareTo(b.GameObject.Id));
+        return [.. counters];
     }
 
     /// <summary>Above every panel, under the top bar: shown only while progress is not being saved.</summary>
