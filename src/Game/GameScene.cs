@@ -77,8 +77,8 @@ public static class GameScene
         economy.Wallet.txtMoneyCombine = hud.MoneyShort;
         // Open HUD panels hold the camera still.
         PresentationScene.StopCameraUnder(presentation, hud.Panels);
-        // The HUD's video buttons are the ads layer's reward buttons.
-        AdsScene.AttachRewardButtons(hud.Gui);
+        // The HUD's video buttons are the ads layer's reward buttons, handed to the rewarded videos by the sample.
+        ads.Sample.rewardButtons = AdsScene.AttachRewardButtons(hud.Gui);
         // A backup or an export first writes what the running game holds only in memory into the save.
         economy.Backups.saveLiveState = () => LiveState.Save(economy, hall);
 

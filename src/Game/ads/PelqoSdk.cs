@@ -54,7 +54,7 @@ public sealed partial class PelqoSdk : Component
     /// <summary>The identifiers a development build uses instead (test units).</summary>
     public DevelopmentUnits developmentUnits = new();
 
-    /// <summary>The reward buttons whose interactable state follows video availability; collected at run time.</summary>
+    /// <summary>The reward buttons whose interactable state follows video availability; the loaded scene's.</summary>
     public List<RewardButton> rewardButtons = new();
 
     public AdMob adMob = new();
