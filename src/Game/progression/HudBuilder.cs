@@ -10,9 +10,11 @@ namespace DepartureHall.Game.Progression;
 
 /// <summary>
 /// Builds the game screen's head-up display: the top bar with the wallet, the level and its bar, the settings and
-/// map buttons, the bonus carriers' flight lane, the hint popup with its clerk, and every modal panel. It takes the
-/// hall's handle: the map lists the hall's countries and each country gets its hint notifier. The wallet's labels
-/// and the camera's stop under open panels are wired by the game scene from the handle this returns.
+/// map buttons, the bonus carriers' flight lane, the hint popup with its clerk, and every modal panel. Each part's
+/// layout and look is its scene file's; this adds the painted pictures, what is counted from the hall, and the taps.
+/// It takes the hall's handle: the map lists the hall's countries, each country gets its hint notifier, rewards reach
+/// the countries through the hall's price tables and the offline bonus counts the hall's counters. The wallet's
+/// labels and the camera's stop under open panels are wired by the game scene from the handle this returns.
 /// </summary>
 public static class HudBuilder
 {
