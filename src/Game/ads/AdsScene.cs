@@ -64,7 +64,8 @@ public static class AdsScene
     {
         PelqoSdk.SearchIn(scene);
         var sdk = scene.CreateObject(SdkObjectName).AddComponent<PelqoSdk>();
-        if (PelqoSdk.Instance is { } running && running != sdk && running.Scene == scene) return sdk;
+        // An SDK from an earlier load registered itself when it woke; the one just made has not woken yet.
+        if (PelqoSdk.Registered is { } running && running != sdk && running.Scene == scene) return sdk;
         settings.ApplyTo(sdk);
         return sdk;
     }

@@ -117,6 +117,9 @@ public sealed partial class PelqoSdk : Component
         }
     }
 
+    /// <summary>The registered instance, if it still lives; unlike <see cref="Instance"/> it never searches.</summary>
+    internal static PelqoSdk? Registered => IsLive(registered) ? registered : null;
+
     /// <summary>The same as <see cref="Instance"/>, spelt as the other single-instance components spell theirs.</summary>
     public static PelqoSdk? instance => Instance;
 
