@@ -90,6 +90,7 @@ public sealed class ShippedDataTests
     [InlineData(ScenePart.Row)]
     [InlineData(ScenePart.RowExit)]
     [InlineData(ScenePart.RowQueue)]
+    [InlineData(ScenePart.RowEffects)]
     [InlineData(ScenePart.RowPanel)]
     [InlineData(ScenePart.RowUnlock)]
     [InlineData(ScenePart.PromoIcon)]

@@ -29,11 +29,6 @@ public static class RowBuilder
     public static readonly AnimationClip ScannerClip = new("ScannerPulse", 0.4f);
     public static readonly AnimationClip BeltScannerClip = new("BeltScannerHum", 1.2f, loop: true);
 
-    private static readonly Color Coin = GameTheme.Color("coin");
-    private static readonly Color CoinBurstEnd = GameTheme.Color("coinBurstEnd");
-    private static readonly Color Sparkle = GameTheme.Color("rowSparkle");
-    private static readonly Color SparkleEnd = GameTheme.Color("rowSparkleEnd");
-
     private static Sprite? disabledSprite, maxSprite;
     private static Picture? beltPicture;
 
@@ -163,11 +158,12 @@ public static class RowBuilder
             part.Get<Label>("PopUps/PopUp0/Cash0"), part.Get<Label>("PopUps/PopUp1/Cash1"), part.Get<Label>("PopUps/PopUp2/Cash2"),
         };
 
-        part.Get<ParticleScript>("ServiceEffect").particles = Burst("CoinBurst", Coin, CoinBurstEnd, 10, 1.6f, 0.09f);
+        var effects = ScenePart.Load(scene.Context.Files, scene.Context.Log, ScenePart.RowEffects);
+        part.Get<ParticleScript>("ServiceEffect").particles = Effect(effects, "CoinBurst");
         counter.tapEffect = part.Get<fadeEffect>("TapFlash");
 
         // The queue makes a sparkle per waiting traveller on every row upgrade and keeps none, so each one removes itself.
-        queue.unitUpgradeParticle = Burst("UpgradeSparkle", Sparkle, SparkleEnd, 14, 1.1f, 0.07f, removeAfter: true);
+        queue.unitUpgradeParticle = Effect(effects, "UpgradeSparkle");
     }
 
     private static void BuildQueueSpots(Scene scene, GameObject row, RowLayout layout, TravellerManagerScript queue, SceneFile look)
@@ -291,20 +287,12 @@ public static class RowBuilder
         return (canvas.GameObject, button, part.Get<Label>("UnlockButton/UnlockPrice"));
     }
 
-    private static ObjectTemplate Burst(string name, Color start, Color end, int count, float speed, float size, bool removeAfter = false) =>
+    /// <summary>A fresh copy of the effect the row's effects file describes under <paramref name="name"/>, on an object of that name.</summary>
+    private static ObjectTemplate Effect(SceneFile effects, string name) =>
         new(name, (scene, parent) =>
         {
             var go = scene.CreateObject(name, parent);
-            var fx = go.AddComponent<ParticleEffect>();
-            fx.StartColor = start;
-            fx.EndColor = end;
-            fx.Count = count;
-            fx.Speed = speed;
-            fx.ParticleSize = size;
-            fx.Duration = 0.8f;
-            var hide = go.AddComponent<DisableObject>();
-            hide.deactiveTime = 0.9f;
-            hide.isDestroy = removeAfter;
+            effects.AddComponents(name, go);
             return go;
         });
 

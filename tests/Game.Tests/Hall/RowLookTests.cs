@@ -42,6 +42,25 @@ public sealed class RowLookTests
         }
     }
 
+    [Fact]
+    public void A_row_upgrade_sparkles_over_each_waiting_traveller_as_the_effects_file_says_and_each_sparkle_removes_itself()
+    {
+        using var row = new RowFixture();
+        row.Feed(3);
+        var waiting = row.Queue.travellersList.Count;
+        Assert.True(waiting >= 2);
+        row.Queue.ShowParticle();
+        row.Host.Step();
+
+        var sparkles = row.Queue.GameObject.GetComponentsInChildren<ParticleEffect>(includeInactive: true)
+            .Where(p => p.GameObject.Name == "UpgradeSparkle").ToList();
+        Assert.Equal(waiting, sparkles.Count);
+        Assert.All(sparkles, p => Assert.Equal((14, 1.1f, 0.07f, GameTheme.Color("rowSparkle")), (p.Count, p.Speed, p.ParticleSize, p.StartColor)));
+
+        row.Host.RunSeconds(1.0);
+        Assert.All(sparkles, p => Assert.True(p.GameObject.IsDestroyed));
+    }
+
     private static void Reverse(string folder, string fileName, params string[] objectNames)
     {
         var path = Path.Combine(folder, fileName);
