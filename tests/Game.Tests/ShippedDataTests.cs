@@ -89,7 +89,7 @@ public sealed class ShippedDataTests
     [InlineData(ScenePart.CountryBar)]
     [InlineData(ScenePart.Row)]
     [InlineData(ScenePart.RowExit)]
-    [InlineData(ScenePart.RowQueue)]
+    [InlineData(ScenePart.RowPieces)]
     [InlineData(ScenePart.RowEffects)]
     [InlineData(ScenePart.RowPanel)]
     [InlineData(ScenePart.RowUnlock)]

@@ -1,7 +1,6 @@
 using System.Numerics;
 using DepartureHall.Engine;
 using DepartureHall.Engine.Animation;
-using DepartureHall.Engine.Physics;
 using DepartureHall.Engine.Rendering;
 using DepartureHall.Engine.UI;
 using DepartureHall.Game.Presentation;
@@ -18,7 +17,6 @@ public static class RowBuilder
     // The row's frame: the desk at the origin, the line towards -z (the entrance), exits on the ExitSide (+x).
     private const float ExitLane = 1.3f;
     private const float BeltLane = 2.05f;
-    private const float ScannerDepth = 1.3f;
 
     public static readonly AnimationClip StampClip = new AnimationClip("Stamp", 0.6f)
         .AddEvent(0f, StampEvent.ActivePaperEvent)
@@ -54,12 +52,10 @@ public static class RowBuilder
         // Component order: the queue first, so the counter finds it when it wakes.
         var queue = row.AddComponent<TravellerManagerScript>();
         var counter = row.AddComponent<CheckOutManagerScript>();
+        // The pieces the row's code makes and repeats take their look from this file.
+        var look = ScenePart.Load(scene.Context.Files, scene.Context.Log, ScenePart.RowPieces);
         // Tapping anywhere on the desk or the manager finishes the running service.
-        var tapArea = row.AddComponent<BoxCollider>();
-        tapArea.Center = new Vector3(0f, 0.7f, 0f);
-        tapArea.Size = new Vector3(2f, 1.6f, 2.6f);
-
-        var look = ScenePart.Load(scene.Context.Files, scene.Context.Log, ScenePart.RowQueue);
+        look.AddComponents("TapArea", row);
         BuildFloor(scene, row, layout, side, look);
         BuildCounter(scene, row, layout, counter, queue);
         BuildQueueSpots(scene, row, layout, queue, look);
@@ -189,33 +185,31 @@ public static class RowBuilder
 
     /// <summary>
     /// The exit walkway through the body scanner and the luggage belt with its scanner come from the row's exit
-    /// file; the code puts them on the row's exit side and links them to the queue and the crowd.
+    /// file, each piece at its height and its place along its lane; the code puts the lanes on the row's exit side
+    /// and links the pieces to the queue and the crowd.
     /// </summary>
     private static ShapeRenderer BuildExit(Scene scene, GameObject row, float side, TravellerManagerScript queue)
     {
         var part = ScenePart.Build(scene, ScenePart.RowExit, row.Transform);
         var lane = side * ExitLane;
         var points = new[] { part.Object("Exit0").Transform, part.Object("Exit1").Transform, part.Object("Exit2").Transform };
-        points[0].LocalPosition = new Vector3(lane, 0f, -0.7f);
-        points[1].LocalPosition = new Vector3(lane, 0f, ScannerDepth);
-        points[2].LocalPosition = new Vector3(lane, 0f, 3.6f);
+        OnLane(points[0], lane);
+        OnLane(points[2], lane);
         queue.outPoints = points;
 
-        // The walk-through body scanner on the second exit point.
+        // The walk-through body scanner stands on the second exit point.
         var gate = part.Get<Animator>("BodyScanner");
-        gate.Transform.LocalPosition = new Vector3(lane, 0f, ScannerDepth);
+        OnLane(gate.Transform, lane);
+        points[1].LocalPosition = gate.Transform.LocalPosition;
         gate.BindTrigger("Tap", ScannerClip);
         queue.ScannerAnim = gate;
         queue.scannerLight = part.Object("BodyScanner/ScannerLight");
 
         var x = side * BeltLane;
-        queue.luggageStartPoint = part.Object("BeltStart").Transform;
-        queue.luggageStartPoint.LocalPosition = new Vector3(x, 0.62f, -0.9f);
-        queue.luggageEndPoint = part.Object("BeltEnd").Transform;
-        queue.luggageEndPoint.LocalPosition = new Vector3(x, 0.62f, 3.4f);
+        queue.luggageStartPoint = OnLane(part.Object("BeltStart").Transform, x);
+        queue.luggageEndPoint = OnLane(part.Object("BeltEnd").Transform, x);
 
-        var belt = part.Object("Belt");
-        belt.Transform.LocalPosition = new Vector3(x, 0f, 1.25f);
+        OnLane(part.Object("Belt").Transform, x);
         // The belt's surface is striped along its length.
         var surface = part.Get<ShapeRenderer>("Belt#surface");
         surface.TopPicture = BeltPicture;
@@ -225,11 +219,18 @@ public static class RowBuilder
         scroll.crowd = queue.crowdScript;
 
         var tunnel = part.Get<Animator>("LuggageScanner");
-        tunnel.Transform.LocalPosition = new Vector3(x, 0f, ScannerDepth);
+        OnLane(tunnel.Transform, x);
         tunnel.SetIdle(BeltScannerClip);
         queue.luggageScannerAnim = tunnel;
         queue.luggageScannerLight = part.Object("LuggageScanner/LuggageScannerLight");
         return surface;
+    }
+
+    /// <summary>Moves <paramref name="piece"/> across to the lane at <paramref name="x"/>, keeping its height and its place along the lane.</summary>
+    private static Transform OnLane(Transform piece, float x)
+    {
+        piece.LocalPosition = piece.LocalPosition with { X = x };
+        return piece;
     }
 
     /// <summary>

@@ -19,7 +19,7 @@ public sealed class RowLookTests
             // A designer reorders the shapes of every object the code colours or fills.
             Reverse(folder, ScenePart.Row, "Desk", "ManagerBody");
             Reverse(folder, ScenePart.RowExit, "Belt");
-            Reverse(folder, ScenePart.RowQueue, "Floor", "EntryPoint");
+            Reverse(folder, ScenePart.RowPieces, "Floor", "EntryPoint");
 
             var log = new Log();
             var sink = new MemoryLogSink();
