@@ -93,6 +93,8 @@ public sealed class ShippedDataTests
     [InlineData(ScenePart.RowEffects)]
     [InlineData(ScenePart.RowPanel)]
     [InlineData(ScenePart.RowUnlock)]
+    [InlineData(ScenePart.Hall)]
+    [InlineData(ScenePart.LockedArea)]
     [InlineData(ScenePart.PromoIcon)]
     [InlineData(ScenePart.PromoTestButtons)]
     [InlineData(ScenePart.PromoInterstitial)]

@@ -20,6 +20,10 @@ namespace DepartureHall.Engine;
 /// code finds it as "Root/Child#face" whatever its place in the list. Values: numbers, texts, true/false, [x, y(, z)] vectors,
 /// colours as [r, g, b(, a)] or "#RRGGBB(AA)", enum names, "$section.name" from the theme, and "@Root/Child" for
 /// an object of this file (given as the object, its transform or its component of the field's type).
+/// A part that stands in a box whose size only the code knows (a hall as wide and deep as the world data says) is
+/// built with that size as its frame: an object's <c>"anchor": [x, y, z]</c> adds that fraction of the frame to its
+/// position, and a vector field written <c>{"frame": [x, y, z], "plus": [x, y, z]}</c> is that fraction of the frame
+/// plus the offset (a floor <c>{"frame": [1, 0, 1]}</c> covers the box).
 /// </remarks>
 public sealed class SceneFile
 {
@@ -70,13 +74,14 @@ public sealed class SceneFile
     /// <paramref name="namePrefix"/> every object's name starts with it (one copy per country, say, each with names
     /// of its own); the instance still finds them by the file's paths.
     /// </summary>
-    public SceneInstance Instantiate(Scene scene, Transform? parent = null, string namePrefix = "")
+    /// <paramref name="frame"/> is the size that anchors and frame-relative values are fractions of.
+    public SceneInstance Instantiate(Scene scene, Transform? parent = null, string namePrefix = "", Vector3 frame = default)
     {
         var made = new Dictionary<string, GameObject>(StringComparer.Ordinal);
         var named = new Dictionary<string, Component>(StringComparer.Ordinal);
         var pending = new List<(Component Component, Member Member)>();
         var top = new List<GameObject>(roots.Count);
-        foreach (var node in roots) top.Add(Build(scene, node, parent, namePrefix, made, named, pending));
+        foreach (var node in roots) top.Add(Build(scene, node, parent, namePrefix, frame, made, named, pending));
         foreach (var (component, member) in pending)
         {
             if (member.References is { } paths)
@@ -98,9 +103,10 @@ public sealed class SceneFile
     /// Adds the components described on the object at <paramref name="path"/> to <paramref name="target"/>, an object
     /// made in code, in the file's order and with the file's values: the look of a piece that code repeats and
     /// places (a post per two spots, say) while the file says what it looks like. The object's own transform and
-    /// children are not used; its components may not refer to other objects.
+    /// children are not used; its components may not refer to other objects. <paramref name="frame"/> is the size
+    /// frame-relative values are fractions of, as for <see cref="Instantiate"/>.
     /// </summary>
-    public SceneComponents AddComponents(string path, GameObject target)
+    public SceneComponents AddComponents(string path, GameObject target, Vector3 frame = default)
     {
         var node = NodeAt(path);
         foreach (var description in node.Components)
@@ -113,7 +119,8 @@ public sealed class SceneFile
         {
             var description = node.Components[i];
             added[i] = target.AddComponent((Component)Activator.CreateInstance(description.Type)!);
-            foreach (var member in description.Members) member.Set(added[i], member.Value);
+            foreach (var member in description.Members)
+                member.Set(added[i], member.FrameScale is { } f ? f * frame + (Vector3)member.Value! : member.Value);
             ids[i] = description.Id;
         }
         return new SceneComponents(this, path, added, ids);
@@ -139,12 +146,13 @@ public sealed class SceneFile
     internal SceneFileException WrongType(string path, string id, Type found, Type wanted) =>
         new(File, NodeAt(path).JsonPath + ".components", $"the component '{path}#{id}' is a {found.Name}, where the game needs a {wanted.Name}");
 
-    private static GameObject Build(Scene scene, Node node, Transform? parent, string prefix, Dictionary<string, GameObject> made,
-        Dictionary<string, Component> named, List<(Component, Member)> pending)
+    private static GameObject Build(Scene scene, Node node, Transform? parent, string prefix, Vector3 frame,
+        Dictionary<string, GameObject> made, Dictionary<string, Component> named, List<(Component, Member)> pending)
     {
         var go = scene.CreateObject(prefix + node.Name, parent);
         made[node.Path] = go;
-        if (node.Position is { } p) go.Transform.LocalPosition = p;
+        if (node.Anchor is { } a) go.Transform.LocalPosition = (node.Position ?? Vector3.Zero) + a * frame;
+        else if (node.Position is { } p) go.Transform.LocalPosition = p;
         // Through the rotation setter, as code that writes LocalRotation = Rotation.FromEuler(...) does, to the same bits.
         if (node.Rotation is { } r) go.Transform.LocalRotation = Mathematics.Rotation.FromEuler(r);
         if (node.Scale is { } s) go.Transform.LocalScale = s;
@@ -161,10 +169,10 @@ public sealed class SceneFile
             foreach (var member in description.Members)
             {
                 if (member.Reference is not null || member.References is not null) pending.Add((component, member));
-                else member.Set(component, member.Value);
+                else member.Set(component, member.FrameScale is { } f ? f * frame + (Vector3)member.Value! : member.Value);
             }
         }
-        foreach (var child in node.Children) Build(scene, child, go.Transform, prefix, made, named, pending);
+        foreach (var child in node.Children) Build(scene, child, go.Transform, prefix, frame, made, named, pending);
         if (!node.Active) go.SetActive(false);
         return go;
     }
@@ -187,6 +195,7 @@ public sealed class SceneFile
         public required string JsonPath { get; init; }
         public bool Active { get; init; } = true;
         public Vector3? Position { get; init; }
+        public Vector3? Anchor { get; init; }
         public Vector3? Rotation { get; init; }
         public Vector3? Scale { get; init; }
         public Rect? Rect { get; init; }
@@ -203,6 +212,8 @@ public sealed class SceneFile
         public object? Value { get; init; }
         public string? Reference { get; init; }
         public string[]? References { get; init; }
+        /// <summary>For a frame-relative vector: the fractions of the frame added to <see cref="Value"/>.</summary>
+        public Vector3? FrameScale { get; init; }
         public required string JsonPath { get; init; }
 
         public void Set(object target, object? value)
@@ -256,12 +267,13 @@ public sealed class SceneFile
                 JsonPath = at,
                 Active = !item.TryGetProperty("active", out var active) || (bool)Convert(active, typeof(bool), at + ".active")!,
                 Position = V3("position"),
+                Anchor = V3("anchor"),
                 Rotation = V3("rotation"),
                 Scale = V3("scale"),
                 Rect = item.TryGetProperty("rect", out var rect) ? ReadRect(rect, at + ".rect") : null,
             };
             foreach (var property in item.EnumerateObject())
-                if (property.Name is not ("name" or "active" or "position" or "rotation" or "scale" or "rect" or "components" or "children"))
+                if (property.Name is not ("name" or "active" or "position" or "anchor" or "rotation" or "scale" or "rect" or "components" or "children"))
                     throw Fault($"{at}.{property.Name}", $"'{property.Name}' is not part of an object description");
             byPath[path] = node;
             if (item.TryGetProperty("components", out var components))
@@ -341,12 +353,28 @@ public sealed class SceneFile
                     }
                     members.Add(new Member { Info = info, Type = memberType, References = [.. paths], JsonPath = memberPath });
                 }
+                else if (memberType == typeof(Vector3) && property.Value.ValueKind == JsonValueKind.Object)
+                {
+                    var (scale, plus) = ReadFrameRelative(property.Value, memberPath);
+                    members.Add(new Member { Info = info, Type = memberType, Value = plus, FrameScale = scale, JsonPath = memberPath });
+                }
                 else
                 {
                     members.Add(new Member { Info = info, Type = memberType, Value = Convert(property.Value, memberType, memberPath), JsonPath = memberPath });
                 }
             }
             return new ComponentDescription(type, id, members);
+        }
+
+        private (Vector3 Scale, Vector3 Plus) ReadFrameRelative(JsonElement value, string at)
+        {
+            foreach (var property in value.EnumerateObject())
+                if (property.Name is not ("frame" or "plus"))
+                    throw Fault($"{at}.{property.Name}", $"'{property.Name}' is not part of a frame-relative vector {{\"frame\", \"plus\"}}");
+            if (!value.TryGetProperty("frame", out var scale))
+                throw Fault(at, "a vector written as an object is frame-relative: {\"frame\": [x, y, z], \"plus\": [x, y, z]}");
+            var plus = value.TryGetProperty("plus", out var p) ? (Vector3)Convert(p, typeof(Vector3), at + ".plus")! : Vector3.Zero;
+            return ((Vector3)Convert(scale, typeof(Vector3), at + ".frame")!, plus);
         }
 
         private static bool IsReferenceType(Type type) =>
