@@ -161,7 +161,8 @@ public sealed class SceneFileTests
               { "type": "ShapeRenderer", "Shape": "Sphere" },
               { "type": "BoxCollider", "id": "hit" },
               { "type": "ShapeRenderer", "id": "edge", "Shape": "Cylinder", "Offset": [0, 1, 0] } ] } ] },
-          { "name": "Linked", "components": [ { "type": "Pointer", "target": "@Desk" } ] } ] }
+          { "name": "Linked", "components": [ { "type": "Pointer", "target": "@Desk" } ] },
+          { "name": "Mat", "components": [ { "type": "ShapeRenderer", "id": "mat", "Size": { "frame": [1, 0, 1], "plus": [0, 0.1, 0] } } ] } ] }
         """;
 
     [Fact]
@@ -172,11 +173,13 @@ public sealed class SceneFileTests
         SceneInstance built = null!;
         SceneComponents added = null!;
         GameObject made = null!;
+        ShapeRenderer mat = null!;
         host.Load(scene =>
         {
             built = file.Instantiate(scene);
             made = scene.CreateObject("Made");
             added = file.AddComponents("Desk/Top", made);
+            mat = file.AddComponents("Mat", scene.CreateObject("Mat"), frame: new Vector3(4f, 0f, 2f)).Get<ShapeRenderer>("mat");
         });
 
         var top = built.Object("Desk/Top");
@@ -188,6 +191,8 @@ public sealed class SceneFileTests
         Assert.Equal(made.Components, added);
         Assert.Equal((ShapeKind.Cylinder, new Vector3(0f, 1f, 0f)), (added.Get<ShapeRenderer>("edge").Shape, added.Get<ShapeRenderer>("edge").Offset));
         Assert.Same(made.Components[2], added.Get<BoxCollider>("hit"));
+        // A piece added in a frame the code gives sizes itself by it, as a built part does.
+        Assert.Equal(new Vector3(4f, 0.1f, 2f), mat.Size);
 
         // What the code asks for and the file lacks names the file and the components list that should hold it.
         foreach (var lookup in new Action[]
