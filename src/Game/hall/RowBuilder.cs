@@ -76,7 +76,7 @@ public static class RowBuilder
 
     /// <summary>
     /// The floor of the line and of the exit lane, and the rope posts along both sides of the line. Their look is the
-    /// queue's scene file; how long the line is and where each post stands follow from the row's layout. The floors
+    /// row's pieces file; how long the line is and where each post stands follow from the row's layout. The floors
     /// take on some of the row's own colours.
     /// </summary>
     private static void BuildFloor(Scene scene, GameObject row, RowLayout layout, float side, SceneFile look)
