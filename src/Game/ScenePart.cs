@@ -17,6 +17,8 @@ public static class ScenePart
     public const string CountryBar = "CountryBar.scene.json";
     public const string Row = "Row.scene.json";
     public const string RowExit = "RowExit.scene.json";
+    public const string RowPieces = "RowPieces.scene.json";
+    public const string RowEffects = "RowEffects.scene.json";
     public const string RowPanel = "RowPanel.scene.json";
     public const string RowUnlock = "RowUnlock.scene.json";
     public const string Hall = "Hall.scene.json";
