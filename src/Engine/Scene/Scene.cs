@@ -358,8 +358,16 @@ public sealed class Scene
 
     // ---- the frame ----
 
+    /// <summary>When set, each frame adds the time of its phases to it (see <see cref="FrameProfile"/>).</summary>
+    public FrameProfile? Profile { get; set; }
+
     internal void RunFrame()
     {
+        if (Profile is { } profile)
+        {
+            RunFrameProfiled(profile);
+            return;
+        }
         RunPendingStarts();
         EventSystem.Process();
         Physics.Step();
@@ -369,6 +377,32 @@ public sealed class Scene
         Tweens.Step();
         RunUpdaters(lateUpdaters, late: true);
         ProcessDestroyQueue();
+    }
+
+    // The same phases as RunFrame, in the same order, with the clock read between them.
+    private void RunFrameProfiled(FrameProfile profile)
+    {
+        var ticks = profile.Ticks;
+        var t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        RunPendingStarts();
+        var t1 = System.Diagnostics.Stopwatch.GetTimestamp(); ticks[0] += t1 - t0;
+        EventSystem.Process();
+        t0 = System.Diagnostics.Stopwatch.GetTimestamp(); ticks[1] += t0 - t1;
+        Physics.Step();
+        t1 = System.Diagnostics.Stopwatch.GetTimestamp(); ticks[2] += t1 - t0;
+        RunUpdaters(updaters, late: false);
+        t0 = System.Diagnostics.Stopwatch.GetTimestamp(); ticks[3] += t0 - t1;
+        Scheduler.Run();
+        t1 = System.Diagnostics.Stopwatch.GetTimestamp(); ticks[4] += t1 - t0;
+        Routines.Run();
+        t0 = System.Diagnostics.Stopwatch.GetTimestamp(); ticks[5] += t0 - t1;
+        Tweens.Step();
+        t1 = System.Diagnostics.Stopwatch.GetTimestamp(); ticks[6] += t1 - t0;
+        RunUpdaters(lateUpdaters, late: true);
+        t0 = System.Diagnostics.Stopwatch.GetTimestamp(); ticks[7] += t0 - t1;
+        ProcessDestroyQueue();
+        t1 = System.Diagnostics.Stopwatch.GetTimestamp(); ticks[8] += t1 - t0;
+        profile.CountFrame();
     }
 
     internal void RunPendingStarts()
