@@ -19,6 +19,8 @@ public static class ScenePart
     public const string RowExit = "RowExit.scene.json";
     public const string RowPanel = "RowPanel.scene.json";
     public const string RowUnlock = "RowUnlock.scene.json";
+    public const string Hall = "Hall.scene.json";
+    public const string LockedArea = "LockedArea.scene.json";
     public const string PromoIcon = "PromoIcon.scene.json";
     public const string PromoTestButtons = "PromoTestButtons.scene.json";
     public const string PromoInterstitial = "PromoInterstitial.scene.json";
@@ -89,9 +91,12 @@ public static class ScenePart
         });
     }
 
-    /// <summary>Builds one scene part into a scene being built; <paramref name="namePrefix"/> starts each object's name.</summary>
-    public static SceneInstance Build(Scene scene, string fileName, Transform? parent = null, string namePrefix = "") =>
-        Load(scene.Context.Files, scene.Context.Log, fileName).Instantiate(scene, parent, namePrefix);
+    /// <summary>
+    /// Builds one scene part into a scene being built; <paramref name="namePrefix"/> starts each object's name, and
+    /// <paramref name="frame"/> is the size of the box the part's anchors are fractions of (a hall's width and depth).
+    /// </summary>
+    public static SceneInstance Build(Scene scene, string fileName, Transform? parent = null, string namePrefix = "", System.Numerics.Vector3 frame = default) =>
+        Load(scene.Context.Files, scene.Context.Log, fileName).Instantiate(scene, parent, namePrefix, frame);
 
     private static readonly Dictionary<string, Type> GameTypes = BuildTypeIndex();
 

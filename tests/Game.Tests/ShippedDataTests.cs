@@ -89,6 +89,8 @@ public sealed class ShippedDataTests
     [InlineData(ScenePart.CountryBar)]
     [InlineData(ScenePart.RowPanel)]
     [InlineData(ScenePart.RowUnlock)]
+    [InlineData(ScenePart.Hall)]
+    [InlineData(ScenePart.LockedArea)]
     [InlineData(ScenePart.PromoIcon)]
     [InlineData(ScenePart.PromoTestButtons)]
     [InlineData(ScenePart.PromoInterstitial)]

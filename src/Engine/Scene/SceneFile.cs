@@ -19,6 +19,10 @@ namespace DepartureHall.Engine;
 /// each other key a public field or settable property. Values: numbers, texts, true/false, [x, y(, z)] vectors,
 /// colours as [r, g, b(, a)] or "#RRGGBB(AA)", enum names, "$section.name" from the theme, and "@Root/Child" for
 /// an object of this file (given as the object, its transform or its component of the field's type).
+/// A part that stands in a box whose size only the code knows (a hall as wide and deep as the world data says) is
+/// built with that size as its frame: an object's <c>"anchor": [x, y, z]</c> adds that fraction of the frame to its
+/// position, and a vector field written <c>{"frame": [x, y, z], "plus": [x, y, z]}</c> is that fraction of the frame
+/// plus the offset (a floor <c>{"frame": [1, 0, 1]}</c> covers the box).
 /// </remarks>
 public sealed class SceneFile
 {
@@ -67,12 +71,13 @@ public sealed class SceneFile
     /// <paramref name="namePrefix"/> every object's name starts with it (one copy per country, say, each with names
     /// of its own); the instance still finds them by the file's paths.
     /// </summary>
-    public SceneInstance Instantiate(Scene scene, Transform? parent = null, string namePrefix = "")
+    /// <paramref name="frame"/> is the size that anchors and frame-relative values are fractions of.
+    public SceneInstance Instantiate(Scene scene, Transform? parent = null, string namePrefix = "", Vector3 frame = default)
     {
         var made = new Dictionary<string, GameObject>(StringComparer.Ordinal);
         var pending = new List<(Component Component, Member Member)>();
         var top = new List<GameObject>(roots.Count);
-        foreach (var node in roots) top.Add(Build(scene, node, parent, namePrefix, made, pending));
+        foreach (var node in roots) top.Add(Build(scene, node, parent, namePrefix, frame, made, pending));
         foreach (var (component, member) in pending)
         {
             if (member.References is { } paths)
@@ -90,12 +95,13 @@ public sealed class SceneFile
         return new SceneInstance(File, made, top);
     }
 
-    private static GameObject Build(Scene scene, Node node, Transform? parent, string prefix, Dictionary<string, GameObject> made,
-        List<(Component, Member)> pending)
+    private static GameObject Build(Scene scene, Node node, Transform? parent, string prefix, Vector3 frame,
+        Dictionary<string, GameObject> made, List<(Component, Member)> pending)
     {
         var go = scene.CreateObject(prefix + node.Name, parent);
         made[node.Path] = go;
-        if (node.Position is { } p) go.Transform.LocalPosition = p;
+        if (node.Anchor is { } a) go.Transform.LocalPosition = (node.Position ?? Vector3.Zero) + a * frame;
+        else if (node.Position is { } p) go.Transform.LocalPosition = p;
         if (node.Rotation is { } r) go.Transform.LocalEulerAngles = r;
         if (node.Scale is { } s) go.Transform.LocalScale = s;
         if (node.Rect is { } rect)
@@ -110,10 +116,10 @@ public sealed class SceneFile
             foreach (var member in description.Members)
             {
                 if (member.Reference is not null || member.References is not null) pending.Add((component, member));
-                else member.Set(component, member.Value);
+                else member.Set(component, member.FrameScale is { } f ? f * frame + (Vector3)member.Value! : member.Value);
             }
         }
-        foreach (var child in node.Children) Build(scene, child, go.Transform, prefix, made, pending);
+        foreach (var child in node.Children) Build(scene, child, go.Transform, prefix, frame, made, pending);
         if (!node.Active) go.SetActive(false);
         return go;
     }
@@ -136,6 +142,7 @@ public sealed class SceneFile
         public required string JsonPath { get; init; }
         public bool Active { get; init; } = true;
         public Vector3? Position { get; init; }
+        public Vector3? Anchor { get; init; }
         public Vector3? Rotation { get; init; }
         public Vector3? Scale { get; init; }
         public Rect? Rect { get; init; }
@@ -152,6 +159,8 @@ public sealed class SceneFile
         public object? Value { get; init; }
         public string? Reference { get; init; }
         public string[]? References { get; init; }
+        /// <summary>For a frame-relative vector: the fractions of the frame added to <see cref="Value"/>.</summary>
+        public Vector3? FrameScale { get; init; }
         public required string JsonPath { get; init; }
 
         public void Set(object target, object? value)
@@ -202,12 +211,13 @@ public sealed class SceneFile
                 JsonPath = at,
                 Active = !item.TryGetProperty("active", out var active) || (bool)Convert(active, typeof(bool), at + ".active")!,
                 Position = V3("position"),
+                Anchor = V3("anchor"),
                 Rotation = V3("rotation"),
                 Scale = V3("scale"),
                 Rect = item.TryGetProperty("rect", out var rect) ? ReadRect(rect, at + ".rect") : null,
             };
             foreach (var property in item.EnumerateObject())
-                if (property.Name is not ("name" or "active" or "position" or "rotation" or "scale" or "rect" or "components" or "children"))
+                if (property.Name is not ("name" or "active" or "position" or "anchor" or "rotation" or "scale" or "rect" or "components" or "children"))
                     throw Fault($"{at}.{property.Name}", $"'{property.Name}' is not part of an object description");
             byPath[path] = node;
             if (item.TryGetProperty("components", out var components))
@@ -273,12 +283,28 @@ public sealed class SceneFile
                     }
                     members.Add(new Member { Info = info, Type = memberType, References = [.. paths], JsonPath = memberPath });
                 }
+                else if (memberType == typeof(Vector3) && property.Value.ValueKind == JsonValueKind.Object)
+                {
+                    var (scale, plus) = ReadFrameRelative(property.Value, memberPath);
+                    members.Add(new Member { Info = info, Type = memberType, Value = plus, FrameScale = scale, JsonPath = memberPath });
+                }
                 else
                 {
                     members.Add(new Member { Info = info, Type = memberType, Value = Convert(property.Value, memberType, memberPath), JsonPath = memberPath });
                 }
             }
             return new ComponentDescription(type, members);
+        }
+
+        private (Vector3 Scale, Vector3 Plus) ReadFrameRelative(JsonElement value, string at)
+        {
+            foreach (var property in value.EnumerateObject())
+                if (property.Name is not ("frame" or "plus"))
+                    throw Fault($"{at}.{property.Name}", $"'{property.Name}' is not part of a frame-relative vector {{\"frame\", \"plus\"}}");
+            if (!value.TryGetProperty("frame", out var scale))
+                throw Fault(at, "a vector written as an object is frame-relative: {\"frame\": [x, y, z], \"plus\": [x, y, z]}");
+            var plus = value.TryGetProperty("plus", out var p) ? (Vector3)Convert(p, typeof(Vector3), at + ".plus")! : Vector3.Zero;
+            return ((Vector3)Convert(scale, typeof(Vector3), at + ".frame")!, plus);
         }
 
         private static bool IsReferenceType(Type type) =>

@@ -73,6 +73,34 @@ public sealed class SceneFileTests
         Assert.Throws<KeyNotFoundException>(() => first.Object("Canvas/Nothing"));
     }
 
+    [Fact]
+    public void A_part_built_in_a_frame_stands_its_anchored_objects_and_sizes_its_frame_relative_vectors_by_it()
+    {
+        var file = SceneFile.Parse("""
+            { "objects": [
+              { "name": "Floor", "anchor": [0, 0, 0.5],
+                "components": [ { "type": "ShapeRenderer", "Size": { "frame": [1, 0, 1], "plus": [0, 0.1, 0.3] }, "Offset": { "frame": [0.5, 0, 0] } } ] },
+              { "name": "BackWindow", "anchor": [-0.5, 0, 1], "position": [0.5, 1.9, -0.02] },
+              { "name": "Sign", "position": [1, 2, 3] } ] }
+            """, "hall.json", Theme, Types);
+        using var host = new HeadlessHost();
+        SceneInstance small = null!, large = null!;
+        host.Load(scene =>
+        {
+            small = file.Instantiate(scene, frame: new Vector3(10f, 0f, 20f));
+            large = file.Instantiate(scene, frame: new Vector3(16f, 4f, 30f));
+        });
+
+        var floor = small.Get<ShapeRenderer>("Floor");
+        Assert.Equal((new Vector3(0f, 0f, 10f), new Vector3(10f, 0.1f, 20.3f), new Vector3(5f, 0f, 0f)),
+            (floor.Transform.LocalPosition, floor.Size, floor.Offset));
+        Assert.Equal(new Vector3(-4.5f, 1.9f, 19.98f), small.Object("BackWindow").Transform.LocalPosition);
+        // The same file in a larger box: every frame-relative value follows; a plain position does not.
+        Assert.Equal((new Vector3(0f, 0f, 15f), new Vector3(16f, 0.1f, 30.3f)), (large.Object("Floor").Transform.LocalPosition, large.Get<ShapeRenderer>("Floor").Size));
+        Assert.Equal(new Vector3(-7.5f, 1.9f, 29.98f), large.Object("BackWindow").Transform.LocalPosition);
+        Assert.Equal(new Vector3(1f, 2f, 3f), large.Object("Sign").Transform.LocalPosition);
+    }
+
     public static TheoryData<string, string, string, string> Damaged => new()
     {
         { "not JSON", "{ \"objects\": [ { ", "$", "not valid JSON" },
@@ -99,6 +127,11 @@ public sealed class SceneFileTests
             "$.objects[0].components[0].parts[1]", "no object at 'B'" },
         { "reference to the wrong kind", """{ "objects": [ { "name": "A", "components": [ { "type": "Pointer", "image": "@A" } ] } ] }""",
             "$.objects[0].components[0].image", "'A' carries no Image" },
+        { "short anchor", """{ "objects": [ { "name": "A", "anchor": [0, 1] } ] }""", "$.objects[0].anchor", "expected [x, y, z]" },
+        { "frame-relative vector without its frame", """{ "objects": [ { "name": "A", "components": [ { "type": "ShapeRenderer", "Size": { "plus": [1, 1, 1] } } ] } ] }""",
+            "$.objects[0].components[0].Size", "frame-relative" },
+        { "frame-relative vector with a stray key", """{ "objects": [ { "name": "A", "components": [ { "type": "ShapeRenderer", "Size": { "frame": [1, 0, 1], "minus": [1, 1, 1] } } ] } ] }""",
+            "$.objects[0].components[0].Size.minus", "'minus' is not part of a frame-relative vector" },
     };
 
     [Theory]
