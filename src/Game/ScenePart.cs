@@ -17,6 +17,8 @@ public static class ScenePart
     public const string CountryBar = "CountryBar.scene.json";
     public const string Row = "Row.scene.json";
     public const string RowExit = "RowExit.scene.json";
+    public const string RowPieces = "RowPieces.scene.json";
+    public const string RowEffects = "RowEffects.scene.json";
     public const string RowPanel = "RowPanel.scene.json";
     public const string RowUnlock = "RowUnlock.scene.json";
     public const string Hall = "Hall.scene.json";
@@ -37,6 +39,16 @@ public static class ScenePart
     public const string RateUsPanel = "RateUsPanel.scene.json";
     public const string RewardPanel = "RewardPanel.scene.json";
     public const string OfflineSummary = "OfflineSummary.scene.json";
+    public const string BonusLane = "BonusLane.scene.json";
+    public const string MoneyEffect = "MoneyEffect.scene.json";
+    public const string HintPopup = "HintPopup.scene.json";
+    public const string TapHand = "TapHand.scene.json";
+    public const string CountryMap = "CountryMap.scene.json";
+    public const string CountryMapEntry = "CountryMapEntry.scene.json";
+    public const string SavesBackupRow = "SavesBackupRow.scene.json";
+    public const string TapEffect = "TapEffect.scene.json";
+    public const string PurchaseBurst = "PurchaseBurst.scene.json";
+    public const string CrossFace = "CrossFace.scene.json";
 
     /// <summary>The shared looks.</summary>
     public static SceneTheme Theme(GameFiles files, Log? log) =>

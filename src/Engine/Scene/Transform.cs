@@ -24,6 +24,9 @@ public sealed class Transform
     private Vector3 worldScale = Vector3.One;
     private bool stale = true;
 
+    /// <summary>The colliders on this object taking part in physics: told when the world transform may have changed.</summary>
+    internal List<Physics.Collider>? Colliders;
+
     internal Transform(GameObject gameObject) => GameObject = gameObject;
 
     public GameObject GameObject { get; }
@@ -178,6 +181,9 @@ public sealed class Transform
     {
         if (stale) return; // everything below is marked already
         stale = true;
+        // A collider's transform is read (so unmarked) whenever its bounds are taken, so it hears of every change.
+        if (Colliders is { Count: > 0 } colliders)
+            for (var i = 0; i < colliders.Count; i++) colliders[i].MarkMoved();
         for (var i = 0; i < children.Count; i++) children[i].MarkStale();
     }
 
