@@ -19,7 +19,7 @@ public abstract class Tween
 
     // What the target's end is read from, worked out when the target is set rather than on every step.
     private Component? targetComponent;
-    private GameObject? targetObject;
+    private Transform? targetTransform;
 
     public object? Id { get; private set; }
     public object? Target { get; private set; }
@@ -35,17 +35,17 @@ public abstract class Tween
     {
         Target = target;
         targetComponent = target as Component;
-        targetObject = target switch
+        targetTransform = target switch
         {
-            Transform tr => tr.GameObject,
-            GameObject g => g,
+            Transform tr => tr,
+            GameObject g => g.Transform,
             _ => null,
         };
         return this;
     }
 
     /// <summary>The target is a component, a transform or an object that has been destroyed: the tween stops silently.</summary>
-    internal bool IsTargetGone => (targetComponent is not null && targetComponent.IsDestroyed) || (targetObject is not null && targetObject.IsDestroyed);
+    internal bool IsTargetGone => (targetComponent is not null && targetComponent.IsDestroyed) || (targetTransform is not null && targetTransform.ObjectDestroyed);
     public Tween SetEase(Ease ease) { Ease = ease; return this; }
     public Tween SetDelay(float seconds) { Delay = Math.Max(0f, seconds); return this; }
 
