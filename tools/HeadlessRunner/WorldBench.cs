@@ -49,7 +49,7 @@ public sealed class WorldBench
         for (var i = 0; i < frames; i++) session.Step();
         watch.Stop();
         allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
-        output.WriteLine(string.Create(inv, $"bench: frame with the full world: {watch.Elapsed.TotalMilliseconds * 1000 / frames:0} µs, {allocated / (double)frames:0.0} bytes allocated per frame, {GC.CollectionCount(0) - collections} gen-0 collections over {frames} frames"));
+        output.WriteLine(string.Create(inv, $"bench: frame with the full world: {watch.Elapsed.TotalMilliseconds * 1000 / frames:0} µs, {allocated / (double)frames:0.0} bytes allocated per frame ({allocated} in all), {GC.CollectionCount(0) - collections} gen-0 collections over {frames} frames"));
 
         // Where a frame's time goes, phase by phase, over as many frames again.
         var profile = new FrameProfile();
