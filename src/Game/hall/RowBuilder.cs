@@ -233,21 +233,17 @@ public static class RowBuilder
         return piece;
     }
 
-    /// <summary>
-    /// World units per canvas unit of the hall's texts (upgrade panels, unlock buttons, pop-ups); with their font
-    /// sizes of 38 and up this keeps every text in the hall at least as large on screen as the HUD's small line.
-    /// </summary>
-    public const float HallTextScale = 0.0095f;
-
     private static GameObject BuildPanel(Scene scene, Transform parent, RowLayout layout, float side, CheckOutManagerScript counter)
     {
         // The panel stands at the head of the lane, where travellers join the line, clear of the neighbouring rows:
         // the two upgrades one above the other, each wide enough for its words at a legible size (their faces are
         // the scene file's; their colours are the row's).
+        // The file places the canvas from the row's origin; how far back the line begins is the row's own.
         var entryZ = -layout.DeskSpotDistance - (layout.MaxTravellerInRow + 1) * layout.SpotSpacing - 0.3f;
-        var canvas = Ui.CreateWorldCanvas(scene, layout.Name + "Panel", parent,
-            layout.Position + new Vector3(0f, 0.2f, entryZ - 1.3f), new Vector2(380f, 312f), HallTextScale);
-        var part = ScenePart.Build(scene, ScenePart.RowPanel, canvas.Transform);
+        var part = ScenePart.Build(scene, ScenePart.RowPanel, parent);
+        var canvas = RowCanvas(part, "Panel", layout);
+        var offset = canvas.Transform.LocalPosition;
+        canvas.Transform.LocalPosition = layout.Position + (offset with { Z = entryZ + offset.Z });
 
         counter.ManagerButton = UpgradeButton(part, "ManagerButton", layout.AccentColor, counter.managerTitle,
             out counter.EmployeeLevelText, out counter.EmployeeUpgradeAmontText, out counter.ManagerTitleText, out counter.ManagerPreviewText);
@@ -267,25 +263,34 @@ public static class RowBuilder
     private static Button UpgradeButton(SceneInstance part, string name, Color color, string title, out Label? level, out Label? price,
         out Label? titleLabel, out Label? preview)
     {
-        var button = part.Get<Button>(name);
+        var button = part.Get<Button>("Panel/" + name);
         button.GetComponent<Image>()!.Color = color;
         // Until a kind is fully upgraded, a button the wallet does not cover shows the dimmed look.
         button.DisabledSprite = DisabledSprite;
-        level = part.Get<Label>($"{name}/{name}Level");
-        price = part.Get<Label>($"{name}/{name}Price");
-        titleLabel = part.Get<Label>($"{name}/{name}Title");
+        level = part.Get<Label>($"Panel/{name}/{name}Level");
+        price = part.Get<Label>($"Panel/{name}/{name}Price");
+        titleLabel = part.Get<Label>($"Panel/{name}/{name}Title");
         titleLabel.Text = title;
-        preview = part.Get<Label>($"{name}/{name}Preview");
+        preview = part.Get<Label>($"Panel/{name}/{name}Preview");
         return button;
     }
 
     private static (GameObject, Button, Label) BuildUnlock(Scene scene, Transform parent, RowLayout layout)
     {
-        var canvas = Ui.CreateWorldCanvas(scene, layout.Name + "Unlock", parent, layout.Position + new Vector3(0f, 1.1f, -1.5f), new Vector2(300f, 140f), HallTextScale);
-        var part = ScenePart.Build(scene, ScenePart.RowUnlock, canvas.Transform);
-        var button = part.Get<Button>("UnlockButton");
+        var part = ScenePart.Build(scene, ScenePart.RowUnlock, parent);
+        var canvas = RowCanvas(part, "Unlock", layout);
+        canvas.Transform.LocalPosition = layout.Position + canvas.Transform.LocalPosition;
+        var button = part.Get<Button>("Unlock/UnlockButton");
         button.DisabledSprite = DisabledSprite;
-        return (canvas.GameObject, button, part.Get<Label>("UnlockButton/UnlockPrice"));
+        return (canvas.GameObject, button, part.Get<Label>("Unlock/UnlockButton/UnlockPrice"));
+    }
+
+    /// <summary>A row file's world canvas, renamed after its row ("Row0Aurelia" + "Panel") so each row's own can be found.</summary>
+    private static Canvas RowCanvas(SceneInstance part, string root, RowLayout layout)
+    {
+        var canvas = part.Get<Canvas>(root);
+        canvas.GameObject.Name = layout.Name + root;
+        return canvas;
     }
 
     /// <summary>A fresh copy of the effect the row's effects file describes under <paramref name="name"/>, on an object of that name.</summary>
