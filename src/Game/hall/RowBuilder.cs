@@ -15,8 +15,13 @@ namespace DepartureHall.Game.Hall;
 public static class RowBuilder
 {
     // The row's frame: the desk at the origin, the line towards -z (the entrance), exits on the ExitSide (+x).
-    private const float ExitLane = 1.3f;
-    private const float BeltLane = 2.05f;
+    private static readonly float ExitLane = GameTheme.Length("rowExitLane");
+    private static readonly float BeltLane = GameTheme.Length("rowBeltLane");
+    // How far the line's floor and its entry point reach past the last queue spot.
+    private static readonly float LineMargin = GameTheme.Length("rowLineMargin");
+    private static readonly float LineFloorBlend = GameTheme.Blend("rowLineFloor");
+    private static readonly float ExitFloorBlend = GameTheme.Blend("rowExitFloor");
+    private static readonly float EntryMatBlend = GameTheme.Blend("rowEntryMat");
 
     public static readonly AnimationClip StampClip = new AnimationClip("Stamp", 0.6f)
         .AddEvent(0f, StampEvent.ActivePaperEvent)
@@ -84,12 +89,12 @@ public static class RowBuilder
         var lineLength = layout.DeskSpotDistance + (layout.MaxTravellerInRow + 1) * layout.SpotSpacing;
         var floor = look.AddComponents("Floor", row);
         var line = floor.Get<ShapeRenderer>("line");
-        line.Offset = line.Offset with { Z = -lineLength / 2f - 0.3f };
+        line.Offset = line.Offset with { Z = -lineLength / 2f - LineMargin };
         line.Size = line.Size with { Z = lineLength };
-        line.Color = Color.Lerp(layout.AccentColor, line.Color, 0.7f);
+        line.Color = Color.Lerp(layout.AccentColor, line.Color, LineFloorBlend);
         var exit = floor.Get<ShapeRenderer>("exit");
         exit.Offset = exit.Offset with { X = side * ExitLane };
-        exit.Color = Color.Lerp(layout.DeskColor, exit.Color, 0.75f);
+        exit.Color = Color.Lerp(layout.DeskColor, exit.Color, ExitFloorBlend);
 
         // A post on both sides of every second spot, a rope from each to the next one down the line.
         var posts = scene.CreateObject("RopePosts", row.Transform);
@@ -174,13 +179,13 @@ public static class RowBuilder
         }
         queue.movePoints = spots;
 
-        var entryZ = -layout.DeskSpotDistance - (layout.MaxTravellerInRow + 1) * layout.SpotSpacing - 0.3f;
+        var entryZ = -layout.DeskSpotDistance - (layout.MaxTravellerInRow + 1) * layout.SpotSpacing - LineMargin;
         var entry = scene.CreateObject("EntryPoint", row.Transform);
         entry.Transform.LocalPosition = new Vector3(0f, 0f, entryZ);
         queue.rowEnterPoint = entry.Transform;
         queue.spawnPoint = entry.Transform;
         var mat = look.AddComponents("EntryPoint", entry).Get<ShapeRenderer>("mat");
-        mat.Color = Color.Lerp(layout.AccentColor, mat.Color, 0.2f);
+        mat.Color = Color.Lerp(layout.AccentColor, mat.Color, EntryMatBlend);
     }
 
     /// <summary>
@@ -239,7 +244,7 @@ public static class RowBuilder
         // the two upgrades one above the other, each wide enough for its words at a legible size (their faces are
         // the scene file's; their colours are the row's).
         // The file places the canvas from the row's origin; how far back the line begins is the row's own.
-        var entryZ = -layout.DeskSpotDistance - (layout.MaxTravellerInRow + 1) * layout.SpotSpacing - 0.3f;
+        var entryZ = -layout.DeskSpotDistance - (layout.MaxTravellerInRow + 1) * layout.SpotSpacing - LineMargin;
         var part = ScenePart.Build(scene, ScenePart.RowPanel, parent);
         var canvas = RowCanvas(part, "Panel", layout);
         var offset = canvas.Transform.LocalPosition;
