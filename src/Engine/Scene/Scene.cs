@@ -25,7 +25,8 @@ public sealed class Scene
     private int nextObjectId;
     private bool compactNeeded;
     private int nextUpdateOrder;
-    private bool updateListsDirty;
+    // Whether a list may hold a component that no longer runs; only such a list is tidied at the end of the frame.
+    private bool updatersDirty, lateUpdatersDirty;
     private List<Component>? runningList;
     private int runningIndex;
 
@@ -230,7 +231,7 @@ public sealed class Scene
         if (c is Rendering.ShapeRenderer or Rendering.ParticleEffect) InsertInSceneOrder(drawables, c);
         else if (c is UI.Canvas) InsertInSceneOrder(canvases, c);
         ListForUpdates(c);
-        updateListsDirty = true; // added inactive, or only to be skipped: the next tidy takes it off again
+        MarkListsDirty(c); // added inactive, or only to be skipped: the next tidy takes it off again
         if (buildDepth > 0 || !c.GameObject.ActiveInHierarchy) return;
         Wake(c);
     }
@@ -254,7 +255,7 @@ public sealed class Scene
     internal void OnComponentEnabledChanged(Component c)
     {
         if (c.Enabled) ListForUpdates(c);
-        else updateListsDirty = true;
+        else MarkListsDirty(c);
         if (buildDepth > 0 || !c.GameObject.ActiveInHierarchy || !c.Awoken || c.IsDestroyed) return;
         if (c.Enabled) EnableComponent(c);
         else DisableComponent(c);
@@ -310,7 +311,7 @@ public sealed class Scene
         for (var i = 0; i < children.Count; i++)
             if (children[i].GameObject.ActiveInHierarchy) DeactivateTree(children[i].GameObject);
         go.ActiveInHierarchy = false;
-        updateListsDirty = true;
+        updatersDirty = lateUpdatersDirty = true;
         Routines.StopAllOn(go);
         if (buildDepth > 0) return;
         var comps = go.Components;
@@ -378,8 +379,16 @@ public sealed class Scene
 
     // ---- the frame ----
 
+    /// <summary>When set, each frame adds the time of its phases to it (see <see cref="FrameProfile"/>).</summary>
+    public FrameProfile? Profile { get; set; }
+
     internal void RunFrame()
     {
+        if (Profile is { } profile)
+        {
+            RunFrameProfiled(profile);
+            return;
+        }
         RunPendingStarts();
         EventSystem.Process();
         Physics.Step();
@@ -389,6 +398,32 @@ public sealed class Scene
         Tweens.Step();
         RunUpdaters(lateUpdaters, late: true);
         ProcessDestroyQueue();
+    }
+
+    // The same phases as RunFrame, in the same order, with the clock read between them.
+    private void RunFrameProfiled(FrameProfile profile)
+    {
+        var ticks = profile.Ticks;
+        var t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        RunPendingStarts();
+        var t1 = System.Diagnostics.Stopwatch.GetTimestamp(); ticks[0] += t1 - t0;
+        EventSystem.Process();
+        t0 = System.Diagnostics.Stopwatch.GetTimestamp(); ticks[1] += t0 - t1;
+        Physics.Step();
+        t1 = System.Diagnostics.Stopwatch.GetTimestamp(); ticks[2] += t1 - t0;
+        RunUpdaters(updaters, late: false);
+        t0 = System.Diagnostics.Stopwatch.GetTimestamp(); ticks[3] += t0 - t1;
+        Scheduler.Run();
+        t1 = System.Diagnostics.Stopwatch.GetTimestamp(); ticks[4] += t1 - t0;
+        Routines.Run();
+        t0 = System.Diagnostics.Stopwatch.GetTimestamp(); ticks[5] += t0 - t1;
+        Tweens.Step();
+        t1 = System.Diagnostics.Stopwatch.GetTimestamp(); ticks[6] += t1 - t0;
+        RunUpdaters(lateUpdaters, late: true);
+        t0 = System.Diagnostics.Stopwatch.GetTimestamp(); ticks[7] += t0 - t1;
+        ProcessDestroyQueue();
+        t1 = System.Diagnostics.Stopwatch.GetTimestamp(); ticks[8] += t1 - t0;
+        profile.CountFrame();
     }
 
     internal void RunPendingStarts()
@@ -451,7 +486,13 @@ public sealed class Scene
     private bool Skips(Component c) => c.UpdatesPaused || (!Context.Draws && c.OnlyPosesWhatIsDrawn);
 
     /// <summary>A component paused its updates: it leaves the lists at the end of the frame.</summary>
-    internal void OnUpdatesPaused() => updateListsDirty = true;
+    internal void OnUpdatesPaused(Component c) => MarkListsDirty(c);
+
+    private void MarkListsDirty(Component c)
+    {
+        if (c.InUpdaters) updatersDirty = true;
+        if (c.InLateUpdaters) lateUpdatersDirty = true;
+    }
 
     private void Insert(List<Component> list, Component c)
     {
@@ -468,26 +509,29 @@ public sealed class Scene
 
     private void TidyUpdateLists()
     {
-        updateListsDirty = false;
-        Tidy(updaters, late: false);
-        Tidy(lateUpdaters, late: true);
+        if (updatersDirty) Tidy(updaters, late: false);
+        if (lateUpdatersDirty) Tidy(lateUpdaters, late: true);
+        updatersDirty = lateUpdatersDirty = false;
     }
 
     private void Tidy(List<Component> list, bool late)
     {
+        // Through a span, and writing only behind the first removal: most tidies take out one or two.
+        var items = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
         var kept = 0;
-        for (var i = 0; i < list.Count; i++)
+        for (var i = 0; i < items.Length; i++)
         {
-            var c = list[i];
-            if (!c.IsDestroyed && c.IsActiveAndEnabled && !Skips(c))
+            var c = items[i];
+            if (!c.UpdatesPaused && !c.IsDestroyed && c.IsActiveAndEnabled && !Skips(c))
             {
-                list[kept++] = c;
+                if (kept != i) items[kept] = c;
+                kept++;
                 continue;
             }
             if (late) c.InLateUpdaters = false;
             else c.InUpdaters = false;
         }
-        list.RemoveRange(kept, list.Count - kept);
+        if (kept < items.Length) list.RemoveRange(kept, items.Length - kept);
     }
 
     internal void Broadcast(Action<Component> hook, string where)
@@ -524,13 +568,13 @@ public sealed class Scene
         if (compactNeeded)
         {
             compactNeeded = false;
-            updateListsDirty = true;
+            updatersDirty = lateUpdatersDirty = true;
             objects.RemoveAll(static g => g.IsDestroyed);
             Cameras.RemoveAll(static c => c.IsDestroyed);
             drawables.RemoveAll(static c => c.IsDestroyed);
             canvases.RemoveAll(static c => c.IsDestroyed);
         }
-        if (updateListsDirty) TidyUpdateLists();
+        if (updatersDirty || lateUpdatersDirty) TidyUpdateLists();
     }
 
     private void DestroyComponentNow(Component c)
