@@ -135,9 +135,26 @@ public sealed class Scene
 
     public int IndexOfRoot(GameObject go) => roots.IndexOf(go);
 
+    /// <summary>
+    /// How many searches of the whole scene (by name or by component type) have run, and what the latest one looked
+    /// for (a name or a type). Searching costs a walk over every object, and code that finds its collaborators this
+    /// way hides who depends on whom, so a test can hold the game to handing references over instead.
+    /// </summary>
+    public int SearchCount { get; private set; }
+
+    /// <summary>The name or the component type the latest search looked for; null before any.</summary>
+    public object? LastSearch { get; private set; }
+
+    private void CountSearch(object target)
+    {
+        SearchCount++;
+        LastSearch = target;
+    }
+
     /// <summary>The first active object with this name.</summary>
     public GameObject? Find(string name)
     {
+        CountSearch(name);
         foreach (var go in objects)
             if (go.ActiveInHierarchy && !go.DestroyPending && go.Name == name) return go;
         return null;
@@ -145,6 +162,7 @@ public sealed class Scene
 
     public GameObject? FindIncludingInactive(string name)
     {
+        CountSearch(name);
         foreach (var go in objects)
             if (!go.DestroyPending && go.Name == name) return go;
         return null;
@@ -152,6 +170,7 @@ public sealed class Scene
 
     public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
     {
+        CountSearch(typeof(T));
         foreach (var go in objects)
         {
             if (go.DestroyPending || (!includeInactive && !go.ActiveInHierarchy)) continue;
@@ -171,6 +190,7 @@ public sealed class Scene
 
     public void FindObjectsOfType<T>(List<T> results, bool includeInactive = false) where T : class
     {
+        CountSearch(typeof(T));
         foreach (var go in objects)
         {
             if (go.DestroyPending || (!includeInactive && !go.ActiveInHierarchy)) continue;
