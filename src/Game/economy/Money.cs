@@ -375,28 +375,26 @@ public struct Money : IEquatable<Money>
     {
         double va = a.value, vb = b.value;
         int pa = (int)a.moneyPrefix, pb = (int)b.moneyPrefix;
-        if (TryOrderKey(va, pa, out ulong ka) & TryOrderKey(vb, pb, out ulong kb))
+        if (IsUnit(va, pa) & IsUnit(vb, pb))
         {
+            ulong ka = UnitKey(va, pa), kb = UnitKey(vb, pb);
             return (ka > kb ? 1 : 0) - (ka < kb ? 1 : 0);
         }
-        return OrderOutOfUnit(a, b);
+        if (IsBeyondMax(va, pa) & IsBeyondMax(vb, pb))
+        {
+            // Both count as the largest amount.
+            return 0;
+        }
+        return OrderOutOfUnit(va, pa, vb, pb);
     }
 
     /// <summary>
-    /// The order key of an amount in <see cref="IsUnit"/> form, or of one past the largest (which counts as the
-    /// largest); false for anything else, which is ordered the general way.
+    /// The order key of an amount in <see cref="IsUnit"/> form, the largest amount's for one past it (which counts as
+    /// the largest), and for anything else a key with the top bit set, which sends the pair the general way.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static bool TryOrderKey(double v, int p, out ulong key)
-    {
-        if (IsUnit(v, p))
-        {
-            key = UnitKey(v, p);
-            return true;
-        }
-        key = MaxKey;
-        return IsBeyondMax(v, p);
-    }
+    private static ulong OrderKey(double v, int p) =>
+        IsUnit(v, p) ? UnitKey(v, p) : IsBeyondMax(v, p) ? MaxKey : ulong.MaxValue;
 
     private static readonly ulong MaxKey = UnitKey(MaxMantissa, MaxPrefix);
 
@@ -410,10 +408,16 @@ public struct Money : IEquatable<Money>
 
     /// <summary>The order when an operand is outside <see cref="IsUnit"/> form.</summary>
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private static int OrderOutOfUnit(Money a, Money b)
+    private static int OrderOutOfUnit(double va, int pa, double vb, int pb)
     {
-        double va = a.value, vb = b.value;
-        int pa = (int)a.moneyPrefix, pb = (int)b.moneyPrefix;
+        ulong ka = OrderKey(va, pa), kb = OrderKey(vb, pb);
+        if ((long)(ka | kb) >= 0)
+        {
+            // In the common form, or past the largest amount.
+            return (ka > kb ? 1 : 0) - (ka < kb ? 1 : 0);
+        }
+        var a = new Money { value = va, moneyPrefix = (MoneyPrefix)pa };
+        var b = new Money { value = vb, moneyPrefix = (MoneyPrefix)pb };
         if (IsBeyondMax(va, pa))
         {
             va = MaxMantissa;
