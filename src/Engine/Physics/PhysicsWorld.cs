@@ -28,6 +28,18 @@ public sealed class PhysicsWorld
 
     internal PhysicsWorld(Scene scene) => this.scene = scene;
 
+    // Every live collider, enabled or not. The lists and the step's arrays keep room for all of them, so colliders
+    // enabled in play (a pool's travellers) never grow them in the middle of it.
+    private int known;
+
+    internal void Reserve(Collider c)
+    {
+        known++;
+        colliders.EnsureCapacity(known);
+        triggers.EnsureCapacity(known);
+        if (snapshot.Length < known) ResizeStepArrays(Math.Max(known, snapshot.Length * 2));
+    }
+
     internal void Register(Collider c)
     {
         if (c.PhysicsIndex < 0) c.PhysicsIndex = ++nextId;
@@ -46,6 +58,7 @@ public sealed class PhysicsWorld
     {
         if (c is Collider col)
         {
+            known--;
             Unregister(col);
             if (col.PhysicsIndex >= 0) byId.Remove(col.PhysicsIndex);
         }
@@ -102,15 +115,7 @@ public sealed class PhysicsWorld
     private void FindContacts()
     {
         var n = colliders.Count;
-        if (snapshot.Length < n)
-        {
-            var size = Math.Max(n, snapshot.Length * 2);
-            Array.Resize(ref snapshot, size);
-            Array.Resize(ref mins, size);
-            Array.Resize(ref maxs, size);
-            Array.Resize(ref keys, size);
-            Array.Resize(ref order, size);
-        }
+        if (snapshot.Length < n) ResizeStepArrays(Math.Max(n, snapshot.Length * 2));
         var live = 0;
         var lo = new Vector3(float.MaxValue);
         var hi = new Vector3(float.MinValue);
@@ -200,6 +205,15 @@ public sealed class PhysicsWorld
                 }
             }
         }
+    }
+
+    private void ResizeStepArrays(int size)
+    {
+        Array.Resize(ref snapshot, size);
+        Array.Resize(ref mins, size);
+        Array.Resize(ref maxs, size);
+        Array.Resize(ref keys, size);
+        Array.Resize(ref order, size);
     }
 
     private void AddIfOverlapping(int j, Vector3 tMin, Vector3 tMax)
