@@ -75,12 +75,10 @@ public static class GameScene
         // The wallet shows its totals in the HUD's top bar.
         economy.Wallet.txtMoney = hud.MoneyFull;
         economy.Wallet.txtMoneyCombine = hud.MoneyShort;
-        // The HUD grants rewards and 2x boosts through the price tables' list of countries.
-        hud.Gui.autoAssigner = hall.PriceTables;
         // Open HUD panels hold the camera still.
         PresentationScene.StopCameraUnder(presentation, hud.Panels);
-        // The HUD's video buttons are the ads layer's reward buttons.
-        AdsScene.AttachRewardButtons(hud.Gui);
+        // The HUD's video buttons are the ads layer's reward buttons, handed to the rewarded videos by the sample.
+        ads.Sample.rewardButtons = AdsScene.AttachRewardButtons(hud.Gui);
         // A backup or an export first writes what the running game holds only in memory into the save.
         economy.Backups.saveLiveState = () => LiveState.Save(economy, hall);
 

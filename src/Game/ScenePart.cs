@@ -17,8 +17,12 @@ public static class ScenePart
     public const string CountryBar = "CountryBar.scene.json";
     public const string Row = "Row.scene.json";
     public const string RowExit = "RowExit.scene.json";
+    public const string RowPieces = "RowPieces.scene.json";
+    public const string RowEffects = "RowEffects.scene.json";
     public const string RowPanel = "RowPanel.scene.json";
     public const string RowUnlock = "RowUnlock.scene.json";
+    public const string Hall = "Hall.scene.json";
+    public const string LockedArea = "LockedArea.scene.json";
     public const string PromoIcon = "PromoIcon.scene.json";
     public const string PromoTestButtons = "PromoTestButtons.scene.json";
     public const string PromoInterstitial = "PromoInterstitial.scene.json";
@@ -35,6 +39,19 @@ public static class ScenePart
     public const string RateUsPanel = "RateUsPanel.scene.json";
     public const string RewardPanel = "RewardPanel.scene.json";
     public const string OfflineSummary = "OfflineSummary.scene.json";
+    public const string BonusLane = "BonusLane.scene.json";
+    public const string MoneyEffect = "MoneyEffect.scene.json";
+    public const string HintPopup = "HintPopup.scene.json";
+    public const string TapHand = "TapHand.scene.json";
+    public const string CountryMap = "CountryMap.scene.json";
+    public const string CountryMapEntry = "CountryMapEntry.scene.json";
+    public const string SavesBackupRow = "SavesBackupRow.scene.json";
+    public const string TapEffect = "TapEffect.scene.json";
+    public const string PurchaseBurst = "PurchaseBurst.scene.json";
+    public const string CrossFace = "CrossFace.scene.json";
+    public const string TravellerPieces = "TravellerPieces.scene.json";
+    public const string TravellerTrail = "TravellerTrail.scene.json";
+    public const string LuggagePieces = "LuggagePieces.scene.json";
 
     /// <summary>The shared looks.</summary>
     public static SceneTheme Theme(GameFiles files, Log? log) =>
@@ -89,9 +106,12 @@ public static class ScenePart
         });
     }
 
-    /// <summary>Builds one scene part into a scene being built; <paramref name="namePrefix"/> starts each object's name.</summary>
-    public static SceneInstance Build(Scene scene, string fileName, Transform? parent = null, string namePrefix = "") =>
-        Load(scene.Context.Files, scene.Context.Log, fileName).Instantiate(scene, parent, namePrefix);
+    /// <summary>
+    /// Builds one scene part into a scene being built; <paramref name="namePrefix"/> starts each object's name, and
+    /// <paramref name="frame"/> is the size of the box the part's anchors are fractions of (a hall's width and depth).
+    /// </summary>
+    public static SceneInstance Build(Scene scene, string fileName, Transform? parent = null, string namePrefix = "", System.Numerics.Vector3 frame = default) =>
+        Load(scene.Context.Files, scene.Context.Log, fileName).Instantiate(scene, parent, namePrefix, frame);
 
     private static readonly Dictionary<string, Type> GameTypes = BuildTypeIndex();
 

@@ -82,16 +82,17 @@ public sealed class ShippedDataTests
         Assert.Empty(sink.Entries);
     }
 
+    /// <summary>The theme and every scene part shipped next to the game, so a new part cannot be left out.</summary>
+    public static TheoryData<string> ShippedParts()
+    {
+        var data = new TheoryData<string> { ScenePart.ThemeFile };
+        foreach (var path in Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "Data"), "*.scene.json").Order(StringComparer.Ordinal))
+            data.Add(Path.GetFileName(path));
+        return data;
+    }
+
     [Theory]
-    [InlineData(ScenePart.ThemeFile)]
-    [InlineData(ScenePart.AdsTester)]
-    [InlineData(ScenePart.AdsSample)]
-    [InlineData(ScenePart.CountryBar)]
-    [InlineData(ScenePart.RowPanel)]
-    [InlineData(ScenePart.RowUnlock)]
-    [InlineData(ScenePart.PromoIcon)]
-    [InlineData(ScenePart.PromoTestButtons)]
-    [InlineData(ScenePart.PromoInterstitial)]
+    [MemberData(nameof(ShippedParts))]
     public void The_scene_parts_next_to_the_game_load_without_a_word(string file)
     {
         var log = new Log();

@@ -5,7 +5,17 @@ namespace DepartureHall.Engine.Physics;
 public sealed class BoxCollider : Collider
 {
     /// <summary>Edge lengths in local units (scaled by the object's scale).</summary>
-    public Vector3 Size { get; set; } = Vector3.One;
+    public Vector3 Size
+    {
+        get => size;
+        set
+        {
+            size = value;
+            MarkMoved();
+        }
+    }
+
+    private Vector3 size = Vector3.One;
 
     internal override void GetBounds(out Vector3 min, out Vector3 max)
     {

@@ -4,7 +4,17 @@ namespace DepartureHall.Engine.Physics;
 
 public sealed class SphereCollider : Collider
 {
-    public float Radius { get; set; } = 0.5f;
+    public float Radius
+    {
+        get => radius;
+        set
+        {
+            radius = value;
+            MarkMoved();
+        }
+    }
+
+    private float radius = 0.5f;
 
     private float WorldRadius
     {

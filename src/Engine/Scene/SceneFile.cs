@@ -15,10 +15,15 @@ namespace DepartureHall.Engine;
 /// <remarks>
 /// An object: <c>{"name": "Panel", "active": false, "position": [x, y, z], "rotation": [x, y, z], "scale": [x, y, z],
 /// "rect": {"anchor": [x, y], "position": [x, y], "size": [w, h]} or {"stretch": inset}, "components": [...],
-/// "children": [...]}</c>. A component: <c>{"type": "Image", "Color": [r, g, b, a], "Sprite": "$sprites.round"}</c>,
-/// each other key a public field or settable property. Values: numbers, texts, true/false, [x, y(, z)] vectors,
+/// "children": [...]}</c>. A component: <c>{"type": "Image", "id": "face", "Color": [r, g, b, a], "Sprite": "$sprites.round"}</c>,
+/// each other key a public field or settable property; the optional id names it among its object's components, so
+/// code finds it as "Root/Child#face" whatever its place in the list. Values: numbers, texts, true/false, [x, y(, z)] vectors,
 /// colours as [r, g, b(, a)] or "#RRGGBB(AA)", enum names, "$section.name" from the theme, and "@Root/Child" for
 /// an object of this file (given as the object, its transform or its component of the field's type).
+/// A part that stands in a box whose size only the code knows (a hall as wide and deep as the world data says) is
+/// built with that size as its frame: an object's <c>"anchor": [x, y, z]</c> adds that fraction of the frame to its
+/// position, and a vector field written <c>{"frame": [x, y, z], "plus": [x, y, z]}</c> is that fraction of the frame
+/// plus the offset (a floor <c>{"frame": [1, 0, 1]}</c> covers the box).
 /// </remarks>
 public sealed class SceneFile
 {
@@ -29,11 +34,13 @@ public sealed class SceneFile
     };
 
     private readonly List<Node> roots;
+    private readonly Dictionary<string, Node> byPath;
 
-    private SceneFile(string file, List<Node> roots)
+    private SceneFile(string file, List<Node> roots, Dictionary<string, Node> byPath)
     {
         File = file;
         this.roots = roots;
+        this.byPath = byPath;
     }
 
     public string File { get; }
@@ -59,7 +66,7 @@ public sealed class SceneFile
             throw new SceneFileException(file, "$", "a scene file is an object with an \"objects\" list");
         var nodes = reader.Nodes(objects, "$.objects", "");
         reader.CheckReferences(nodes);
-        return new SceneFile(file, nodes);
+        return new SceneFile(file, nodes, reader.ByPath);
     }
 
     /// <summary>
@@ -67,12 +74,14 @@ public sealed class SceneFile
     /// <paramref name="namePrefix"/> every object's name starts with it (one copy per country, say, each with names
     /// of its own); the instance still finds them by the file's paths.
     /// </summary>
-    public SceneInstance Instantiate(Scene scene, Transform? parent = null, string namePrefix = "")
+    /// <paramref name="frame"/> is the size that anchors and frame-relative values are fractions of.
+    public SceneInstance Instantiate(Scene scene, Transform? parent = null, string namePrefix = "", Vector3 frame = default)
     {
         var made = new Dictionary<string, GameObject>(StringComparer.Ordinal);
+        var named = new Dictionary<string, Component>(StringComparer.Ordinal);
         var pending = new List<(Component Component, Member Member)>();
         var top = new List<GameObject>(roots.Count);
-        foreach (var node in roots) top.Add(Build(scene, node, parent, namePrefix, made, pending));
+        foreach (var node in roots) top.Add(Build(scene, node, parent, namePrefix, frame, made, named, pending));
         foreach (var (component, member) in pending)
         {
             if (member.References is { } paths)
@@ -87,16 +96,65 @@ public sealed class SceneFile
                 member.Set(component, Resolve(made[member.Reference!], member.Type));
             }
         }
-        return new SceneInstance(File, made, top);
+        return new SceneInstance(this, made, named, top);
     }
 
-    private static GameObject Build(Scene scene, Node node, Transform? parent, string prefix, Dictionary<string, GameObject> made,
-        List<(Component, Member)> pending)
+    /// <summary>
+    /// Adds the components described on the object at <paramref name="path"/> to <paramref name="target"/>, an object
+    /// made in code, in the file's order and with the file's values: the look of a piece that code repeats and
+    /// places (a post per two spots, say) while the file says what it looks like. The object's own transform and
+    /// children are not used; its components may not refer to other objects. <paramref name="frame"/> is the size
+    /// frame-relative values are fractions of, as for <see cref="Instantiate"/>.
+    /// </summary>
+    public SceneComponents AddComponents(string path, GameObject target, Vector3 frame = default)
+    {
+        var node = NodeAt(path);
+        foreach (var description in node.Components)
+            foreach (var member in description.Members)
+                if (member.Reference is not null || member.References is not null)
+                    throw new SceneFileException(File, member.JsonPath, $"'{path}' is added to objects made in code, so its components cannot refer to the file's objects");
+        var added = new Component[node.Components.Count];
+        var ids = new string?[added.Length];
+        for (var i = 0; i < added.Length; i++)
+        {
+            var description = node.Components[i];
+            added[i] = target.AddComponent((Component)Activator.CreateInstance(description.Type)!);
+            foreach (var member in description.Members)
+                member.Set(added[i], member.FrameScale is { } f ? f * frame + (Vector3)member.Value! : member.Value);
+            ids[i] = description.Id;
+        }
+        return new SceneComponents(this, path, added, ids);
+    }
+
+    private Node NodeAt(string path) =>
+        byPath.TryGetValue(path, out var node) ? node : throw new KeyNotFoundException($"{File} describes no object at '{path}'");
+
+    /// <summary>"Root/Child#id" as its object's path and the id.</summary>
+    internal static (string Path, string Id) SplitId(string idPath)
+    {
+        var mark = idPath.LastIndexOf('#');
+        if (mark <= 0 || mark == idPath.Length - 1) throw new ArgumentException($"'{idPath}' is not \"path#id\"", nameof(idPath));
+        return (idPath[..mark], idPath[(mark + 1)..]);
+    }
+
+    internal SceneFileException MissingId(string path, string id)
+    {
+        var node = NodeAt(path);
+        return new SceneFileException(File, node.JsonPath + ".components", $"'{path}' has no component with the id '{id}', which the game needs");
+    }
+
+    internal SceneFileException WrongType(string path, string id, Type found, Type wanted) =>
+        new(File, NodeAt(path).JsonPath + ".components", $"the component '{path}#{id}' is a {found.Name}, where the game needs a {wanted.Name}");
+
+    private static GameObject Build(Scene scene, Node node, Transform? parent, string prefix, Vector3 frame,
+        Dictionary<string, GameObject> made, Dictionary<string, Component> named, List<(Component, Member)> pending)
     {
         var go = scene.CreateObject(prefix + node.Name, parent);
         made[node.Path] = go;
-        if (node.Position is { } p) go.Transform.LocalPosition = p;
-        if (node.Rotation is { } r) go.Transform.LocalEulerAngles = r;
+        if (node.Anchor is { } a) go.Transform.LocalPosition = (node.Position ?? Vector3.Zero) + a * frame;
+        else if (node.Position is { } p) go.Transform.LocalPosition = p;
+        // Through the rotation setter, as code that writes LocalRotation = Rotation.FromEuler(...) does, to the same bits.
+        if (node.Rotation is { } r) go.Transform.LocalRotation = Mathematics.Rotation.FromEuler(r);
         if (node.Scale is { } s) go.Transform.LocalScale = s;
         if (node.Rect is { } rect)
         {
@@ -107,13 +165,14 @@ public sealed class SceneFile
         foreach (var description in node.Components)
         {
             var component = go.AddComponent((Component)Activator.CreateInstance(description.Type)!);
+            if (description.Id is { } id) named[node.Path + "#" + id] = component;
             foreach (var member in description.Members)
             {
                 if (member.Reference is not null || member.References is not null) pending.Add((component, member));
-                else member.Set(component, member.Value);
+                else member.Set(component, member.FrameScale is { } f ? f * frame + (Vector3)member.Value! : member.Value);
             }
         }
-        foreach (var child in node.Children) Build(scene, child, go.Transform, prefix, made, pending);
+        foreach (var child in node.Children) Build(scene, child, go.Transform, prefix, frame, made, named, pending);
         if (!node.Active) go.SetActive(false);
         return go;
     }
@@ -136,6 +195,7 @@ public sealed class SceneFile
         public required string JsonPath { get; init; }
         public bool Active { get; init; } = true;
         public Vector3? Position { get; init; }
+        public Vector3? Anchor { get; init; }
         public Vector3? Rotation { get; init; }
         public Vector3? Scale { get; init; }
         public Rect? Rect { get; init; }
@@ -143,7 +203,7 @@ public sealed class SceneFile
         public List<Node> Children { get; } = new();
     }
 
-    private sealed record ComponentDescription(Type Type, List<Member> Members);
+    private sealed record ComponentDescription(Type Type, string? Id, List<Member> Members);
 
     private sealed class Member
     {
@@ -152,6 +212,8 @@ public sealed class SceneFile
         public object? Value { get; init; }
         public string? Reference { get; init; }
         public string[]? References { get; init; }
+        /// <summary>For a frame-relative vector: the fractions of the frame added to <see cref="Value"/>.</summary>
+        public Vector3? FrameScale { get; init; }
         public required string JsonPath { get; init; }
 
         public void Set(object target, object? value)
@@ -169,6 +231,8 @@ public sealed class SceneFile
     private sealed class Reader(string file, SceneTheme theme, Func<string, Type?>? types)
     {
         private readonly Dictionary<string, Node> byPath = new(StringComparer.Ordinal);
+
+        public Dictionary<string, Node> ByPath => byPath;
 
         private SceneFileException Fault(string path, string problem) => new(file, path, problem);
 
@@ -193,6 +257,7 @@ public sealed class SceneFile
             if (!item.TryGetProperty("name", out var nameValue) || nameValue.ValueKind != JsonValueKind.String || nameValue.GetString() is not { Length: > 0 } name)
                 throw Fault(at + ".name", "every object needs a name");
             if (name.Contains('/')) throw Fault(at + ".name", $"'{name}': a name must not hold '/', which separates paths");
+            if (name.Contains('#')) throw Fault(at + ".name", $"'{name}': a name must not hold '#', which marks a component's id");
             var path = parentPath.Length == 0 ? name : parentPath + "/" + name;
             Vector3? V3(string key) => item.TryGetProperty(key, out var v) ? (Vector3)Convert(v, typeof(Vector3), $"{at}.{key}")! : null;
             var node = new Node
@@ -202,19 +267,27 @@ public sealed class SceneFile
                 JsonPath = at,
                 Active = !item.TryGetProperty("active", out var active) || (bool)Convert(active, typeof(bool), at + ".active")!,
                 Position = V3("position"),
+                Anchor = V3("anchor"),
                 Rotation = V3("rotation"),
                 Scale = V3("scale"),
                 Rect = item.TryGetProperty("rect", out var rect) ? ReadRect(rect, at + ".rect") : null,
             };
             foreach (var property in item.EnumerateObject())
-                if (property.Name is not ("name" or "active" or "position" or "rotation" or "scale" or "rect" or "components" or "children"))
+                if (property.Name is not ("name" or "active" or "position" or "anchor" or "rotation" or "scale" or "rect" or "components" or "children"))
                     throw Fault($"{at}.{property.Name}", $"'{property.Name}' is not part of an object description");
             byPath[path] = node;
             if (item.TryGetProperty("components", out var components))
             {
                 if (components.ValueKind != JsonValueKind.Array) throw Fault(at + ".components", "components are a list");
                 var i = 0;
-                foreach (var c in components.EnumerateArray()) node.Components.Add(ReadComponent(c, $"{at}.components[{i++}]"));
+                foreach (var c in components.EnumerateArray())
+                {
+                    var componentAt = $"{at}.components[{i++}]";
+                    var component = ReadComponent(c, componentAt);
+                    if (component.Id is { } id && node.Components.Exists(other => other.Id == id))
+                        throw Fault(componentAt + ".id", $"a second component with the id '{id}' on '{path}'");
+                    node.Components.Add(component);
+                }
             }
             if (item.TryGetProperty("children", out var children))
             {
@@ -245,10 +318,17 @@ public sealed class SceneFile
             var type = FindType(name);
             if (type is null || !typeof(Component).IsAssignableFrom(type) || type.IsAbstract || type.GetConstructor(Type.EmptyTypes) is null)
                 throw Fault(at + ".type", $"no component type '{name}'");
+            string? id = null;
+            if (item.TryGetProperty("id", out var idValue))
+            {
+                if (idValue.ValueKind != JsonValueKind.String || idValue.GetString() is not { Length: > 0 } text || text.Contains('#') || text.Contains('/'))
+                    throw Fault(at + ".id", "an id is a text without '#' or '/'");
+                id = text;
+            }
             var members = new List<Member>();
             foreach (var property in item.EnumerateObject())
             {
-                if (property.Name == "type") continue;
+                if (property.Name is "type" or "id") continue;
                 var memberPath = $"{at}.{property.Name}";
                 var (info, memberType) = FindMember(type, property.Name)
                     ?? throw Fault(memberPath, $"{type.Name} has no public field or settable property '{property.Name}'");
@@ -273,12 +353,28 @@ public sealed class SceneFile
                     }
                     members.Add(new Member { Info = info, Type = memberType, References = [.. paths], JsonPath = memberPath });
                 }
+                else if (memberType == typeof(Vector3) && property.Value.ValueKind == JsonValueKind.Object)
+                {
+                    var (scale, plus) = ReadFrameRelative(property.Value, memberPath);
+                    members.Add(new Member { Info = info, Type = memberType, Value = plus, FrameScale = scale, JsonPath = memberPath });
+                }
                 else
                 {
                     members.Add(new Member { Info = info, Type = memberType, Value = Convert(property.Value, memberType, memberPath), JsonPath = memberPath });
                 }
             }
-            return new ComponentDescription(type, members);
+            return new ComponentDescription(type, id, members);
+        }
+
+        private (Vector3 Scale, Vector3 Plus) ReadFrameRelative(JsonElement value, string at)
+        {
+            foreach (var property in value.EnumerateObject())
+                if (property.Name is not ("frame" or "plus"))
+                    throw Fault($"{at}.{property.Name}", $"'{property.Name}' is not part of a frame-relative vector {{\"frame\", \"plus\"}}");
+            if (!value.TryGetProperty("frame", out var scale))
+                throw Fault(at, "a vector written as an object is frame-relative: {\"frame\": [x, y, z], \"plus\": [x, y, z]}");
+            var plus = value.TryGetProperty("plus", out var p) ? (Vector3)Convert(p, typeof(Vector3), at + ".plus")! : Vector3.Zero;
+            return ((Vector3)Convert(scale, typeof(Vector3), at + ".frame")!, plus);
         }
 
         private static bool IsReferenceType(Type type) =>

@@ -24,6 +24,12 @@ public sealed class Transform
     private Vector3 worldScale = Vector3.One;
     private bool stale = true;
 
+    /// <summary>Whether the object has been destroyed; kept here, beside what tweens and walks touch anyway.</summary>
+    internal bool ObjectDestroyed;
+
+    /// <summary>The colliders on this object taking part in physics: told when the world transform may have changed.</summary>
+    internal List<Physics.Collider>? Colliders;
+
     internal Transform(GameObject gameObject) => GameObject = gameObject;
 
     public GameObject GameObject { get; }
@@ -180,10 +186,21 @@ public sealed class Transform
         MarkStale();
     }
 
+    /// <summary>
+    /// Counts the times the world position, rotation or scale was marked changed (this object or an ancestor moved,
+    /// or it was put under another parent). While the count stays the same, so do they: a renderer that keeps what
+    /// it drew checks this instead of comparing them.
+    /// </summary>
+    public int WorldChanges { get; private set; }
+
     private void MarkStale()
     {
         if (stale) return; // everything below is marked already
         stale = true;
+        WorldChanges++;
+        // A collider's transform is read (so unmarked) whenever its bounds are taken, so it hears of every change.
+        if (Colliders is { Count: > 0 } colliders)
+            for (var i = 0; i < colliders.Count; i++) colliders[i].MarkMoved();
         for (var i = 0; i < children.Count; i++) children[i].MarkStale();
     }
 

@@ -21,6 +21,9 @@ internal sealed class PendingChanges
 
     public void Record(string key, PreferenceValue value) => changes[key] = value;
 
+    /// <summary>Grows, if need be, to hold <paramref name="keys"/> changes without growing again.</summary>
+    public void MakeRoom(int keys) => changes.EnsureCapacity(keys);
+
     public void RecordClearAll()
     {
         changes.Clear();

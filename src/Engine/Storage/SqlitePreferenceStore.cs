@@ -31,6 +31,10 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
     private PendingChanges pending = new();
     private PendingChanges committing = new();
     private readonly PendingChanges held = new();
+    // How many keys each set of changes has room for. The sets grow with the save, ahead of it, never while a
+    // frame records into them: a set first used after a commit, or a commit that waited longer than any before
+    // it, would otherwise grow on the game's thread in the middle of play.
+    private int room;
     private readonly FileStream? lockFile;
     private volatile string? openProblem;
     private int batchDepth;
@@ -66,6 +70,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
             lockFile = null;
             return;
         }
+        MakeRoom();
         // A save that was read whole but cannot be written yet stays locked, and the committer keeps trying it.
         committer = new Thread(CommitLoop) { IsBackground = true, Name = "Preference committer" };
         committer.Start();
@@ -265,6 +270,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         if (!CanRecord(key)) return;
         lock (pendingGate)
         {
+            if (table.Count > room) MakeRoom();
             writeCount++;
             if (batchDepth > 0) held.Record(key, value);
             else
@@ -299,6 +305,22 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         log.Info($"Save file \"{Path}\" can be written again; this session's progress is saved to it from now on", SqlitePreferenceFile.Context);
         wake.Set();
     }
+
+    /// <summary>
+    /// Room in every set for twice the keys the save holds, so that a set only grows when the save has doubled.
+    /// The set being committed is not touched here; it is grown when it comes back (see <see cref="CommitPending"/>).
+    /// </summary>
+    private void MakeRoom()
+    {
+        lock (pendingGate)
+        {
+            room = Math.Max(MinimumRoom, 2 * table.Count);
+            held.MakeRoom(room);
+            pending.MakeRoom(room);
+        }
+    }
+
+    private const int MinimumRoom = 64;
 
     /// <summary>Makes the held writes of a batch committable, all at once.</summary>
     private void Seal()
@@ -388,6 +410,9 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
             if (pending.IsEmpty) return;
             (pending, committing) = (committing, pending);
             committing.ThroughWrite = sealedWriteCount;
+            // The set back from its last commit (or never used yet) is grown here, on the committing thread, to the
+            // room the game's thread has made meanwhile.
+            pending.MakeRoom(room);
         }
         try
         {

@@ -45,16 +45,18 @@ public static class AdsScene
     }
 
     /// <summary>
-    /// Turns the video buttons of the HUD's panels into reward buttons while the scene is built, before the sample
-    /// collects them: level-up, offline earning, in-game bonus, 2x profit and country reset.
+    /// Turns the video buttons of the HUD's panels into reward buttons while the scene is built and returns them,
+    /// for the scene's sample to hand over: level-up, offline earning, in-game bonus, 2x profit and country reset.
     /// </summary>
-    public static void AttachRewardButtons(GamePlayGUI hud)
+    public static RewardButton[] AttachRewardButtons(GamePlayGUI hud)
     {
-        if (hud.levelUp2xButton is { } levelUp) RewardButton.Attach(levelUp, RewardType.DOUBLELEVELUP);
-        if (hud.offline2xButton is { } offline) RewardButton.Attach(offline, RewardType.Offline);
-        if (hud.inGameBonus2xButton is { } inGame) RewardButton.Attach(inGame, RewardType.InGameBonus);
-        if (hud.profit2xButton is { } profit) RewardButton.Attach(profit, RewardType.RewardedVideo);
-        if (hud.resetVideoButton is { } reset) RewardButton.Attach(reset, RewardType.RESET);
+        var buttons = new List<RewardButton>(5);
+        if (hud.levelUp2xButton is { } levelUp) buttons.Add(RewardButton.Attach(levelUp, RewardType.DOUBLELEVELUP));
+        if (hud.offline2xButton is { } offline) buttons.Add(RewardButton.Attach(offline, RewardType.Offline));
+        if (hud.inGameBonus2xButton is { } inGame) buttons.Add(RewardButton.Attach(inGame, RewardType.InGameBonus));
+        if (hud.profit2xButton is { } profit) buttons.Add(RewardButton.Attach(profit, RewardType.RewardedVideo));
+        if (hud.resetVideoButton is { } reset) buttons.Add(RewardButton.Attach(reset, RewardType.RESET));
+        return [.. buttons];
     }
 
     /// <summary>The SDK object. When an SDK already runs (a later scene), this copy destroys itself as it is created.</summary>
@@ -62,7 +64,8 @@ public static class AdsScene
     {
         PelqoSdk.SearchIn(scene);
         var sdk = scene.CreateObject(SdkObjectName).AddComponent<PelqoSdk>();
-        if (PelqoSdk.Instance is { } running && running != sdk && running.Scene == scene) return sdk;
+        // An SDK from an earlier load registered itself when it woke; the one just made has not woken yet.
+        if (PelqoSdk.Registered is { } running && running != sdk && running.Scene == scene) return sdk;
         settings.ApplyTo(sdk);
         return sdk;
     }
@@ -134,7 +137,7 @@ public static class AdsScene
         On("MobvistaRewardedRequest", sample.MobvistaRewardedRequest);
         On("btnOpenStore", sample.btnOpenStore);
         On("btnReward", sample.btnReward);
-        RewardButton.Attach(On("SampleRewardButton", static () => { }), RewardType.DOUBLECOINS);
+        sample.rewardButtons = [RewardButton.Attach(On("SampleRewardButton", static () => { }), RewardType.DOUBLECOINS)];
         On("OldInit", () => { old.initializeInterstitial(); old.initRewardedVideo(); });
         On("OldRequest", () => { old.requestInterstitial(); old.requestRewardedVideo(); });
         On("OldShow", old.showInterstitial);

@@ -5,14 +5,16 @@ namespace DepartureHall.Game.Ads;
 // Rewarded videos: availability polling for the reward buttons, the show, and the single completion path.
 public sealed partial class PelqoSdk
 {
-    /// <summary>Collects the reward buttons of the loaded scene and starts polling for a ready video.</summary>
-    public void FindRewardedButtons()
+    /// <summary>
+    /// Takes the reward buttons of the loaded scene (its builder's list, handed over by the scene's sample) and
+    /// starts polling for a ready video. Buttons on panels that open later are hidden now; they belong to the list
+    /// all the same, so that no reward button is ever interactable while nothing can be shown.
+    /// </summary>
+    public void FindRewardedButtons(IReadOnlyList<RewardButton> buttons)
     {
         Log.Info("Finding rewarded buttons");
         rewardButtons.Clear();
-        // Buttons on panels that open later are hidden now; they belong to the list all the same, so that no
-        // reward button is ever interactable while nothing can be shown.
-        Scene.FindObjectsOfType(rewardButtons, includeInactive: true);
+        for (var i = 0; i < buttons.Count; i++) rewardButtons.Add(buttons[i]);
         checkAgain = false;
     }
 

@@ -54,7 +54,7 @@ public sealed partial class PelqoSdk : Component
     /// <summary>The identifiers a development build uses instead (test units).</summary>
     public DevelopmentUnits developmentUnits = new();
 
-    /// <summary>The reward buttons whose interactable state follows video availability; collected at run time.</summary>
+    /// <summary>The reward buttons whose interactable state follows video availability; the loaded scene's.</summary>
     public List<RewardButton> rewardButtons = new();
 
     public AdMob adMob = new();
@@ -116,6 +116,9 @@ public sealed partial class PelqoSdk : Component
             return registered;
         }
     }
+
+    /// <summary>The registered instance, if it still lives; unlike <see cref="Instance"/> it never searches.</summary>
+    internal static PelqoSdk? Registered => IsLive(registered) ? registered : null;
 
     /// <summary>The same as <see cref="Instance"/>, spelt as the other single-instance components spell theirs.</summary>
     public static PelqoSdk? instance => Instance;

@@ -8,8 +8,8 @@ namespace DepartureHall.Game.Ads;
 
 /// <summary>
 /// Exercises the SDK from a scene: its handlers show the interstitial placement, the banner, Mobvista loads and
-/// scene changes, and when it first becomes active it collects the scene's reward buttons for the rewarded-video
-/// flow. A scene whose reward buttons should work holds one.
+/// scene changes, and when it first becomes active it hands the scene's reward buttons (given by the scene's builder)
+/// to the rewarded-video flow. A scene whose reward buttons should work holds one.
 /// </summary>
 public sealed class Sample : Component
 {
@@ -18,6 +18,9 @@ public sealed class Sample : Component
     public GameObject? pnDone;
     public GameObject? canvasInAppStore;
     public int count;
+
+    /// <summary>The reward buttons of this scene, given by the scene's builder.</summary>
+    public RewardButton[] rewardButtons = [];
     public int money;
 
     /// <summary>
@@ -32,7 +35,7 @@ public sealed class Sample : Component
 
     protected override void Start()
     {
-        PelqoSdk.Instance?.FindRewardedButtons();
+        PelqoSdk.Instance?.FindRewardedButtons(rewardButtons);
         Services.Answers.LogLevelStart("sample scene");
         PelqoSdk.Instance?.LogScreen("Main Menu");
     }

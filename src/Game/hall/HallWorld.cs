@@ -7,7 +7,6 @@ using DepartureHall.Engine.UI;
 using DepartureHall.Game.Economy;
 using DepartureHall.Game.Presentation;
 using DepartureHall.Game.Progression;
-using static DepartureHall.Game.Hall.HallShapes;
 using Timer = DepartureHall.Game.Progression.Timer;
 
 namespace DepartureHall.Game.Hall;
@@ -20,25 +19,6 @@ namespace DepartureHall.Game.Hall;
 public static class HallWorld
 {
     public const string PriceTablesName = "PriceTables";
-
-    private static readonly Color Window = GameTheme.Color("hallWindow");
-    private static readonly Color Board = GameTheme.Color("hallBoard");
-    private static readonly Color BoardLine = GameTheme.Color("hallBoardLine");
-    private static readonly Color Gate = GameTheme.Color("hallGate");
-    private static readonly Color Door = GameTheme.Color("hallDoor");
-    private static readonly Color PlantPot = GameTheme.Color("hallPlantPot");
-    private static readonly Color Plant = GameTheme.Color("hallPlant");
-    private static readonly Color SpeedLine = GameTheme.Color("hallSpeedLine");
-    private static readonly Color LockedFloor = GameTheme.Color("lockedFloor");
-    private static readonly Color LockedPost = GameTheme.Color("lockedPost");
-    private static readonly Color LockedRope = GameTheme.Color("lockedRope");
-    private static readonly Color LockedBody = GameTheme.Color("lockedBody");
-    private static readonly Color LockedShackle = GameTheme.Color("lockedShackle");
-    private static readonly Color LockedHole = GameTheme.Color("lockedHole");
-    private static readonly Color LockedHint = GameTheme.Color("lockedHint");
-    private static readonly Color LockedName = GameTheme.Color("text");
-    private static readonly float LockedNameFont = GameTheme.Font("lockedName");
-    private static readonly float LockedHintFont = GameTheme.Font("lockedHint");
 
     /// <summary>What the builder made, in game order.</summary>
     public sealed class Built
@@ -174,66 +154,51 @@ public static class HallWorld
         AccentColor = info.BarColor,
     };
 
+    /// <summary>
+    /// The hall around the rows comes from the hall's scene file, built in a frame as wide and deep as the data's hall;
+    /// the code dresses it in the country's colours and places what the world data places.
+    /// </summary>
     private static void BuildHallProps(Scene scene, Transform hall, WorldData data, WorldData.CountryData info, CrowdManageScript crowd)
     {
-        var w = data.hall.width;
-        var d = data.hall.depth;
-        var floor = info.FloorColor;
+        var part = ScenePart.Build(scene, ScenePart.Hall, hall, frame: HallFrame(data));
         var accent = info.AccentColor;
-        var wall = info.WallColor;
+        Wear(part, "Floor", info.FloorColor);
+        Wear(part, "WaitingCarpet", Color.Lerp(info.FloorColor, accent, GameTheme.Blend("hallCarpet")));
+        Wear(part, "WaitingCarpetEdge", accent);
+        Wear(part, "WallLeft", info.WallColor);
+        Wear(part, "WallRight", info.WallColor);
+        Wear(part, "WallBack", info.WallColor);
+        Wear(part, "Stripe", accent);
+        Wear(part, "EntranceMat", accent);
 
-        // Flat shapes lie under everything standing on them, so the floor itself is one too, or it would hide the carpets.
-        Shape(scene, hall, "Floor", ShapeKind.Plane, new Vector3(0f, 0f, d / 2f), new Vector3(w, 0f, d + 0.3f), floor);
+        // The carpet covers the waiting area; its edge and the benches stand at its far and near ends.
         var carpet = data.hall.waitingArea;
-        Shape(scene, hall, "WaitingCarpet", ShapeKind.Plane, new Vector3(0f, 0.01f, (carpet[0] + carpet[1]) / 2f), new Vector3(w - 0.8f, 0f, carpet[1] - carpet[0]),
-            Color.Lerp(floor, accent, 0.35f));
-        Shape(scene, hall, "WaitingCarpetEdge", ShapeKind.Plane, new Vector3(0f, 0.012f, carpet[1]), new Vector3(w - 0.8f, 0f, 0.12f), accent);
-
-        // Walls: low at the sides so the camera sees in, tall at the back with windows onto the apron.
-        Box(scene, hall, "WallLeft", new Vector3(-w / 2f - 0.15f, 0.5f, d / 2f), new Vector3(0.3f, 1f, d), wall);
-        Box(scene, hall, "WallRight", new Vector3(w / 2f + 0.15f, 0.5f, d / 2f), new Vector3(0.3f, 1f, d), wall);
-        Box(scene, hall, "WallBack", new Vector3(0f, 1.6f, d + 0.15f), new Vector3(w + 0.6f, 3.2f, 0.3f), wall);
-        for (var i = 0; i < 4; i++)
-            Box(scene, hall, "Window" + i, new Vector3(-4.2f + 2.8f * i, 1.9f, d - 0.02f), new Vector3(2.1f, 1.5f, 0.1f), Window);
-        Box(scene, hall, "DepartureBoard", new Vector3(0f, 2.95f, d - 0.05f), new Vector3(4.6f, 0.5f, 0.12f), Board);
-        Box(scene, hall, "DepartureBoardLine", new Vector3(0f, 2.95f, d - 0.12f), new Vector3(4.0f, 0.12f, 0.05f), BoardLine);
-        Box(scene, hall, "Stripe", new Vector3(0f, 0.25f, d - 0.02f), new Vector3(w, 0.18f, 0.06f), accent);
-        // The boarding gates the served travellers leave through, behind each row's exit walkway.
-        for (var r = 0; r < 3; r++)
-        {
-            var x = data.row.xPositions[r] + data.row.exitSide * 1.3f;
-            Box(scene, hall, "Gate" + r, new Vector3(x, 0.95f, d - 0.04f), new Vector3(1.1f, 1.9f, 0.1f), Gate);
-            Box(scene, hall, "GateSign" + r, new Vector3(x, 2.05f, d - 0.06f), new Vector3(1.1f, 0.26f, 0.08f), accent);
-        }
-
-        // The entrance by the spawn point.
-        var spawn = WorldData.V(data.hall.spawnPoint);
-        // The entrance by the spawn point: sliding doors in the side wall and a mat.
-        Box(scene, hall, "EntranceDoorNear", new Vector3(-w / 2f - 0.1f, 0.55f, spawn.Z - 0.45f), new Vector3(0.16f, 1.1f, 0.8f), Door);
-        Box(scene, hall, "EntranceDoorFar", new Vector3(-w / 2f - 0.1f, 0.55f, spawn.Z + 0.45f), new Vector3(0.16f, 1.1f, 0.8f), Door);
-        Shape(scene, hall, "EntranceMat", ShapeKind.Plane, new Vector3(spawn.X + 0.3f, 0.015f, spawn.Z), new Vector3(0.9f, 0f, 1.6f), Shade(accent, 0.8f));
-
-        // Benches and plants at the edges of the waiting area, clear of the walking paths.
+        Move(part, "WaitingCarpet", new Vector3(0f, 0f, (carpet[0] + carpet[1]) / 2f));
+        part.Get<ShapeRenderer>("WaitingCarpet").Size += new Vector3(0f, 0f, carpet[1] - carpet[0]);
+        Move(part, "WaitingCarpetEdge", new Vector3(0f, 0f, carpet[1]));
         for (var i = 0; i < 2; i++)
         {
-            var x = i == 0 ? -w / 2f + 0.55f : w / 2f - 0.55f;
-            Box(scene, hall, "Bench" + i, new Vector3(x, 0.2f, data.hall.waitingArea[0] + 0.4f), new Vector3(0.5f, 0.4f, 1.6f), Shade(accent, 0.8f));
-            Box(scene, hall, "BenchBack" + i, new Vector3(x + (i == 0 ? -0.2f : 0.2f), 0.5f, data.hall.waitingArea[0] + 0.4f), new Vector3(0.1f, 0.5f, 1.6f), Shade(accent, 0.65f));
-            Shape(scene, hall, "PlantPot" + i, ShapeKind.Cylinder, new Vector3(x, 0.25f, d - 1f), new Vector3(0.6f, 0.5f, 0.6f), PlantPot);
-            Shape(scene, hall, "Plant" + i, ShapeKind.Sphere, new Vector3(x, 0.85f, d - 1f), new Vector3(0.9f, 0.9f, 0.9f), Plant);
+            Wear(part, "Bench" + i, accent);
+            Wear(part, "BenchBack" + i, accent);
+            Move(part, "Bench" + i, new Vector3(0f, 0f, carpet[0]));
+            Move(part, "BenchBack" + i, new Vector3(0f, 0f, carpet[0]));
         }
+        // Each row's gate and its sign stand behind the row's exit walkway, the file's x towards the row's exit side.
+        for (var r = 0; r < 3; r++)
+        {
+            BehindRow(part.Object("Gate" + r).Transform, data, r);
+            BehindRow(part.Object("GateSign" + r).Transform, data, r);
+            Wear(part, "GateSign" + r, accent);
+        }
+        var spawn = WorldData.V(data.hall.spawnPoint);
+        Move(part, "EntranceDoorNear", new Vector3(0f, 0f, spawn.Z));
+        Move(part, "EntranceDoorFar", new Vector3(0f, 0f, spawn.Z));
+        Move(part, "EntranceMat", new Vector3(spawn.X, 0f, spawn.Z));
 
         // Speed lines, shown while the two-times boost runs.
-        var bars = new List<GameObject>();
-        for (var i = 0; i < 6; i++)
-        {
-            var side = i % 2 == 0 ? -1f : 1f;
-            var bar = Shape(scene, hall, "SpeedLine" + i, ShapeKind.Plane, new Vector3(side * (w / 2f - 0.35f), 0.02f, 2f + 3f * (i / 2) + (i % 2)),
-                new Vector3(0.12f, 0f, 1.8f), SpeedLine);
-            bar.GameObject.SetActive(false);
-            bars.Add(bar.GameObject);
-        }
-        crowd.speedBars = bars.ToArray();
+        var bars = new GameObject[6];
+        for (var i = 0; i < bars.Length; i++) bars[i] = part.Object("SpeedLine" + i);
+        crowd.speedBars = bars;
 
         crowd.spawnPoint = Point(scene, hall, "SpawnPoint", spawn);
         var waiting = new Transform[data.hall.waitingPoints.Count];
@@ -244,32 +209,44 @@ public static class HallWorld
         crowd.particleSpawnPoints = effects;
     }
 
-    /// <summary>The closed look of a country not yet bought: a roped-off, greyed floor where its hall will be.</summary>
+    /// <summary>The box the hall's scene files are built in: the data's hall width and depth.</summary>
+    private static Vector3 HallFrame(WorldData data) => new(data.hall.width, 0f, data.hall.depth);
+
+    /// <summary>The shape at <paramref name="path"/> wears <paramref name="color"/>, shaded by the file's colour for it.</summary>
+    private static void Wear(SceneInstance part, string path, Color color)
+    {
+        var shape = part.Get<ShapeRenderer>(path);
+        shape.Color = color * shape.Color;
+    }
+
+    private static void BehindRow(Transform t, WorldData data, int r) =>
+        t.LocalPosition = t.LocalPosition with { X = data.row.xPositions[r] + data.row.exitSide * t.LocalPosition.X };
+
+    /// <summary>An empty marker object (a spot, a point on a path).</summary>
+    private static Transform Point(Scene scene, Transform parent, string name, Vector3 localPosition)
+    {
+        var go = scene.CreateObject(name, parent);
+        go.Transform.LocalPosition = localPosition;
+        return go.Transform;
+    }
+
+    /// <summary>Moves the object at <paramref name="path"/> from where the file puts it by <paramref name="by"/>.</summary>
+    private static void Move(SceneInstance part, string path, Vector3 by) => part.Object(path).Transform.LocalPosition += by;
+
+    /// <summary>
+    /// The closed look of a country not yet bought (a roped-off, greyed floor where its hall will be) from its scene
+    /// file, in an object named after the country.
+    /// </summary>
     private static GameObject BuildLockedArea(Scene scene, Transform nextRoot, WorldData data, WorldData.CountryData info)
     {
         var area = scene.CreateObject("Locked" + info.name, nextRoot);
-        var t = area.Transform;
-        var w = data.hall.width;
-        var d = data.hall.depth;
-        var grey = LockedFloor;
-        Shape(scene, t, "LockedFloor", ShapeKind.Plane, new Vector3(0f, 0f, d / 2f), new Vector3(w, 0f, d), grey);
-        Shape(scene, t, "LockedTint", ShapeKind.Plane, new Vector3(0f, 0.01f, d / 2f), new Vector3(w - 1f, 0f, d - 1f), info.FloorColor.WithAlpha(0.35f));
-        for (var i = 0; i < 7; i++)
-        {
-            var x = -w / 2f + 0.6f + i * (w - 1.2f) / 6f;
-            Shape(scene, t, "Post" + i, ShapeKind.Cylinder, new Vector3(x, 0.45f, 1f), new Vector3(0.18f, 0.9f, 0.18f), LockedPost);
-        }
-        Box(scene, t, "Rope", new Vector3(0f, 0.75f, 1f), new Vector3(w - 1.2f, 0.07f, 0.07f), LockedRope);
-        // A padlock in the middle of the floor.
-        Box(scene, t, "LockBody", new Vector3(0f, 0.7f, d / 2f), new Vector3(2.2f, 1.4f, 0.9f), LockedBody);
-        Shape(scene, t, "LockShackle", ShapeKind.Cylinder, new Vector3(0f, 1.75f, d / 2f), new Vector3(1.4f, 0.7f, 0.35f), LockedShackle);
-        Shape(scene, t, "LockHole", ShapeKind.Sphere, new Vector3(0f, 0.8f, d / 2f - 0.46f), new Vector3(0.35f, 0.35f, 0.1f), LockedHole);
-        var sign = Ui.CreateWorldCanvas(scene, "LockedSign", t, new Vector3(0f, 3.7f, d / 2f), new Vector2(640f, 220f), 0.01f);
-        var title = Ui.CreateLabel("LockedName", sign.Transform, new Vector2(0.5f, 0.68f), Vector2.Zero, new Vector2(640f, 120f), info.name.ToUpperInvariant(), LockedNameFont, LockedName);
-        title.Bold = true;
-        title.Outline = true;
-        var hint = Ui.CreateLabel("LockedHint", sign.Transform, new Vector2(0.5f, 0.2f), Vector2.Zero, new Vector2(640f, 70f), "Buy the next country to open", LockedHintFont, LockedHint);
-        hint.Outline = true;
+        var part = ScenePart.Build(scene, ScenePart.LockedArea, area.Transform, frame: HallFrame(data));
+        Wear(part, "LockedTint", info.FloorColor);
+        // The posts stand evenly along the rope, the first at its left end.
+        var rope = part.Get<ShapeRenderer>("Rope").Size.X;
+        const int posts = 7;
+        for (var i = 1; i < posts; i++) Move(part, "Post" + i, new Vector3(i * rope / (posts - 1), 0f, 0f));
+        part.Get<Label>("LockedSign/LockedName").Text = info.name.ToUpperInvariant();
         return area;
     }
 }

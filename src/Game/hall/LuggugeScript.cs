@@ -22,18 +22,15 @@ public sealed class LuggugeScript : Component
     private readonly Stack<Ride> idleRides = new();
     private readonly Dictionary<GameObject, Ride> riding = new(ReferenceEqualityComparer.Instance);
 
-    /// <summary>
-    /// Rides made up front for each line of the world: with every row serving fast, about fifty pieces ride the
-    /// thirty belts at once at the busiest; making rides during play would allocate in the middle of it.
-    /// </summary>
-    private const int RidesPerRowMadeUpFront = 3;
-
     protected override void Start()
     {
         instance = this;
         SpawnLuggage();
-        var rows = Scene.FindObjectsOfType<TravellerManagerScript>(includeInactive: true).Count;
-        for (var i = idleRides.Count; i < rows * RidesPerRowMadeUpFront; i++) idleRides.Push(new Ride(this));
+        // A piece rides one belt at a time, so a ride per piece is all that can ever be under way; made up front,
+        // as making rides during play would allocate in the middle of it.
+        var pieces = 0;
+        foreach (var kind in list) pieces += kind.myList.Count;
+        for (var i = idleRides.Count; i < pieces; i++) idleRides.Push(new Ride(this));
     }
 
     protected override void OnDestroy()

@@ -1,11 +1,9 @@
 using System.Numerics;
 using DepartureHall.Engine;
 using DepartureHall.Engine.Animation;
-using DepartureHall.Engine.Physics;
 using DepartureHall.Engine.Rendering;
 using DepartureHall.Engine.UI;
 using DepartureHall.Game.Presentation;
-using static DepartureHall.Game.Hall.HallShapes;
 
 namespace DepartureHall.Game.Hall;
 
@@ -17,9 +15,13 @@ namespace DepartureHall.Game.Hall;
 public static class RowBuilder
 {
     // The row's frame: the desk at the origin, the line towards -z (the entrance), exits on the ExitSide (+x).
-    private const float ExitLane = 1.3f;
-    private const float BeltLane = 2.05f;
-    private const float ScannerDepth = 1.3f;
+    private static readonly float ExitLane = GameTheme.Length("rowExitLane");
+    private static readonly float BeltLane = GameTheme.Length("rowBeltLane");
+    // How far the line's floor and its entry point reach past the last queue spot.
+    private static readonly float LineMargin = GameTheme.Length("rowLineMargin");
+    private static readonly float LineFloorBlend = GameTheme.Blend("rowLineFloor");
+    private static readonly float ExitFloorBlend = GameTheme.Blend("rowExitFloor");
+    private static readonly float EntryMatBlend = GameTheme.Blend("rowEntryMat");
 
     public static readonly AnimationClip StampClip = new AnimationClip("Stamp", 0.6f)
         .AddEvent(0f, StampEvent.ActivePaperEvent)
@@ -29,16 +31,6 @@ public static class RowBuilder
     public static readonly AnimationClip ManagerIdleClip = new("ManagerIdle", 2.4f, loop: true);
     public static readonly AnimationClip ScannerClip = new("ScannerPulse", 0.4f);
     public static readonly AnimationClip BeltScannerClip = new("BeltScannerHum", 1.2f, loop: true);
-
-    private static readonly Color Floor = GameTheme.Color("rowFloor");
-    private static readonly Color Metal = GameTheme.Color("rowMetal");
-    private static readonly Color DarkMetal = GameTheme.Color("rowDarkMetal");
-    private static readonly Color Rope = GameTheme.Color("rowRope");
-    private static readonly Color Coin = GameTheme.Color("coin");
-    private static readonly Color CoinBurstEnd = GameTheme.Color("coinBurstEnd");
-    private static readonly Color White = GameTheme.Color("text");
-    private static readonly Color Sparkle = GameTheme.Color("rowSparkle");
-    private static readonly Color SparkleEnd = GameTheme.Color("rowSparkleEnd");
 
     private static Sprite? disabledSprite, maxSprite;
     private static Picture? beltPicture;
@@ -65,14 +57,13 @@ public static class RowBuilder
         // Component order: the queue first, so the counter finds it when it wakes.
         var queue = row.AddComponent<TravellerManagerScript>();
         var counter = row.AddComponent<CheckOutManagerScript>();
+        // The pieces the row's code makes and repeats take their look from this file.
+        var look = ScenePart.Load(scene.Context.Files, scene.Context.Log, ScenePart.RowPieces);
         // Tapping anywhere on the desk or the manager finishes the running service.
-        var tapArea = row.AddComponent<BoxCollider>();
-        tapArea.Center = new Vector3(0f, 0.7f, 0f);
-        tapArea.Size = new Vector3(2f, 1.6f, 2.6f);
-
-        BuildFloor(scene, row, layout, side);
+        look.AddComponents("TapArea", row);
+        BuildFloor(scene, row, layout, side, look);
         BuildCounter(scene, row, layout, counter, queue);
-        BuildQueueSpots(scene, row, layout, queue);
+        BuildQueueSpots(scene, row, layout, queue, look);
         queue.crowdScript = crowd;
         var belt = BuildExit(scene, row, side, queue);
 
@@ -88,13 +79,24 @@ public static class RowBuilder
         return new BuiltRow(row, counter, queue, ui, unlockCanvas, unlockButton, unlockPrice, belt);
     }
 
-    private static void BuildFloor(Scene scene, GameObject row, RowLayout layout, float side)
+    /// <summary>
+    /// The floor of the line and of the exit lane, and the rope posts along both sides of the line. Their look is the
+    /// row's pieces file; how long the line is and where each post stands follow from the row's layout. The floors
+    /// take on some of the row's own colours.
+    /// </summary>
+    private static void BuildFloor(Scene scene, GameObject row, RowLayout layout, float side, SceneFile look)
     {
         var lineLength = layout.DeskSpotDistance + (layout.MaxTravellerInRow + 1) * layout.SpotSpacing;
-        Draw(row, ShapeKind.Plane, new Vector3(0f, 0.005f, -lineLength / 2f - 0.3f), new Vector3(1.1f, 0f, lineLength), Color.Lerp(layout.AccentColor, Floor, 0.7f));
-        Draw(row, ShapeKind.Plane, new Vector3(side * ExitLane, 0.004f, 1.5f), new Vector3(0.9f, 0f, 5f), Color.Lerp(layout.DeskColor, Floor, 0.75f));
+        var floor = look.AddComponents("Floor", row);
+        var line = floor.Get<ShapeRenderer>("line");
+        line.Offset = line.Offset with { Z = -lineLength / 2f - LineMargin };
+        line.Size = line.Size with { Z = lineLength };
+        line.Color = Color.Lerp(layout.AccentColor, line.Color, LineFloorBlend);
+        var exit = floor.Get<ShapeRenderer>("exit");
+        exit.Offset = exit.Offset with { X = side * ExitLane };
+        exit.Color = Color.Lerp(layout.DeskColor, exit.Color, ExitFloorBlend);
 
-        // Rope posts along both sides of the line.
+        // A post on both sides of every second spot, a rope from each to the next one down the line.
         var posts = scene.CreateObject("RopePosts", row.Transform);
         for (var i = 0; i <= layout.MaxTravellerInRow; i += 2)
         {
@@ -102,12 +104,21 @@ public static class RowBuilder
             for (var s = -1; s <= 1; s += 2)
             {
                 var x = s * 0.5f;
-                Draw(posts, ShapeKind.Cylinder, new Vector3(x, 0.4f, z), new Vector3(0.06f, 0.8f, 0.06f), Metal);
-                Draw(posts, ShapeKind.Sphere, new Vector3(x, 0.82f, z), new Vector3(0.09f), DarkMetal);
-                if (i + 2 <= layout.MaxTravellerInRow)
-                    Draw(posts, ShapeKind.Box, new Vector3(x, 0.72f, z - layout.SpotSpacing), new Vector3(0.03f, 0.03f, layout.SpotSpacing * 2f), Rope);
+                Place(look.AddComponents("Post", posts), new Vector3(x, 0f, z));
+                if (i + 2 > layout.MaxTravellerInRow) continue;
+                var rope = look.AddComponents("Rope", posts);
+                Place(rope, new Vector3(x, 0f, z - layout.SpotSpacing));
+                var span = rope.Get<ShapeRenderer>("rope");
+                span.Size = span.Size with { Z = layout.SpotSpacing * 2f };
             }
         }
+    }
+
+    /// <summary>Moves the shapes of one copy of a file's piece to <paramref name="at"/> on the object that draws them all.</summary>
+    private static void Place(SceneComponents piece, Vector3 at)
+    {
+        foreach (var component in piece)
+            if (component is ShapeRenderer shape) shape.Offset += at;
     }
 
     /// <summary>
@@ -120,10 +131,9 @@ public static class RowBuilder
         var part = ScenePart.Build(scene, ScenePart.Row, row.Transform);
 
         // The desk's body and sign wear the row's colour, its stripe the accent.
-        var desk = part.Object("Desk");
-        Tint(desk, 0, layout.DeskColor);
-        Tint(desk, 2, layout.AccentColor);
-        Tint(desk, 4, layout.DeskColor);
+        part.Get<ShapeRenderer>("Desk#body").Color = layout.DeskColor;
+        part.Get<ShapeRenderer>("Desk#stripe").Color = layout.AccentColor;
+        part.Get<ShapeRenderer>("Desk#sign").Color = layout.DeskColor;
 
         // The called traveller walks into this volume in front of the desk and starts the service.
         var trigger = part.Object("DeskTrigger");
@@ -133,9 +143,8 @@ public static class RowBuilder
         var animator = part.Get<Animator>("Manager");
         animator.BindTrigger("Tap", ManagerTapClip).SetIdle(ManagerIdleClip);
         // Airline staff: the row's colour on the tie and the cap band.
-        var body = part.Object("Manager/ManagerBody");
-        Tint(body, 4, layout.AccentColor);
-        Tint(body, 7, layout.AccentColor);
+        part.Get<ShapeRenderer>("Manager/ManagerBody#tie").Color = layout.AccentColor;
+        part.Get<ShapeRenderer>("Manager/ManagerBody#capBand").Color = layout.AccentColor;
         counter.Employee = part.Object("Manager");
         counter.employeeAnimator = animator;
 
@@ -150,18 +159,15 @@ public static class RowBuilder
             part.Get<Label>("PopUps/PopUp0/Cash0"), part.Get<Label>("PopUps/PopUp1/Cash1"), part.Get<Label>("PopUps/PopUp2/Cash2"),
         };
 
-        part.Get<ParticleScript>("ServiceEffect").particles = Burst("CoinBurst", Coin, CoinBurstEnd, 10, 1.6f, 0.09f);
+        var effects = ScenePart.Load(scene.Context.Files, scene.Context.Log, ScenePart.RowEffects);
+        part.Get<ParticleScript>("ServiceEffect").particles = Effect(effects, "CoinBurst");
         counter.tapEffect = part.Get<fadeEffect>("TapFlash");
 
         // The queue makes a sparkle per waiting traveller on every row upgrade and keeps none, so each one removes itself.
-        queue.unitUpgradeParticle = Burst("UpgradeSparkle", Sparkle, SparkleEnd, 14, 1.1f, 0.07f, removeAfter: true);
+        queue.unitUpgradeParticle = Effect(effects, "UpgradeSparkle");
     }
 
-    /// <summary>Gives the <paramref name="index"/>-th component of <paramref name="owner"/>, a shape, the row's colour.</summary>
-    private static void Tint(GameObject owner, int index, Color color) =>
-        ((ShapeRenderer)owner.Components[index]).Color = color;
-
-    private static void BuildQueueSpots(Scene scene, GameObject row, RowLayout layout, TravellerManagerScript queue)
+    private static void BuildQueueSpots(Scene scene, GameObject row, RowLayout layout, TravellerManagerScript queue, SceneFile look)
     {
         // Spots are children of the row itself: travellers in line are too, so they walk in the row's frame.
         var spots = new Transform[layout.MaxTravellerInRow + 1];
@@ -173,49 +179,44 @@ public static class RowBuilder
         }
         queue.movePoints = spots;
 
-        var entryZ = -layout.DeskSpotDistance - (layout.MaxTravellerInRow + 1) * layout.SpotSpacing - 0.3f;
+        var entryZ = -layout.DeskSpotDistance - (layout.MaxTravellerInRow + 1) * layout.SpotSpacing - LineMargin;
         var entry = scene.CreateObject("EntryPoint", row.Transform);
         entry.Transform.LocalPosition = new Vector3(0f, 0f, entryZ);
         queue.rowEnterPoint = entry.Transform;
         queue.spawnPoint = entry.Transform;
-        Draw(entry, ShapeKind.Plane, new Vector3(0f, 0.006f, 0f), new Vector3(1.1f, 0f, 0.5f), Color.Lerp(layout.AccentColor, White, 0.2f));
+        var mat = look.AddComponents("EntryPoint", entry).Get<ShapeRenderer>("mat");
+        mat.Color = Color.Lerp(layout.AccentColor, mat.Color, EntryMatBlend);
     }
 
     /// <summary>
     /// The exit walkway through the body scanner and the luggage belt with its scanner come from the row's exit
-    /// file; the code puts them on the row's exit side and links them to the queue and the crowd.
+    /// file, each piece at its height and its place along its lane; the code puts the lanes on the row's exit side
+    /// and links the pieces to the queue and the crowd.
     /// </summary>
     private static ShapeRenderer BuildExit(Scene scene, GameObject row, float side, TravellerManagerScript queue)
     {
         var part = ScenePart.Build(scene, ScenePart.RowExit, row.Transform);
         var lane = side * ExitLane;
         var points = new[] { part.Object("Exit0").Transform, part.Object("Exit1").Transform, part.Object("Exit2").Transform };
-        points[0].LocalPosition = new Vector3(lane, 0f, -0.7f);
-        points[1].LocalPosition = new Vector3(lane, 0f, ScannerDepth);
-        points[2].LocalPosition = new Vector3(lane, 0f, 3.6f);
+        OnLane(points[0], lane);
+        OnLane(points[2], lane);
         queue.outPoints = points;
 
-        // The walk-through body scanner on the second exit point.
+        // The walk-through body scanner stands on the second exit point.
         var gate = part.Get<Animator>("BodyScanner");
-        gate.Transform.LocalPosition = new Vector3(lane, 0f, ScannerDepth);
+        OnLane(gate.Transform, lane);
+        points[1].LocalPosition = gate.Transform.LocalPosition;
         gate.BindTrigger("Tap", ScannerClip);
         queue.ScannerAnim = gate;
         queue.scannerLight = part.Object("BodyScanner/ScannerLight");
 
         var x = side * BeltLane;
-        queue.luggageStartPoint = part.Object("BeltStart").Transform;
-        queue.luggageStartPoint.LocalPosition = new Vector3(x, 0.62f, -0.9f);
-        queue.luggageEndPoint = part.Object("BeltEnd").Transform;
-        queue.luggageEndPoint.LocalPosition = new Vector3(x, 0.62f, 3.4f);
+        queue.luggageStartPoint = OnLane(part.Object("BeltStart").Transform, x);
+        queue.luggageEndPoint = OnLane(part.Object("BeltEnd").Transform, x);
 
-        var belt = part.Object("Belt");
-        belt.Transform.LocalPosition = new Vector3(x, 0f, 1.25f);
-        // The rollers' axles lie across the belt. Set as a normalised rotation here: the file's Euler angles skip the
-        // normalising and would land a bit off the rotation the axles always had.
-        for (var i = 0; i < 2; i++)
-            part.Object($"Belt/Roller{i}/Axle").Transform.LocalRotation = Engine.Mathematics.Rotation.FromEuler(0f, 0f, 90f);
-        // The second shape is the belt's surface, striped along its length.
-        var surface = (ShapeRenderer)belt.Components[1];
+        OnLane(part.Object("Belt").Transform, x);
+        // The belt's surface is striped along its length.
+        var surface = part.Get<ShapeRenderer>("Belt#surface");
         surface.TopPicture = BeltPicture;
         // The crowd keeps its conveyor's clock (faster during the boost); this belt alone draws it, along its length.
         var scroll = part.Get<BeltScroll>("Belt");
@@ -223,28 +224,31 @@ public static class RowBuilder
         scroll.crowd = queue.crowdScript;
 
         var tunnel = part.Get<Animator>("LuggageScanner");
-        tunnel.Transform.LocalPosition = new Vector3(x, 0f, ScannerDepth);
+        OnLane(tunnel.Transform, x);
         tunnel.SetIdle(BeltScannerClip);
         queue.luggageScannerAnim = tunnel;
         queue.luggageScannerLight = part.Object("LuggageScanner/LuggageScannerLight");
         return surface;
     }
 
-    /// <summary>
-    /// World units per canvas unit of the hall's texts (upgrade panels, unlock buttons, pop-ups); with their font
-    /// sizes of 38 and up this keeps every text in the hall at least as large on screen as the HUD's small line.
-    /// </summary>
-    public const float HallTextScale = 0.0095f;
+    /// <summary>Moves <paramref name="piece"/> across to the lane at <paramref name="x"/>, keeping its height and its place along the lane.</summary>
+    private static Transform OnLane(Transform piece, float x)
+    {
+        piece.LocalPosition = piece.LocalPosition with { X = x };
+        return piece;
+    }
 
     private static GameObject BuildPanel(Scene scene, Transform parent, RowLayout layout, float side, CheckOutManagerScript counter)
     {
         // The panel stands at the head of the lane, where travellers join the line, clear of the neighbouring rows:
         // the two upgrades one above the other, each wide enough for its words at a legible size (their faces are
         // the scene file's; their colours are the row's).
-        var entryZ = -layout.DeskSpotDistance - (layout.MaxTravellerInRow + 1) * layout.SpotSpacing - 0.3f;
-        var canvas = Ui.CreateWorldCanvas(scene, layout.Name + "Panel", parent,
-            layout.Position + new Vector3(0f, 0.2f, entryZ - 1.3f), new Vector2(380f, 312f), HallTextScale);
-        var part = ScenePart.Build(scene, ScenePart.RowPanel, canvas.Transform);
+        // The file places the canvas from the row's origin; how far back the line begins is the row's own.
+        var entryZ = -layout.DeskSpotDistance - (layout.MaxTravellerInRow + 1) * layout.SpotSpacing - LineMargin;
+        var part = ScenePart.Build(scene, ScenePart.RowPanel, parent);
+        var canvas = RowCanvas(part, "Panel", layout);
+        var offset = canvas.Transform.LocalPosition;
+        canvas.Transform.LocalPosition = layout.Position + (offset with { Z = entryZ + offset.Z });
 
         counter.ManagerButton = UpgradeButton(part, "ManagerButton", layout.AccentColor, counter.managerTitle,
             out counter.EmployeeLevelText, out counter.EmployeeUpgradeAmontText, out counter.ManagerTitleText, out counter.ManagerPreviewText);
@@ -264,41 +268,42 @@ public static class RowBuilder
     private static Button UpgradeButton(SceneInstance part, string name, Color color, string title, out Label? level, out Label? price,
         out Label? titleLabel, out Label? preview)
     {
-        var button = part.Get<Button>(name);
+        var button = part.Get<Button>("Panel/" + name);
         button.GetComponent<Image>()!.Color = color;
         // Until a kind is fully upgraded, a button the wallet does not cover shows the dimmed look.
         button.DisabledSprite = DisabledSprite;
-        level = part.Get<Label>($"{name}/{name}Level");
-        price = part.Get<Label>($"{name}/{name}Price");
-        titleLabel = part.Get<Label>($"{name}/{name}Title");
+        level = part.Get<Label>($"Panel/{name}/{name}Level");
+        price = part.Get<Label>($"Panel/{name}/{name}Price");
+        titleLabel = part.Get<Label>($"Panel/{name}/{name}Title");
         titleLabel.Text = title;
-        preview = part.Get<Label>($"{name}/{name}Preview");
+        preview = part.Get<Label>($"Panel/{name}/{name}Preview");
         return button;
     }
 
     private static (GameObject, Button, Label) BuildUnlock(Scene scene, Transform parent, RowLayout layout)
     {
-        var canvas = Ui.CreateWorldCanvas(scene, layout.Name + "Unlock", parent, layout.Position + new Vector3(0f, 1.1f, -1.5f), new Vector2(300f, 140f), HallTextScale);
-        var part = ScenePart.Build(scene, ScenePart.RowUnlock, canvas.Transform);
-        var button = part.Get<Button>("UnlockButton");
+        var part = ScenePart.Build(scene, ScenePart.RowUnlock, parent);
+        var canvas = RowCanvas(part, "Unlock", layout);
+        canvas.Transform.LocalPosition = layout.Position + canvas.Transform.LocalPosition;
+        var button = part.Get<Button>("Unlock/UnlockButton");
         button.DisabledSprite = DisabledSprite;
-        return (canvas.GameObject, button, part.Get<Label>("UnlockButton/UnlockPrice"));
+        return (canvas.GameObject, button, part.Get<Label>("Unlock/UnlockButton/UnlockPrice"));
     }
 
-    private static ObjectTemplate Burst(string name, Color start, Color end, int count, float speed, float size, bool removeAfter = false) =>
+    /// <summary>A row file's world canvas, renamed after its row ("Row0Aurelia" + "Panel") so each row's own can be found.</summary>
+    private static Canvas RowCanvas(SceneInstance part, string root, RowLayout layout)
+    {
+        var canvas = part.Get<Canvas>(root);
+        canvas.GameObject.Name = layout.Name + root;
+        return canvas;
+    }
+
+    /// <summary>A fresh copy of the effect the row's effects file describes under <paramref name="name"/>, on an object of that name.</summary>
+    private static ObjectTemplate Effect(SceneFile effects, string name) =>
         new(name, (scene, parent) =>
         {
             var go = scene.CreateObject(name, parent);
-            var fx = go.AddComponent<ParticleEffect>();
-            fx.StartColor = start;
-            fx.EndColor = end;
-            fx.Count = count;
-            fx.Speed = speed;
-            fx.ParticleSize = size;
-            fx.Duration = 0.8f;
-            var hide = go.AddComponent<DisableObject>();
-            hide.deactiveTime = 0.9f;
-            hide.isDestroy = removeAfter;
+            effects.AddComponents(name, go);
             return go;
         });
 

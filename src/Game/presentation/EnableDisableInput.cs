@@ -8,10 +8,9 @@ namespace DepartureHall.Game.Presentation;
 /// </summary>
 public sealed class EnableDisableInput : Component
 {
+    /// <summary>The camera's touch control, given by the builder that puts this on a panel.</summary>
     public TouchCameraController? touch;
     private bool blocking;
-
-    protected override void Awake() => touch ??= Scene.FindObjectOfType<TouchCameraController>(includeInactive: true);
 
     protected override void OnEnable()
     {

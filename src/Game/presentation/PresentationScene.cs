@@ -23,13 +23,6 @@ public static class PresentationScene
     public const float MusicVolume = 0.22f;
 
     private static readonly Color Background = GameTheme.Color("background");
-    private static readonly Color TapStart = GameTheme.Color("tapStart");
-    private static readonly Color TapEnd = GameTheme.Color("tapEnd");
-    private static readonly Color Coin = GameTheme.Color("coin");
-    private static readonly Color PurchaseBurstEnd = GameTheme.Color("purchaseBurstEnd");
-    private static readonly Color FaceTint = GameTheme.Color("text");
-    private static readonly Color SteamStart = GameTheme.Color("steamStart");
-    private static readonly Color SteamEnd = GameTheme.Color("steamEnd");
 
     /// <summary>Layer of the invisible ground that catches taps on the floor.</summary>
     public const int TapGroundLayer = 8;
@@ -123,19 +116,9 @@ public static class PresentationScene
 
     private static ParticleEffect TapEffect(Scene scene, string name)
     {
-        var go = scene.CreateObject(name);
-        var fx = go.AddComponent<ParticleEffect>();
-        // Shown at every tap but played only where the tap meets the scene.
-        fx.PlayOnEnable = false;
-        fx.Duration = 0.45f;
-        fx.Count = 10;
-        fx.Speed = 2.2f;
-        fx.ParticleSize = 0.12f;
-        fx.StartColor = TapStart;
-        fx.EndColor = TapEnd;
-        fx.Gravity = Vector3.Zero;
-        go.SetActive(false);
-        return fx;
+        var part = ScenePart.Build(scene, ScenePart.TapEffect);
+        part.Object("TapEffect").Name = name;
+        return part.Get<ParticleEffect>("TapEffect");
     }
 
     private static TapParticleScript BuildEffects(Scene scene)
@@ -143,55 +126,23 @@ public static class PresentationScene
         var root = scene.CreateObject("Effects");
         var pool = root.AddComponent<TapParticleScript>();
         pool.popUpEffect = new GameObject[PopUpCount];
-        for (var i = 0; i < PopUpCount; i++) pool.popUpEffect[i] = PopUp(scene, root.Transform, i);
+        for (var i = 0; i < PopUpCount; i++) pool.popUpEffect[i] = PoolMember(scene, ScenePart.PurchaseBurst, "PopUp", root.Transform, i).Object("PopUp");
         pool.emojiparticle = new GameObject[EmojiCount];
-        for (var i = 0; i < EmojiCount; i++) pool.emojiparticle[i] = Emoji(scene, root.Transform, i);
+        for (var i = 0; i < EmojiCount; i++)
+        {
+            var emoji = PoolMember(scene, ScenePart.CrossFace, "Emoji", root.Transform, i);
+            emoji.Get<ShapeRenderer>("Emoji/Face").TopPicture = EffectArt.CrossFace;
+            pool.emojiparticle[i] = emoji.Object("Emoji");
+        }
         return pool;
     }
 
-    /// <summary>A burst of gold coins, the look of a purchase.</summary>
-    private static GameObject PopUp(Scene scene, Transform parent, int index)
+    /// <summary>One effect of a pool, its part's one object numbered after its name.</summary>
+    private static SceneInstance PoolMember(Scene scene, string file, string name, Transform parent, int index)
     {
-        var go = scene.CreateObject("PopUp" + index, parent);
-        var fx = go.AddComponent<ParticleEffect>();
-        fx.Duration = 0.9f;
-        fx.Count = 16;
-        fx.Speed = 2.6f;
-        fx.ParticleSize = 0.2f;
-        fx.StartColor = Coin;
-        fx.EndColor = PurchaseBurstEnd;
-        fx.Gravity = new Vector3(0f, -4f, 0f);
-        go.AddComponent<DisableObject>().deactiveTime = 1f;
-        go.SetActive(false);
-        return go;
-    }
-
-    /// <summary>A cross little face with a puff of steam over an impatient traveller.</summary>
-    private static GameObject Emoji(Scene scene, Transform parent, int index)
-    {
-        var go = scene.CreateObject("Emoji" + index, parent);
-        // A thin tile with the face on top, tilted to face the camera.
-        var tile = scene.CreateObject("Face", go.Transform);
-        tile.Transform.LocalEulerAngles = new Vector3(-45f, 0f, 0f);
-        var face = tile.AddComponent<ShapeRenderer>();
-        face.Shape = ShapeKind.Box;
-        face.Size = new Vector3(1.1f, 0.01f, 1.1f);
-        face.Color = FaceTint;
-        face.TopPicture = EffectArt.CrossFace;
-        // Steam rising from the top of the head.
-        var steam = scene.CreateObject("Steam", go.Transform);
-        steam.Transform.LocalPosition = new Vector3(0f, 0.55f, 0.3f);
-        var fx = steam.AddComponent<ParticleEffect>();
-        fx.Duration = 1.2f;
-        fx.Count = 8;
-        fx.Speed = 0.8f;
-        fx.ParticleSize = 0.14f;
-        fx.StartColor = SteamStart;
-        fx.EndColor = SteamEnd;
-        fx.Gravity = new Vector3(0f, 1.5f, 0f);
-        go.AddComponent<DisableObject>().deactiveTime = 2f;
-        go.SetActive(false);
-        return go;
+        var part = ScenePart.Build(scene, file, parent);
+        part.Object(name).Name = name + index;
+        return part;
     }
 
     private static SoundManager BuildSound(Scene scene)

@@ -153,7 +153,6 @@ public sealed class GamePlayGUI : Component
                 data.Set_Bonus_Amount(Name, bonusAmount);
             }
         }
-        autoAssigner ??= Scene.FindObjectOfType<AutoValueAssigner>(includeInactive: true);
     }
 
     protected override void OnDestroy()

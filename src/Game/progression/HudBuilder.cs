@@ -10,9 +10,11 @@ namespace DepartureHall.Game.Progression;
 
 /// <summary>
 /// Builds the game screen's head-up display: the top bar with the wallet, the level and its bar, the settings and
-/// map buttons, the bonus carriers' flight lane, the hint popup with its clerk, and every modal panel. It takes the
-/// hall's handle: the map lists the hall's countries and each country gets its hint notifier. The wallet's labels
-/// and the camera's stop under open panels are wired by the game scene from the handle this returns.
+/// map buttons, the bonus carriers' flight lane, the hint popup with its clerk, and every modal panel. Each part's
+/// layout and look is its scene file's; this adds the painted pictures, what is counted from the hall, and the taps.
+/// It takes the hall's handle: the map lists the hall's countries, each country gets its hint notifier, rewards reach
+/// the countries through the hall's price tables and the offline bonus counts the hall's counters. The wallet's
+/// labels and the camera's stop under open panels are wired by the game scene from the handle this returns.
 /// </summary>
 public static class HudBuilder
 {
@@ -25,31 +27,6 @@ public static class HudBuilder
 
     // Canvas layout: reference 1080 x 1920, origin bottom left.
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
-    private static readonly Vector2 Top = new(0.5f, 1f);
-    private static readonly Vector2 Bottom = new(0.5f, 0f);
-
-    private static readonly Sprite Rounded = new("rounded", null, SpriteShape.RoundedRectangle, 0.22f);
-    private static readonly Sprite CardShape = new("card", null, SpriteShape.RoundedRectangle, 0.07f);
-    private static readonly Sprite Pill = new("pill", null, SpriteShape.RoundedRectangle, 0.5f);
-    private static readonly Sprite Round = new("circle", null, SpriteShape.Circle);
-
-    private static readonly Color HintDim = GameTheme.Color("hudHintDim");
-    private static readonly Color PanelDim = GameTheme.Color("hudDim");
-    private static readonly Color SoftInk = GameTheme.Color("hudInkSoft");
-
-    // Text sizes by role and the sizes the panels share, from the theme.
-    private static readonly float SmallFont = GameTheme.Font("hudSmall");
-    private static readonly float LabelFont = GameTheme.Font("hudLabel");
-    private static readonly float SmallButtonFont = GameTheme.Font("hudSmallButton");
-    private static readonly float ButtonFont = GameTheme.Font("hudButton");
-    private static readonly float HintFont = GameTheme.Font("hudHint");
-    private static readonly float HintSmallFont = GameTheme.Font("hudHintSmall");
-    private static readonly float TitleFont = GameTheme.Font("hudTitle");
-    private static readonly float MapNameFont = GameTheme.Font("hudMapName");
-    private static readonly float MapEarningFont = GameTheme.Font("hudMapEarning");
-    private static readonly Vector2 RibbonSize = GameTheme.Size("hudRibbon");
-    private static readonly Vector2 RibbonTitleSize = GameTheme.Size("hudRibbonTitle");
-    private static readonly Vector2 CloseButtonSize = GameTheme.Size("hudCloseButton");
 
     /// <summary>What the HUD's builder made, for the parts of the game that meet it.</summary>
     public sealed class Built
@@ -74,7 +51,10 @@ public static class HudBuilder
         var hudObject = scene.CreateObject(HudObjectName, root);
         hudObject.AddComponent<RectTransform>().Stretch();
         var hud = hudObject.AddComponent<GamePlayGUI>();
+        // Rewards and 2x boosts reach the countries through the hall's price tables.
+        hud.autoAssigner = hall.PriceTables;
         var offline = scene.CreateObject(OfflineObjectName).AddComponent<OfflineBonusManager>();
+        offline.counters = CountersOf(hall.Countries);
 
         var (moneyShort, moneyFull) = BuildTopBar(hud, root);
         BuildMapButton(hud, root);
@@ -120,6 +100,17 @@ public static class HudBuilder
         foreach (var panel in panels)
             if (panel is not null) modal.Add(panel);
         return new Built { Gui = hud, Offline = offline, MoneyShort = moneyShort, MoneyFull = moneyFull, Panels = modal };
+    }
+
+    /// <summary>The counters of every country's rows, in the order the hall made them.</summary>
+    private static CheckOutManagerScript[] CountersOf(IReadOnlyList<CountryManagerScript> countries)
+    {
+        var counters = new List<CheckOutManagerScript>();
+        foreach (var country in countries)
+            foreach (var row in country.Rows_Objects)
+                if (row.GetComponent<CheckOutManagerScript>() is { } counter) counters.Add(counter);
+        counters.Sort(static (a, b) => a.GameObject.Id.CompareTo(b.GameObject.Id));
+        return [.. counters];
     }
 
     /// <summary>Above every panel, under the top bar: shown only while progress is not being saved.</summary>
@@ -172,114 +163,52 @@ public static class HudBuilder
 
     private static void BuildCarriers(GamePlayGUI hud, Transform root)
     {
-        // The flight points and the carriers share one parent and one anchor, so positions carry over between them.
-        var lane = Ui.CreateRect("BonusLane", root, Top, new Vector2(0f, -760f), new Vector2(1080f, 170f)).Transform;
-        var start = Ui.CreateRect("BonusStart", lane, Centre, new Vector2(-780f, 0f), new Vector2(10f, 10f)).Transform;
-        var end = Ui.CreateRect("BonusEnd", lane, Centre, new Vector2(780f, 0f), new Vector2(10f, 10f)).Transform;
-
-        var plane = Carrier(hud, lane, start, end, "BonusPlane", isPlan: true, new Vector2(420f, 150f));
+        const string plane = "BonusLane/BonusPlane/";
+        var part = ScenePart.Build(root.GameObject.Scene, ScenePart.BonusLane, root);
         var planePicture = HudArt.Plane();
-        var planeImage = Ui.CreateImage("Plane", plane, new Vector2(1f, 0.5f), new Vector2(-100f, 0f), new Vector2(200f, 100f), Color.White, PictureSprite(planePicture));
-        var upright = planeImage.GameObject.AddComponent<KeepUpright>();
+        var planeImage = part.Get<Image>(plane + "Plane");
+        planeImage.Sprite = PictureSprite(planePicture);
+        var upright = part.Get<KeepUpright>(plane + "Plane");
         upright.normalSprite = planeImage.Sprite;
         upright.mirroredSprite = PictureSprite(HudArt.Mirror(planePicture));
-        Ui.CreateImage("Rope", plane, new Vector2(0f, 0.5f), new Vector2(235f, 0f), new Vector2(30f, 4f), HudArt.Ink);
-        Banner(plane, new Vector2(0f, 0.5f), new Vector2(115f, 0f));
-
-        var balloon = Carrier(hud, lane, start, end, "BonusBalloon", isPlan: false, new Vector2(340f, 170f));
-        Ui.CreateImage("Balloon", balloon, new Vector2(1f, 0.5f), new Vector2(-60f, 0f), new Vector2(120f, 163f), Color.White, PictureSprite(HudArt.Balloon()));
-        Banner(balloon, new Vector2(0f, 0.5f), new Vector2(110f, -30f));
-
-        hud.BonusObjects = new[] { plane.GameObject, balloon.GameObject };
-    }
-
-    private static Transform Carrier(GamePlayGUI hud, Transform lane, Transform start, Transform end, string name, bool isPlan, Vector2 size)
-    {
-        var button = Button(name, lane, Centre, start.LocalPosition.AsVector2(), size, Color.Clear, null, SmallButtonFont, Rounded);
-        button.GameObject.GetComponent<Image>()!.RaycastTarget = false;
-        button.Click += hud.OnBonusButtonClick;
-        // A clear child makes the whole carrier one tap target, also while it is mirrored on its way back.
-        var hit = Ui.CreateImage("TapArea", button.Transform, Centre, Vector2.Zero, Vector2.One, Color.Clear);
-        hit.GameObject.GetComponent<RectTransform>()!.Stretch();
-        hit.GameObject.AddComponent<KeepUpright>();
-        var flight = button.GameObject.AddComponent<ShowBonusScript>();
-        flight.isPlan = isPlan;
-        flight.startPoint = start;
-        flight.endPoint = end;
-        flight.parent = button.GameObject;
-        button.GameObject.SetActive(false);
-        return button.Transform;
-    }
-
-    private static void Banner(Transform carrier, Vector2 anchor, Vector2 position)
-    {
-        var banner = Ui.CreateImage("Banner", carrier, anchor, position, new Vector2(210f, 76f), HudArt.Gold, Pill);
-        banner.GameObject.AddComponent<KeepUpright>();
-        var label = Text("BannerText", banner.Transform, Centre, Vector2.Zero, new Vector2(200f, 70f), "BONUS $", LabelFont, HudArt.Ink, bold: true);
-        label.GameObject.GetComponent<RectTransform>()!.Stretch(6f);
+        part.Get<Image>("BonusLane/BonusBalloon/Balloon").Sprite = PictureSprite(HudArt.Balloon());
+        hud.BonusObjects = [part.OnClick("BonusLane/BonusPlane", hud.OnBonusButtonClick).GameObject,
+            part.OnClick("BonusLane/BonusBalloon", hud.OnBonusButtonClick).GameObject];
     }
 
     private static void BuildEffects(GamePlayGUI hud, Transform root)
     {
-        hud.particle = Shower(root, "MoneyEffect", 8, 1f);
-        hud.particle2x = Shower(root, "MoneyEffect2x", 14, 1.4f);
+        var part = ScenePart.Build(root.GameObject.Scene, ScenePart.MoneyEffect, root);
+        hud.particle = PaintCoins(part.Object("MoneyEffect"));
+        hud.particle2x = PaintCoins(part.Object("MoneyEffect2x"));
     }
 
-    private static GameObject Shower(Transform root, string name, int coins, float spread)
+    /// <summary>The coins of one shower share one painted coin.</summary>
+    private static GameObject PaintCoins(GameObject shower)
     {
-        var rect = Ui.CreateRect(name, root, Centre, new Vector2(0f, 150f), new Vector2(10f, 10f));
         var coin = PictureSprite(HudArt.Coin());
-        var targets = new Vector2[coins];
-        for (var i = 0; i < coins; i++)
-        {
-            var angle = i * MathF.Tau / coins + 0.3f;
-            var reach = (i % 3 == 0 ? 0.6f : i % 3 == 1 ? 1f : 0.8f) * spread;
-            targets[i] = new Vector2(MathF.Cos(angle) * 240f * reach, MathF.Sin(angle) * 200f * reach);
-            var image = Ui.CreateImage("Coin" + i, rect.Transform, Centre, Vector2.Zero, new Vector2(84f, 84f), Color.White, coin);
-            image.RaycastTarget = false;
-        }
-        var shower = rect.GameObject.AddComponent<CoinShower>();
-        shower.targets = targets;
-        // The wallet's coin in the top bar, seen from the middle of the screen.
-        shower.collectPoint = new Vector2(-442f, 718f);
-        rect.GameObject.AddComponent<DisableObject>().deactiveTime = 1.1f;
-        rect.GameObject.SetActive(false);
-        return rect.GameObject;
+        foreach (var child in shower.Transform.Children)
+            if (child.GameObject.GetComponent<Image>() is { } image) image.Sprite = coin;
+        return shower;
     }
 
     // ---- hints ----
 
-    /// <summary>Canvas height of the hint popup's lane, which sits just above the country's bottom bar.</summary>
-    public const float HintLaneHeight = 170f;
-
     private static void BuildPopup(GamePlayGUI hud, Transform root)
     {
-        // Kept for scenes that dim behind a hint; the hall's hints never dim, they must not hide what they point at.
-        var backdrop = Ui.CreateImage("PopUpBG", root, Centre, Vector2.Zero, Vector2.One, HintDim);
-        backdrop.GameObject.GetComponent<RectTransform>()!.Stretch();
-        backdrop.RaycastTarget = false;
-        hud.BG = backdrop.GameObject;
-        hud.BG.SetActive(false);
-
-        // Between the bottom bar and the rows' upgrade buttons: over the floor, clear of every control of the hall.
-        var laneY = CountryBarBuilder.BannerRoom + CountryBarBuilder.BarHeight + HintLaneHeight / 2f + 6f;
-        var lane = Ui.CreateRect("PopUpLane", root, Bottom, new Vector2(0f, laneY), new Vector2(1080f, HintLaneHeight)).Transform;
-        hud.popUpStartPoint = Ui.CreateRect("PopUpStart", lane, Centre, new Vector2(-1150f, 0f), new Vector2(10f, 10f)).Transform;
-        hud.popUpEndPoint = Ui.CreateRect("PopUpEnd", lane, Centre, Vector2.Zero, new Vector2(10f, 10f)).Transform;
-        var popup = Ui.CreateRect("PopUpCharacter", lane, Centre, new Vector2(-1150f, 0f), new Vector2(1040f, HintLaneHeight)).Transform;
-        // Only the bubble takes a tap (it closes the hint); the rest of the screen plays on under a hint.
-        var catcher = Button("TouchPanel", popup, new Vector2(0f, 0.5f), new Vector2(600f, 0f), new Vector2(840f, HintLaneHeight), Color.Clear, null, SmallButtonFont, null);
-        hud.touchPanel = catcher.GameObject;
-        catcher.Click += hud.ClickToMoveBack;
-        Ui.CreateImage("Clerk", popup, new Vector2(0f, 0.5f), new Vector2(100f, -2f), new Vector2(120f, 165f), Color.White, PictureSprite(HudArt.Character())).RaycastTarget = false;
-        var bubble = Ui.CreateImage("Bubble", popup, new Vector2(0f, 0.5f), new Vector2(600f, 0f), new Vector2(820f, 160f), HudArt.Card, Rounded);
-        bubble.RaycastTarget = false;
-        Ui.CreateImage("BubbleTail", popup, new Vector2(0f, 0.5f), new Vector2(186f, 0f), new Vector2(32f, 32f), HudArt.Card, Round).RaycastTarget = false;
-        var text = Text("NotificationText", bubble.Transform, Centre, new Vector2(0f, 14f), new Vector2(780f, 100f), "", HintFont, HudArt.Ink, bold: true);
-        Text("TapToClose", bubble.Transform, Bottom, new Vector2(0f, 24f), new Vector2(400f, 32f), "tap to close", HintSmallFont, SoftInk, bold: false);
-        hud.popUpCharacter = popup.GameObject;
-        hud.notificationText = text;
+        const string character = "PopUpLane/PopUpCharacter/";
+        var part = ScenePart.Build(root.GameObject.Scene, ScenePart.HintPopup, root);
+        hud.BG = part.Object("PopUpBG");
+        hud.popUpStartPoint = part.Object("PopUpLane/PopUpStart").Transform;
+        hud.popUpEndPoint = part.Object("PopUpLane/PopUpEnd").Transform;
+        hud.touchPanel = part.OnClick(character + "TouchPanel", hud.ClickToMoveBack).GameObject;
+        part.Get<Image>(character + "Clerk").Sprite = PictureSprite(HudArt.Character());
+        hud.popUpCharacter = part.Object("PopUpLane/PopUpCharacter");
+        hud.notificationText = part.Get<Label>(character + "Bubble/NotificationText");
     }
+
+    /// <summary>Where the fingertip (the ring in the hand's picture) is, from the middle of the hand's rectangle.</summary>
+    private static readonly Vector2 Fingertip = GameTheme.Size("hudTapFingertip");
 
     private static void BuildNotifiers(Scene scene, GamePlayGUI hud, Transform root, IReadOnlyList<CountryManagerScript> countries)
     {
@@ -289,25 +218,23 @@ public static class HudBuilder
         var notifiers = scene.CreateObject("Notifiers");
         foreach (var country in countries)
         {
-            // The hand's fingertip (the ring in its picture) is 108 units above the middle of its rectangle.
-            var hand = Ui.CreateRect("TapHand" + country.Name, hands, Vector2.Zero, Vector2.Zero, new Vector2(600f, 300f));
-            Ui.CreateImage("Hand", hand.Transform, Centre, new Vector2(0f, 30f), new Vector2(150f, 200f), Color.White, handSprite).RaycastTarget = false;
-            var tip = Text("HandText", hand.Transform, Bottom, new Vector2(0f, -20f), new Vector2(620f, 60f), "Tap a counter to serve faster!", HintFont, HudArt.White, bold: true);
-            tip.Outline = true;
+            var part = ScenePart.Build(scene, ScenePart.TapHand, hands);
+            var hand = part.Object("TapHand");
+            hand.Name = "TapHand" + country.Name;
+            part.Get<Image>("TapHand/Hand").Sprite = handSprite;
             if (country.Rows_Objects.Length > 0)
             {
-                var pointer = hand.GameObject.AddComponent<PointAtCounter>();
+                var pointer = hand.AddComponent<PointAtCounter>();
                 pointer.counter = country.Rows_Objects[0].Transform;
-                pointer.fingertip = new Vector2(-1f, 108f);
-                pointer.caption = tip.GameObject.GetComponent<RectTransform>();
+                pointer.fingertip = Fingertip;
+                pointer.caption = part.Get<RectTransform>("TapHand/HandText");
             }
-            hand.GameObject.SetActive(false);
-            hud.tutorialHands.Add(hand.GameObject);
+            hud.tutorialHands.Add(hand);
 
             // The notifier is named after its country: its hints read "Need Advertisement For Country " + that name.
             var notifier = scene.CreateObject(country.Name, notifiers.Transform).AddComponent<NotifierScript>();
             notifier.crowdManager = country.crowds;
-            notifier.handsImage = hand.GameObject;
+            notifier.handsImage = hand;
             for (var i = 0; i < 3 && i < country.Rows_Objects.Length; i++)
             {
                 notifier.managerScript[i] = country.Rows_Objects[i].GetComponent<CheckOutManagerScript>();
@@ -398,6 +325,11 @@ public static class HudBuilder
         return panel;
     }
 
+    /// <summary>How far each backup row sits under the one before.</summary>
+    private static readonly float BackupRowStep = GameTheme.Length("hudBackupRowStep");
+
+    private static readonly Color FaintStripe = GameTheme.Color("hudStripeFaint");
+
     private static GameObject BuildSaves(GamePlayGUI hud, Transform root)
     {
         const string cardPath = "SavesPanel/Card/";
@@ -413,15 +345,22 @@ public static class HudBuilder
         saves.backupRows = new GameObject[SaveBackups.Keep];
         for (var i = 0; i < SaveBackups.Keep; i++)
         {
-            var y = 40f - i * 108f;
-            // Each row hangs under its own stripe, so an empty row hides whole.
-            var back = Ui.CreateImage("BackupRow" + i, card, Centre, new Vector2(0f, y), new Vector2(780f, 100f),
-                HudArt.Purple.WithAlpha(i % 2 == 0 ? 0.12f : 0.05f), Rounded);
+            var row = ScenePart.Build(root.GameObject.Scene, ScenePart.SavesBackupRow, card);
+            var back = row.Get<Image>("BackupRow");
+            var text = row.Get<Label>("Backup");
+            var restore = row.Get<Button>("RestoreButton");
+            back.GameObject.Name = "BackupRow" + i;
+            text.GameObject.Name = "Backup" + i;
+            restore.GameObject.Name = "RestoreButton" + i;
+            row.Object("RestoreButton/RestoreButtonText").Name = "RestoreButton" + i + "Text";
+            if (i % 2 == 1) back.Color = FaintStripe;
+            foreach (var rect in (ReadOnlySpan<RectTransform>)[back.GameObject.GetComponent<RectTransform>()!, text.GameObject.GetComponent<RectTransform>()!,
+                restore.GameObject.GetComponent<RectTransform>()!])
+                rect.AnchoredPosition -= new Vector2(0f, i * BackupRowStep);
+            var index = i;
+            restore.Click += () => saves.OnRestoreClick(index);
             saves.backupRows[i] = back.GameObject;
-            saves.backupTexts[i] = Text("Backup" + i, card, Centre, new Vector2(-130f, y), new Vector2(500f, 60f), "", 38f, HudArt.Ink, bold: false, TextAlignment.Left);
-            var restore = Button("RestoreButton" + i, card, Centre, new Vector2(270f, y), new Vector2(220f, 84f), HudArt.Green, "Restore", 38f, Pill);
-            var row = i;
-            restore.Click += () => saves.OnRestoreClick(row);
+            saves.backupTexts[i] = text;
             saves.restoreButtons[i] = restore;
         }
         // The rows go under the heading; the OK and close buttons stay last, drawn over them.
@@ -466,22 +405,24 @@ public static class HudBuilder
         return part.Object("RateUsPanel");
     }
 
+    // The world map's list: the room under the ribbon, and the gap between entries.
+    private static readonly float MapListTop = GameTheme.Length("hudMapListTop");
+    private static readonly float MapListRoom = GameTheme.Length("hudMapListRoom");
+    private static readonly float MapEntryGap = GameTheme.Length("hudMapEntryGap");
+
     private static void BuildCountryMap(GamePlayGUI hud, Transform root, IReadOnlyList<CountryManagerScript> countries)
     {
-        var dim = Ui.CreateImage("CountryMapPanel", root, Centre, Vector2.Zero, Vector2.One, PanelDim);
-        dim.GameObject.GetComponent<RectTransform>()!.Stretch();
-        var panel = dim.GameObject;
-        hud.CenterPoint = Ui.CreateRect("MapCenter", panel.Transform, Centre, Vector2.Zero, new Vector2(10f, 10f)).Transform;
-        hud.OutPoint = Ui.CreateRect("MapOut", panel.Transform, Centre, new Vector2(0f, -1900f), new Vector2(10f, 10f)).Transform;
-        var card = Ui.CreateImage("CountryMapBG", panel.Transform, Centre, new Vector2(0f, -1900f), new Vector2(980f, 1560f), HudArt.Navy, CardShape).Transform;
+        var scene = root.GameObject.Scene;
+        var part = ScenePart.Build(scene, ScenePart.CountryMap, root);
+        var panel = part.Object("CountryMapPanel");
+        var card = part.Object("CountryMapPanel/CountryMapBG").Transform;
+        hud.CenterPoint = part.Object("CountryMapPanel/MapCenter").Transform;
+        hud.OutPoint = part.Object("CountryMapPanel/MapOut").Transform;
         hud.countryMaps = panel;
         hud.countryMapBG = card.GameObject;
-        var band = Ui.CreateImage("Ribbon", card, Top, Vector2.Zero, RibbonSize, HudArt.Sky, Pill);
-        Text("Title", band.Transform, Centre, Vector2.Zero, RibbonTitleSize, "WORLD MAP", TitleFont, HudArt.White, bold: true).Outline = true;
-        var close = Button("CloseButton", card, new Vector2(1f, 1f), new Vector2(-24f, -24f), CloseButtonSize, HudArt.Red, "X", ButtonFont, Round);
-        close.Click += hud.OnHideCountryButtonClick;
+        part.OnClick("CountryMapPanel/CountryMapBG/CloseButton", hud.OnHideCountryButtonClick);
 
-        var map = panel.AddComponent<CountryMapScript>();
+        var map = part.Get<CountryMapScript>("CountryMapPanel");
         var n = countries.Count;
         map.countries = [.. countries];
         map.countryNameText = new Label?[n];
@@ -492,44 +433,43 @@ public static class HudBuilder
         map.activeSprite = PictureSprite(HudArt.EntryCard(true));
         map.deactiveSprite = PictureSprite(HudArt.EntryCard(false));
         map.unlockSprite = PictureSprite(HudArt.Padlock());
-        var rowHeight = n == 0 ? 140f : MathF.Min(140f, 1330f / n - 12f);
-        var scale = rowHeight / 140f;
         for (var i = 0; i < n; i++)
         {
-            var y = -150f - i * (rowHeight + 12f) - rowHeight * 0.5f;
-            var entry = Ui.CreateImage("Country" + i, card, Top, new Vector2(0f, y), new Vector2(900f, rowHeight), Color.White, map.activeSprite);
-            map.countryImage[i] = entry;
+            var entry = ScenePart.Build(scene, ScenePart.CountryMapEntry, card);
+            var designed = entry.Get<RectTransform>("CountryEntry").SizeDelta.Y;
+            // Up to ten entries fit as designed; more make every entry lower.
+            var rowHeight = MathF.Min(designed, MapListRoom / n - MapEntryGap);
+            var box = entry.Get<RectTransform>("CountryEntry");
+            box.GameObject.Name = "Country" + i;
+            box.SizeDelta = new Vector2(box.SizeDelta.X, rowHeight);
+            box.AnchoredPosition = new Vector2(0f, -MapListTop - i * (rowHeight + MapEntryGap) - rowHeight * 0.5f);
+            FitEntry(entry, rowHeight / designed);
+            map.countryImage[i] = entry.Get<Image>("CountryEntry");
+            map.countryImage[i]!.Sprite = map.activeSprite;
             map.flagSprite[i] = PictureSprite(HudArt.Flag(i, countries[i].bottomImage?.Color.WithAlpha(1f)));
-            map.flagImages[i] = Ui.CreateImage("Flag", entry.Transform, new Vector2(0f, 0.5f), new Vector2(110f, 0f), new Vector2(120f, 80f) * scale, Color.White, map.flagSprite[i]);
-            map.countryNameText[i] = Text("Name", entry.Transform, new Vector2(0f, 0.5f), new Vector2(460f, 18f * scale), new Vector2(560f, 58f * scale), "", MapNameFont * scale, HudArt.Ink, bold: true, TextAlignment.Left);
-            map.countryEarningText[i] = Text("Earning", entry.Transform, new Vector2(0f, 0.5f), new Vector2(460f, -28f * scale), new Vector2(560f, 42f * scale), "", MapEarningFont * scale, HudArt.Muted, bold: false, TextAlignment.Left);
+            map.flagImages[i] = entry.Get<Image>("CountryEntry/Flag");
+            map.flagImages[i]!.Sprite = map.flagSprite[i];
+            map.countryNameText[i] = entry.Get<Label>("CountryEntry/Name");
+            map.countryEarningText[i] = entry.Get<Label>("CountryEntry/Earning");
         }
-        panel.SetActive(false);
+    }
+
+    /// <summary>Makes a map entry's parts lower with it: heights, heights above the middle and text; the flag keeps its shape.</summary>
+    private static void FitEntry(SceneInstance entry, float scale)
+    {
+        if (scale == 1f) return;
+        var flag = entry.Get<RectTransform>("CountryEntry/Flag");
+        flag.SizeDelta *= scale;
+        foreach (var path in (ReadOnlySpan<string>)["CountryEntry/Name", "CountryEntry/Earning"])
+        {
+            var rect = entry.Get<RectTransform>(path);
+            rect.SizeDelta = new Vector2(rect.SizeDelta.X, rect.SizeDelta.Y * scale);
+            rect.AnchoredPosition = new Vector2(rect.AnchoredPosition.X, rect.AnchoredPosition.Y * scale);
+            entry.Get<Label>(path).FontSize *= scale;
+        }
     }
 
     // ---- helpers ----
 
     private static Sprite PictureSprite(Picture picture) => new(picture.Name, picture, SpriteShape.Rectangle, 0f);
-
-    private static Label Text(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, string text, float fontSize,
-        Color color, bool bold, TextAlignment alignment = TextAlignment.Center)
-    {
-        var label = Ui.CreateLabel(name, parent, anchor, position, size, text, fontSize, color);
-        label.Bold = bold;
-        label.Alignment = alignment;
-        return label;
-    }
-
-    private static Button Button(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, Color color, string? caption, float fontSize, Sprite? sprite)
-    {
-        var button = Ui.CreateButton(name, parent, anchor, position, size, color, caption, fontSize, sprite);
-        if (caption is not null && button.GameObject.GetComponentInChildren<Label>(includeInactive: true) is { } label)
-        {
-            label.Bold = true;
-            label.Outline = true;
-        }
-        return button;
-    }
-
-    private static Vector2 AsVector2(this Vector3 v) => new(v.X, v.Y);
 }

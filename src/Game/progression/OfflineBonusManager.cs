@@ -27,6 +27,9 @@ public sealed class OfflineBonusManager : Component
     /// <summary>The counters found at the last measurement.</summary>
     public CheckOutManagerScript[] managers = Array.Empty<CheckOutManagerScript>();
 
+    /// <summary>Every counter of the hall, in the order they were made, given by the HUD's builder; a measurement takes those working then.</summary>
+    public CheckOutManagerScript[] counters = Array.Empty<CheckOutManagerScript>();
+
     /// <summary>While set, a return to the foreground is not counted as time away.</summary>
     public bool isRewardedVideoPlay;
 
@@ -80,7 +83,7 @@ public sealed class OfflineBonusManager : Component
     /// <summary>Measures the time since the stored departure; more than 10 seconds schedules the collection.</summary>
     public void GetOfflineTime()
     {
-        managers = Scene.FindObjectsOfType<CheckOutManagerScript>().ToArray();
+        managers = WorkingCounters();
         currentDate = Engine.Clock.Now;
         var stored = Prefs.GetString(SaveKeys.LastDepartureClock);
         if (!TryReadClock(stored, out var departed))
@@ -96,6 +99,15 @@ public sealed class OfflineBonusManager : Component
         offlineTime = Math.Max(0, (Engine.Clock.UtcNow - from).TotalSeconds);
         ClockHighWaterMark.Observe(Prefs, Engine.Clock, Log);
         if (offlineTime > MinimumSecondsAway) Invoke(GetOfflineReward, 2f);
+    }
+
+    /// <summary>The counters at work now: an open row's, in an opened country.</summary>
+    private CheckOutManagerScript[] WorkingCounters()
+    {
+        var working = new List<CheckOutManagerScript>(counters.Length);
+        foreach (var counter in counters)
+            if (!counter.IsDestroyed && counter.Enabled && counter.GameObject.ActiveInHierarchy) working.Add(counter);
+        return working.ToArray();
     }
 
     /// <summary>Every counter found adds its share, then the HUD shows the total.</summary>

@@ -44,7 +44,6 @@ public sealed class CrossPromo : Component, ICrossPromoInterstitial
     public static double pickGame;
 
     private readonly SelfPromotionGuard selfPromotion = new();
-    private readonly List<Canvas> canvases = new();
     private Routine? reading;
     private Picture? picture;
 
@@ -177,11 +176,9 @@ public sealed class CrossPromo : Component, ICrossPromoInterstitial
     /// <summary>Raises the canvas above every canvas of the scene, its own included, in the scene's order.</summary>
     private void PutCanvasOnTop(Canvas own)
     {
-        canvases.Clear();
-        Scene.FindObjectsOfType(canvases, includeInactive: true);
-        foreach (var canvas in canvases)
-            if (canvas.SortingOrder >= own.SortingOrder) own.SortingOrder = canvas.SortingOrder + 1;
-        canvases.Clear();
+        var canvases = Scene.Canvases;
+        for (var i = 0; i < canvases.Count; i++)
+            if (canvases[i] is Canvas { IsDestroyed: false } canvas && canvas.SortingOrder >= own.SortingOrder) own.SortingOrder = canvas.SortingOrder + 1;
     }
 
     private void SetAlpha(float alpha)

@@ -36,20 +36,6 @@ public sealed class PelqoServerAds : Component
     /// <summary>The registered reader, or null when none is alive.</summary>
     public static PelqoServerAds? Instance => _instance is { IsDestroyed: false } ? _instance : null;
 
-    /// <summary>
-    /// The registered reader; when none is registered, the first one in <paramref name="scene"/> is registered and
-    /// kept across scene loads.
-    /// </summary>
-    public static PelqoServerAds? FindInstance(Scene scene)
-    {
-        if (Instance is { } registered) return registered;
-        var found = scene.FindObjectOfType<PelqoServerAds>();
-        if (found == null) return null;
-        _instance = found;
-        scene.DontDestroyOnLoad(found.GameObject);
-        return found;
-    }
-
     /// <summary>Forgets the registered reader and the walk position (a fresh run, for tests).</summary>
     internal static void ResetRun()
     {

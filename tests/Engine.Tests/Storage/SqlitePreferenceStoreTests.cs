@@ -219,5 +219,46 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
         Assert.False(reopened.HasKey("after"));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void RewritingKnownKeysAllocatesNothingHoweverManyWaitForOneCommit(bool loadedFromFile)
+    {
+        // Frames rewrite keys the save already has, one per frame, and commits come after ever more frames (the
+        // committer runs on wall time, so a slow stretch of play puts more keys than ever into one commit).
+        const int keys = 40;
+        var names = new string[keys];
+        for (var k = 0; k < keys; k++) names[k] = "key" + k;
+        if (loadedFromFile)
+        {
+            using var earlier = LoggedStore.Open(SavePath, out _);
+            foreach (var name in names) earlier.SetInt(name, 0);
+        }
+        using var store = LoggedStore.Open(SavePath, out _);
+        if (!loadedFromFile)
+        {
+            foreach (var name in names) store.SetInt(name, 0);
+            store.Flush();
+        }
+
+        long allocated = 0;
+        for (var window = 1; window <= keys; window++)
+        {
+            for (var frame = 0; frame < window; frame++)
+            {
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                store.BeginBatch();
+                store.SetInt(names[frame], window);
+                store.SetFloat(names[(frame + 1) % keys], window);
+                store.EndBatch();
+                allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            }
+            store.CommitAsInBackground();
+        }
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(store.WriteCount, store.CommittedWriteCount);
+    }
+
     public void Dispose() => temp.Dispose();
 }

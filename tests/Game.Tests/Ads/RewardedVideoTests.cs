@@ -16,13 +16,15 @@ public sealed class RewardedVideoTests
         var settings = Settings(sequences);
         settings.RewPriority = Seq(false, ADMOBREWARDEDVIDEO, UnityRewardedVideo);
         standIns?.Invoke(settings.standIns);
+        RewardButton[] buttons = [];
         var rig = Start(settings, scene =>
         {
-            AddRewardButton(scene, "LevelUp2x", RewardType.DOUBLECOINS);
+            var shown = AddRewardButton(scene, "LevelUp2x", RewardType.DOUBLECOINS);
             var hidden = AddRewardButton(scene, "Reset2x", RewardType.DOUBLECOINS);
             hidden.GameObject.SetActive(false);
+            buttons = [shown, hidden];
         });
-        rig.Sdk.FindRewardedButtons();
+        rig.Sdk.FindRewardedButtons(buttons);
         return rig;
     }
 

@@ -21,8 +21,8 @@ public sealed class SdkStartupTests
         host.Load(scene =>
         {
             AdsScene.CreateSdk(scene, settings);
-            AddRewardButton(scene, "Offer", RewardType.DOUBLECOINS);
-            scene.CreateObject("Sample").AddComponent<Sample>();
+            var offer = AddRewardButton(scene, "Offer", RewardType.DOUBLECOINS);
+            scene.CreateObject("Sample").AddComponent<Sample>().rewardButtons = [offer];
         });
         host.Step();
         var first = PelqoSdk.Instance!;

@@ -14,11 +14,12 @@ public sealed class SteadyFrameTests
         var settings = Settings(Seq(false, ADMOBINTERSTITIAL, MobvistaINTERSTITIAL));
         settings.RewPriority = Seq(false, ADMOBREWARDEDVIDEO, UnityRewardedVideo);
         if (polling) foreach (var f in Formats(settings.standIns)) f.Fail = true;
+        var buttons = new RewardButton[5];
         using var rig = Start(settings, scene =>
         {
-            for (var i = 0; i < 5; i++) AddRewardButton(scene, "Offer" + i, RewardType.DOUBLECOINS);
+            for (var i = 0; i < buttons.Length; i++) buttons[i] = AddRewardButton(scene, "Offer" + i, RewardType.DOUBLECOINS);
         });
-        rig.Sdk.FindRewardedButtons();
+        rig.Sdk.FindRewardedButtons(buttons);
         rig.Host.RunSeconds(7);
         Assert.Equal(!polling, rig.Sdk.CheckAgain);
 

@@ -1,17 +1,27 @@
 using DepartureHall.Engine.Hosting;
+using DepartureHall.Engine.Logging;
+using DepartureHall.Engine.Storage;
 using DepartureHall.Game.Economy;
 using DepartureHall.Game.Hall;
 
 namespace DepartureHall.Game.Tests.Hall;
 
-public sealed class FullWorldAllocationTests
+public sealed class FullWorldAllocationTests : IDisposable
 {
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "dh-alloc-" + Guid.NewGuid().ToString("N"));
+
+    public FullWorldAllocationTests() => Directory.CreateDirectory(folder);
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
     [Fact]
     public void A_game_hour_of_the_full_world_allocates_nothing_after_warm_up()
     {
         // Every country open and full, every row serving, the wallet changing several times a second (both of its
-        // labels rewritten each time): once the pools and lists have grown, a frame allocates no byte at all.
-        using var host = new HeadlessHost();
+        // labels rewritten each time): once the pools and lists have grown, a frame allocates no byte at all. The
+        // game saves to a file as when it is played, its writes committed in the background at the usual pace.
+        var store = new SqlitePreferenceStore(Path.Combine(folder, DataPaths.SaveFileName), new Log());
+        using var host = new HeadlessHost(new HeadlessHostOptions { Prefs = store }); // closes the store too
         host.Load(GameScene.Build);
         host.Step(2);
         var countries = host.Scene.FindObjectOfType<AutoValueAssigner>(includeInactive: true)!.listOfAssign;
@@ -56,6 +66,7 @@ public sealed class FullWorldAllocationTests
         {
             MoneyManagerScript.OnAmountUpdate -= count;
         }
-        Assert.DoesNotContain(host.LogSink.Entries, e => e.Level >= Engine.Logging.LogLevel.Error);
+        Assert.DoesNotContain(host.LogSink.Entries, e => e.Level >= LogLevel.Error);
+        Assert.True(store.CommittedWriteCount > 0 && store.SaveProblem is null, "the game did not save as it played");
     }
 }

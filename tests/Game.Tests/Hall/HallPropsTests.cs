@@ -2,6 +2,7 @@ using System.Numerics;
 using DepartureHall.Engine;
 using DepartureHall.Engine.Hosting;
 using DepartureHall.Engine.Physics;
+using DepartureHall.Engine.Rendering;
 using DepartureHall.Game.Economy;
 using DepartureHall.Game.Hall;
 
@@ -65,6 +66,38 @@ public sealed class HallPropsTests
         });
         host.RunSeconds(1.1);
         Assert.Equal(new Vector3(1f, 9f, z), rig!.Transform.Position);
+    }
+
+    [Fact]
+    public void The_hall_s_props_stand_by_the_walls_rows_and_entrance_the_world_data_gives()
+    {
+        using var world = new WorldFixture(countries: 2, configure: d =>
+        {
+            d.hall.width = 15f;
+            d.hall.depth = 26f;
+            d.hall.spawnPoint = [-7f, 0f, 9f];
+            d.row.exitSide = -1f;
+        });
+        var hall = world.Country(0).currentEnvironment!.Transform;
+        Vector3 At(Transform parent, string name) => parent.Find(name)!.LocalPosition;
+        ShapeRenderer Shape(Transform parent, string name) => parent.Find(name)!.GameObject.GetComponent<ShapeRenderer>()!;
+
+        Assert.Equal((new Vector3(7.65f, 0.5f, 13f), new Vector3(0.3f, 1f, 26f)), (At(hall, "WallRight"), Shape(hall, "WallRight").Size));
+        Assert.Equal(new Vector3(-4.2f, 1.9f, 25.98f), At(hall, "Window0"));
+        Assert.Equal(new Vector3(15f, 0f, 26.3f), Shape(hall, "Floor").Size);
+        Assert.Equal(world.Data.countries[0].WallColor, Shape(hall, "WallBack").Color);
+        // Gates stand behind the rows on their exit side, here the left.
+        Assert.Equal(world.Data.row.xPositions[2] - 1.3f, At(hall, "Gate2").X);
+        Assert.Equal(new Vector3(-7.6f, 0.55f, 8.55f), At(hall, "EntranceDoorNear"));
+
+        // The next country's locked floor: the padlock in the middle, the posts spread evenly along the rope.
+        var locked = world.Country(0).nextAreaDisableObject!.Transform;
+        Assert.Equal("LockedBorealis", locked.GameObject.Name);
+        Assert.Equal(13f, At(locked, "LockBody").Z);
+        Assert.Equal(-6.9f, At(locked, "Post0").X, 1e-5f);
+        Assert.Equal(0f, At(locked, "Post3").X, 1e-5f);
+        Assert.Equal(6.9f, At(locked, "Post6").X, 1e-5f);
+        Assert.Equal("BOREALIS", locked.Find("LockedSign")!.Find("LockedName")!.GameObject.GetComponent<DepartureHall.Engine.UI.Label>()!.Text);
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using System.Numerics;
 using DepartureHall.Engine;
 using DepartureHall.Engine.Hosting;
+using DepartureHall.Engine.Platform;
 using DepartureHall.Engine.Storage;
 using DepartureHall.Game.Economy;
 using DepartureHall.Game.Hall;
@@ -19,10 +20,10 @@ public sealed class RowFixture : IDisposable
     private readonly List<TravellerScript> pool = new();
 
     public RowFixture(IPreferenceStore? prefs = null, float frameTime = 1f / 60f, float speedMultiplier = 1f,
-        Action<CheckOutManagerScript>? configure = null, float initialMoney = 500f)
+        Action<CheckOutManagerScript>? configure = null, float initialMoney = 500f, GameFiles? files = null)
     {
         Prefs = prefs ?? new MemoryPreferenceStore();
-        Host = new HeadlessHost(new HeadlessHostOptions { Prefs = Prefs, FrameTime = frameTime });
+        Host = new HeadlessHost(new HeadlessHostOptions { Prefs = Prefs, FrameTime = frameTime, Files = files });
         Host.Load(scene =>
         {
             Wallet = EconomyScene.Build(scene, initialMoney).Wallet;

@@ -129,10 +129,10 @@ public class SceneBehaviourTests
         {
             control = scene.CreateObject("Cam").AddComponent<TouchCameraController>();
             map = scene.CreateObject("MapPanel");
-            map.AddComponent<EnableDisableInput>();
+            map.AddComponent<EnableDisableInput>().touch = control;
             map.SetActive(false);
             settings = scene.CreateObject("SettingsPanel");
-            settings.AddComponent<EnableDisableInput>();
+            settings.AddComponent<EnableDisableInput>().touch = control;
             settings.SetActive(false);
         });
         Assert.False(control!.IsBlocked);

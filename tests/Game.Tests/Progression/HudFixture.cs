@@ -36,8 +36,22 @@ public sealed class HudFixture : IDisposable
             return HallWorld.None;
         }, clockUtc);
 
+    /// <summary>
+    /// Starts the game with counters that <paramref name="counters"/> makes before the HUD and no hall around them;
+    /// the offline bonus counts them as the hall's.
+    /// </summary>
+    public HeadlessHost LaunchWithCounters(Func<Scene, CheckOutManagerScript[]> counters, DateTime? clockUtc = null)
+    {
+        CheckOutManagerScript[] made = [];
+        return Launch(scene =>
+        {
+            made = counters(scene);
+            return HallWorld.None;
+        }, clockUtc, hud => hud.Offline.counters = made);
+    }
+
     /// <summary>Starts the game with the hall that <paramref name="world"/> builds, before the HUD.</summary>
-    public HeadlessHost Launch(Func<Scene, HallWorld.Built> world, DateTime? clockUtc = null)
+    public HeadlessHost Launch(Func<Scene, HallWorld.Built> world, DateTime? clockUtc = null, Action<HudBuilder.Built>? wire = null)
     {
         var previous = hosts.Count > 0 ? hosts[^1].Clock.UtcNow : (DateTime?)null;
         Host = new HeadlessHost(new HeadlessHostOptions { Prefs = Prefs, ClockStartUtc = clockUtc ?? previous });
@@ -49,6 +63,7 @@ public sealed class HudFixture : IDisposable
             var hud = HudBuilder.Build(scene, hall);
             economy.Wallet.txtMoney = hud.MoneyFull;
             economy.Wallet.txtMoneyCombine = hud.MoneyShort;
+            wire?.Invoke(hud);
         });
         Host.Step();
         return Host;

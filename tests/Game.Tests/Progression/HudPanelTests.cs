@@ -20,6 +20,45 @@ public sealed class HudPanelTests : IDisposable
 
     private IReadOnlyList<CountryManagerScript> Countries => Hud.autoAssigner!.listOfAssign;
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(10)]
+    [InlineData(16)]
+    public void EveryCountryFitsOnTheMapCardWithoutOverlapAndTheFlagsKeepTheirShape(int count)
+    {
+        var data = WorldData.BuiltIn();
+        var shipped = data.countries.ToList();
+        data.countries = Enumerable.Range(0, count).Select(i => new WorldData.CountryData
+        {
+            name = i < shipped.Count ? shipped[i].name : "Extra" + i,
+            isFirstUnlock = i == 0,
+            isLastCountry = i == count - 1,
+            requiredLevelToUnlockAmount = shipped[i % shipped.Count].requiredLevelToUnlockAmount,
+        }).ToList();
+        game.Launch(scene => HallWorld.Build(scene, data));
+        var map = Hud.countryMaps!.GetComponent<CountryMapScript>()!;
+        Assert.Equal(count, map.countryImage.Length);
+
+        var card = Hud.countryMapBG!.GetComponent<RectTransform>()!;
+        // Under the ribbon (150 from the card's top) and above the card's bottom edge.
+        var listTop = -150f;
+        var listBottom = -card.SizeDelta.Y + 60f;
+        var above = listTop;
+        for (var i = 0; i < count; i++)
+        {
+            var entry = map.countryImage[i]!.GetComponent<RectTransform>()!;
+            Assert.Equal("Country" + i, entry.GameObject.Name);
+            var top = entry.AnchoredPosition.Y + entry.SizeDelta.Y / 2f;
+            var bottom = entry.AnchoredPosition.Y - entry.SizeDelta.Y / 2f;
+            Assert.True(top <= above + 0.01f, $"entry {i} reaches over the one above it");
+            Assert.True(bottom >= listBottom, $"entry {i} hangs off the card");
+            above = bottom;
+            var flag = map.flagImages[i]!.GetComponent<RectTransform>()!.SizeDelta;
+            Assert.Equal(1.5f, flag.X / flag.Y, 3);
+            Assert.True(map.countryNameText[i]!.FontSize <= 44f && map.countryEarningText[i]!.FontSize < map.countryNameText[i]!.FontSize);
+        }
+    }
+
     [Fact]
     public void MapListsEveryCountryAndLocksTheUnreached()
     {

@@ -15,16 +15,20 @@ public sealed class OfflineBonusTests : IDisposable
     private GamePlayGUI Hud => game.Hud;
 
     /// <summary>Two working counters earning 10 and 25 per traveller.</summary>
-    private static void TwoCounters(Scene scene)
+    private static CheckOutManagerScript[] TwoCounters(Scene scene) => [Counter(scene, "Row0Alpha", 10), Counter(scene, "Row1Alpha", 25)];
+
+    private static CheckOutManagerScript Counter(Scene scene, string name, double earning)
     {
-        foreach (var (name, earning) in new[] { ("Row0Alpha", 10.0), ("Row1Alpha", 25.0) })
-            scene.CreateObject(name).AddComponent<CheckOutManagerScript>().EarningStartingAmount = new Money(earning);
+        var counter = scene.CreateObject(name).AddComponent<CheckOutManagerScript>();
+        counter.EarningStartingAmount = new Money(earning);
+        return counter;
     }
 
     /// <summary>Starts a game that is past its first run's 10-second guard.</summary>
-    private void LaunchPlaying(Action<Scene>? build = null)
+    private void LaunchPlaying(Func<Scene, CheckOutManagerScript[]>? counters = null)
     {
-        game.Launch(build);
+        if (counters is null) game.Launch();
+        else game.LaunchWithCounters(counters);
         game.Host.RunSeconds(11);
     }
 
@@ -57,11 +61,22 @@ public sealed class OfflineBonusTests : IDisposable
     }
 
     [Fact]
+    public void ACounterWhoseRowIsClosedAddsNothing()
+    {
+        CheckOutManagerScript[] counters = [];
+        LaunchPlaying(scene => counters = [.. TwoCounters(scene), Counter(scene, "Row2Alpha", 1000)]);
+        counters[2].GameObject.SetActive(false);
+        game.Host.LeaveAndReturn(TimeSpan.FromSeconds(600));
+        game.Host.RunSeconds(2.1);
+        Assert.Equal("438$", Hud.offlineText!.Text);
+    }
+
+    [Fact]
     public void ARestartAfterTimeAwayOffersTheBonusAtStart()
     {
-        game.Launch(TwoCounters);
+        game.LaunchWithCounters(TwoCounters);
         game.Host.Quit();
-        game.Launch(TwoCounters, clockUtc: game.Host.Clock.UtcNow.AddMinutes(10));
+        game.LaunchWithCounters(TwoCounters, clockUtc: game.Host.Clock.UtcNow.AddMinutes(10));
         game.Host.RunSeconds(2.1);
         Assert.Equal("438$", Hud.offlineText!.Text);
     }
