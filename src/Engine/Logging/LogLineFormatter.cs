@@ -15,11 +15,38 @@ internal static class LogLineFormatter
     /// <summary>Appends <paramref name="entry"/> to <paramref name="text"/> without a final line break.</summary>
     public static void Append(StringBuilder text, in LogEntry entry)
     {
-        text.Append(CultureInfo.InvariantCulture, $"{entry.Time:yyyy-MM-dd HH:mm:ss.fff}");
+        AppendTime(text, entry.Time);
         text.Append(' ').Append(LevelName(entry.Level));
         if (!string.IsNullOrEmpty(entry.Context)) AppendEscaped(text.Append(" ["), entry.Context).Append(']');
         AppendEscaped(text.Append(' '), entry.Message);
         if (entry.Exception is { } exception) AppendException(text, exception);
+    }
+
+    /// <summary>
+    /// The time as yyyy-MM-dd HH:mm:ss.fff, digit by digit. A line the game repeats (a hint refused every half minute
+    /// while a panel is open) must cost no allocation, and a formatted DateTime boxes it until the formatting code
+    /// has been compiled with optimisations, which code that logs a few times a minute may never be.
+    /// </summary>
+    private static void AppendTime(StringBuilder text, DateTime time)
+    {
+        Digits(text, time.Year, 4).Append('-');
+        Digits(text, time.Month, 2).Append('-');
+        Digits(text, time.Day, 2).Append(' ');
+        Digits(text, time.Hour, 2).Append(':');
+        Digits(text, time.Minute, 2).Append(':');
+        Digits(text, time.Second, 2).Append('.');
+        Digits(text, time.Millisecond, 3);
+    }
+
+    private static StringBuilder Digits(StringBuilder text, int value, int width)
+    {
+        Span<char> digits = stackalloc char[4];
+        for (var i = width - 1; i >= 0; i--)
+        {
+            digits[i] = (char)('0' + value % 10);
+            value /= 10;
+        }
+        return text.Append(digits[..width]);
     }
 
     /// <summary>The exception and its inner ones: type and escaped message on one line, then the stack as it is.</summary>

@@ -72,6 +72,17 @@ public sealed class PhysicsWorld
 
     internal PhysicsWorld(Scene scene) => this.scene = scene;
 
+    // Every live collider, enabled or not. The slots keep room for all of them, and each collider's transform its
+    // list, so colliders enabled in play (a pool's travellers) grow nothing in the middle of it.
+    private int known;
+
+    internal void Reserve(Collider c)
+    {
+        known++;
+        while (slots.Length < known) Grow();
+        c.Transform.Colliders ??= new List<Collider>(1);
+    }
+
     internal void Register(Collider c)
     {
         if (c.Slot >= 0) return;
@@ -111,7 +122,9 @@ public sealed class PhysicsWorld
 
     internal void Forget(Component c)
     {
-        if (c is Collider col) Unregister(col);
+        if (c is not Collider col) return;
+        known--;
+        Unregister(col);
     }
 
     internal void OnMoved(Collider c) => moved.Add(c);

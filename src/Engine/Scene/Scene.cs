@@ -29,6 +29,10 @@ public sealed class Scene
     private bool updatersDirty, lateUpdatersDirty;
     private List<Component>? runningList;
     private int runningIndex;
+    // Live components, and those that want each update, whether they run now or not: the start and update lists are
+    // kept with room for all of them, so objects that come and go in play (a pool's travellers, started at their
+    // first activation) never grow a list in the middle of it.
+    private int liveComponents, wantUpdates, wantLateUpdates;
 
     internal Scene(EngineContext context)
     {
@@ -227,6 +231,12 @@ public sealed class Scene
     internal void OnComponentAdded(Component c)
     {
         c.UpdateOrder = ++nextUpdateOrder;
+        liveComponents++;
+        pendingStarts.EnsureCapacity(liveComponents);
+        startBatch.EnsureCapacity(liveComponents);
+        if (c.WantsUpdate) updaters.EnsureCapacity(++wantUpdates);
+        if (c.WantsLateUpdate) lateUpdaters.EnsureCapacity(++wantLateUpdates);
+        if (c is Collider collider) Physics.Reserve(collider);
         if (c is Rendering.Camera camera) Cameras.Add(camera);
         if (c is Rendering.ShapeRenderer or Rendering.ParticleEffect) InsertInSceneOrder(drawables, c);
         else if (c is UI.Canvas) InsertInSceneOrder(canvases, c);
@@ -583,10 +593,18 @@ public sealed class Scene
         if (c.GameObject.ActiveInHierarchy) DisableComponent(c);
         if (c.Awoken) Call(c, static x => x.OnDestroy(), "OnDestroy");
         c.IsDestroyed = true;
+        Forget(c);
+        c.GameObject.RemoveComponent(c);
+    }
+
+    private void Forget(Component c)
+    {
         Scheduler.CancelAll(c);
         Routines.StopAll(c);
         Physics.Forget(c);
-        c.GameObject.RemoveComponent(c);
+        liveComponents--;
+        if (c.WantsUpdate) wantUpdates--;
+        if (c.WantsLateUpdate) wantLateUpdates--;
     }
 
     private void DestroyTreeNow(GameObject go)
@@ -608,9 +626,7 @@ public sealed class Scene
             if (c.IsDestroyed) continue;
             if (c.Awoken) Call(c, static x => x.OnDestroy(), "OnDestroy");
             c.IsDestroyed = true;
-            Scheduler.CancelAll(c);
-            Routines.StopAll(c);
-            Physics.Forget(c);
+            Forget(c);
         }
         go.IsDestroyed = true;
         go.DestroyPending = false;

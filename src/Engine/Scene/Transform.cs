@@ -44,6 +44,12 @@ public sealed class Transform
 
     public Transform GetChild(int index) => children[index];
 
+    /// <summary>
+    /// Makes room for <paramref name="count"/> more children than it has, for an object that children are parented to
+    /// and taken from in play (a queue's travellers), so that the first time it is that full costs no allocation.
+    /// </summary>
+    public void ReserveChildren(int count) => children.EnsureCapacity(children.Count + Math.Max(0, count));
+
     public Vector3 LocalPosition
     {
         get => localPosition;

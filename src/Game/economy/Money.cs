@@ -130,7 +130,7 @@ public struct Money : IEquatable<Money>
         {
             v *= Step;
         }
-        for (; p < 0 && v != 0; p++)
+        for (; p < 0 && v != 0 && double.IsFinite(v); p++)
         {
             v /= Step;
         }
@@ -144,9 +144,10 @@ public struct Money : IEquatable<Money>
     /// <summary>The raw amount of <paramref name="money"/>.</summary>
     public static double Purge(Money money) => money.Purge();
 
-    // 1000^-d, correctly rounded, for bringing an amount d prefixes down to a larger one's scale. Past the table an
-    // amount in normal form is below half a unit in the last place of the larger one and changes nothing.
-    private static readonly double[] Scales = MakeScales(8);
+    // 1000^-d, correctly rounded (the compiler's reading of each literal), for bringing an amount d prefixes down to a
+    // larger one's scale. Past the table an amount in normal form is below half a unit in the last place of the larger
+    // one and changes nothing.
+    private static ReadOnlySpan<double> Scales => [1e0, 1e-3, 1e-6, 1e-9, 1e-12, 1e-15, 1e-18, 1e-21];
 
     /// <summary>
     /// In normal form and in range: a mantissa in [1, 1000) at a prefix from 1 to the largest, or in [0, 1000) at
@@ -158,27 +159,78 @@ public struct Money : IEquatable<Money>
     /// <summary>A positive amount past the largest one (set from outside): every operation reads it as the largest.</summary>
     private static bool IsBeyondMax(double v, int p) => p > MaxPrefix && v >= 1;
 
+    private const long OneBits = 0x3FF0000000000000;   // the bits of 1.0
+    private const ulong UnitSpan = 0x009F400000000000; // the bits of 1000.0 less those of 1.0
+
+    /// <summary>
+    /// A mantissa from 1 up to (not including) 1000, in one unsigned comparison of its bits: below 1, negative, zero,
+    /// infinite and not-a-number all fall outside.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool IsUnitMantissa(double v) => (ulong)(BitConverter.DoubleToInt64Bits(v) - OneBits) < UnitSpan;
+
+    /// <summary>
+    /// The form nearly every amount in play has, checked in two comparisons: a mantissa from 1 to 1000 at a prefix
+    /// from 0 to one below the largest amount's. Such amounts are plain (<see cref="IsPlain"/>), and the arithmetic
+    /// on them needs no further checks; anything else takes the general route.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool IsUnit(double v, int p) => IsUnitMantissa(v) & (uint)p < (uint)MaxPrefix;
+
+    /// <summary>
+    /// 1000^-d for d from 0 up, from the table; from its end on, the last entry, which like any smaller factor leaves
+    /// a mantissa of 1 or more unchanged when a scaled mantissa below 1000 is added or taken away.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static double Scale(int d) => Scales[(int)Math.Min((uint)d, (uint)(Scales.Length - 1))];
+
     /// <summary>
     /// The sum of the amounts. Worked at the larger operand's prefix: the smaller mantissa is scaled down to it,
     /// added, and carried once if it reached 1000, so the cost does not grow with the amounts. The result equals the
     /// sum of the raw amounts (within a few units in the last place); a sum past the largest amount saturates to
     /// <see cref="MaxValue"/>. Negative, damaged or out-of-form operands take the raw route.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static Money operator +(Money a, Money b) => Add(a, b);
 
     /// <summary>The sum of the amounts; the same as the addition operator.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static Money Add(Money a, Money b)
+    {
+        double va = a.value, vb = b.value;
+        int pa = (int)a.moneyPrefix, pb = (int)b.moneyPrefix;
+        if (IsUnit(va, pa) & IsUnit(vb, pb))
+        {
+            // Both at most a prefix below the largest amount's, so the sum carries at most into that prefix with a
+            // mantissa below 2: it can neither saturate nor reach zero.
+            bool first = pa >= pb;
+            double larger = first ? va : vb, smaller = first ? vb : va;
+            int p = first ? pa : pb;
+            double v = larger + smaller * Scale(first ? pa - pb : pb - pa);
+            if (v >= Step)
+            {
+                v /= Step;
+                p++;
+            }
+            return new Money { value = v, moneyPrefix = (MoneyPrefix)p };
+        }
+        if ((IsBeyondMax(va, pa) & vb >= 0 & pb >= 0) | (IsBeyondMax(vb, pb) & va >= 0 & pa >= 0))
+        {
+            // The largest amount plus anything not negative (an amount past the largest is never plain).
+            return MaxValue;
+        }
+        return AddOutOfUnit(a, b);
+    }
+
+    /// <summary>The sum when an operand is zero, below 1, negative, at the largest prefix or damaged.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static Money AddOutOfUnit(Money a, Money b)
     {
         double va = a.value, vb = b.value;
         int pa = (int)a.moneyPrefix, pb = (int)b.moneyPrefix;
         if (IsPlain(va, pa) && IsPlain(vb, pb))
         {
             return pa >= pb ? AddPlain(va, pa, vb, pa - pb) : AddPlain(vb, pb, va, pb - pa);
-        }
-        if ((IsBeyondMax(va, pa) && vb >= 0 && pb >= 0) || (IsBeyondMax(vb, pb) && va >= 0 && pa >= 0))
-        {
-            // The largest amount plus anything not negative.
-            return MaxValue;
         }
         return new Money(a.Purge() + b.Purge());
     }
@@ -190,7 +242,7 @@ public struct Money : IEquatable<Money>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static Money AddPlain(double larger, int p, double smaller, int d)
     {
-        var scales = Scales;
+        ReadOnlySpan<double> scales = Scales;
         double v = (uint)d < (uint)scales.Length ? larger + smaller * scales[d] : larger;
         if (v >= Step)
         {
@@ -220,7 +272,35 @@ public struct Money : IEquatable<Money>
     /// The difference a − b, worked at a's prefix: b's mantissa is rescaled to a's prefix, subtracted, and the result
     /// normalised. 1.2 K − 1 K is 200; 1.5 M − 1.5 M is 0 at M. A negative result is kept as it is.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static Money operator -(Money a, Money b)
+    {
+        double va = a.value, vb = b.value;
+        int pa = (int)a.moneyPrefix, pb = (int)b.moneyPrefix;
+        if (pa == pb)
+        {
+            // At one prefix nothing is rescaled: the difference is a's mantissa minus b's, normalised, whatever the
+            // operands hold. A mantissa of 1 to 1000 is already normal below the largest prefix and saturates past it.
+            double v = va - vb;
+            if (IsUnitMantissa(v))
+            {
+                if ((uint)pa < (uint)MaxPrefix) return new Money { value = v, moneyPrefix = (MoneyPrefix)pa };
+                if (pa > MaxPrefix) return MaxValue;
+            }
+            return new Money(v, (MoneyPrefix)pa);
+        }
+        if (pa > pb && IsUnit(va, pa) & IsUnit(vb, pb))
+        {
+            // b is below 1 at a's prefix, so the difference stays above 0; it is normal unless it fell below 1.
+            double v = va - vb * Scale(pa - pb);
+            if (v >= 1) return new Money { value = v, moneyPrefix = (MoneyPrefix)pa };
+        }
+        return SubtractOutOfUnit(a, b);
+    }
+
+    /// <summary>The difference when the fast cases above do not hold: worked as described on the operator.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static Money SubtractOutOfUnit(Money a, Money b)
     {
         int pa = (int)a.moneyPrefix, pb = (int)b.moneyPrefix;
         if (pa >= pb && IsPlain(a.value, pa) && IsPlain(b.value, pb))
@@ -290,10 +370,54 @@ public struct Money : IEquatable<Money>
     /// The order of the raw amounts: -1, 0 or 1. Amounts in normal form are ordered by prefix, then mantissa, and any
     /// amount past the largest one counts as the largest, as the raw amounts would; others are compared raw.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static int Order(Money a, Money b)
     {
         double va = a.value, vb = b.value;
         int pa = (int)a.moneyPrefix, pb = (int)b.moneyPrefix;
+        if (IsUnit(va, pa) & IsUnit(vb, pb))
+        {
+            ulong ka = UnitKey(va, pa), kb = UnitKey(vb, pb);
+            return (ka > kb ? 1 : 0) - (ka < kb ? 1 : 0);
+        }
+        if (IsBeyondMax(va, pa) & IsBeyondMax(vb, pb))
+        {
+            // Both count as the largest amount.
+            return 0;
+        }
+        return OrderOutOfUnit(va, pa, vb, pb);
+    }
+
+    /// <summary>
+    /// The order key of an amount in <see cref="IsUnit"/> form, the largest amount's for one past it (which counts as
+    /// the largest), and for anything else a key with the top bit set, which sends the pair the general way.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static ulong OrderKey(double v, int p) =>
+        IsUnit(v, p) ? UnitKey(v, p) : IsBeyondMax(v, p) ? MaxKey : ulong.MaxValue;
+
+    private static readonly ulong MaxKey = UnitKey(MaxMantissa, MaxPrefix);
+
+    /// <summary>
+    /// One number whose order is the order of amounts in <see cref="IsUnit"/> form: the prefix above the mantissa's
+    /// bits counted from 1's (those of a mantissa from 1 to 1000 span less than 2^56, and a positive double's bits
+    /// rise with it).
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static ulong UnitKey(double v, int p) => ((ulong)(uint)p << 56) + (ulong)(BitConverter.DoubleToInt64Bits(v) - OneBits);
+
+    /// <summary>The order when an operand is outside <see cref="IsUnit"/> form.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static int OrderOutOfUnit(double va, int pa, double vb, int pb)
+    {
+        ulong ka = OrderKey(va, pa), kb = OrderKey(vb, pb);
+        if ((long)(ka | kb) >= 0)
+        {
+            // In the common form, or past the largest amount.
+            return (ka > kb ? 1 : 0) - (ka < kb ? 1 : 0);
+        }
+        var a = new Money { value = va, moneyPrefix = (MoneyPrefix)pa };
+        var b = new Money { value = vb, moneyPrefix = (MoneyPrefix)pb };
         if (IsBeyondMax(va, pa))
         {
             va = MaxMantissa;
@@ -317,18 +441,23 @@ public struct Money : IEquatable<Money>
     }
 
     /// <summary>Strictly greater raw amount.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool Greater(Money a, Money b) => Order(a, b) > 0;
 
     /// <summary>Greater or equal raw amount.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool GreaterorEqual(Money a, Money b) => Order(a, b) >= 0;
 
     /// <summary>Strictly smaller raw amount.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool Less(Money a, Money b) => Order(a, b) < 0;
 
     /// <summary>Strictly greater raw amount.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool operator >(Money a, Money b) => Order(a, b) > 0;
 
     /// <summary>Strictly smaller raw amount.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool operator <(Money a, Money b) => Order(a, b) < 0;
 
     /// <summary>The raw amount truncated toward zero, clamped to the 32-bit range.</summary>
@@ -487,17 +616,6 @@ public struct Money : IEquatable<Money>
 
     /// <inheritdoc />
     public override readonly int GetHashCode() => HashCode.Combine(value, moneyPrefix);
-
-    private static double[] MakeScales(int count)
-    {
-        var scales = new double[count];
-        for (int d = 0; d < count; d++)
-        {
-            // Parsed, so each is the double nearest to 1000^-d.
-            scales[d] = double.Parse("1e-" + (3 * d).ToString(System.Globalization.CultureInfo.InvariantCulture), System.Globalization.CultureInfo.InvariantCulture);
-        }
-        return scales;
-    }
 
     private static int NormalisedMaxPrefix()
     {

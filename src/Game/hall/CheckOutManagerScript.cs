@@ -73,8 +73,9 @@ public sealed class CheckOutManagerScript : Component
     // What the labels show now, so a wallet change rewrites a label only when its plan changed.
     private BulkPlan shownManagerPlan = new(-1, default, false), shownRowPlan = new(-1, default, false);
     private int shownManagerLevel = -1, shownRowLevel = -1;
-    // The service bar's tween and the pop-ups' tweens are kept and started again, so serving makes no garbage.
-    private FillTween? fillTween;
+    // The service bar's tween and the pop-ups' tweens are kept and started again, so serving makes no garbage; the
+    // bar's is made with the row, not at its first traveller in the middle of play.
+    private readonly FillTween fillTween = new();
     private PopUpTween[] popUpTweens = Array.Empty<PopUpTween>();
     private string? cashText;
     private Money cashTextFor;
@@ -84,6 +85,7 @@ public sealed class CheckOutManagerScript : Component
     {
         onFillBarComplete = OnFillBarComplete;
         showPaper = ShowPaper;
+        fillTween.OnUpdate(showPaper).OnComplete(onFillBarComplete);
         isUpdateAvailable = IsUpdateAvailable;
         onBulkModeChanged = RefreshTexts;
     }
@@ -151,11 +153,6 @@ public sealed class CheckOutManagerScript : Component
         var m = SpeedMultiplier;
         if (employeeAnimator is not null) employeeAnimator.Speed = m;
         if (!canTimerStart || fillImage is null) return;
-        if (fillTween is null)
-        {
-            fillTween = new FillTween();
-            fillTween.OnUpdate(showPaper).OnComplete(onFillBarComplete);
-        }
         fillTween.Start(Tweens, fillImage, time / m);
     }
 
@@ -187,7 +184,7 @@ public sealed class CheckOutManagerScript : Component
         tapEffect?.ShowFadeEffect();
 
         // The stopped tween must not pay a second time: kill it without its completion, then end the service here.
-        fillTween?.Kill();
+        fillTween.Kill();
         if (fillImage is not null) fillImage.FillAmount = 1f;
         OnFillBarComplete();
 
@@ -619,7 +616,7 @@ public sealed class CheckOutManagerScript : Component
     {
         // The reset empties the desk, so a service still running would pay for nobody and, when it ended, send
         // away the next traveller before it was served. It ends here, unpaid.
-        fillTween?.Kill();
+        fillTween.Kill();
         canTimerStart = false;
         if (fillImage is not null) fillImage.FillAmount = 0f;
         paper?.SetActive(false);

@@ -39,8 +39,9 @@ public sealed class CrowdManageScript : Component
     public Transform[] particleSpawnPoints = [];
     public Transform[] waitingPoints = [];
     public readonly List<TravellerScript> travellersList = new();
-    public readonly Dictionary<int, TravellerScript> waitingList = new();
-    public readonly Dictionary<int, float> DistanceDictionary = new();
+    // Sized for a full hall at once: the first crowd of a session must not grow them in the middle of play.
+    public readonly Dictionary<int, TravellerScript> waitingList = new(MaxWaiting);
+    public readonly Dictionary<int, float> DistanceDictionary = new(MaxWaiting);
     public double spawnTime = 3;
     public int maxTravellerInOneMin = 15;
     public int addOnUpdate = 6;

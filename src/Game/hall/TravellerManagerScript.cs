@@ -59,6 +59,15 @@ public sealed class TravellerManagerScript : Component
 
     public int GetTravellerListCount() => travellersList.Count;
 
+    protected override void Awake()
+    {
+        // A full line, the one at the desk and those walking out are parented under this row; room for them now keeps
+        // the session's first full line from growing the lists in the middle of play.
+        var most = maxTravellerInRow + 1 + ExitWalksMadeUpFront;
+        travellersList.EnsureCapacity(most);
+        Transform.ReserveChildren(most);
+    }
+
     protected override void OnEnable()
     {
         crowdScript?.StartSpawning();

@@ -21,6 +21,33 @@ public sealed class ConsoleLogSinkTests
     }
 
     [Fact]
+    public void A_repeated_line_to_the_console_and_the_file_allocates_nothing()
+    {
+        // A hint refused while a panel is open is logged every half minute per country, for as long as the game runs.
+        var folder = Directory.CreateTempSubdirectory("log-alloc");
+        try
+        {
+            var output = new StringWriter(new System.Text.StringBuilder(64 * 1024));
+            using var file = new FileLogSink(Path.Combine(folder.FullName, "game.log"));
+            var log = new Log(() => new DateTime(987, 3, 4, 5, 6, 7, 8));
+            log.AddSink(new ConsoleLogSink(output));
+            log.AddSink(file);
+            log.Info("UI Already On Screen"); // opens the file
+
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 20; i++) log.Info("UI Already On Screen");
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+            Assert.Equal(0, bytes);
+            Assert.EndsWith("0987-03-04 05:06:07.008 Info UI Already On Screen\n", output.ToString());
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
+    }
+
+    [Fact]
     public void ExceptionFollowsWithTypeAndStack()
     {
         Exception thrown;

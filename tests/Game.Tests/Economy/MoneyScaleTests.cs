@@ -28,7 +28,15 @@ public sealed class MoneyScaleTests
 
     private static Money Draw(Random random)
     {
-        var band = random.Next(8);
+        var band = random.Next(9);
+        if (band == 8)
+        {
+            // The edges of the common form: mantissas of exactly 1 and just under 1000 or the largest amount's, at
+            // the first prefix, the last ones below the largest amount's, the largest's and just past it.
+            var edge = EdgePrefixes[random.Next(EdgePrefixes.Length)];
+            var edgeMantissa = EdgeMantissas[random.Next(EdgeMantissas.Length)];
+            return edge == 103 ? new Money { value = edgeMantissa, moneyPrefix = (MoneyPrefix)edge } : new Money(edgeMantissa, (MoneyPrefix)edge);
+        }
         var prefix = band switch
         {
             0 => random.Next(0, 4),      // the first countries
@@ -46,11 +54,23 @@ public sealed class MoneyScaleTests
         return prefix is >= 0 and <= 102 && mantissa >= 0 ? new Money(mantissa, (MoneyPrefix)prefix) : m;
     }
 
+    private static readonly int[] EdgePrefixes = [0, 1, 100, 101, 102, 103];
+
+    private static readonly double[] EdgeMantissas =
+        [0, 1, Math.BitIncrement(1), 1.5, 999.5, Math.BitDecrement(1000), Money.MaxValue.value, Math.BitDecrement(Money.MaxValue.value)];
+
     private static void Close(Money expected, Money actual, string what)
     {
         if (expected.Equals(actual)) return;
-        Assert.True(expected.moneyPrefix == actual.moneyPrefix, $"{what}: prefix {actual.moneyPrefix} for {expected.moneyPrefix} ({actual.value:R} vs {expected.value:R})");
-        var relative = Math.Abs(actual.value - expected.value) / Math.Max(Math.Abs(expected.value), double.Epsilon);
+        var expectedValue = expected.value;
+        var step = (int)actual.moneyPrefix - (int)expected.moneyPrefix;
+        // A sum a unit in the last place under 1000 at one prefix: multiplied out and divided back, the reference can
+        // round up into the next prefix's 1.0000000000000002. Both name the same amount, so compare them at one scale.
+        if (Math.Abs(step) == 1 && Math.Max(expectedValue, actual.value) > 999.99 && Math.Min(expectedValue, actual.value) < 1.001)
+            expectedValue = step > 0 ? expectedValue / 1000 : expectedValue * 1000;
+        else
+            Assert.True(step == 0, $"{what}: prefix {actual.moneyPrefix} for {expected.moneyPrefix} ({actual.value:R} vs {expected.value:R})");
+        var relative = Math.Abs(actual.value - expectedValue) / Math.Max(Math.Abs(expectedValue), double.Epsilon);
         Assert.True(relative <= 1e-14, $"{what}: {actual.value:R} for {expected.value:R} ({relative:E2} relative) at {expected.moneyPrefix}");
     }
 
@@ -61,7 +81,13 @@ public sealed class MoneyScaleTests
         for (var i = 0; i < 200_000; i++)
         {
             var a = Draw(random);
-            var b = i % 7 == 0 ? a : Draw(random);
+            var b = (i % 7) switch
+            {
+                0 => a,
+                // A little below a at its prefix: a small difference, often under 1, which moves down a prefix or more.
+                1 => new Money { value = a.value - Math.Abs(a.value) * random.NextDouble() * 1e-3, moneyPrefix = a.moneyPrefix },
+                _ => Draw(random),
+            };
             var label = $"{a.value:R}@{(int)a.moneyPrefix} and {b.value:R}@{(int)b.moneyPrefix}";
             Close(Raw.Add(a, b), a + b, "sum of " + label);
             Close(Raw.Add(a, b), Money.Add(b, a), "sum of " + label + " (swapped)");
@@ -84,6 +110,7 @@ public sealed class MoneyScaleTests
     [Theory]
     [InlineData(999.9, 0, 0.1, 0, 1, 1)]           // a carry into the next prefix
     [InlineData(999.9, 5, 100.0, 5, 1.0999, 6)]
+    [InlineData(999.9, 101, 100.0, 101, 1.0999, 102)] // into the largest amount's prefix, still below it
     [InlineData(1.5, 2, 1.5, 2, 3, 2)]
     [InlineData(0, 0, 0, 0, 0, 0)]
     [InlineData(5, 1, 0, 0, 5, 1)]                 // zero changes nothing

@@ -259,6 +259,9 @@ public sealed class MoneyTests : IDisposable
         Assert.Equal(double.MaxValue, Raw(999, (MoneyPrefix)500).Purge());
         Assert.Equal(-double.MaxValue, Raw(-1, (MoneyPrefix)int.MaxValue).Purge());
         Assert.Equal(0, Raw(5, (MoneyPrefix)int.MinValue).Purge());
+        // Dividing an infinite mantissa changes nothing, so it must not be divided once per prefix step (2^31 here).
+        Assert.Equal(double.MaxValue, Raw(double.PositiveInfinity, (MoneyPrefix)int.MinValue).Purge());
+        Assert.Equal(-double.MaxValue, Raw(double.NegativeInfinity, (MoneyPrefix)(-1)).Purge());
         Assert.Equal(0, Raw(double.NaN, MoneyPrefix.K).Purge());
         Assert.Equal(0.005, Raw(5, (MoneyPrefix)(-1)).Purge(), 1e-15);
         Assert.Equal(int.MinValue, new Money(-1e12).ToInt());

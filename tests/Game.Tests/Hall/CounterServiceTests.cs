@@ -48,6 +48,36 @@ public sealed class CounterServiceTests
     }
 
     [Fact]
+    public void A_rows_first_full_line_and_first_service_allocate_nothing()
+    {
+        // On a full world every row fills its line from the crowd in the first minute of a session: parenting a
+        // line's travellers under the row and starting the row's first service must find their room made. The
+        // first row of the process warms what any first use makes once.
+        Assert.True(FirstFullLineAndService() >= 0);
+        Assert.Equal(0, FirstFullLineAndService());
+    }
+
+    private static long FirstFullLineAndService()
+    {
+        using var f = new RowFixture();
+        var line = new List<TravellerScript>();
+        for (var i = 0; i <= f.Queue.maxTravellerInRow; i++) line.Add(f.MakeTraveller(look: i));
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var t in line)
+        {
+            t.Transform.SetParent(f.Queue.Transform);
+            t.Transform.Position = f.Queue.rowEnterPoint!.Position;
+            f.Queue.Update_Traveller(t);
+        }
+        for (var frame = 0; frame < 600 && !f.Counter.canTimerStart; frame++) f.Host.Step();
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(f.Counter.canTimerStart, "nobody reached the desk");
+        return bytes;
+    }
+
+    [Fact]
     public void The_bar_runs_for_the_service_time_and_a_tap_with_nobody_at_the_desk_does_nothing()
     {
         using var f = new RowFixture();
