@@ -43,17 +43,21 @@ public sealed class SaveBackups : Component
     // older copies.
     protected override void Update() => sinceBackup += Time.UnscaledDeltaTime;
 
-    protected override void OnApplicationFocus(bool hasFocus)
+    // Leaving is told to every component twice, focus first and then pause. By the pause every component has written
+    // its state on losing focus, so the save already holds the running game and the copy is taken as it stands:
+    // writing that state once more first (every key a second time) would double the work of leaving for the same copy.
+    protected override void OnApplicationPause(bool paused)
     {
-        if (!hasFocus) BackupWhenDue();
+        if (paused) BackupWhenDue(saveLive: false);
     }
 
-    protected override void OnApplicationQuit() => BackupWhenDue();
+    // Quitting is told once, and the components after this one have not written their state yet when it hears it.
+    protected override void OnApplicationQuit() => BackupWhenDue(saveLive: true);
 
-    private void BackupWhenDue()
+    private void BackupWhenDue(bool saveLive)
     {
         if (sinceBackup < Interval) return;
-        if (Backup()) sinceBackup = 0f;
+        if (Backup(saveLive)) sinceBackup = 0f;
     }
 
     /// <summary>Writes a copy of the save now and drops the oldest beyond <see cref="Keep"/>; false (logged) when it cannot.</summary>

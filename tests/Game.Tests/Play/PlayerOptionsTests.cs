@@ -260,6 +260,37 @@ public sealed class PlayerOptionsTests : IDisposable
     }
 
     [Fact]
+    public void LeavingWithABackupDue_WritesEachKeyOnce_AndTheCopyHoldsTheGameAsLeft()
+    {
+        game.Dispose();
+        var recording = new RecordingStore();
+        game = new PlayedGame(recording);
+        var files = Host.Context.Files;
+        Host.Click(Country(0).RowunlockButton[1]);
+        Host.RunSeconds(SaveBackups.Interval + 1);
+        // Earned just before leaving, with no frame after it.
+        Wallet.UpdateMoney(new Money(12345));
+        var left = Wallet.TotalMoney.Purge();
+        recording.Written.Clear();
+        var writes = recording.WriteCount;
+        Host.SetFocus(false);
+        Assert.Equal(recording.Written.Count, recording.WriteCount - writes);
+        var names = files.ListUserFiles(SaveBackups.BackupFolder, SaveBackups.Extension);
+        Assert.Equal(2, names.Count);
+        Assert.True(files.TryReadUserFile(SaveBackups.BackupFolder, names[^1], out var text, out _));
+        var copy = SaveFile.TryRead(text, out var fault);
+        Assert.True(copy is not null, fault);
+        Assert.Equal(left, copy!.Wallet.Purge());
+        // Every entry the copy holds is the save's own as it was on leaving (the local clocks stay out of copies).
+        var saved = recording.Snapshot().ToDictionary(e => e.Key, e => e.Value);
+        Assert.All(copy.Entries, e => Assert.Equal(saved[e.Key], e.Value));
+        Assert.Equal(saved.Keys.Count(k => SaveFile.FamilyOf(k) is not null && k is not SaveKeys.LastDepartureClock and not SaveKeys.ClockHighWaterMark),
+            copy.Entries.Count);
+        Host.SetFocus(true);
+        Host.Step();
+    }
+
+    [Fact]
     public void ASaveFromBeforeTheseOptionsLoadsUnchanged()
     {
         Give(5000);
