@@ -80,6 +80,8 @@ public sealed class RecordingStore : IPreferenceStore
 
     public IReadOnlyList<PreferenceEntry> Snapshot() => inner.Snapshot();
 
+    public PreferenceCapture Capture() => inner.Capture();
+
     public void Flush() { }
 
     public void RequestCommit() { }
