@@ -46,6 +46,9 @@ public sealed record DesktopOptions
     /// <summary>Place and shade every vertex on the CPU instead of drawing solids from meshes on the GPU (to compare speed and picture).</summary>
     public bool CpuShapes { get; init; }
 
+    /// <summary>Draw the solids that stay put from merged meshes kept on the GPU, one per patch of the hall (to compare speed and picture).</summary>
+    public bool MergeStatic { get; init; }
+
     public bool ShowHelp { get; init; }
 
     public const string GameScene = "game";
@@ -77,16 +80,23 @@ public sealed record DesktopOptions
         scene => scene is GameScene or ShowcaseScene ? null : $"--scene is '{GameScene}' or '{ShowcaseScene}', got '{scene}'");
 
     private static readonly Option<string?> DetailPairOption = Text("--detail-pair", "DIR",
-        "write the last frame's view with fitted and with full detail, and drawn on the CPU (DIR/fitted.png, DIR/full.png, DIR/cpu.png), then quit");
+        "write the last frame's view with fitted and with full detail, drawn on the CPU, with no solid merged and with outlines as eight copies of the text (DIR/fitted.png, full.png, cpu.png, unmerged.png, eight-copies.png), then quit");
     private static readonly Option<bool> CpuShapesOption = new("--cpu-shapes")
     {
         Description = "draw solids vertex by vertex on the CPU instead of from meshes on the GPU",
         Arity = ArgumentArity.Zero,
     };
 
+    private static readonly Option<bool> MergeStaticOption = new("--merge-static")
+    {
+        Description = "draw the solids that stay put from merged meshes on the GPU, one per patch of the hall",
+        Arity = ArgumentArity.Zero,
+    };
+
     private static readonly RootCommand Command = new("Departure Hall: run an airport's departure hall, country after country.")
     {
         WidthOption, HeightOption, FramesOption, ScreenshotOption, DataDirOption, FrameTimeOption, SceneOption, DetailPairOption, CpuShapesOption,
+        MergeStaticOption,
     };
 
     /// <summary>The generated <c>--help</c> text.</summary>
@@ -113,6 +123,7 @@ public sealed record DesktopOptions
             Scene = result.GetValue(SceneOption) ?? GameScene,
             DetailPairFolder = result.GetValue(DetailPairOption),
             CpuShapes = result.GetValue(CpuShapesOption),
+            MergeStatic = result.GetValue(MergeStaticOption),
             ShowHelp = result.Action is HelpAction,
         };
     }

@@ -196,7 +196,7 @@ public sealed class DesktopWindow
 
     private int Loop(GameEngine engine, Application app, GameFonts fonts, TextureCache textures, RaylibAudioBackend audio)
     {
-        using var scene = new SceneRenderer(textures, gpu: !options.CpuShapes);
+        using var scene = new SceneRenderer(textures, gpu: !options.CpuShapes) { MergeStatic = options.MergeStatic };
         if (scene.GpuFailure is { } failure) log.Warning($"Shapes drawn on the CPU: {failure}");
         var ui = new UiRenderer(fonts, textures);
         var limit = options.FrameLimit;
@@ -267,6 +267,7 @@ public sealed class DesktopWindow
             if (last) break;
         }
         log.Info($"Quit after {frame} frames");
+        if (scene.DrawsOnGpu && scene.MergeStatic) log.Info($"Merged meshes of solids that stay put: built {scene.PatchRebuilds} times");
         if (timedFrames > 1)
         {
             var whole = Stopwatch.GetElapsedTime(timedFrom).TotalMilliseconds / timedFrames;
@@ -341,8 +342,9 @@ public sealed class DesktopWindow
     }
 
     /// <summary>
-    /// The game view of this frame drawn three times, each written as a PNG: with fitted detail, with full detail
-    /// (both the usual way) and with fitted detail placed and shaded on the CPU.
+    /// The game view of this frame drawn five times, each written as a PNG: with fitted detail, with full detail
+    /// (both the usual way), with fitted detail placed and shaded on the CPU, with every solid drawn as an
+    /// instance (none from the merged meshes of what stays put), and with text outlines as eight moved copies.
     /// </summary>
     private bool WriteDetailPair(GameEngine engine, SceneRenderer scene, UiRenderer ui, Application app, string folder)
     {
@@ -354,19 +356,36 @@ public sealed class DesktopWindow
         }
         var written = true;
         var cpu = scene.CpuShapes;
-        foreach (var (name, full, onCpu) in new[] { ("fitted.png", false, cpu), ("full.png", true, cpu), ("cpu.png", false, true) })
+        var merged = scene.MergeStatic;
+        foreach (var (name, full, onCpu, merge) in new[] { ("fitted.png", false, cpu, merged), ("full.png", true, cpu, merged), ("cpu.png", false, true, merged), ("unmerged.png", false, cpu, false) })
         {
             scene.FullDetail = full;
             scene.CpuShapes = onCpu;
+            scene.MergeStatic = merge;
             DrawGame(engine, scene, ui, app.ScreenWidth, app.ScreenHeight);
-            var image = Raylib.LoadImageFromTexture(target.Texture);
-            written &= Raylib.ExportImage(image, Path.Combine(Path.GetFullPath(folder), name));
-            Raylib.UnloadImage(image);
+            written &= ExportTarget(Path.Combine(Path.GetFullPath(folder), name));
+        }
+        // And the text's outlines as eight moved copies, the way a GL without the outline shader draws them.
+        if (ui.HasOutlineShader)
+        {
+            ui.OneQuadOutlines = false;
+            DrawGame(engine, scene, ui, app.ScreenWidth, app.ScreenHeight);
+            written &= ExportTarget(Path.Combine(Path.GetFullPath(folder), "eight-copies.png"));
+            ui.OneQuadOutlines = true;
         }
         scene.FullDetail = false;
         scene.CpuShapes = cpu;
+        scene.MergeStatic = options.MergeStatic;
         if (written) log.Info($"Detail pair: wrote {folder}");
         else log.Error($"Detail pair: could not write {folder}");
+        return written;
+    }
+
+    private bool ExportTarget(string file)
+    {
+        var image = Raylib.LoadImageFromTexture(target.Texture);
+        var written = Raylib.ExportImage(image, file);
+        Raylib.UnloadImage(image);
         return written;
     }
 

@@ -19,14 +19,14 @@ public class DesktopOptionsTests
     public void Every_option_is_read()
     {
         var options = DesktopOptions.Parse(
-            new[] { "--width", "720", "--height", "1280", "--frames", "120", "--screenshot", "out/shot.png", "--data-dir", "tmp/data", "--frame-time", "--scene", "showcase", "--cpu-shapes" },
+            new[] { "--width", "720", "--height", "1280", "--frames", "120", "--screenshot", "out/shot.png", "--data-dir", "tmp/data", "--frame-time", "--scene", "showcase", "--cpu-shapes", "--merge-static" },
             out var error);
 
         Assert.Null(error);
         Assert.Equal(new DesktopOptions
         {
             Width = 720, Height = 1280, Frames = 120, ScreenshotPath = "out/shot.png", DataDirectory = "tmp/data", ShowFrameTime = true,
-            Scene = DesktopOptions.ShowcaseScene, CpuShapes = true,
+            Scene = DesktopOptions.ShowcaseScene, CpuShapes = true, MergeStatic = true,
         }, options);
         Assert.Equal(120, options!.FrameLimit);
     }

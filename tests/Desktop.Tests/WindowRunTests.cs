@@ -115,15 +115,18 @@ public sealed class WindowRunTests : IDisposable
     [XvfbFact]
     public void The_hall_looks_the_same_with_fitted_detail_and_with_solids_drawn_on_the_gpu()
     {
-        // The same frame of the hall drawn three times: fewer facets on the small figures must not show, and the
-        // GPU's meshes must draw what placing and shading every vertex on the CPU draws.
+        // The same frame of the hall drawn four times: fewer facets on the small figures must not show, the GPU's
+        // meshes must draw what placing and shading every vertex on the CPU draws, and the hall merged into meshes
+        // of what stays put what its solids draw one by one.
         var data = Path.Combine(folder, "data");
         var pair = Path.Combine(folder, "pair");
 
-        var run = XvfbRun.Desktop(TimeSpan.FromSeconds(90), "--frames", "240", "--data-dir", data, "--detail-pair", pair);
+        var run = XvfbRun.Desktop(TimeSpan.FromSeconds(90), "--frames", "240", "--data-dir", data, "--merge-static", "--detail-pair", pair);
 
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}; output:\n{run.Output}");
         Assert.DoesNotContain("Shapes drawn on the CPU", run.Output);
+        AssertMerged(run.Output, pair);
+        AssertOutlines(pair);
         var fitted = PngImage.Read(Path.Combine(pair, "fitted.png"));
         var full = PngImage.Read(Path.Combine(pair, "full.png"));
         var cpu = PngImage.Read(Path.Combine(pair, "cpu.png"));
@@ -145,11 +148,51 @@ public sealed class WindowRunTests : IDisposable
         // The showcase has what the hall has little of: outlined, translucent and pictured solids next to plain ones.
         var pair = Path.Combine(folder, "pair");
 
-        var run = XvfbRun.Desktop(TimeSpan.FromSeconds(60), "--scene", "showcase", "--data-dir", Path.Combine(folder, "data"), "--detail-pair", pair);
+        var run = XvfbRun.Desktop(TimeSpan.FromSeconds(60), "--scene", "showcase", "--data-dir", Path.Combine(folder, "data"), "--merge-static", "--detail-pair", pair);
 
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}; output:\n{run.Output}");
+        AssertMerged(run.Output, pair);
+        AssertOutlines(pair);
         var (visible, mean) = Difference(PngImage.Read(Path.Combine(pair, "cpu.png")), PngImage.Read(Path.Combine(pair, "fitted.png")));
         Assert.True(visible == 0 && mean < 0.001, $"GPU: {visible} pixels differ visibly from the CPU's, mean difference {mean:0.0000} per channel");
+    }
+
+    /// <summary>
+    /// Merged meshes were built and drew the picture the same solids draw one by one, pixel for pixel: a merged
+    /// vertex goes through the same shader with the same numbers, and only triangles the GPU would cull are left out.
+    /// </summary>
+    private static void AssertMerged(string output, string pair)
+    {
+        var built = System.Text.RegularExpressions.Regex.Match(output, @"Merged meshes of solids that stay put: built (\d+) times");
+        Assert.True(built.Success && int.Parse(built.Groups[1].Value) > 0, $"no merged meshes were built; output:\n{output}");
+        var merged = PngImage.Read(Path.Combine(pair, "fitted.png"));
+        var single = PngImage.Read(Path.Combine(pair, "unmerged.png"));
+        Assert.Equal((single.Width, single.Height), (merged.Width, merged.Height));
+        var differing = 0;
+        for (var i = 0; i < merged.Rgba.Length; i += 4)
+            if (merged.Rgba[i] != single.Rgba[i] || merged.Rgba[i + 1] != single.Rgba[i + 1] || merged.Rgba[i + 2] != single.Rgba[i + 2]) differing++;
+        Assert.True(differing == 0, $"merged: {differing} pixels differ from the solids drawn one by one");
+    }
+
+    /// <summary>
+    /// Text outlines drawn as one quad per glyph look as the eight moved copies do: the same rim colour at the same
+    /// strength, only each of the eight blends no longer rounded to whole steps on its own, so a rim pixel may be
+    /// a few steps off (3 here), never more than 4; a rim cut short or reaching a neighbour glyph would be far more.
+    /// </summary>
+    private static void AssertOutlines(string pair)
+    {
+        var one = PngImage.Read(Path.Combine(pair, "fitted.png"));
+        var eight = PngImage.Read(Path.Combine(pair, "eight-copies.png"));
+        Assert.Equal((eight.Width, eight.Height), (one.Width, one.Height));
+        int worst = 0, differing = 0;
+        for (var i = 0; i < one.Rgba.Length; i += 4)
+        {
+            var d = 0;
+            for (var c = 0; c < 3; c++) d = Math.Max(d, Math.Abs(one.Rgba[i + c] - eight.Rgba[i + c]));
+            if (d > 0) differing++;
+            worst = Math.Max(worst, d);
+        }
+        Assert.True(worst <= 4, $"outlines: {differing} pixels differ from eight copies' outlines, by up to {worst} steps");
     }
 
     /// <summary>Pixels whose worst channel differs by more than 48, and the mean difference per channel.</summary>

@@ -73,6 +73,21 @@ public sealed unsafe class InstancedShapes : IDisposable
     {
         public uint VertexBuffer, IndexBuffer;
         public int IndexCount;
+        public float[] Vertices = Array.Empty<float>(); // kept to copy into merged meshes
+        public ushort[] Indices = Array.Empty<ushort>();
+    }
+
+    /// <summary>Floats of one vertex of a merged mesh: the unit mesh's vertex, then its shape's instance.</summary>
+    internal const int MergedFloats = VertexFloats + InstanceFloats;
+
+    /// <summary>
+    /// Many solids' vertices in one buffer on the GPU, each carrying its shape's instance, drawn in one call
+    /// with the same shader: the same inputs to the same arithmetic, so the same pixels as drawing them instanced.
+    /// </summary>
+    internal sealed class Merged
+    {
+        public uint Array, Vertices, Indices;
+        public int IndexCount;
     }
 
     /// <summary>One mesh's instances of one pass, with its own vertex array and instance buffer.</summary>
@@ -141,43 +156,160 @@ public sealed unsafe class InstancedShapes : IDisposable
     /// <summary>Queues a solid of <paramref name="kind"/>, drawn at the next <see cref="Flush"/>; <paramref name="outline"/> for a rim's far side.</summary>
     public void Add(ShapeKind kind, in Matrix4x4 placement, Vector3 size, Color color, int detail, bool outline)
     {
-        var level = Math.Clamp(detail, 0, Levels - 1);
-        int mesh;
-        var scale = size;
-        var body = 0f;
-        switch (kind)
-        {
-            case ShapeKind.Box: mesh = 0; break;
-            case ShapeKind.Cylinder: mesh = 1 + level; break;
-            case ShapeKind.Sphere:
-                mesh = 1 + Levels + level;
-                scale = size * 0.5f;
-                break;
-            case ShapeKind.Capsule:
-                mesh = 1 + Levels + level;
-                scale = new Vector3(size.X * 0.5f, MathF.Min(size.X, size.Z) * 0.5f, size.Z * 0.5f);
-                body = MathF.Max(0f, size.Y * 0.5f - scale.Y);
-                if (body == 0f) scale.Y = size.Y * 0.5f;
-                break;
-            default: return;
-        }
+        var mesh = MeshOf(kind, detail);
+        if (mesh < 0) return;
         var group = groups[mesh + (outline ? MeshCount : 0)];
         var at = group.Count * InstanceFloats;
         if (at + InstanceFloats > group.Data.Length) Array.Resize(ref group.Data, group.Data.Length * 2);
-        var d = group.Data;
+        Pack(kind, placement, size, color, group.Data, at);
+        group.Count++;
+    }
+
+    /// <summary>The mesh a solid of <paramref name="kind"/> is drawn from at <paramref name="detail"/>; -1 for none.</summary>
+    internal static int MeshOf(ShapeKind kind, int detail)
+    {
+        var level = Math.Clamp(detail, 0, Levels - 1);
+        return kind switch
+        {
+            ShapeKind.Box => 0,
+            ShapeKind.Cylinder => 1 + level,
+            ShapeKind.Sphere or ShapeKind.Capsule => 1 + Levels + level,
+            _ => -1,
+        };
+    }
+
+    /// <summary>Writes one instance (<see cref="InstanceFloats"/> floats) of a solid: its axes with their sizes, its origin with a capsule's body, its colour.</summary>
+    internal static void Pack(ShapeKind kind, in Matrix4x4 placement, Vector3 size, Color color, float[] d, int at)
+    {
+        var scale = size;
+        var body = 0f;
+        if (kind == ShapeKind.Sphere) scale = size * 0.5f;
+        else if (kind == ShapeKind.Capsule)
+        {
+            scale = new Vector3(size.X * 0.5f, MathF.Min(size.X, size.Z) * 0.5f, size.Z * 0.5f);
+            body = MathF.Max(0f, size.Y * 0.5f - scale.Y);
+            if (body == 0f) scale.Y = size.Y * 0.5f;
+        }
         d[at] = placement.M11; d[at + 1] = placement.M12; d[at + 2] = placement.M13; d[at + 3] = scale.X;
         d[at + 4] = placement.M21; d[at + 5] = placement.M22; d[at + 6] = placement.M23; d[at + 7] = scale.Y;
         d[at + 8] = placement.M31; d[at + 9] = placement.M32; d[at + 10] = placement.M33; d[at + 11] = scale.Z;
         d[at + 12] = placement.M41; d[at + 13] = placement.M42; d[at + 14] = placement.M43; d[at + 15] = body;
         d[at + 16] = color.R; d[at + 17] = color.G; d[at + 18] = color.B; d[at + 19] = color.A;
-        group.Count++;
+    }
+
+    /// <summary>Vertices in mesh <paramref name="mesh"/> (one shape's share of a merged mesh).</summary>
+    internal int VertexCount(int mesh) => meshes[mesh].Vertices.Length / VertexFloats;
+
+    /// <summary>
+    /// Appends one solid to a merged mesh being built: mesh <paramref name="mesh"/>'s vertices, each followed by
+    /// the instance at <paramref name="instance"/>[<paramref name="instanceAt"/>], and its triangles. With a
+    /// <paramref name="view"/> direction (an orthographic camera's, in the drawn world, unit length), triangles the
+    /// GPU would cull from that view are left out: those clearly facing away (<paramref name="farSide"/> false, the
+    /// shapes' pass) or clearly facing it (true, the outlines' pass). Edge-on ones stay, so the picture is the same.
+    /// </summary>
+    internal void Append(int mesh, float[] instance, int instanceAt, Vector3? view, bool farSide,
+        ref float[] vertices, ref int vertexCount, ref ushort[] indices, ref int indexCount)
+    {
+        var source = meshes[mesh];
+        var count = source.Vertices.Length / VertexFloats;
+        var need = (vertexCount + count) * MergedFloats;
+        if (need > vertices.Length) System.Array.Resize(ref vertices, Math.Max(need, vertices.Length * 2));
+        if (indexCount + source.Indices.Length > indices.Length) System.Array.Resize(ref indices, Math.Max(indexCount + source.Indices.Length, indices.Length * 2));
+        if (remap.Length < count) remap = new int[count];
+        System.Array.Fill(remap, -1, 0, count);
+        var d = instance;
+        var axisX = new Vector3(d[instanceAt], d[instanceAt + 1], d[instanceAt + 2]);
+        var axisY = new Vector3(d[instanceAt + 4], d[instanceAt + 5], d[instanceAt + 6]);
+        var axisZ = new Vector3(d[instanceAt + 8], d[instanceAt + 9], d[instanceAt + 10]);
+        var size = new Vector3(d[instanceAt + 3], d[instanceAt + 7], d[instanceAt + 11]);
+        var body = d[instanceAt + 15];
+        // The sign of the placement's determinant: a mirror turns every triangle's winding around.
+        var handed = MathF.Sign(Vector3.Dot(Vector3.Cross(axisX * size.X, axisY * size.Y), axisZ * size.Z));
+        var written = indexCount;
+        for (var i = 0; i < source.Indices.Length; i += 3)
+        {
+            int a = source.Indices[i], b = source.Indices[i + 1], c = source.Indices[i + 2];
+            if (view is { } toward && handed != 0 && !MayFace(source.Vertices, a, b, c, axisX, axisY, axisZ, size, body, handed, toward, farSide)) continue;
+            // Only the vertices of kept triangles go in: the GPU shades every vertex in a draw's index range.
+            indices[written++] = Keep(a, source, instance, instanceAt, vertices, ref vertexCount);
+            indices[written++] = Keep(b, source, instance, instanceAt, vertices, ref vertexCount);
+            indices[written++] = Keep(c, source, instance, instanceAt, vertices, ref vertexCount);
+        }
+        indexCount = written;
+    }
+
+    private int[] remap = new int[64]; // a unit mesh's vertex to its place in the merged mesh being built, -1 before
+
+    private ushort Keep(int vertex, Mesh source, float[] instance, int instanceAt, float[] vertices, ref int vertexCount)
+    {
+        if (remap[vertex] >= 0) return (ushort)remap[vertex];
+        var at = vertexCount * MergedFloats;
+        System.Array.Copy(source.Vertices, vertex * VertexFloats, vertices, at, VertexFloats);
+        System.Array.Copy(instance, instanceAt, vertices, at + VertexFloats, InstanceFloats);
+        remap[vertex] = vertexCount;
+        return (ushort)vertexCount++;
+    }
+
+    /// <summary>
+    /// Whether a unit mesh triangle, placed, may show from <paramref name="view"/>: its outward side (told by the
+    /// mesh's normals) not clearly turned away (or, for <paramref name="farSide"/>, not clearly turned toward).
+    /// </summary>
+    private static bool MayFace(float[] v, int a, int b, int c, Vector3 axisX, Vector3 axisY, Vector3 axisZ, Vector3 size,
+        float body, float handed, Vector3 view, bool farSide)
+    {
+        Vector3 Unit(int i) => new(v[i * VertexFloats], v[i * VertexFloats + 1], v[i * VertexFloats + 2]);
+        Vector3 Normal(int i) => new(v[i * VertexFloats + 3], v[i * VertexFloats + 4], v[i * VertexFloats + 5]);
+        Vector3 World(int i)
+        {
+            var local = Unit(i) * size + new Vector3(0, v[i * VertexFloats + 7] * body, 0);
+            return local.X * axisX + local.Y * axisY + local.Z * axisZ;
+        }
+        var unitCross = Vector3.Cross(Unit(b) - Unit(a), Unit(c) - Unit(a));
+        var outward = Vector3.Dot(unitCross, Normal(a) + Normal(b) + Normal(c));
+        if (MathF.Abs(outward) < 1e-6f) return true; // a point or a sliver: nothing to decide
+        var wa = World(a);
+        var cross = Vector3.Cross(World(b) - wa, World(c) - wa);
+        var length = cross.Length();
+        if (!(length > 1e-12f)) return true;
+        var facing = Vector3.Dot(cross / length, view) * MathF.Sign(outward) * handed; // > 0: the outside faces away
+        const float EdgeOn = 1e-3f;
+        return farSide ? facing > -EdgeOn : facing < EdgeOn;
+    }
+
+    /// <summary>Puts a built merged mesh on the GPU in place of what <paramref name="merged"/> held.</summary>
+    internal void Upload(Merged merged, float[] vertices, int vertexCount, ushort[] indices, int indexCount)
+    {
+        Release(merged);
+        if (indexCount == 0) return;
+        merged.Array = Rlgl.LoadVertexArray();
+        Rlgl.EnableVertexArray(merged.Array);
+        fixed (float* v = vertices) merged.Vertices = Rlgl.LoadVertexBuffer(v, vertexCount * MergedFloats * sizeof(float), false);
+        const int stride = MergedFloats * sizeof(float);
+        Attribute(0, 3, stride, 0, 0);
+        Attribute(1, 4, stride, 3, 0);
+        Attribute(2, 1, stride, 7, 0);
+        for (var i = 0; i < 5; i++) Attribute((uint)(3 + i), 4, stride, VertexFloats + i * 4, 0);
+        fixed (ushort* i = indices) merged.Indices = Rlgl.LoadVertexBufferElement(i, indexCount * sizeof(ushort), false);
+        Rlgl.DisableVertexArray();
+        merged.IndexCount = indexCount;
+    }
+
+    /// <summary>Frees a merged mesh's buffers on the GPU.</summary>
+    internal static void Release(Merged merged)
+    {
+        if (merged.Vertices != 0) Rlgl.UnloadVertexBuffer(merged.Vertices);
+        if (merged.Indices != 0) Rlgl.UnloadVertexBuffer(merged.Indices);
+        if (merged.Array != 0) Rlgl.UnloadVertexArray(merged.Array);
+        merged.Array = merged.Vertices = merged.Indices = 0;
+        merged.IndexCount = 0;
     }
 
     /// <summary>
     /// Draws everything queued since the last flush with the current projection and view, faces culled as
-    /// <paramref name="cullShapes"/> (outlines the other way), and empties the queues.
+    /// <paramref name="cullShapes"/> (outlines the other way), and empties the queues. The merged meshes of each
+    /// pass (shapes, outlines), if any, are drawn first in it.
     /// </summary>
-    public void Flush(int cullShapes, int cullOutlines)
+    internal void Flush(int cullShapes, int cullOutlines, List<Merged>? mergedShapes = null, List<Merged>? mergedOutlines = null)
     {
         Rlgl.DrawRenderBatchActive();
         var mvp = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
@@ -188,6 +320,13 @@ public sealed unsafe class InstancedShapes : IDisposable
         for (var pass = 0; pass < 2; pass++)
         {
             Rlgl.SetCullFace(pass == 0 ? cullShapes : cullOutlines);
+            var merged = pass == 0 ? mergedShapes : mergedOutlines;
+            for (var i = 0; merged is not null && i < merged.Count; i++)
+            {
+                if (merged[i].IndexCount == 0) continue;
+                Rlgl.EnableVertexArray(merged[i].Array);
+                Rlgl.DrawVertexArrayElements(0, merged[i].IndexCount, null);
+            }
             for (var m = 0; m < MeshCount; m++)
             {
                 var group = groups[m + pass * MeshCount];
@@ -256,7 +395,7 @@ public sealed unsafe class InstancedShapes : IDisposable
 
     private static Mesh Upload((float[] Vertices, ushort[] Indices) geometry)
     {
-        var mesh = new Mesh { IndexCount = geometry.Indices.Length };
+        var mesh = new Mesh { IndexCount = geometry.Indices.Length, Vertices = geometry.Vertices, Indices = geometry.Indices };
         // Buffers are made inside a throw-away vertex array so the element buffer binds to nothing that stays.
         var scratch = Rlgl.LoadVertexArray();
         Rlgl.EnableVertexArray(scratch);

@@ -17,9 +17,9 @@ public sealed class SceneRenderer : IDisposable
 {
     private const int CullFront = 0;
     private const int CullBack = 1;
-    private const float OutlineWidth = 0.035f;
+    internal const float OutlineWidth = 0.035f;
     private static readonly Matrix4x4 Mirror = Matrix4x4.CreateScale(1, 1, -1);
-    private static readonly Raylib_cs.Color OutlineColor = new(40, 36, 48, 255);
+    internal static readonly Raylib_cs.Color OutlineColor = new(40, 36, 48, 255);
 
     private readonly TextureCache textures;
     private readonly List<ShapeRenderer> planes = new();
@@ -29,6 +29,7 @@ public sealed class SceneRenderer : IDisposable
     private float pixelsPerUnit; // on-screen pixels per world unit this frame; 0 when the camera has perspective
 
     private InstancedShapes? gpu;
+    private StaticSolids? statics;
 
     /// <summary>
     /// With <paramref name="gpu"/> solids are drawn from meshes on the GPU, one draw per kind of mesh; without it
@@ -51,8 +52,20 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Every vertex placed on the CPU even though the GPU way works (to compare the two pictures).</summary>
     public bool CpuShapes { get; set; }
 
+    /// <summary>
+    /// Solids that stay put are drawn from merged meshes kept on the GPU, one per patch of the hall, instead of as
+    /// instances; only with <see cref="DrawsOnGpu"/>. Off by default: under a software GL it is no faster (its cost
+    /// there is each triangle's, not each instance's).
+    /// </summary>
+    public bool MergeStatic { get; set; }
+
+    /// <summary>Merged patches built again so far (a patch is built again when a shape in it changes or goes).</summary>
+    public int PatchRebuilds => statics?.Rebuilds ?? 0;
+
     public void Dispose()
     {
+        statics?.Dispose();
+        statics = null;
         gpu?.Dispose();
         gpu = null;
     }
@@ -72,14 +85,15 @@ public sealed class SceneRenderer : IDisposable
         ShapesDrawn = 0;
         var camera = EngineCamera.Main(scene);
         if (camera is null) return;
-        Collect(scene, camera);
-
         var rect = camera.PixelRect; // x, y from the bottom left, width, height
         var x = (int)MathF.Round(rect.X);
         var y = (int)MathF.Round(rect.Y);
         var w = Math.Max(1, (int)MathF.Round(rect.Z));
         var h = Math.Max(1, (int)MathF.Round(rect.W));
         pixelsPerUnit = camera.Orthographic && camera.OrthographicSize > 0f && !FullDetail ? h / (2f * camera.OrthographicSize) : 0f;
+        // Made on first use, so a window that does not merge keeps none of its buffers.
+        var merged = DrawsOnGpu && MergeStatic ? statics ??= new StaticSolids(gpu!) : null;
+        Collect(scene, camera, merged);
         // 2D drawing in a render target counts y from the top.
         Raylib.DrawRectangle(x, targetHeight - y - h, w, h, Colors.ToRay(camera.BackgroundColor));
 
@@ -91,17 +105,18 @@ public sealed class SceneRenderer : IDisposable
         var instanced = DrawsOnGpu ? gpu : null;
         foreach (var solid in solids) DrawShape(solid, instanced);
         // Depth sorts the solids out, so the instanced ones may all come after the few drawn on the CPU.
-        instanced?.Flush(CullFront, CullBack);
+        instanced?.Flush(CullFront, CullBack, merged?.ShapesToDraw, merged?.OutlinesToDraw);
         foreach (var effect in particles) DrawParticles(effect);
         End3D(targetWidth, targetHeight);
     }
 
-    private void Collect(Scene scene, EngineCamera camera)
+    private void Collect(Scene scene, EngineCamera camera, StaticSolids? merged)
     {
         planes.Clear();
         solids.Clear();
         particles.Clear();
         var view = new ViewBounds(camera);
+        merged?.Begin(view, pixelsPerUnit, camera.Orthographic ? Vector3.Normalize(ToRay(camera.Transform.Forward)) : null);
         // The scene's list of shapes and effects, in scene order: no walk of every object and component.
         var drawables = scene.Drawables;
         for (var i = 0; i < drawables.Count; i++)
@@ -113,11 +128,21 @@ public sealed class SceneRenderer : IDisposable
             if (component is ShapeRenderer shape)
             {
                 // Only what the camera can see is sent to the GPU: the other countries' halls are most of the world.
-                if (!view.MayShow(shape)) continue;
+                // Solids that stay put are drawn with their patch, when it may show.
+                if (merged is not null)
+                {
+                    if (merged.Meet(shape, view) != StaticSolids.Meeting.OnItsOwn) continue;
+                }
+                else if (!view.MayShow(shape)) continue;
                 if (shape.Shape == ShapeKind.Plane) planes.Add(shape);
                 else solids.Add(shape);
             }
             else if (component is ParticleEffect { IsPlaying: true } effect) particles.Add(effect);
+        }
+        if (merged is not null)
+        {
+            merged.End();
+            ShapesDrawn += merged.ShapesDrawn;
         }
         // Lower planes first, so a rug drawn on the floor stays on top of it; equal heights keep scene order.
         for (var i = 1; i < planes.Count; i++)
@@ -173,18 +198,34 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.Viewport(0, 0, targetWidth, targetHeight);
     }
 
-    private void DrawShape(ShapeRenderer shape, InstancedShapes? instanced)
+    /// <summary>Where and how a shape is drawn: its placement (mirrored into raylib's world), size, colour and facets.</summary>
+    internal static void Place(ShapeRenderer shape, float pixelsPerUnit, out Matrix4x4 placement, out Vector3 size, out Raylib_cs.Color color, out int detail)
     {
         var t = shape.Transform;
         var scale = t.LossyScale;
-        var size = shape.Size * scale;
-        if (size.X == 0 && size.Y == 0 && size.Z == 0) return;
+        size = shape.Size * scale;
         var rotation = t.Rotation;
         var centre = t.Position + Vector3.Transform(shape.Offset * scale, rotation);
-        var placement = Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(centre) * Mirror;
-        var color = Colors.ToRay(shape.Color);
+        placement = Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(centre) * Mirror;
+        color = Colors.ToRay(shape.Color);
         // Round shapes get as many facets as their size on screen can show.
-        var detail = ShapeDrawer.DetailFor(MathF.Max(MathF.Abs(size.X), MathF.Max(MathF.Abs(size.Y), MathF.Abs(size.Z))) * pixelsPerUnit);
+        detail = ShapeDrawer.DetailFor(MathF.Max(MathF.Abs(size.X), MathF.Max(MathF.Abs(size.Y), MathF.Abs(size.Z))) * pixelsPerUnit);
+    }
+
+    /// <summary>A sphere round everything a shape draws, its outline included.</summary>
+    internal static (Vector3 Centre, float Radius) BoundingSphere(ShapeRenderer shape)
+    {
+        var t = shape.Transform;
+        var scale = t.LossyScale;
+        var centre = t.Position + Vector3.Transform(shape.Offset * scale, t.Rotation);
+        return (centre, (shape.Size * scale).Length() * 0.5f + OutlineWidth);
+    }
+
+    private void DrawShape(ShapeRenderer shape, InstancedShapes? instanced)
+    {
+        var size = shape.Size * shape.Transform.LossyScale;
+        if (size.X == 0 && size.Y == 0 && size.Z == 0) return;
+        Place(shape, pixelsPerUnit, out var placement, out size, out var color, out var detail);
         ShapesDrawn++;
 
         var top = shape.TopPicture is { } picture ? textures.Get(picture, repeat: true).Id : 0u;
@@ -265,7 +306,7 @@ public sealed class SceneRenderer : IDisposable
     /// The orthographic camera's view as a box in its own axes; a shape whose bounding sphere lies wholly outside
     /// it cannot show. Perspective cameras keep everything (the game's camera is orthographic).
     /// </summary>
-    private readonly struct ViewBounds
+    internal readonly struct ViewBounds
     {
         private readonly bool cull;
         private readonly Vector3 position, right, up;
@@ -285,12 +326,20 @@ public sealed class SceneRenderer : IDisposable
         public bool MayShow(ShapeRenderer shape)
         {
             if (!cull) return true;
-            var t = shape.Transform;
-            var scale = t.LossyScale;
-            var centre = t.Position + Vector3.Transform(shape.Offset * scale, t.Rotation);
-            var radius = (shape.Size * scale).Length() * 0.5f + OutlineWidth;
+            var (centre, radius) = BoundingSphere(shape);
             var rel = centre - position;
             return MathF.Abs(Vector3.Dot(rel, right)) <= halfWidth + radius && MathF.Abs(Vector3.Dot(rel, up)) <= halfHeight + radius;
+        }
+
+        /// <summary>Whether anything inside the box from <paramref name="min"/> to <paramref name="max"/> may show.</summary>
+        public bool MayShow(Vector3 min, Vector3 max)
+        {
+            if (!cull) return true;
+            var rel = (min + max) * 0.5f - position;
+            var half = (max - min) * 0.5f;
+            var reachRight = half.X * MathF.Abs(right.X) + half.Y * MathF.Abs(right.Y) + half.Z * MathF.Abs(right.Z);
+            var reachUp = half.X * MathF.Abs(up.X) + half.Y * MathF.Abs(up.Y) + half.Z * MathF.Abs(up.Z);
+            return MathF.Abs(Vector3.Dot(rel, right)) <= halfWidth + reachRight && MathF.Abs(Vector3.Dot(rel, up)) <= halfHeight + reachUp;
         }
     }
 }

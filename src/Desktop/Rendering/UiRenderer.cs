@@ -30,12 +30,26 @@ public sealed class UiRenderer
     private int targetHeight, targetWidth;
     private Vector2 origin;
     private float pixelsPerUnit;
+    private bool oneQuad; // this frame's outlines are drawn by the outline shader
 
-    public UiRenderer(GameFonts fonts, TextureCache textures)
+    private readonly OutlineShader? outlines;
+
+    /// <summary>
+    /// With <paramref name="oneQuadOutlines"/> (and a GL that takes the shader) a text's outline is one quad per
+    /// glyph drawn by <see cref="OutlineShader"/>; otherwise eight moved copies of the text, as before.
+    /// </summary>
+    public UiRenderer(GameFonts fonts, TextureCache textures, bool oneQuadOutlines = true)
     {
         this.fonts = fonts;
         this.textures = textures;
+        if (oneQuadOutlines) outlines = OutlineShader.Create();
     }
+
+    /// <summary>Outlines drawn as one quad per glyph (false: as eight copies of the text), for comparing the two pictures.</summary>
+    public bool OneQuadOutlines { get; set; } = true;
+
+    /// <summary>Whether outlines can be drawn as one quad per glyph on this GL.</summary>
+    public bool HasOutlineShader => outlines is not null;
 
     /// <summary>Widgets drawn in the last frame, for tests and the frame readout.</summary>
     public int WidgetsDrawn { get; private set; }
@@ -47,12 +61,15 @@ public sealed class UiRenderer
         WidgetsDrawn = 0;
         CollectRootCanvases(scene);
         Rlgl.DisableBackfaceCulling(); // fans and fills are wound either way
+        oneQuad = OneQuadOutlines && outlines is not null;
+        if (oneQuad) outlines!.Begin();
         foreach (var canvas in canvases)
         {
             if (!canvas.GetScreenMapping(out origin, out pixelsPerUnit) || pixelsPerUnit <= 0f) continue;
             DrawNode(canvas.GameObject, 1f);
         }
         Rlgl.DrawRenderBatchActive();
+        if (oneQuad) outlines!.End();
         Rlgl.EnableBackfaceCulling();
     }
 
@@ -297,7 +314,8 @@ public sealed class UiRenderer
             };
             var position = new Vector2(MathF.Round(x), MathF.Round(top + i * layout.Size * TextLayout.LineSpacing));
             var slice = text.Slice(line.Start, line.Length);
-            if (outline > 0f)
+            if (outline > 0f && oneQuad) face.DrawOutline(slice, position, layout.Size, (int)outline, shadow.A);
+            else if (outline > 0f)
             {
                 for (var dy = -1; dy <= 1; dy++)
                     for (var dx = -1; dx <= 1; dx++)

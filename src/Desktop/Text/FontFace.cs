@@ -47,7 +47,7 @@ public sealed unsafe class FontFace : IGlyphMetrics, IDisposable
         var loaded = File.Exists(path);
         for (var i = 0; i < AtlasSizes.Length && loaded; i++)
         {
-            var font = Raylib.LoadFontEx(path, AtlasSizes[i], codepoints, codepoints.Length);
+            var font = LoadPadded(path, AtlasSizes[i], codepoints);
             if (font.Texture.Id == 0 || font.GlyphCount <= 1 || font.Glyphs == null)
             {
                 loaded = false;
@@ -68,6 +68,38 @@ public sealed unsafe class FontFace : IGlyphMetrics, IDisposable
             }
         }
         return new FontFace(name, fonts, owned, loaded);
+    }
+
+    /// <summary>
+    /// Empty texels round each glyph in an atlas (raylib's own loader leaves 4): an outline drawn by
+    /// <see cref="OutlineShader"/> samples up to some 8 texels past a glyph's quad, which must find no neighbour there.
+    /// </summary>
+    private const int GlyphPadding = 8;
+
+    /// <summary>As raylib's LoadFontEx, with <see cref="GlyphPadding"/> round each glyph; a font with no texture on failure.</summary>
+    private static Font LoadPadded(string path, int size, int[] codepoints)
+    {
+        var font = new Font { BaseSize = size, GlyphCount = codepoints.Length };
+        var bytes = File.ReadAllBytes(path);
+        fixed (byte* data = bytes)
+        fixed (int* points = codepoints)
+        {
+            font.Glyphs = Raylib.LoadFontData(data, bytes.Length, size, points, codepoints.Length, FontType.Default);
+            if (font.Glyphs == null) return default;
+            font.GlyphPadding = GlyphPadding;
+            Rectangle* recs = null;
+            var atlas = Raylib.GenImageFontAtlas(font.Glyphs, &recs, font.GlyphCount, size, GlyphPadding, 0);
+            font.Recs = recs;
+            font.Texture = Raylib.LoadTextureFromImage(atlas);
+            // Each glyph's picture is then taken from the atlas (as raylib does), in the atlas's format.
+            for (var i = 0; i < font.GlyphCount; i++)
+            {
+                Raylib.UnloadImage(font.Glyphs[i].Image);
+                font.Glyphs[i].Image = Raylib.ImageFromImage(atlas, recs[i]);
+            }
+            Raylib.UnloadImage(atlas);
+        }
+        return font;
     }
 
     /// <summary>Distance from one line's top to the next at <paramref name="size"/> pixels.</summary>
@@ -115,6 +147,55 @@ public sealed unsafe class FontFace : IGlyphMetrics, IDisposable
         var font = fonts[Pick(size * PixelScale)];
         fixed (int* codepoints = codepointBuffer)
             Raylib.DrawTextCodepoints(font, codepoints, count, position, size, spacing, color);
+    }
+
+    /// <summary>
+    /// Queues the outline of one line of text as <see cref="Draw"/> would place it, <paramref name="width"/> whole
+    /// pixels wide: one quad per glyph, grown by the width on every side and marked for <see cref="OutlineShader"/>,
+    /// which must be the shader in use. <paramref name="alpha"/> is the text's opacity.
+    /// </summary>
+    public void DrawOutline(ReadOnlySpan<char> text, Vector2 position, float size, int width, byte alpha, float spacing = 0)
+    {
+        var count = ToCodepoints(text);
+        if (count == 0) return;
+        var atlas = Pick(size * PixelScale);
+        var font = fonts[atlas];
+        var scale = size / font.BaseSize;
+        float textureWidth = font.Texture.Width, textureHeight = font.Texture.Height;
+        float padding = font.GlyphPadding;
+        var grow = width / scale; // the width in the atlas's texels
+        var offset = 0f;
+        Rlgl.SetTexture(font.Texture.Id);
+        for (var i = 0; i < count; i++)
+        {
+            var codepoint = codepointBuffer[i];
+            var index = GlyphIndex(atlas, codepoint);
+            var glyph = font.Glyphs[index];
+            var rec = font.Recs[index];
+            if (codepoint != ' ' && codepoint != '\t')
+            {
+                // The glyph's quad as raylib places it (padding included), then grown by the width.
+                var x = position.X + offset + glyph.OffsetX * scale - padding * scale - width;
+                var y = position.Y + glyph.OffsetY * scale - padding * scale - width;
+                var w = (rec.Width + 2f * padding) * scale + 2f * width;
+                var h = (rec.Height + 2f * padding) * scale + 2f * width;
+                var u0 = (rec.X - padding - grow) / textureWidth + OutlineShader.Mark;
+                var v0 = (rec.Y - padding - grow) / textureHeight;
+                var u1 = (rec.X + rec.Width + padding + grow) / textureWidth + OutlineShader.Mark;
+                var v1 = (rec.Y + rec.Height + padding + grow) / textureHeight;
+                Rlgl.CheckRenderBatchLimit(4);
+                Rlgl.Begin(DrawMode.Quads);
+                Rlgl.Color4ub((byte)width, 0, 0, alpha);
+                Rlgl.Normal3f(0, 0, 1);
+                Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(x, y);
+                Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(x, y + h);
+                Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(x + w, y + h);
+                Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(x + w, y);
+                Rlgl.End();
+            }
+            offset += (glyph.AdvanceX == 0 ? rec.Width : glyph.AdvanceX) * scale + spacing;
+        }
+        Rlgl.SetTexture(0);
     }
 
     private int Pick(float size)

@@ -21,4 +21,10 @@ public sealed class ShapeRenderer : Component
 
     /// <summary>Draws an outline around the shape, which helps figures read against the floor.</summary>
     public bool Outline { get; set; }
+
+    /// <summary>
+    /// A number a renderer may keep with the shape (where it holds what it knows about it), so it need not look
+    /// the shape up each frame; -1 until one sets it. The renderer checks it is its own: nothing else reads it.
+    /// </summary>
+    public int RendererSlot { get; set; } = -1;
 }

@@ -24,6 +24,14 @@ public sealed class Transform
     private Vector3 worldScale = Vector3.One;
     private bool stale = true;
 
+    // The inverse of the world rotation, for placing children in world space (many walkers share one parent lane):
+    // worked out on first use after the world rotation was, with the same call each time, so the same bits.
+    private Quaternion inverseWorldRotation = Quaternion.Identity;
+    private bool inverseStale = true;
+
+    /// <summary>Whether the object has been destroyed; kept here, beside what tweens and walks touch anyway.</summary>
+    internal bool ObjectDestroyed;
+
     /// <summary>The colliders on this object taking part in physics: told when the world transform may have changed.</summary>
     internal List<Physics.Collider>? Colliders;
 
@@ -84,7 +92,7 @@ public sealed class Transform
             if (stale) Refresh();
             return worldRotation;
         }
-        set => LocalRotation = Parent is null ? value : Quaternion.Inverse(Parent.Rotation) * value;
+        set => LocalRotation = Parent is null ? value : Parent.InverseRotation() * value;
     }
 
     public Vector3 EulerAngles
@@ -112,8 +120,20 @@ public sealed class Transform
     public Vector3 InverseTransformPoint(Vector3 world)
     {
         var scale = LossyScale;
-        var p = Vector3.Transform(world - Position, Quaternion.Inverse(Rotation));
+        var p = Vector3.Transform(world - Position, InverseRotation());
         return new Vector3(Divide(p.X, scale.X), Divide(p.Y, scale.Y), Divide(p.Z, scale.Z));
+    }
+
+    /// <summary>Quaternion.Inverse of the world rotation, kept until the world rotation is worked out again.</summary>
+    private Quaternion InverseRotation()
+    {
+        if (stale) Refresh();
+        if (inverseStale)
+        {
+            inverseWorldRotation = Quaternion.Inverse(worldRotation);
+            inverseStale = false;
+        }
+        return inverseWorldRotation;
     }
 
     public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
@@ -177,10 +197,18 @@ public sealed class Transform
         MarkStale();
     }
 
+    /// <summary>
+    /// Counts the times the world position, rotation or scale was marked changed (this object or an ancestor moved,
+    /// or it was put under another parent). While the count stays the same, so do they: a renderer that keeps what
+    /// it drew checks this instead of comparing them.
+    /// </summary>
+    public int WorldChanges { get; private set; }
+
     private void MarkStale()
     {
         if (stale) return; // everything below is marked already
         stale = true;
+        WorldChanges++;
         // A collider's transform is read (so unmarked) whenever its bounds are taken, so it hears of every change.
         if (Colliders is { Count: > 0 } colliders)
             for (var i = 0; i < colliders.Count; i++) colliders[i].MarkMoved();
@@ -205,6 +233,7 @@ public sealed class Transform
             worldScale = parent.worldScale * localScale;
         }
         stale = false;
+        inverseStale = true;
     }
 
     private static bool SameBits(Vector3 a, Vector3 b) =>
