@@ -47,7 +47,7 @@ public sealed class UiRenderer
         this.textures = textures;
         if (oneQuadOutlines) outlines = OutlineShader.Create();
         // Layers made up front: the hall's and a few screen canvases' (a canvas shown later must not allocate then).
-        for (var i = 0; i < 8; i++) layers.Add(new UiLayer());
+        for (var i = 0; i < 16; i++) layers.Add(new UiLayer());
     }
 
     /// <summary>Outlines drawn as one quad per glyph (false: as eight copies of the text), for comparing the two pictures.</summary>
