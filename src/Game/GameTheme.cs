@@ -43,6 +43,9 @@ public static class GameTheme
     /// <summary>A single length from the theme's "sizes".</summary>
     public static float Length(string name) => Read<float>("sizes." + name);
 
+    /// <summary>A share between two colours from the theme's "blends".</summary>
+    public static float Blend(string name) => Read<float>("blends." + name);
+
     private static T Read<T>(string key)
     {
         lock (problems) return Read<T>(Shipped, BuiltIn.Value, key, problems);

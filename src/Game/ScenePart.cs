@@ -49,6 +49,9 @@ public static class ScenePart
     public const string TapEffect = "TapEffect.scene.json";
     public const string PurchaseBurst = "PurchaseBurst.scene.json";
     public const string CrossFace = "CrossFace.scene.json";
+    public const string TravellerPieces = "TravellerPieces.scene.json";
+    public const string TravellerTrail = "TravellerTrail.scene.json";
+    public const string LuggagePieces = "LuggagePieces.scene.json";
 
     /// <summary>The shared looks.</summary>
     public static SceneTheme Theme(GameFiles files, Log? log) =>

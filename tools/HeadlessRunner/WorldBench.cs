@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using DepartureHall.Engine;
 using DepartureHall.Engine.Logging;
 using DepartureHall.Engine.Storage;
 using DepartureHall.Game.Economy;
@@ -49,6 +50,18 @@ public sealed class WorldBench
         watch.Stop();
         allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
         output.WriteLine(string.Create(inv, $"bench: frame with the full world: {watch.Elapsed.TotalMilliseconds * 1000 / frames:0} µs, {allocated / (double)frames:0.0} bytes allocated per frame ({allocated} in all), {GC.CollectionCount(0) - collections} gen-0 collections over {frames} frames"));
+
+        // Where a frame's time goes, phase by phase, over as many frames again.
+        var profile = new FrameProfile();
+        session.Host.Scene.Profile = profile;
+        watch.Restart();
+        for (var i = 0; i < frames; i++) session.Step();
+        watch.Stop();
+        session.Host.Scene.Profile = null;
+        var phases = new System.Text.StringBuilder();
+        for (var p = 0; p < FrameProfile.PhaseNames.Length; p++)
+            phases.Append(inv, $"{(p == 0 ? "" : ", ")}{FrameProfile.PhaseNames[p]} {profile.MicrosecondsPerFrame(p):0.0}");
+        output.WriteLine(string.Create(inv, $"bench: phases of the scene's frame, µs per frame (whole frame {watch.Elapsed.TotalMilliseconds * 1000 / frames:0} µs while profiled): {phases}"));
 
         // Which frames allocate, and whether they are the ones where the wallet changed.
         var walletChanges = 0;

@@ -17,6 +17,10 @@ public sealed class AnimationClip
     public bool Loop { get; }
     public IReadOnlyList<(float Time, string Name)> Events => events;
 
+    /// <summary>
+    /// Adds a named event at <paramref name="time"/> seconds into the clip. Give a clip its events before it plays:
+    /// an animator holding a finished clip sleeps and does not look for events added later.
+    /// </summary>
     public AnimationClip AddEvent(float time, string name)
     {
         events.Add((time, name));

@@ -13,7 +13,17 @@ public sealed class Animator : Component
     private AnimationClip? idleClip;
     private int nextEvent;
 
-    public float Speed { get; set; } = 1f;
+    private float speed = 1f;
+
+    public float Speed
+    {
+        get => speed;
+        set
+        {
+            speed = value;
+            ResumeUpdates(); // a finished clip sleeps only while the playhead cannot move back into it
+        }
+    }
     public AnimationClip? CurrentClip { get; private set; }
     public float ClipTime { get; private set; }
     public float NormalizedTime => CurrentClip is null || CurrentClip.Length <= 0f ? 0f : ClipTime / CurrentClip.Length;
@@ -48,6 +58,7 @@ public sealed class Animator : Component
     public Animator SetIdle(AnimationClip clip)
     {
         idleClip = clip;
+        ResumeUpdates(); // a finished clip goes on to the idle one
         if (CurrentClip is null) PlayClip(clip);
         return this;
     }
@@ -73,6 +84,7 @@ public sealed class Animator : Component
 
     private void PlayClip(AnimationClip clip)
     {
+        ResumeUpdates();
         CurrentClip = clip;
         ClipTime = 0f;
         nextEvent = 0;
@@ -81,7 +93,11 @@ public sealed class Animator : Component
     protected internal override void Update()
     {
         var clip = CurrentClip;
-        if (clip is null) return;
+        if (clip is null)
+        {
+            PauseUpdates(); // nothing to play until a clip is given
+            return;
+        }
         ClipTime += Time.DeltaTime * Speed;
         // Raise every event the playhead passed this frame, in order, even at large frame times.
         while (CurrentClip == clip && nextEvent < clip.Events.Count && clip.Events[nextEvent].Time <= ClipTime)
@@ -93,7 +109,13 @@ public sealed class Animator : Component
             nextEvent = 0;
         }
         else if (idleClip is not null && clip != idleClip) PlayClip(idleClip);
-        else ClipTime = clip.Length;
+        else
+        {
+            ClipTime = clip.Length;
+            // Held at the end with every event raised: each further frame would only put the playhead back here
+            // (game time never runs backwards). A new clip, an idle one or a new speed wakes it.
+            if (nextEvent == clip.Events.Count && Speed >= 0f) PauseUpdates();
+        }
     }
 
     private void Raise(string name)

@@ -28,6 +28,7 @@ public sealed class ParticleEffect : Component
 
     public void Play()
     {
+        ResumeUpdates();
         IsPlaying = true;
         Elapsed = 0f;
         Seed = unchecked(Seed * 1103515245 + 12345 + GameObject.Id);
@@ -42,7 +43,11 @@ public sealed class ParticleEffect : Component
 
     protected internal override void Update()
     {
-        if (!IsPlaying) return;
+        if (!IsPlaying)
+        {
+            PauseUpdates(); // a finished burst has nothing to count until it plays again
+            return;
+        }
         Elapsed += Time.DeltaTime;
         if (Elapsed < Duration) return;
         if (Loop) Elapsed -= Duration;

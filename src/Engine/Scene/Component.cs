@@ -84,7 +84,7 @@ public abstract class Component
     {
         if (UpdatesPaused || gameObject is null) return;
         UpdatesPaused = true;
-        Scene.OnUpdatesPaused();
+        Scene.OnUpdatesPaused(this);
     }
 
     /// <summary>Calls Update and LateUpdate again, from the next one due (this frame's, if not yet reached).</summary>

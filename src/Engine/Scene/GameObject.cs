@@ -36,7 +36,11 @@ public sealed class GameObject
     /// <summary>True when this object and every ancestor are active.</summary>
     public bool ActiveInHierarchy { get; internal set; }
 
-    public bool IsDestroyed { get; internal set; }
+    public bool IsDestroyed
+    {
+        get => Transform.ObjectDestroyed;
+        internal set => Transform.ObjectDestroyed = value;
+    }
     internal bool DestroyPending { get; set; }
     internal bool Persistent { get; set; }
 

@@ -25,7 +25,8 @@ public sealed class Scene
     private int nextObjectId;
     private bool compactNeeded;
     private int nextUpdateOrder;
-    private bool updateListsDirty;
+    // Whether a list may hold a component that no longer runs; only such a list is tidied at the end of the frame.
+    private bool updatersDirty, lateUpdatersDirty;
     private List<Component>? runningList;
     private int runningIndex;
 
@@ -134,9 +135,26 @@ public sealed class Scene
 
     public int IndexOfRoot(GameObject go) => roots.IndexOf(go);
 
+    /// <summary>
+    /// How many searches of the whole scene (by name or by component type) have run, and what the latest one looked
+    /// for (a name or a type). Searching costs a walk over every object, and code that finds its collaborators this
+    /// way hides who depends on whom, so a test can hold the game to handing references over instead.
+    /// </summary>
+    public int SearchCount { get; private set; }
+
+    /// <summary>The name or the component type the latest search looked for; null before any.</summary>
+    public object? LastSearch { get; private set; }
+
+    private void CountSearch(object target)
+    {
+        SearchCount++;
+        LastSearch = target;
+    }
+
     /// <summary>The first active object with this name.</summary>
     public GameObject? Find(string name)
     {
+        CountSearch(name);
         foreach (var go in objects)
             if (go.ActiveInHierarchy && !go.DestroyPending && go.Name == name) return go;
         return null;
@@ -144,6 +162,7 @@ public sealed class Scene
 
     public GameObject? FindIncludingInactive(string name)
     {
+        CountSearch(name);
         foreach (var go in objects)
             if (!go.DestroyPending && go.Name == name) return go;
         return null;
@@ -151,6 +170,7 @@ public sealed class Scene
 
     public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
     {
+        CountSearch(typeof(T));
         foreach (var go in objects)
         {
             if (go.DestroyPending || (!includeInactive && !go.ActiveInHierarchy)) continue;
@@ -170,6 +190,7 @@ public sealed class Scene
 
     public void FindObjectsOfType<T>(List<T> results, bool includeInactive = false) where T : class
     {
+        CountSearch(typeof(T));
         foreach (var go in objects)
         {
             if (go.DestroyPending || (!includeInactive && !go.ActiveInHierarchy)) continue;
@@ -210,7 +231,7 @@ public sealed class Scene
         if (c is Rendering.ShapeRenderer or Rendering.ParticleEffect) InsertInSceneOrder(drawables, c);
         else if (c is UI.Canvas) InsertInSceneOrder(canvases, c);
         ListForUpdates(c);
-        updateListsDirty = true; // added inactive, or only to be skipped: the next tidy takes it off again
+        MarkListsDirty(c); // added inactive, or only to be skipped: the next tidy takes it off again
         if (buildDepth > 0 || !c.GameObject.ActiveInHierarchy) return;
         Wake(c);
     }
@@ -234,7 +255,7 @@ public sealed class Scene
     internal void OnComponentEnabledChanged(Component c)
     {
         if (c.Enabled) ListForUpdates(c);
-        else updateListsDirty = true;
+        else MarkListsDirty(c);
         if (buildDepth > 0 || !c.GameObject.ActiveInHierarchy || !c.Awoken || c.IsDestroyed) return;
         if (c.Enabled) EnableComponent(c);
         else DisableComponent(c);
@@ -290,7 +311,7 @@ public sealed class Scene
         for (var i = 0; i < children.Count; i++)
             if (children[i].GameObject.ActiveInHierarchy) DeactivateTree(children[i].GameObject);
         go.ActiveInHierarchy = false;
-        updateListsDirty = true;
+        updatersDirty = lateUpdatersDirty = true;
         Routines.StopAllOn(go);
         if (buildDepth > 0) return;
         var comps = go.Components;
@@ -358,8 +379,16 @@ public sealed class Scene
 
     // ---- the frame ----
 
+    /// <summary>When set, each frame adds the time of its phases to it (see <see cref="FrameProfile"/>).</summary>
+    public FrameProfile? Profile { get; set; }
+
     internal void RunFrame()
     {
+        if (Profile is { } profile)
+        {
+            RunFrameProfiled(profile);
+            return;
+        }
         RunPendingStarts();
         EventSystem.Process();
         Physics.Step();
@@ -369,6 +398,32 @@ public sealed class Scene
         Tweens.Step();
         RunUpdaters(lateUpdaters, late: true);
         ProcessDestroyQueue();
+    }
+
+    // The same phases as RunFrame, in the same order, with the clock read between them.
+    private void RunFrameProfiled(FrameProfile profile)
+    {
+        var ticks = profile.Ticks;
+        var t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        RunPendingStarts();
+        var t1 = System.Diagnostics.Stopwatch.GetTimestamp(); ticks[0] += t1 - t0;
+        EventSystem.Process();
+        t0 = System.Diagnostics.Stopwatch.GetTimestamp(); ticks[1] += t0 - t1;
+        Physics.Step();
+        t1 = System.Diagnostics.Stopwatch.GetTimestamp(); ticks[2] += t1 - t0;
+        RunUpdaters(updaters, late: false);
+        t0 = System.Diagnostics.Stopwatch.GetTimestamp(); ticks[3] += t0 - t1;
+        Scheduler.Run();
+        t1 = System.Diagnostics.Stopwatch.GetTimestamp(); ticks[4] += t1 - t0;
+        Routines.Run();
+        t0 = System.Diagnostics.Stopwatch.GetTimestamp(); ticks[5] += t0 - t1;
+        Tweens.Step();
+        t1 = System.Diagnostics.Stopwatch.GetTimestamp(); ticks[6] += t1 - t0;
+        RunUpdaters(lateUpdaters, late: true);
+        t0 = System.Diagnostics.Stopwatch.GetTimestamp(); ticks[7] += t0 - t1;
+        ProcessDestroyQueue();
+        t1 = System.Diagnostics.Stopwatch.GetTimestamp(); ticks[8] += t1 - t0;
+        profile.CountFrame();
     }
 
     internal void RunPendingStarts()
@@ -431,7 +486,13 @@ public sealed class Scene
     private bool Skips(Component c) => c.UpdatesPaused || (!Context.Draws && c.OnlyPosesWhatIsDrawn);
 
     /// <summary>A component paused its updates: it leaves the lists at the end of the frame.</summary>
-    internal void OnUpdatesPaused() => updateListsDirty = true;
+    internal void OnUpdatesPaused(Component c) => MarkListsDirty(c);
+
+    private void MarkListsDirty(Component c)
+    {
+        if (c.InUpdaters) updatersDirty = true;
+        if (c.InLateUpdaters) lateUpdatersDirty = true;
+    }
 
     private void Insert(List<Component> list, Component c)
     {
@@ -448,26 +509,29 @@ public sealed class Scene
 
     private void TidyUpdateLists()
     {
-        updateListsDirty = false;
-        Tidy(updaters, late: false);
-        Tidy(lateUpdaters, late: true);
+        if (updatersDirty) Tidy(updaters, late: false);
+        if (lateUpdatersDirty) Tidy(lateUpdaters, late: true);
+        updatersDirty = lateUpdatersDirty = false;
     }
 
     private void Tidy(List<Component> list, bool late)
     {
+        // Through a span, and writing only behind the first removal: most tidies take out one or two.
+        var items = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
         var kept = 0;
-        for (var i = 0; i < list.Count; i++)
+        for (var i = 0; i < items.Length; i++)
         {
-            var c = list[i];
-            if (!c.IsDestroyed && c.IsActiveAndEnabled && !Skips(c))
+            var c = items[i];
+            if (!c.UpdatesPaused && !c.IsDestroyed && c.IsActiveAndEnabled && !Skips(c))
             {
-                list[kept++] = c;
+                if (kept != i) items[kept] = c;
+                kept++;
                 continue;
             }
             if (late) c.InLateUpdaters = false;
             else c.InUpdaters = false;
         }
-        list.RemoveRange(kept, list.Count - kept);
+        if (kept < items.Length) list.RemoveRange(kept, items.Length - kept);
     }
 
     internal void Broadcast(Action<Component> hook, string where)
@@ -504,13 +568,13 @@ public sealed class Scene
         if (compactNeeded)
         {
             compactNeeded = false;
-            updateListsDirty = true;
+            updatersDirty = lateUpdatersDirty = true;
             objects.RemoveAll(static g => g.IsDestroyed);
             Cameras.RemoveAll(static c => c.IsDestroyed);
             drawables.RemoveAll(static c => c.IsDestroyed);
             canvases.RemoveAll(static c => c.IsDestroyed);
         }
-        if (updateListsDirty) TidyUpdateLists();
+        if (updatersDirty || lateUpdatersDirty) TidyUpdateLists();
     }
 
     private void DestroyComponentNow(Component c)

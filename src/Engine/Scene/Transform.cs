@@ -24,6 +24,9 @@ public sealed class Transform
     private Vector3 worldScale = Vector3.One;
     private bool stale = true;
 
+    /// <summary>Whether the object has been destroyed; kept here, beside what tweens and walks touch anyway.</summary>
+    internal bool ObjectDestroyed;
+
     /// <summary>The colliders on this object taking part in physics: told when the world transform may have changed.</summary>
     internal List<Physics.Collider>? Colliders;
 

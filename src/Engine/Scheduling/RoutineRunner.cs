@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Runtime.InteropServices;
 using DepartureHall.Engine.Time;
 
 namespace DepartureHall.Engine.Scheduling;
@@ -69,7 +70,22 @@ public sealed class RoutineRunner
             }
             if (ready) Advance(r);
         }
-        routines.RemoveAll(static r => !r.IsRunning);
+        RemoveEnded();
+    }
+
+    // Takes out the routines that ended, keeping the others in order; writes only behind the first one out.
+    private void RemoveEnded()
+    {
+        var items = CollectionsMarshal.AsSpan(routines);
+        var kept = 0;
+        for (var i = 0; i < items.Length; i++)
+        {
+            var r = items[i];
+            if (!r.IsRunning) continue;
+            if (kept != i) items[kept] = r;
+            kept++;
+        }
+        if (kept < items.Length) routines.RemoveRange(kept, items.Length - kept);
     }
 
     private bool IsReady(Routine r)

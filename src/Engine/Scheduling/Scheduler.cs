@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using DepartureHall.Engine.Time;
 
 namespace DepartureHall.Engine.Scheduling;
@@ -92,19 +93,25 @@ public sealed class Scheduler
 
     private void Compact()
     {
+        // Through a span, writing only behind the first call taken out: most frames take out one or two.
+        var items = CollectionsMarshal.AsSpan(calls);
         var write = 0;
-        for (var read = 0; read < calls.Count; read++)
+        for (var read = 0; read < items.Length; read++)
         {
-            var c = calls[read];
+            var c = items[read];
             if (c.Cancelled)
             {
                 c.Owner = null;
                 c.Method = null;
                 pool.Push(c);
             }
-            else calls[write++] = c;
+            else
+            {
+                if (write != read) items[write] = c;
+                write++;
+            }
         }
-        if (write < calls.Count) calls.RemoveRange(write, calls.Count - write);
+        if (write < items.Length) calls.RemoveRange(write, items.Length - write);
     }
 
     private sealed class ScheduledCall

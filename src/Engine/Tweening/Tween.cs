@@ -14,6 +14,13 @@ public abstract class Tween
     internal double StartTime;
     internal bool Began;
 
+    /// <summary>The manager whose list holds this tween now (a tween runs on one manager at a time).</summary>
+    internal TweenManager? ListedIn;
+
+    // What the target's end is read from, worked out when the target is set rather than on every step.
+    private Component? targetComponent;
+    private Transform? targetTransform;
+
     public object? Id { get; private set; }
     public object? Target { get; private set; }
     public float Duration { get; internal set; }
@@ -24,7 +31,21 @@ public abstract class Tween
     public bool IsComplete { get; private set; }
 
     public Tween SetId(object? id) { Id = id; return this; }
-    public Tween SetTarget(object? target) { Target = target; return this; }
+    public Tween SetTarget(object? target)
+    {
+        Target = target;
+        targetComponent = target as Component;
+        targetTransform = target switch
+        {
+            Transform tr => tr,
+            GameObject g => g.Transform,
+            _ => null,
+        };
+        return this;
+    }
+
+    /// <summary>The target is a component, a transform or an object that has been destroyed: the tween stops silently.</summary>
+    internal bool IsTargetGone => (targetComponent is not null && targetComponent.IsDestroyed) || (targetTransform is not null && targetTransform.ObjectDestroyed);
     public Tween SetEase(Ease ease) { Ease = ease; return this; }
     public Tween SetDelay(float seconds) { Delay = Math.Max(0f, seconds); return this; }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using DepartureHall.Engine.Rendering;
 using DepartureHall.Engine.Time;
 
@@ -60,12 +61,16 @@ public sealed class TweenManager
     public T Add<T>(T tween, float duration) where T : Tween
     {
         // A tween killed this frame is still listed until the end of the tween pass; list it once only.
-        var listed = tween.Manager == this && tweens.Contains(tween);
+        var listed = tween.ListedIn == this;
         tween.Manager = this;
         tween.Rearm();
         tween.Duration = Math.Max(0f, duration);
         tween.StartTime = Now(tween.Unscaled);
-        if (!listed) tweens.Add(tween);
+        if (!listed)
+        {
+            tweens.Add(tween);
+            tween.ListedIn = this;
+        }
         return tween;
     }
 
@@ -97,27 +102,40 @@ public sealed class TweenManager
 
     internal void Step()
     {
+        // The clock does not move during the pass.
+        var now = time.Time;
+        var unscaledNow = time.UnscaledTime;
         var count = tweens.Count;
         for (var i = 0; i < count; i++)
         {
             var t = tweens[i];
             if (!t.IsActive) continue;
-            if (IsTargetGone(t.Target)) { t.IsActive = false; continue; }
-            try { t.Step(Now(t.Unscaled)); }
+            if (t.IsTargetGone) { t.IsActive = false; continue; }
+            try { t.Step(t.Unscaled ? unscaledNow : now); }
             catch (Exception e)
             {
                 t.IsActive = false;
                 onError(e, t.Target);
             }
         }
-        tweens.RemoveAll(static t => !t.IsActive);
+        RemoveEnded();
     }
 
-    private static bool IsTargetGone(object? target) => target switch
+    // Takes out the tweens that ended or were killed, keeping the others in order; writes only behind the first one out.
+    private void RemoveEnded()
     {
-        Component c => c.IsDestroyed,
-        Transform tr => tr.GameObject.IsDestroyed,
-        GameObject g => g.IsDestroyed,
-        _ => false,
-    };
+        var items = CollectionsMarshal.AsSpan(tweens);
+        var kept = 0;
+        for (var i = 0; i < items.Length; i++)
+        {
+            var t = items[i];
+            if (t.IsActive)
+            {
+                if (kept != i) items[kept] = t;
+                kept++;
+            }
+            else if (t.ListedIn == this) t.ListedIn = null;
+        }
+        if (kept < items.Length) tweens.RemoveRange(kept, items.Length - kept);
+    }
 }

@@ -55,7 +55,11 @@ public sealed class CheckOutManagerScript : Component
     /// <summary>What one press of each button buys under the bulk-buy choice; the price labels show their totals.</summary>
     public BulkPlan managerPlan, rowPlan;
     public Label[] productionText = Array.Empty<Label>();
-    public bool IsEmployeeButtonPressed, IsRowUpgradeButtonPressed;
+    private bool employeeButtonHeld, rowButtonHeld;
+
+    // Held upgrade buttons buy again and again in Update; with neither held the updates sleep, and a press wakes them.
+    public bool IsEmployeeButtonPressed { get => employeeButtonHeld; set { employeeButtonHeld = value; if (value) ResumeUpdates(); } }
+    public bool IsRowUpgradeButtonPressed { get => rowButtonHeld; set { rowButtonHeld = value; if (value) ResumeUpdates(); } }
     public float delayTimer;
     public float delayTime = 0.1f;
     public CountryManagerScript? country;
@@ -384,6 +388,11 @@ public sealed class CheckOutManagerScript : Component
     protected override void Update()
     {
         // Both buttons share one countdown: holding both buys them in turn, not twice as fast.
+        if (!IsEmployeeButtonPressed && !IsRowUpgradeButtonPressed)
+        {
+            PauseUpdates();
+            return;
+        }
         if (IsEmployeeButtonPressed && UpgradeButtonView.RepeatDue(ref delayTimer, delayTime, Time.DeltaTime)) OnUpdateEmployeeButtonClick();
         if (IsRowUpgradeButtonPressed && UpgradeButtonView.RepeatDue(ref delayTimer, delayTime, Time.DeltaTime)) OnUnitUpdateButtonClick();
     }

@@ -61,7 +61,10 @@ public sealed class CountryManagerScript : Component
     public Label? nextAreaText;
     public GameObject? nextAreaDisableObject;
     public GameObject? nextAreaOrignalObject;
-    public bool IsAdvertisementButtonClick;
+    private bool advertisementButtonHeld;
+
+    /// <summary>The advertisement button is held: Update buys again and again. Released, the updates sleep until the next press.</summary>
+    public bool IsAdvertisementButtonClick { get => advertisementButtonHeld; set { advertisementButtonHeld = value; if (value) ResumeUpdates(); } }
     public float delayTimer;
     public float delayTime = 0.1f;
     public int value = 15;
@@ -126,7 +129,12 @@ public sealed class CountryManagerScript : Component
 
     protected override void Update()
     {
-        if (IsAdvertisementButtonClick && UpgradeButtonView.RepeatDue(ref delayTimer, delayTime, Time.DeltaTime)) OnAdvertisementButtonClick();
+        if (!IsAdvertisementButtonClick)
+        {
+            PauseUpdates();
+            return;
+        }
+        if (UpgradeButtonView.RepeatDue(ref delayTimer, delayTime, Time.DeltaTime)) OnAdvertisementButtonClick();
     }
 
     protected override void OnApplicationFocus(bool hasFocus)

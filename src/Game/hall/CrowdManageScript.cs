@@ -93,6 +93,9 @@ public sealed class CrowdManageScript : Component
         spawnTime = IntervalFor(maxTravellerInOneMin);
     }
 
+    // Its only per-frame work is the belt's scroll, which is only seen (the rows' belts follow it where drawn).
+    protected override bool OnlyPosesWhatIsDrawn => true;
+
     protected override void LateUpdate()
     {
         value += Time.DeltaTime * speed * speedMultiplier;

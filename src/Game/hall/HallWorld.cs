@@ -163,7 +163,7 @@ public static class HallWorld
         var part = ScenePart.Build(scene, ScenePart.Hall, hall, frame: HallFrame(data));
         var accent = info.AccentColor;
         Wear(part, "Floor", info.FloorColor);
-        Wear(part, "WaitingCarpet", Color.Lerp(info.FloorColor, accent, 0.35f));
+        Wear(part, "WaitingCarpet", Color.Lerp(info.FloorColor, accent, GameTheme.Blend("hallCarpet")));
         Wear(part, "WaitingCarpetEdge", accent);
         Wear(part, "WallLeft", info.WallColor);
         Wear(part, "WallRight", info.WallColor);

@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using DepartureHall.Engine;
 using DepartureHall.Engine.Rendering;
-using static DepartureHall.Game.Hall.HallShapes;
 
 namespace DepartureHall.Game.Hall;
 
@@ -16,7 +15,6 @@ public static class LuggageKinds
 
     // By kind: red suitcase, blue duffel, green backpack, yellow hard case.
     private static readonly Color[] Colors = GameTheme.Palette("luggage");
-    private static readonly Color Handle = GameTheme.Color("luggageHandle");
     private static readonly Color PocketShade = GameTheme.Color("luggagePocketShade");
 
     public static string NameOf(int kind) => kind.ToString(CultureInfo.InvariantCulture);
@@ -25,26 +23,26 @@ public static class LuggageKinds
     public static void Dress(Scene scene, GameObject piece, int kind)
     {
         var color = Colors[kind % Count];
-        var handle = Handle;
+        // The shapes are the pieces file's; each kind's colour is its palette entry.
+        var pieces = ScenePart.Load(scene.Context.Files, scene.Context.Log, ScenePart.LuggagePieces);
         switch (kind % Count)
         {
             case 0:
-                Draw(piece, ShapeKind.Box, new Vector3(0f, 0.21f, 0f), new Vector3(0.3f, 0.42f, 0.15f), color);
-                Draw(piece, ShapeKind.Box, new Vector3(0f, 0.44f, 0f), new Vector3(0.12f, 0.05f, 0.04f), handle);
+                pieces.AddComponents("Suitcase", piece).Get<ShapeRenderer>("case").Color = color;
                 break;
             case 1:
                 var bag = scene.CreateObject("Bag", piece.Transform);
                 bag.Transform.LocalRotation = Engine.Mathematics.Rotation.FromEuler(0f, 0f, 90f);
                 bag.Transform.LocalPosition = new Vector3(0f, 0.14f, 0f);
-                Draw(bag, ShapeKind.Capsule, Vector3.Zero, new Vector3(0.26f, 0.46f, 0.26f), color);
+                pieces.AddComponents("Duffel", bag).Get<ShapeRenderer>("bag").Color = color;
                 break;
             case 2:
-                Draw(piece, ShapeKind.Box, new Vector3(0f, 0.16f, 0f), new Vector3(0.26f, 0.32f, 0.17f), color);
-                Draw(piece, ShapeKind.Box, new Vector3(0f, 0.1f, -0.1f), new Vector3(0.18f, 0.12f, 0.05f), color * PocketShade);
+                var pack = pieces.AddComponents("Backpack", piece);
+                pack.Get<ShapeRenderer>("pack").Color = color;
+                pack.Get<ShapeRenderer>("pocket").Color = color * PocketShade;
                 break;
             default:
-                Draw(piece, ShapeKind.Box, new Vector3(0f, 0.17f, 0f), new Vector3(0.36f, 0.34f, 0.13f), color);
-                Draw(piece, ShapeKind.Box, new Vector3(0f, 0.2f, 0f), new Vector3(0.37f, 0.05f, 0.14f), handle);
+                pieces.AddComponents("HardCase", piece).Get<ShapeRenderer>("case").Color = color;
                 break;
         }
     }

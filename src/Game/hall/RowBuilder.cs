@@ -15,8 +15,13 @@ namespace DepartureHall.Game.Hall;
 public static class RowBuilder
 {
     // The row's frame: the desk at the origin, the line towards -z (the entrance), exits on the ExitSide (+x).
-    private const float ExitLane = 1.3f;
-    private const float BeltLane = 2.05f;
+    private static readonly float ExitLane = GameTheme.Length("rowExitLane");
+    private static readonly float BeltLane = GameTheme.Length("rowBeltLane");
+    // How far the line's floor and its entry point reach past the last queue spot.
+    private static readonly float LineMargin = GameTheme.Length("rowLineMargin");
+    private static readonly float LineFloorBlend = GameTheme.Blend("rowLineFloor");
+    private static readonly float ExitFloorBlend = GameTheme.Blend("rowExitFloor");
+    private static readonly float EntryMatBlend = GameTheme.Blend("rowEntryMat");
 
     public static readonly AnimationClip StampClip = new AnimationClip("Stamp", 0.6f)
         .AddEvent(0f, StampEvent.ActivePaperEvent)
@@ -84,12 +89,12 @@ public static class RowBuilder
         var lineLength = layout.DeskSpotDistance + (layout.MaxTravellerInRow + 1) * layout.SpotSpacing;
         var floor = look.AddComponents("Floor", row);
         var line = floor.Get<ShapeRenderer>("line");
-        line.Offset = line.Offset with { Z = -lineLength / 2f - 0.3f };
+        line.Offset = line.Offset with { Z = -lineLength / 2f - LineMargin };
         line.Size = line.Size with { Z = lineLength };
-        line.Color = Color.Lerp(layout.AccentColor, line.Color, 0.7f);
+        line.Color = Color.Lerp(layout.AccentColor, line.Color, LineFloorBlend);
         var exit = floor.Get<ShapeRenderer>("exit");
         exit.Offset = exit.Offset with { X = side * ExitLane };
-        exit.Color = Color.Lerp(layout.DeskColor, exit.Color, 0.75f);
+        exit.Color = Color.Lerp(layout.DeskColor, exit.Color, ExitFloorBlend);
 
         // A post on both sides of every second spot, a rope from each to the next one down the line.
         var posts = scene.CreateObject("RopePosts", row.Transform);
@@ -174,13 +179,13 @@ public static class RowBuilder
         }
         queue.movePoints = spots;
 
-        var entryZ = -layout.DeskSpotDistance - (layout.MaxTravellerInRow + 1) * layout.SpotSpacing - 0.3f;
+        var entryZ = -layout.DeskSpotDistance - (layout.MaxTravellerInRow + 1) * layout.SpotSpacing - LineMargin;
         var entry = scene.CreateObject("EntryPoint", row.Transform);
         entry.Transform.LocalPosition = new Vector3(0f, 0f, entryZ);
         queue.rowEnterPoint = entry.Transform;
         queue.spawnPoint = entry.Transform;
         var mat = look.AddComponents("EntryPoint", entry).Get<ShapeRenderer>("mat");
-        mat.Color = Color.Lerp(layout.AccentColor, mat.Color, 0.2f);
+        mat.Color = Color.Lerp(layout.AccentColor, mat.Color, EntryMatBlend);
     }
 
     /// <summary>
@@ -233,21 +238,17 @@ public static class RowBuilder
         return piece;
     }
 
-    /// <summary>
-    /// World units per canvas unit of the hall's texts (upgrade panels, unlock buttons, pop-ups); with their font
-    /// sizes of 38 and up this keeps every text in the hall at least as large on screen as the HUD's small line.
-    /// </summary>
-    public const float HallTextScale = 0.0095f;
-
     private static GameObject BuildPanel(Scene scene, Transform parent, RowLayout layout, float side, CheckOutManagerScript counter)
     {
         // The panel stands at the head of the lane, where travellers join the line, clear of the neighbouring rows:
         // the two upgrades one above the other, each wide enough for its words at a legible size (their faces are
         // the scene file's; their colours are the row's).
-        var entryZ = -layout.DeskSpotDistance - (layout.MaxTravellerInRow + 1) * layout.SpotSpacing - 0.3f;
-        var canvas = Ui.CreateWorldCanvas(scene, layout.Name + "Panel", parent,
-            layout.Position + new Vector3(0f, 0.2f, entryZ - 1.3f), new Vector2(380f, 312f), HallTextScale);
-        var part = ScenePart.Build(scene, ScenePart.RowPanel, canvas.Transform);
+        // The file places the canvas from the row's origin; how far back the line begins is the row's own.
+        var entryZ = -layout.DeskSpotDistance - (layout.MaxTravellerInRow + 1) * layout.SpotSpacing - LineMargin;
+        var part = ScenePart.Build(scene, ScenePart.RowPanel, parent);
+        var canvas = RowCanvas(part, "Panel", layout);
+        var offset = canvas.Transform.LocalPosition;
+        canvas.Transform.LocalPosition = layout.Position + (offset with { Z = entryZ + offset.Z });
 
         counter.ManagerButton = UpgradeButton(part, "ManagerButton", layout.AccentColor, counter.managerTitle,
             out counter.EmployeeLevelText, out counter.EmployeeUpgradeAmontText, out counter.ManagerTitleText, out counter.ManagerPreviewText);
@@ -267,25 +268,34 @@ public static class RowBuilder
     private static Button UpgradeButton(SceneInstance part, string name, Color color, string title, out Label? level, out Label? price,
         out Label? titleLabel, out Label? preview)
     {
-        var button = part.Get<Button>(name);
+        var button = part.Get<Button>("Panel/" + name);
         button.GetComponent<Image>()!.Color = color;
         // Until a kind is fully upgraded, a button the wallet does not cover shows the dimmed look.
         button.DisabledSprite = DisabledSprite;
-        level = part.Get<Label>($"{name}/{name}Level");
-        price = part.Get<Label>($"{name}/{name}Price");
-        titleLabel = part.Get<Label>($"{name}/{name}Title");
+        level = part.Get<Label>($"Panel/{name}/{name}Level");
+        price = part.Get<Label>($"Panel/{name}/{name}Price");
+        titleLabel = part.Get<Label>($"Panel/{name}/{name}Title");
         titleLabel.Text = title;
-        preview = part.Get<Label>($"{name}/{name}Preview");
+        preview = part.Get<Label>($"Panel/{name}/{name}Preview");
         return button;
     }
 
     private static (GameObject, Button, Label) BuildUnlock(Scene scene, Transform parent, RowLayout layout)
     {
-        var canvas = Ui.CreateWorldCanvas(scene, layout.Name + "Unlock", parent, layout.Position + new Vector3(0f, 1.1f, -1.5f), new Vector2(300f, 140f), HallTextScale);
-        var part = ScenePart.Build(scene, ScenePart.RowUnlock, canvas.Transform);
-        var button = part.Get<Button>("UnlockButton");
+        var part = ScenePart.Build(scene, ScenePart.RowUnlock, parent);
+        var canvas = RowCanvas(part, "Unlock", layout);
+        canvas.Transform.LocalPosition = layout.Position + canvas.Transform.LocalPosition;
+        var button = part.Get<Button>("Unlock/UnlockButton");
         button.DisabledSprite = DisabledSprite;
-        return (canvas.GameObject, button, part.Get<Label>("UnlockButton/UnlockPrice"));
+        return (canvas.GameObject, button, part.Get<Label>("Unlock/UnlockButton/UnlockPrice"));
+    }
+
+    /// <summary>A row file's world canvas, renamed after its row ("Row0Aurelia" + "Panel") so each row's own can be found.</summary>
+    private static Canvas RowCanvas(SceneInstance part, string root, RowLayout layout)
+    {
+        var canvas = part.Get<Canvas>(root);
+        canvas.GameObject.Name = layout.Name + root;
+        return canvas;
     }
 
     /// <summary>A fresh copy of the effect the row's effects file describes under <paramref name="name"/>, on an object of that name.</summary>

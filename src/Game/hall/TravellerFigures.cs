@@ -1,9 +1,7 @@
 using System.Numerics;
 using DepartureHall.Engine;
 using DepartureHall.Engine.Animation;
-using DepartureHall.Engine.Physics;
 using DepartureHall.Engine.Rendering;
-using static DepartureHall.Game.Hall.HallShapes;
 
 namespace DepartureHall.Game.Hall;
 
@@ -16,10 +14,7 @@ public static class TravellerFigures
     private static readonly Color[] Clothes = GameTheme.Palette("travellerClothes");
     private static readonly Color[] Skin = GameTheme.Palette("travellerSkin");
     private static readonly Color[] Hair = GameTheme.Palette("travellerHair");
-    private static readonly Color Trousers = GameTheme.Color("travellerTrousers");
     private static readonly Color HatShade = GameTheme.Color("travellerHatShade");
-    private static readonly Color TrailStart = GameTheme.Color("travellerTrailStart");
-    private static readonly Color TrailEnd = GameTheme.Color("travellerTrailEnd");
 
     /// <summary>Walk cycle of every traveller; the figure bobs along it (twice as fast during the boost).</summary>
     public static readonly AnimationClip WalkClip = new("Walk", 0.5f, loop: true);
@@ -39,31 +34,27 @@ public static class TravellerFigures
     /// <summary>One figure; <paramref name="look"/> picks its clothes, skin, hair, hat and luggage.</summary>
     public static GameObject Create(Scene scene, Transform? parent, int look, ObjectTemplate? trailEffect = null)
     {
+        // The shapes are the pieces file's; which colours and whether a hat follow from the look's number.
+        var pieces = ScenePart.Load(scene.Context.Files, scene.Context.Log, ScenePart.TravellerPieces);
         var root = scene.CreateObject("Traveller", parent);
         root.Tag = TravellerScript.PlayerTag;
-        var collider = root.AddComponent<BoxCollider>();
-        collider.Size = new Vector3(0.42f, 1.2f, 0.42f);
-        collider.Center = new Vector3(0f, 0.6f, 0f);
+        pieces.AddComponents("Traveller", root);
         var anim = root.AddComponent<Animator>();
         anim.SetIdle(WalkClip);
 
         var body = scene.CreateObject("Body", root.Transform);
-        var motion = body.AddComponent<ClipMotion>();
+        var shapes = pieces.AddComponents("Body", body);
+        var motion = body.GetComponent<ClipMotion>()!;
         motion.animator = anim;
         motion.clipName = WalkClip.Name;
-        motion.offset = new Vector3(0f, 0.05f, 0f);
-        motion.swings = 2;
 
         var clothes = Clothes[look % Clothes.Length];
-        var skin = Skin[(look * 3 + 1) % Skin.Length];
-        var hair = Hair[(look * 5 + 2) % Hair.Length];
-        Draw(body, ShapeKind.Cylinder, new Vector3(0f, 0.23f, 0f), new Vector3(0.3f, 0.45f, 0.26f), Trousers);
-        Draw(body, ShapeKind.Capsule, new Vector3(0f, 0.68f, 0f), new Vector3(0.42f, 0.62f, 0.34f), clothes);
-        Draw(body, ShapeKind.Sphere, new Vector3(0f, 1.12f, 0f), new Vector3(0.28f), skin);
+        shapes.Get<ShapeRenderer>("clothes").Color = clothes;
+        shapes.Get<ShapeRenderer>("skin").Color = Skin[(look * 3 + 1) % Skin.Length];
         if (look % 3 == 1)
-            Draw(body, ShapeKind.Cylinder, new Vector3(0f, 1.27f, 0f), new Vector3(0.3f, 0.1f, 0.3f), clothes * HatShade);
+            pieces.AddComponents("Hat", body).Get<ShapeRenderer>("hat").Color = clothes * HatShade;
         else
-            Draw(body, ShapeKind.Sphere, new Vector3(0f, 1.2f, 0.02f), new Vector3(0.3f, 0.16f, 0.3f), hair);
+            pieces.AddComponents("Hair", body).Get<ShapeRenderer>("hair").Color = Hair[(look * 5 + 2) % Hair.Length];
 
         var traveller = root.AddComponent<TravellerScript>();
         traveller.trailEffect = trailEffect;
@@ -79,21 +70,6 @@ public static class TravellerFigures
 
     /// <summary>A faint trail of footprints shown while a traveller walks its queue path.</summary>
     public static ObjectTemplate CreateTrail() => new("TravellerTrail", (scene, parent) =>
-    {
-        var trail = scene.CreateObject("Trail", parent);
-        // The trail object sits high above the figure; its puffs are drawn at the feet.
-        var puffs = scene.CreateObject("Puffs", trail.Transform);
-        puffs.Transform.LocalPosition = new Vector3(0f, -6.95f, 0f);
-        var fx = puffs.AddComponent<ParticleEffect>();
-        fx.Loop = true;
-        fx.Duration = 0.6f;
-        fx.Count = 4;
-        fx.Speed = 0.3f;
-        fx.ParticleSize = 0.07f;
-        fx.Gravity = Vector3.Zero;
-        fx.StartColor = TrailStart;
-        fx.EndColor = TrailEnd;
-        return trail;
-    });
+        ScenePart.Build(scene, ScenePart.TravellerTrail, parent).Object("Trail"));
 
 }

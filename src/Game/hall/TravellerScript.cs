@@ -19,14 +19,24 @@ public sealed class TravellerScript : Component
     public GameObject? trail;
     public float MoveSpeed = 2f;
     public float randomSpeed = 0.5f;
-    public Transform? target;
-    public Transform? entryPoint;
-    public bool isMove;
+    // Where it is going. Setting any of these wakes a traveller that had nothing to do (see LateUpdate).
+    private Transform? goal, approachPoint;
+    private bool walkingToGoal;
+    private Transform[]? wanderPoints;
+
+    /// <summary>Its spot in a line (or the desk); walked to once <see cref="isMove"/> is set.</summary>
+    public Transform? target { get => goal; set { goal = value; ResumeUpdates(); } }
+
+    /// <summary>The row's entry, walked to first; reaching it sets <see cref="isMove"/>.</summary>
+    public Transform? entryPoint { get => approachPoint; set { approachPoint = value; ResumeUpdates(); } }
+
+    public bool isMove { get => walkingToGoal; set { walkingToGoal = value; ResumeUpdates(); } }
     /// <summary>The carried piece; its object name is the number of its luggage kind.</summary>
     public GameObject? luggage;
     public Collider? coll;
     public bool hasLuggage;
-    public Transform[]? waypoints;
+    /// <summary>The waiting area's points it wanders among while no row has called it.</summary>
+    public Transform[]? waypoints { get => wanderPoints; set { wanderPoints = value; ResumeUpdates(); } }
     public Animator? anim;
     public int random;
     public bool isBoost;
@@ -38,14 +48,9 @@ public sealed class TravellerScript : Component
         target = t;
         entryPoint = EP;
         waypoints = null;
-        ResumeUpdates();
     }
 
-    public void RandomMove(Transform[] path)
-    {
-        waypoints = path;
-        ResumeUpdates();
-    }
+    public void RandomMove(Transform[] path) => waypoints = path;
 
     public void IncreaseSpeed()
     {
@@ -97,6 +102,10 @@ public sealed class TravellerScript : Component
             Approach(dt);
         else if (waypoints is not null && target is null)
             RandomMovement(dt);
+        else
+            // Walking out past the scanners (the exit tweens move it) or parked in the pool: nothing to do until it is
+            // sent somewhere again, which resumes the updates.
+            PauseUpdates();
     }
 
     public void MoveTowardQueue() => MoveTowardQueue(Time.DeltaTime);

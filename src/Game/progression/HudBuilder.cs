@@ -208,7 +208,7 @@ public static class HudBuilder
     }
 
     /// <summary>Where the fingertip (the ring in the hand's picture) is, from the middle of the hand's rectangle.</summary>
-    private static readonly Vector2 Fingertip = new(-1f, 108f);
+    private static readonly Vector2 Fingertip = GameTheme.Size("hudTapFingertip");
 
     private static void BuildNotifiers(Scene scene, GamePlayGUI hud, Transform root, IReadOnlyList<CountryManagerScript> countries)
     {
@@ -326,7 +326,7 @@ public static class HudBuilder
     }
 
     /// <summary>How far each backup row sits under the one before.</summary>
-    private const float BackupRowStep = 108f;
+    private static readonly float BackupRowStep = GameTheme.Length("hudBackupRowStep");
 
     private static readonly Color FaintStripe = GameTheme.Color("hudStripeFaint");
 
@@ -406,9 +406,9 @@ public static class HudBuilder
     }
 
     // The world map's list: the room under the ribbon, and the gap between entries.
-    private const float MapListTop = 150f;
-    private const float MapListRoom = 1330f;
-    private const float MapEntryGap = 12f;
+    private static readonly float MapListTop = GameTheme.Length("hudMapListTop");
+    private static readonly float MapListRoom = GameTheme.Length("hudMapListRoom");
+    private static readonly float MapEntryGap = GameTheme.Length("hudMapEntryGap");
 
     private static void BuildCountryMap(GamePlayGUI hud, Transform root, IReadOnlyList<CountryManagerScript> countries)
     {

@@ -212,6 +212,50 @@ public sealed class LifecycleTests
     }
 
     [Fact]
+    public void An_animator_holding_a_finished_clip_sleeps_and_a_new_clip_a_new_speed_or_an_idle_clip_wakes_it()
+    {
+        using var host = new HeadlessHost(new HeadlessHostOptions { FrameTime = 0.1f });
+        var stamp = new Animation.AnimationClip("Stamp", 0.5f).AddEvent(0.2f, "hit");
+        var idle = new Animation.AnimationClip("Idle", 1f, loop: true);
+        Animation.Animator animator = null!;
+        var hits = 0;
+        host.Load(scene =>
+        {
+            animator = scene.CreateObject("Desk").AddComponent<Animation.Animator>();
+            animator.BindTrigger("Play", stamp).On("hit", () => hits++);
+        });
+
+        host.Step(); // no clip yet: asleep
+        Assert.True(animator.UpdatesPaused);
+        animator.SetTrigger("Play");
+        host.Step(10);
+        Assert.Equal((1, 0.5f, true), (hits, animator.ClipTime, animator.UpdatesPaused));
+
+        // Played again: it runs, raises its event again and sleeps once more at the end.
+        animator.SetTrigger("Play");
+        host.Step(3);
+        Assert.Equal(2, hits);
+        Assert.False(animator.UpdatesPaused);
+        host.Step(5);
+        Assert.Equal((0.5f, true), (animator.ClipTime, animator.UpdatesPaused));
+
+        // A new speed wakes it for a look; still at the end, it goes back to sleep.
+        animator.Speed = 2f;
+        Assert.False(animator.UpdatesPaused);
+        host.Step();
+        Assert.Equal((0.5f, true), (animator.ClipTime, animator.UpdatesPaused));
+
+        // Given an idle clip, the finished one hands over to it, and a looping clip never sleeps.
+        animator.SetIdle(idle);
+        host.Step();
+        Assert.Same(idle, animator.CurrentClip);
+        host.Step(30);
+        Assert.False(animator.UpdatesPaused);
+        Assert.InRange(animator.ClipTime, 0f, 1f);
+        Assert.Equal(2, hits);
+    }
+
+    [Fact]
     public void DestroyIsDeferredToTheEndOfTheFrame()
     {
         var events = new List<string>();

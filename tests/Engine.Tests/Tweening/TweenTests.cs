@@ -125,4 +125,48 @@ public sealed class TweenTests
         Assert.Equal(0.5f, tween.Value, 3);
         Assert.Equal(1, tweens.ActiveCount);
     }
+
+    private sealed class Probe : Component { }
+
+    [Fact]
+    public void A_tween_stopped_mid_run_and_taken_off_the_list_runs_again_when_added_later_on_whatever_target_it_has_then()
+    {
+        using var host = Make();
+        var tweens = host.Scene.Tweens;
+        var tween = new Counter { To = 1f };
+        tween.SetEase(Ease.Linear);
+
+        // Killed half way; frames pass, so the list lets it go. Added again, it must be listed again and run.
+        tweens.Add(tween, 1f);
+        host.Step(5);
+        tween.Kill();
+        host.Step(3);
+        Assert.Equal((0.5f, 0), (tween.Value, tweens.ActiveCount));
+        tweens.Add(tween, 1f);
+        host.Step(5);
+        Assert.Equal(0.5f, tween.Value, 3);
+        Assert.Equal(1, tweens.ActiveCount);
+
+        // Each kind of target stops it when destroyed mid-run; aimed at a living one, it runs to its end.
+        var go = host.Scene.CreateObject("Gone");
+        var probe = go.AddComponent<Probe>();
+        foreach (var target in new object[] { go, go.Transform, probe })
+        {
+            tweens.Add(tween.SetTarget(null), 1f); // a restart with no target runs regardless of the destroyed object
+            host.Step(2);
+            Assert.Equal(1, tweens.ActiveCount);
+            tween.SetTarget(target);
+            if (target == probe) host.Scene.Destroy(probe);
+            else host.Scene.Destroy(go);
+            host.Step(2); // destroyed at the end of the first frame, seen by the second's tween pass
+            Assert.Equal(0, tweens.ActiveCount);
+            go = host.Scene.CreateObject("Alive");
+            probe = go.AddComponent<Probe>();
+        }
+        var alive = host.Scene.CreateObject("Alive");
+        tweens.Add(tween.SetTarget(alive.Transform), 1f);
+        host.Step(10);
+        Assert.Equal((1f, 0), (tween.Value, tweens.ActiveCount));
+        Assert.True(tween.IsComplete);
+    }
 }

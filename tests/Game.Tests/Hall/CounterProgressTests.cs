@@ -102,6 +102,11 @@ public sealed class CounterProgressTests
         f.Wallet.UpdateMoney(new Money(10000));
         f.Host.RunSeconds(0.5);
         Assert.Equal(5, f.Counter.EmployeeLevel);
+
+        // Pressed again after frames released (the counter's updates asleep meanwhile), it buys at the press again.
+        f.Counter.OnUpdateEmployeeButtonClick(true);
+        f.Host.Step();
+        Assert.Equal(6, f.Counter.EmployeeLevel);
     }
 
     public static TheoryData<string, Action<RowFixture>> Departures => new()

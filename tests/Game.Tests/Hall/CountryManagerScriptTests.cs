@@ -131,6 +131,11 @@ public sealed class CountryManagerScriptTests
         var level = country.level;
         w.Host.RunSeconds(0.5);
         Assert.Equal(level, country.level);
+
+        // Released for a while its updates sleep; the next press buys at once again.
+        country.OnAdvertisementButtonClick(true);
+        w.Host.Step();
+        Assert.Equal(level + 1, country.level);
     }
 
     [Fact]

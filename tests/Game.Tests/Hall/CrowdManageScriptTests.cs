@@ -13,11 +13,11 @@ public sealed class CrowdManageScriptTests
     /// <summary>A crowd alone in a hall: no rows take its travellers unless a test does.</summary>
     private sealed class CrowdFixture : IDisposable
     {
-        public CrowdFixture(int pool = 40, int perMinute = 15, IPreferenceStore? prefs = null)
+        public CrowdFixture(int pool = 40, int perMinute = 15, IPreferenceStore? prefs = null, bool draws = false)
         {
             MoneyManagerScript.ClearListeners();
             Prefs = prefs ?? new MemoryPreferenceStore();
-            Host = new HeadlessHost(new HeadlessHostOptions { Prefs = Prefs });
+            Host = new HeadlessHost(new HeadlessHostOptions { Prefs = Prefs, Draws = draws });
             Host.Load(scene =>
             {
                 scene.CreateObject("DataManager").AddComponent<DataManager>();
@@ -156,7 +156,7 @@ public sealed class CrowdManageScriptTests
     [Fact]
     public void The_boost_speeds_up_the_pool_once_and_normal_speed_undoes_it()
     {
-        using var f = new CrowdFixture();
+        using var f = new CrowdFixture(draws: true); // the belt's scroll is only seen
         var key = "Is2xBoosterEnable" + f.Crowd.Name;
         f.ReleaseTimes(1);
         var pooled = f.Crowd.travellersList[0];
@@ -188,6 +188,16 @@ public sealed class CrowdManageScriptTests
 
         f.Crowd.Enabled = false;
         Assert.Equal(Vector2.Zero, f.Crowd.beltMesh.TextureOffset);
+    }
+
+    [Fact]
+    public void Where_nothing_draws_the_belt_is_not_scrolled_and_the_crowd_still_releases()
+    {
+        using var f = new CrowdFixture(perMinute: 600);
+        f.Crowd.StartSpawning();
+        f.Host.Step(60);
+        Assert.Equal(0f, f.Crowd.value);
+        Assert.NotEqual(0, f.Crowd.GetTotalCrowed());
     }
 
     [Fact]

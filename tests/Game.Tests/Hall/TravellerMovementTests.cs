@@ -74,6 +74,31 @@ public sealed class TravellerMovementTests
         Assert.Equal(speed, Vector3.Distance(w.Traveller.Transform.LocalPosition, Vector3.Zero), 4);
     }
 
+    [Theory]
+    [MemberData(nameof(Steps))]
+    public void A_traveller_with_nowhere_to_go_sleeps_and_is_woken_by_being_sent_somewhere(string step)
+    {
+        var w = Setup(frameTime: 0.1f);
+        using var run = w.Host;
+        using var _ = w.Host;
+        var t = w.Traveller;
+        w.Host.Step();
+        Assert.True(t.UpdatesPaused);
+        if (step == "queue")
+        {
+            // Given its spot but not yet walking (as when it has just left the entry point): still nothing to do.
+            t.Set_Target(w.Goal, null);
+            w.Host.Step();
+            Assert.True(t.UpdatesPaused);
+            t.isMove = true;
+        }
+        else Begin(w, step);
+        var before = t.Transform.Position;
+        w.Host.Step();
+        Assert.False(t.UpdatesPaused);
+        Assert.NotEqual(before, t.Transform.Position);
+    }
+
     [Fact]
     public void The_approach_hands_over_to_the_queue_walk_near_the_entry_point_and_a_new_spot_is_walked_to_directly()
     {
