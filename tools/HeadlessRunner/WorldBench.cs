@@ -16,6 +16,12 @@ namespace DepartureHall.HeadlessRunner;
 /// </summary>
 public sealed class WorldBench
 {
+    /// <summary>Frames played before timing (ten game minutes): long enough for the runtime's tiering to settle.</summary>
+    private const int WarmUpFrames = 15 * 3600;
+
+    /// <summary>Blocks of a game minute timed for the headline; their median is the figure, their range its spread.</summary>
+    private const int Blocks = 5;
+
     private readonly DataPaths paths;
 
     public WorldBench(DataPaths paths) => this.paths = paths;
@@ -40,16 +46,27 @@ public sealed class WorldBench
         foreach (var c in countries) travellers += c.crowds?.GetTotalCrowed() ?? 0;
         output.WriteLine(string.Create(inv, $"bench: world: {countries.Count(c => c.currentEnvironment is { ActiveSelf: true })} of {countries.Count} countries open, {travellers} travellers waiting, {session.Host.Scene.Objects.Count} scene objects"));
 
-        session.Host.Step(600);
+        // Play long enough for the runtime to finish moving hot methods from their precompiled code to fully
+        // optimised code, so the blocks measure the game and not the compiler; the blocks in order show whether it had.
+        session.Host.Step(WarmUpFrames);
         const int frames = 3600;
         var watch = new Stopwatch(); // made before counting, so the count is the frames' alone
+        var blockMicroseconds = new double[Blocks];
         var allocated = GC.GetAllocatedBytesForCurrentThread();
         var collections = GC.CollectionCount(0);
-        watch.Start();
-        for (var i = 0; i < frames; i++) session.Step();
-        watch.Stop();
+        for (var b = 0; b < Blocks; b++)
+        {
+            watch.Restart();
+            for (var i = 0; i < frames; i++) session.Step();
+            watch.Stop();
+            blockMicroseconds[b] = watch.Elapsed.TotalMilliseconds * 1000 / frames;
+        }
         allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
-        output.WriteLine(string.Create(inv, $"bench: frame with the full world: {watch.Elapsed.TotalMilliseconds * 1000 / frames:0} µs, {allocated / (double)frames:0.0} bytes allocated per frame ({allocated} in all), {GC.CollectionCount(0) - collections} gen-0 collections over {frames} frames"));
+        var inOrder = string.Join(", ", blockMicroseconds.Select(m => m.ToString("0.0", inv)));
+        Array.Sort(blockMicroseconds);
+        var median = blockMicroseconds[Blocks / 2];
+        var allFrames = (long)frames * Blocks;
+        output.WriteLine(string.Create(inv, $"bench: frame with the full world: {median:0.0} µs (median of {Blocks} blocks of {frames} frames after {WarmUpFrames / 3600} game minutes of warm-up, range {blockMicroseconds[0]:0.0}-{blockMicroseconds[Blocks - 1]:0.0}; in order {inOrder}), {allocated / (double)allFrames:0.0} bytes allocated per frame ({allocated} in all), {GC.CollectionCount(0) - collections} gen-0 collections over {allFrames} frames"));
 
         // Where a frame's time goes, phase by phase, over as many frames again.
         var profile = new FrameProfile();
@@ -61,7 +78,7 @@ public sealed class WorldBench
         var phases = new System.Text.StringBuilder();
         for (var p = 0; p < FrameProfile.PhaseNames.Length; p++)
             phases.Append(inv, $"{(p == 0 ? "" : ", ")}{FrameProfile.PhaseNames[p]} {profile.MicrosecondsPerFrame(p):0.0}");
-        output.WriteLine(string.Create(inv, $"bench: phases of the scene's frame, µs per frame (whole frame {watch.Elapsed.TotalMilliseconds * 1000 / frames:0} µs while profiled): {phases}"));
+        output.WriteLine(string.Create(inv, $"bench: phases of the scene's frame, µs per frame (whole frame {watch.Elapsed.TotalMilliseconds * 1000 / frames:0.0} µs while profiled): {phases}"));
 
         // Which frames allocate, and whether they are the ones where the wallet changed.
         var walletChanges = 0;
@@ -84,9 +101,11 @@ public sealed class WorldBench
         output.WriteLine(string.Create(inv, $"bench: {allocating} of {frames} frames allocated (largest {worst} bytes), {allocatingWithChange} of them with a wallet change; {walletChanges} wallet changes in all"));
 
         const double simulated = 600;
+        var longRunFrames = (int)Math.Ceiling(simulated / session.Host.FrameTime - 1e-6);
         watch.Restart();
-        session.Host.RunSeconds(simulated);
-        output.WriteLine(string.Create(inv, $"bench: {simulated / watch.Elapsed.TotalSeconds:0} simulated seconds per wall second ({simulated:0} s of full-world play in {watch.Elapsed.TotalSeconds:0.00} s)"));
+        session.Host.Step(longRunFrames);
+        watch.Stop();
+        output.WriteLine(string.Create(inv, $"bench: {simulated / watch.Elapsed.TotalSeconds:0} simulated seconds per wall second ({simulated:0} s of full-world play in {watch.Elapsed.TotalSeconds:0.00} s, {watch.Elapsed.TotalMilliseconds * 1000 / longRunFrames:0.0} µs a frame)"));
 
         var store = session.DiskStore!.Inner;
         var writes = store.WriteCount;

@@ -24,6 +24,11 @@ public sealed class Transform
     private Vector3 worldScale = Vector3.One;
     private bool stale = true;
 
+    // The inverse of the world rotation, for placing children in world space (many walkers share one parent lane):
+    // worked out on first use after the world rotation was, with the same call each time, so the same bits.
+    private Quaternion inverseWorldRotation = Quaternion.Identity;
+    private bool inverseStale = true;
+
     /// <summary>Whether the object has been destroyed; kept here, beside what tweens and walks touch anyway.</summary>
     internal bool ObjectDestroyed;
 
@@ -87,7 +92,7 @@ public sealed class Transform
             if (stale) Refresh();
             return worldRotation;
         }
-        set => LocalRotation = Parent is null ? value : Quaternion.Inverse(Parent.Rotation) * value;
+        set => LocalRotation = Parent is null ? value : Parent.InverseRotation() * value;
     }
 
     public Vector3 EulerAngles
@@ -115,8 +120,20 @@ public sealed class Transform
     public Vector3 InverseTransformPoint(Vector3 world)
     {
         var scale = LossyScale;
-        var p = Vector3.Transform(world - Position, Quaternion.Inverse(Rotation));
+        var p = Vector3.Transform(world - Position, InverseRotation());
         return new Vector3(Divide(p.X, scale.X), Divide(p.Y, scale.Y), Divide(p.Z, scale.Z));
+    }
+
+    /// <summary>Quaternion.Inverse of the world rotation, kept until the world rotation is worked out again.</summary>
+    private Quaternion InverseRotation()
+    {
+        if (stale) Refresh();
+        if (inverseStale)
+        {
+            inverseWorldRotation = Quaternion.Inverse(worldRotation);
+            inverseStale = false;
+        }
+        return inverseWorldRotation;
     }
 
     public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
@@ -216,6 +233,7 @@ public sealed class Transform
             worldScale = parent.worldScale * localScale;
         }
         stale = false;
+        inverseStale = true;
     }
 
     private static bool SameBits(Vector3 a, Vector3 b) =>

@@ -25,7 +25,7 @@ public sealed class CountryBarFocus : Component
     protected override void LateUpdate()
     {
         if (camera is null || camera.IsDestroyed || !camera.IsActiveAndEnabled) camera = Camera.Main(Scene);
-        var inView = camera is null || Contains(FocusZ(camera));
+        var inView = camera is null || Contains(FocusOf(camera));
         if (inView == shown) return;
         shown = inView;
         if (group is not null)
@@ -39,6 +39,24 @@ public sealed class CountryBarFocus : Component
     }
 
     private bool Contains(float z) => z >= minZ && z < maxZ;
+
+    // The focus is worked out again only when the camera moved or turned since it last was: most frames it stays.
+    private Camera? focusCamera;
+    private int focusChanges;
+    private float focusZ;
+
+    private float FocusOf(Camera camera)
+    {
+        var changes = camera.Transform.WorldChanges;
+        if (camera != focusCamera || changes != focusChanges)
+        {
+            focusZ = FocusZ(camera);
+            // Taken after reading the camera's place, which settles it: any later move counts once more.
+            focusChanges = camera.Transform.WorldChanges;
+            focusCamera = camera;
+        }
+        return focusZ;
+    }
 
     /// <summary>Where the centre of the camera's view meets the floor, in world z.</summary>
     public static float FocusZ(Camera camera)

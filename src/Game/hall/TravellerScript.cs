@@ -96,11 +96,11 @@ public sealed class TravellerScript : Component
     protected override void LateUpdate()
     {
         var dt = Time.DeltaTime;
-        if (target is not null && isMove)
+        if (goal is not null && walkingToGoal)
             MoveTowardQueue(dt);
-        else if (entryPoint is not null)
+        else if (approachPoint is not null)
             Approach(dt);
-        else if (waypoints is not null && target is null)
+        else if (wanderPoints is not null && goal is null)
             RandomMovement(dt);
         else
             // Walking out past the scanners (the exit tweens move it) or parked in the pool: nothing to do until it is
@@ -114,9 +114,10 @@ public sealed class TravellerScript : Component
 
     private void MoveTowardQueue(float dt)
     {
-        var goal = target!.LocalPosition;
-        var next = MoveTowards(Transform.LocalPosition, goal, dt * MoveSpeed);
-        Transform.LocalPosition = next;
+        var goal = this.goal!.LocalPosition;
+        var moved = Transform;
+        var next = MoveTowards(moved.LocalPosition, goal, dt * MoveSpeed);
+        moved.LocalPosition = next;
         if (trail is not null && !trail.ActiveSelf) trail.SetActive(true);
         // Standing at its place in the line, a traveller has nothing to do until the line moves on (a new target)
         // or it is sent away; most of a full hall waits like this.
@@ -128,9 +129,10 @@ public sealed class TravellerScript : Component
 
     private void Approach(float dt)
     {
-        var goal = entryPoint!.Position;
-        var next = MoveTowards(Transform.Position, goal, dt * MoveSpeed);
-        Transform.Position = next;
+        var goal = approachPoint!.Position;
+        var moved = Transform;
+        var next = MoveTowards(moved.Position, goal, dt * MoveSpeed);
+        moved.Position = next;
         if (Vector3.Distance(next, goal) < 0.2f)
         {
             isMove = true;
@@ -140,13 +142,14 @@ public sealed class TravellerScript : Component
 
     private void RandomMovement(float dt)
     {
-        var points = waypoints!;
+        var points = wanderPoints!;
         if (points.Length == 0) return;
         // The first index is drawn before the points are known; keep it inside whatever list was handed over.
         if ((uint)random >= (uint)points.Length) random %= points.Length;
-        if (Vector3.Distance(Transform.Position, points[random].Position) < 0.2f)
+        var moved = Transform;
+        if (Vector3.Distance(moved.Position, points[random].Position) < 0.2f)
             random = Engine.Random.Next(0, points.Length);
-        Transform.LocalPosition = MoveTowards(Transform.LocalPosition, points[random].LocalPosition, dt * randomSpeed);
+        moved.LocalPosition = MoveTowards(moved.LocalPosition, points[random].LocalPosition, dt * randomSpeed);
 
         time -= dt;
         if (time < 0f)

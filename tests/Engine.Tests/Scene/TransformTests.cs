@@ -65,6 +65,16 @@ public sealed class TransformTests
                 Assert.Equal(expected.Rotation, t.Rotation);
                 Assert.Equal(expected.Scale, t.LossyScale);
             }
+            // Placing the last one in world space undoes its parent's kept rotation, which must follow every change
+            // above it too: the same bits as inverting the freshly composed rotation.
+            var above = Composed(chain[4]);
+            var world = new Vector3(2.5f, -1f, 7f);
+            chain[5].Position = world;
+            var local = Vector3.Transform(world - above.Position, Quaternion.Inverse(above.Rotation));
+            Assert.Equal(new Vector3(local.X / above.Scale.X, local.Y / above.Scale.Y, local.Z / above.Scale.Z), chain[5].LocalPosition);
+            var turn = Quaternion.CreateFromYawPitchRoll(0.3f, 0.2f, 0.1f);
+            chain[5].Rotation = turn;
+            Assert.Equal(Quaternion.Normalize(Quaternion.Inverse(above.Rotation) * turn), chain[5].LocalRotation);
         }
 
         Check();
