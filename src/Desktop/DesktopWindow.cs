@@ -273,7 +273,7 @@ public sealed class DesktopWindow
             var whole = Stopwatch.GetElapsedTime(timedFrom).TotalMilliseconds / timedFrames;
             var perFrame = 1000.0 / Stopwatch.Frequency / timedFrames;
             log.Info(string.Create(CultureInfo.InvariantCulture,
-                $"Frame timing after frame {WarmUpFrames}: {timedFrames} frames at {1000 / whole:0.0} fps, a frame {whole:0.00} ms: game update {updateTicks * perFrame:0.00} ms, drawing submitted {drawTicks * perFrame:0.00} ms, shown (rendered and swapped) {presentTicks * perFrame:0.00} ms, {scene.ShapesDrawn} shapes in the last"));
+                $"Frame timing after frame {WarmUpFrames}: {timedFrames} frames at {1000 / whole:0.0} fps, a frame {whole:0.00} ms: game update {updateTicks * perFrame:0.00} ms, drawing submitted {drawTicks * perFrame:0.00} ms, shown (rendered and swapped) {presentTicks * perFrame:0.00} ms, {scene.ShapesDrawn} shapes in the last; UI layers drawn into their textures {ui.LayerFills} times in all, {ui.WidgetsLive} widgets drawn live over them in the last"));
         }
         if (frame > WarmUpFrames)
             log.Info($"Allocated after frame {WarmUpFrames}: drawing {drawBytes} bytes, game and engine {engineBytes} bytes");
@@ -378,7 +378,7 @@ public sealed class DesktopWindow
         // first, a dozen times over, so that the layers are drawn from the pictures they kept (the outlines' switch
         // above made them start again, and a layer is kept once it has held still for eight frames).
         for (var i = 0; i < 12; i++) DrawGame(engine, scene, ui, app.ScreenWidth, app.ScreenHeight);
-        log.Info($"Detail pair: {ui.LayersReused} UI layers drawn from their kept pictures");
+        log.Info($"Detail pair: {ui.LayersReused} UI layers drawn from their kept pictures, {ui.WidgetsLive} widgets drawn live over them");
         written &= ExportTarget(Path.Combine(Path.GetFullPath(folder), "cached-ui.png"));
         ui.CacheLayers = false;
         DrawGame(engine, scene, ui, app.ScreenWidth, app.ScreenHeight);

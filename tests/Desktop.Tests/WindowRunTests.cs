@@ -154,7 +154,7 @@ public sealed class WindowRunTests : IDisposable
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}; output:\n{run.Output}");
         AssertMerged(run.Output, pair);
         AssertOutlines(pair);
-        AssertCachedUi(run.Output, pair);
+        AssertCachedUi(run.Output, pair, someLive: true);
         var (visible, mean) = Difference(PngImage.Read(Path.Combine(pair, "cpu.png")), PngImage.Read(Path.Combine(pair, "fitted.png")));
         Assert.True(visible == 0 && mean < 0.001, $"GPU: {visible} pixels differ visibly from the CPU's, mean difference {mean:0.0000} per channel");
     }
@@ -203,10 +203,12 @@ public sealed class WindowRunTests : IDisposable
     /// once more, so a translucent widget's pixel may be off by up to 2 steps (1 for each rounding, the coverage's
     /// own half step included); an opaque one, or a layer laid over the wrong place or flipped, would be off by more.
     /// </summary>
-    private static void AssertCachedUi(string output, string pair)
+    private static void AssertCachedUi(string output, string pair, bool someLive = false)
     {
-        var kept = System.Text.RegularExpressions.Regex.Match(output, @"Detail pair: (\d+) UI layers drawn from their kept pictures");
+        var kept = System.Text.RegularExpressions.Regex.Match(output, @"Detail pair: (\d+) UI layers drawn from their kept pictures, (\d+) widgets drawn live over them");
         Assert.True(kept.Success && int.Parse(kept.Groups[1].Value) > 0, $"no UI layer was drawn from its kept picture; output:\n{output}");
+        // Where widgets keep changing, they are drawn live over what the layer keeps of the rest.
+        if (someLive) Assert.True(int.Parse(kept.Groups[2].Value) > 0, $"no widget was drawn live over a kept picture; output:\n{output}");
         var cached = PngImage.Read(Path.Combine(pair, "cached-ui.png"));
         var straight = PngImage.Read(Path.Combine(pair, "uncached-ui.png"));
         Assert.Equal((straight.Width, straight.Height), (cached.Width, cached.Height));

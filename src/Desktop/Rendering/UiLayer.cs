@@ -8,13 +8,15 @@ namespace DepartureHall.Desktop.Rendering;
 /// A run of canvases drawn together, the texture its picture is kept in, and the looks of the widgets it drew last:
 /// for each widget in drawing order its rectangle, colour, alpha, picture (and the picture's version), fill, text and
 /// text settings. A walk notes them again and says whether anything differs, so any change to what a widget shows
-/// (or a widget coming, going or moving) is found without the widgets telling anyone.
+/// (or a widget coming, going or moving) is found without the widgets telling anyone. A layer that keeps changing
+/// is split: each widget's looks are compared with its own last ones, and only those that held still for 64 frames
+/// (and lie under no live one drawn before them) stay in the texture.
 /// </summary>
 internal sealed class UiLayer
 {
-    internal enum Mode { Live, Build, Cached }
+    internal enum Mode { Live, Build, Cached, Split }
 
-    private struct Look
+    internal struct Look
     {
         public Graphic Graphic;
         public Rectangle Area;
@@ -82,9 +84,10 @@ internal sealed class UiLayer
         }
         Width = width;
         Height = height;
-        State = Mode.Live;
         history = 1;
         count = 0;
+        if (State == Mode.Split) splitFill = true; // still split: its widgets' histories stay, the texture is drawn again
+        else State = Mode.Live;
     }
 
     public void EnsureTexture()
@@ -116,6 +119,24 @@ internal sealed class UiLayer
 
     public void Note(Graphic graphic, Rectangle area, float alpha, float pixelsPerUnit)
     {
+        if (State == Mode.Split)
+        {
+            NoteSplit(graphic, area, alpha, pixelsPerUnit);
+            return;
+        }
+        var look = LookOf(graphic, area, alpha, pixelsPerUnit);
+        if (graphic is Label label) NoteText(label.Chars);
+        Widen(graphic, area);
+        if (cursor == looks.Length) Array.Resize(ref looks, looks.Length * 2);
+        if (cursor >= count || !looks[cursor].Same(look))
+        {
+            changed = true;
+        }
+        looks[cursor++] = look;
+    }
+
+    private static Look LookOf(Graphic graphic, Rectangle area, float alpha, float pixelsPerUnit)
+    {
         var look = new Look { Graphic = graphic, Area = area, Alpha = alpha, Brightness = 1f, Color = graphic.Color };
         switch (graphic)
         {
@@ -137,22 +158,26 @@ internal sealed class UiLayer
                 look.Size = label.FontSize * pixelsPerUnit;
                 look.Flags = (int)label.Alignment | (label.Bold ? 1 << 8 : 0) | (label.AutoShrink ? 1 << 9 : 0)
                     | (label.Outline ? 1 << 10 : 0);
-                var text = label.Chars;
-                look.TextLength = text.Length;
-                NoteText(text);
+                look.TextLength = label.Chars.Length;
                 break;
         }
+        return look;
+    }
+
+    /// <summary>Where a widget may draw: its rectangle, a text's widened by its own size (a line may reach past it).</summary>
+    private static Rectangle Reach(Graphic graphic, Rectangle area)
+    {
+        var margin = graphic is Label ? MathF.Max(area.Width, area.Height) + 8f : 2f;
+        return new Rectangle(area.X - margin, area.Y - margin, area.Width + 2 * margin, area.Height + 2 * margin);
+    }
+
+    private void Widen(Graphic graphic, Rectangle area)
+    {
         var margin = graphic is Label ? MathF.Max(area.Width, area.Height) + 8f : 2f;
         minX = MathF.Min(minX, area.X - margin);
         minY = MathF.Min(minY, area.Y - margin);
         maxX = MathF.Max(maxX, area.X + area.Width + margin);
         maxY = MathF.Max(maxY, area.Y + area.Height + margin);
-        if (cursor == looks.Length) Array.Resize(ref looks, looks.Length * 2);
-        if (cursor >= count || !looks[cursor].Same(look))
-        {
-            changed = true;
-        }
-        looks[cursor++] = look;
     }
 
     private void NoteText(ReadOnlySpan<char> text)
@@ -165,5 +190,135 @@ internal sealed class UiLayer
             text.CopyTo(kept);
         }
         charCursor += text.Length;
+    }
+
+    // Split: a layer whose widgets change every frame somewhere (the hall's service bars) keeps in its texture only
+    // those that held still lately and draws the others live over it. That is the same picture as drawing all in
+    // order as long as no kept widget is drawn after a live one over the same pixels, so a widget drawn after a live
+    // one and reaching over it is live too.
+
+    /// <summary>A split layer's widget as noted this frame: its look, where it draws, and whether it is drawn live.</summary>
+    internal struct Slot
+    {
+        public Look Look;
+        public Rectangle Reach;
+        public float Alpha, PixelsPerUnit;
+        public int TextStart;
+        public ulong History; // one bit a frame, the latest lowest: whether the widget's look changed
+        public bool Live;
+    }
+
+    private Slot[] slots = new Slot[1024], previous = new Slot[1024];
+    private int slotCount, previousCount;
+    private char[] splitChars = new char[4096], previousChars = new char[4096];
+    private int splitCharCount;
+    private readonly Dictionary<Graphic, int> previousIndex = new(1024, ReferenceEqualityComparer.Instance);
+    private int[] liveSlots = new int[1024];
+    private int liveCount;
+    private Graphic?[] kept = new Graphic?[1024]; // the widgets in the texture, in drawing order
+    private int keptCount;
+    private bool splitFill, seeded;
+
+    /// <summary>This frame's widgets, in drawing order.</summary>
+    public ReadOnlySpan<Slot> Slots => slots.AsSpan(0, slotCount);
+
+    /// <summary>Widgets drawn live over the kept picture this frame.</summary>
+    public int LiveCount => liveCount;
+
+    /// <summary>From now on keep only the widgets that hold still, and draw the others live over them.</summary>
+    public void BeginSplitting()
+    {
+        State = Mode.Split;
+        slotCount = previousCount = 0;
+        seeded = false;
+        splitFill = true;
+        keptCount = 0;
+    }
+
+    public void BeginSplitWalk()
+    {
+        (slots, previous) = (previous, slots);
+        (splitChars, previousChars) = (previousChars, splitChars);
+        previousCount = slotCount;
+        slotCount = 0;
+        splitCharCount = 0;
+        liveCount = 0;
+    }
+
+    private void NoteSplit(Graphic graphic, Rectangle area, float alpha, float pixelsPerUnit)
+    {
+        var look = LookOf(graphic, area, alpha, pixelsPerUnit);
+        var text = graphic is Label label ? label.Chars : default;
+        if (splitCharCount + text.Length > splitChars.Length)
+            Array.Resize(ref splitChars, Math.Max(splitChars.Length * 2, splitCharCount + text.Length));
+        var at = slotCount < previousCount && ReferenceEquals(previous[slotCount].Look.Graphic, graphic) ? slotCount
+            : previousIndex.TryGetValue(graphic, out var found) ? found : -1;
+        ulong history;
+        if (at < 0) history = seeded ? 1ul : 0ul; // a widget new to a layer already split counts as changed
+        else
+        {
+            ref readonly var before = ref previous[at];
+            var same = before.Look.Same(look)
+                && previousChars.AsSpan(before.TextStart, before.Look.TextLength).SequenceEqual(text);
+            history = before.History << 1 | (same ? 0ul : 1ul);
+        }
+        text.CopyTo(splitChars.AsSpan(splitCharCount));
+        var reach = Reach(graphic, area);
+        var live = history != 0;
+        for (var i = 0; i < liveCount && !live; i++)
+        {
+            ref readonly var under = ref slots[liveSlots[i]].Reach;
+            live = reach.X < under.X + under.Width && under.X < reach.X + reach.Width
+                && reach.Y < under.Y + under.Height && under.Y < reach.Y + reach.Height;
+        }
+        if (slotCount == slots.Length)
+        {
+            Array.Resize(ref slots, slots.Length * 2);
+            Array.Resize(ref liveSlots, slots.Length);
+        }
+        if (live) liveSlots[liveCount++] = slotCount;
+        slots[slotCount++] = new Slot
+        {
+            Look = look, Reach = reach, Alpha = alpha, PixelsPerUnit = pixelsPerUnit, TextStart = splitCharCount,
+            History = history, Live = live,
+        };
+        splitCharCount += text.Length;
+    }
+
+    /// <summary>Ends a split walk: whether the texture must be drawn again (its widgets are no longer the kept ones as they were).</summary>
+    public bool EndSplitWalk()
+    {
+        seeded = true;
+        if (previous.Length < slots.Length) Array.Resize(ref previous, slots.Length);
+        previousIndex.Clear();
+        for (var i = 0; i < slotCount; i++) previousIndex[slots[i].Look.Graphic] = i;
+        var fill = splitFill;
+        var k = 0;
+        for (var i = 0; i < slotCount && !fill; i++)
+        {
+            ref readonly var slot = ref slots[i];
+            if (slot.Live) continue;
+            fill = k >= keptCount || !ReferenceEquals(kept[k], slot.Look.Graphic) || (slot.History & 1) != 0;
+            k++;
+        }
+        return fill || k != keptCount;
+    }
+
+    /// <summary>Notes which widgets the texture is about to hold, and where they may draw.</summary>
+    public void KeepSplit()
+    {
+        splitFill = false;
+        keptCount = 0;
+        minX = minY = float.MaxValue;
+        maxX = maxY = float.MinValue;
+        if (kept.Length < slotCount) Array.Resize(ref kept, slots.Length);
+        for (var i = 0; i < slotCount; i++)
+        {
+            ref readonly var slot = ref slots[i];
+            if (slot.Live) continue;
+            kept[keptCount++] = slot.Look.Graphic;
+            Widen(slot.Look.Graphic, slot.Look.Area);
+        }
+        count = keptCount;
     }
 }

@@ -68,9 +68,15 @@ public sealed class UiRenderer
     /// <summary>Layers drawn from their kept picture in the last frame, for tests and timing notes.</summary>
     public int LayersReused { get; private set; }
 
+    /// <summary>Times a layer's texture was drawn again, since the start, for timing notes.</summary>
+    public int LayerFills { get; private set; }
+
+    /// <summary>Widgets drawn live over a split layer's kept picture in the last frame, for tests and timing notes.</summary>
+    public int WidgetsLive { get; private set; }
+
     /// <summary>
     /// Before anything else is drawn into the frame buffer <paramref name="framebuffer"/> (the game's target, which
-    /// drawing returns to): finds the layers (the hall's canvases together, each screen canvas on its own) and draws
+    /// drawing returns to): finds the layers (the hall's canvases together, the screen's together) and draws
     /// again into its texture each kept layer whose widgets changed. Done first because a texture drawn into after the
     /// hall would have to wait for the hall's rendering before <see cref="Draw"/> could lay it over the target.
     /// </summary>
@@ -80,14 +86,17 @@ public sealed class UiRenderer
         this.targetWidth = targetWidth;
         WidgetsDrawn = 0;
         LayersReused = 0;
+        WidgetsLive = 0;
         CollectRootCanvases(scene);
         oneQuad = OneQuadOutlines && outlines is not null;
         layerCount = 0;
         for (var first = 0; first < canvases.Count;)
         {
+            // Two layers at most: the hall's canvases, then the screen's (sorted after them). A layer is one texture
+            // laid over the frame, and under llvmpipe each of those draws costs more than its widgets' fills.
             var end = first + 1;
-            if (canvases[first].RenderMode != CanvasRenderMode.ScreenSpaceOverlay)
-                while (end < canvases.Count && canvases[end].RenderMode != CanvasRenderMode.ScreenSpaceOverlay) end++;
+            var screen = canvases[first].RenderMode == CanvasRenderMode.ScreenSpaceOverlay;
+            while (end < canvases.Count && (canvases[end].RenderMode == CanvasRenderMode.ScreenSpaceOverlay) == screen) end++;
             var layer = LayerAt(layerCount++);
             layer.First = first;
             layer.End = end;
@@ -116,6 +125,16 @@ public sealed class UiRenderer
     private void PrepareLayer(UiLayer layer, uint framebuffer)
     {
         recording = layer;
+        if (layer.State == UiLayer.Mode.Split)
+        {
+            drawing = false;
+            layer.BeginSplitWalk();
+            DrawCanvases(layer.First, layer.End);
+            var refill = layer.EndSplitWalk();
+            drawing = true;
+            if (refill) FillSplit(layer, framebuffer);
+            return;
+        }
         if (layer.State == UiLayer.Mode.Cached)
         {
             drawing = false;
@@ -127,7 +146,10 @@ public sealed class UiRenderer
             if (!changed) return;
             if (layer.ChangesOften)
             {
-                layer.State = UiLayer.Mode.Live; // the texture would only cost: drawn straight from now on
+                // Drawn again every frame the texture would only cost: from now on only the widgets that hold still
+                // are kept, and the changing ones drawn live over them.
+                layer.BeginSplitting();
+                PrepareLayer(layer, framebuffer);
                 return;
             }
         }
@@ -143,6 +165,19 @@ public sealed class UiRenderer
         for (var i = 0; i < layerCount; i++)
         {
             var layer = layers[i];
+            if (CacheLayers && layer.State == UiLayer.Mode.Split)
+            {
+                if (!layer.Empty)
+                {
+                    LayersReused++;
+                    Composite(layer);
+                }
+                var slots = layer.Slots;
+                for (var s = 0; s < slots.Length; s++)
+                    if (slots[s].Live) DrawSlot(slots[s]);
+                WidgetsLive += layer.LiveCount;
+                continue;
+            }
             if (CacheLayers && layer.State == UiLayer.Mode.Cached)
             {
                 LayersReused++;
@@ -159,6 +194,7 @@ public sealed class UiRenderer
             DrawCanvases(layer.First, layer.End);
             layer.NoteChange(layer.EndWalk());
             if (layer.HeldStill) layer.State = UiLayer.Mode.Build;
+            else if (layer.ChangesOften) layer.BeginSplitting(); // never still: keep what holds still of it
         }
         recording = null;
         Rlgl.DrawRenderBatchActive();
@@ -194,6 +230,7 @@ public sealed class UiRenderer
             layer.EndWalk();
             if (layer.Empty) return;
         }
+        LayerFills++;
         layer.EnsureTexture();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableFramebuffer(layer.Texture.Id);
@@ -209,6 +246,41 @@ public sealed class UiRenderer
         Rlgl.DrawRenderBatchActive();
         Raylib.EndBlendMode();
         Rlgl.EnableFramebuffer(framebuffer);
+    }
+
+    /// <summary>Draws into a split layer's texture the widgets it keeps (those not drawn live), in drawing order.</summary>
+    private void FillSplit(UiLayer layer, uint framebuffer)
+    {
+        layer.KeepSplit();
+        if (layer.Empty) return;
+        LayerFills++;
+        layer.EnsureTexture();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableFramebuffer(layer.Texture.Id);
+        Rlgl.ClearColor(0, 0, 0, 0);
+        Rlgl.ClearScreenBuffers();
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        var slots = layer.Slots;
+        for (var s = 0; s < slots.Length; s++)
+            if (!slots[s].Live) DrawSlot(slots[s]);
+        Rlgl.DrawRenderBatchActive();
+        Raylib.EndBlendMode();
+        Rlgl.EnableFramebuffer(framebuffer);
+    }
+
+    /// <summary>Draws a widget as noted in this frame's walk, as the walk would have.</summary>
+    private void DrawSlot(in UiLayer.Slot slot)
+    {
+        pixelsPerUnit = slot.PixelsPerUnit;
+        switch (slot.Look.Graphic)
+        {
+            case Image image: DrawImage(image, slot.Look.Area, slot.Alpha); break;
+            case Label label: DrawLabel(label, slot.Look.Area, slot.Alpha); break;
+            case RawImage raw: DrawRawImage(raw, slot.Look.Area, slot.Alpha); break;
+            default: return;
+        }
+        WidgetsDrawn++;
     }
 
     private const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
