@@ -49,6 +49,9 @@ public sealed record DesktopOptions
     /// <summary>Draw the solids that stay put from merged meshes kept on the GPU, one per patch of the hall (to compare speed and picture).</summary>
     public bool MergeStatic { get; init; }
 
+    /// <summary>Draw every widget every frame instead of keeping each UI layer's picture while it does not change (to compare speed and picture).</summary>
+    public bool NoUiCache { get; init; }
+
     public bool ShowHelp { get; init; }
 
     public const string GameScene = "game";
@@ -93,10 +96,17 @@ public sealed record DesktopOptions
         Arity = ArgumentArity.Zero,
     };
 
+    private static readonly Option<bool> NoUiCacheOption = new("--no-ui-cache")
+    {
+        Description = "draw every widget every frame instead of keeping unchanged UI layers' pictures",
+        Arity = ArgumentArity.Zero,
+    };
+
     private static readonly RootCommand Command = new("Departure Hall: run an airport's departure hall, country after country.")
     {
         WidthOption, HeightOption, FramesOption, ScreenshotOption, DataDirOption, FrameTimeOption, SceneOption, DetailPairOption, CpuShapesOption,
         MergeStaticOption,
+        NoUiCacheOption,
     };
 
     /// <summary>The generated <c>--help</c> text.</summary>
@@ -124,6 +134,7 @@ public sealed record DesktopOptions
             DetailPairFolder = result.GetValue(DetailPairOption),
             CpuShapes = result.GetValue(CpuShapesOption),
             MergeStatic = result.GetValue(MergeStaticOption),
+            NoUiCache = result.GetValue(NoUiCacheOption),
             ShowHelp = result.Action is HelpAction,
         };
     }

@@ -198,7 +198,7 @@ public sealed class DesktopWindow
     {
         using var scene = new SceneRenderer(textures, gpu: !options.CpuShapes) { MergeStatic = options.MergeStatic };
         if (scene.GpuFailure is { } failure) log.Warning($"Shapes drawn on the CPU: {failure}");
-        var ui = new UiRenderer(fonts, textures);
+        var ui = new UiRenderer(fonts, textures) { CacheLayers = !options.NoUiCache };
         var limit = options.FrameLimit;
         var frame = 0;
         var exitCode = 0;
@@ -313,8 +313,9 @@ public sealed class DesktopWindow
         }
         Raylib.BeginTextureMode(target);
         Raylib.ClearBackground(BarColor);
+        ui.Prepare(engine.Scene, width, height, target.Id);
         scene.Draw(engine.Scene, width, height);
-        ui.Draw(engine.Scene, width, height);
+        ui.Draw();
         Raylib.EndTextureMode();
     }
 
@@ -373,6 +374,16 @@ public sealed class DesktopWindow
             written &= ExportTarget(Path.Combine(Path.GetFullPath(folder), "eight-copies.png"));
             ui.OneQuadOutlines = true;
         }
+        // And every widget drawn straight into the target, none from a layer's kept picture. Drawn with the cache
+        // first, a dozen times over, so that the layers are drawn from the pictures they kept (the outlines' switch
+        // above made them start again, and a layer is kept once it has held still for eight frames).
+        for (var i = 0; i < 12; i++) DrawGame(engine, scene, ui, app.ScreenWidth, app.ScreenHeight);
+        log.Info($"Detail pair: {ui.LayersReused} UI layers drawn from their kept pictures");
+        written &= ExportTarget(Path.Combine(Path.GetFullPath(folder), "cached-ui.png"));
+        ui.CacheLayers = false;
+        DrawGame(engine, scene, ui, app.ScreenWidth, app.ScreenHeight);
+        written &= ExportTarget(Path.Combine(Path.GetFullPath(folder), "uncached-ui.png"));
+        ui.CacheLayers = !options.NoUiCache;
         scene.FullDetail = false;
         scene.CpuShapes = cpu;
         scene.MergeStatic = options.MergeStatic;

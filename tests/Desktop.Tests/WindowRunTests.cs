@@ -127,6 +127,7 @@ public sealed class WindowRunTests : IDisposable
         Assert.DoesNotContain("Shapes drawn on the CPU", run.Output);
         AssertMerged(run.Output, pair);
         AssertOutlines(pair);
+        AssertCachedUi(run.Output, pair);
         var fitted = PngImage.Read(Path.Combine(pair, "fitted.png"));
         var full = PngImage.Read(Path.Combine(pair, "full.png"));
         var cpu = PngImage.Read(Path.Combine(pair, "cpu.png"));
@@ -153,6 +154,7 @@ public sealed class WindowRunTests : IDisposable
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}; output:\n{run.Output}");
         AssertMerged(run.Output, pair);
         AssertOutlines(pair);
+        AssertCachedUi(run.Output, pair);
         var (visible, mean) = Difference(PngImage.Read(Path.Combine(pair, "cpu.png")), PngImage.Read(Path.Combine(pair, "fitted.png")));
         Assert.True(visible == 0 && mean < 0.001, $"GPU: {visible} pixels differ visibly from the CPU's, mean difference {mean:0.0000} per channel");
     }
@@ -193,6 +195,30 @@ public sealed class WindowRunTests : IDisposable
             worst = Math.Max(worst, d);
         }
         Assert.True(worst <= 4, $"outlines: {differing} pixels differ from eight copies' outlines, by up to {worst} steps");
+    }
+
+    /// <summary>
+    /// UI layers laid over the frame from the pictures they kept look as the widgets drawn straight do. The kept
+    /// picture holds colours premultiplied by their coverage, each rounded to whole steps, and laying it over rounds
+    /// once more, so a translucent widget's pixel may be off by up to 2 steps (1 for each rounding, the coverage's
+    /// own half step included); an opaque one, or a layer laid over the wrong place or flipped, would be off by more.
+    /// </summary>
+    private static void AssertCachedUi(string output, string pair)
+    {
+        var kept = System.Text.RegularExpressions.Regex.Match(output, @"Detail pair: (\d+) UI layers drawn from their kept pictures");
+        Assert.True(kept.Success && int.Parse(kept.Groups[1].Value) > 0, $"no UI layer was drawn from its kept picture; output:\n{output}");
+        var cached = PngImage.Read(Path.Combine(pair, "cached-ui.png"));
+        var straight = PngImage.Read(Path.Combine(pair, "uncached-ui.png"));
+        Assert.Equal((straight.Width, straight.Height), (cached.Width, cached.Height));
+        int worst = 0, differing = 0;
+        for (var i = 0; i < cached.Rgba.Length; i += 4)
+        {
+            var d = 0;
+            for (var c = 0; c < 3; c++) d = Math.Max(d, Math.Abs(cached.Rgba[i + c] - straight.Rgba[i + c]));
+            if (d > 0) differing++;
+            worst = Math.Max(worst, d);
+        }
+        Assert.True(worst <= 2, $"cached UI: {differing} pixels differ from the widgets drawn straight, by up to {worst} steps");
     }
 
     /// <summary>Pixels whose worst channel differs by more than 48, and the mean difference per channel.</summary>

@@ -86,6 +86,8 @@ public sealed class JournalingPreferenceStore : IPreferenceStore
 
     public IReadOnlyList<PreferenceEntry> Snapshot() => inner.Snapshot();
 
+    public PreferenceCapture Capture() => inner.Capture();
+
     public void Flush()
     {
         inner.Flush();

@@ -107,21 +107,35 @@ public sealed class WorldBench
         watch.Stop();
         output.WriteLine(string.Create(inv, $"bench: {simulated / watch.Elapsed.TotalSeconds:0} simulated seconds per wall second ({simulated:0} s of full-world play in {watch.Elapsed.TotalSeconds:0.00} s, {watch.Elapsed.TotalMilliseconds * 1000 / longRunFrames:0.0} µs a frame)"));
 
+        // Switching away: timed and counted over the same call, the one the window makes when it is minimised. The
+        // first time the copy of the save is due as well (over five minutes of play since the one taken at start);
+        // the second, a few frames later, is the save alone.
         var store = session.DiskStore!.Inner;
-        var writes = store.WriteCount;
-        watch.Restart();
-        session.Host.SetFocus(false);
-        var away = watch.Elapsed;
-        session.Host.SetFocus(true);
-        var savedAway = store.WriteCount - writes;
+        var (first, firstWrites) = SwitchAway(session, store, watch);
+        session.Step();
+        var (again, againWrites) = SwitchAway(session, store, watch);
+        session.Step();
         store.Flush();
-        writes = store.WriteCount;
+        var writes = store.WriteCount;
         watch.Restart();
         session.Host.Quit();
         var quit = watch.Elapsed;
-        output.WriteLine(string.Create(inv, $"bench: full save on switching away: {away.TotalMilliseconds:0.00} ms on the main thread for {savedAway} writes (committed in the background); at quit: {quit.TotalMilliseconds:0.00} ms for {store.WriteCount - writes} writes committed to disk"));
+        output.WriteLine(string.Create(inv, $"bench: switching away, on the main thread (written to memory, committed in the background): {first.TotalMilliseconds:0.00} ms the first time, {firstWrites} writes and the save's copy; {again.TotalMilliseconds:0.00} ms the next, {againWrites} writes"));
+        output.WriteLine(string.Create(inv, $"bench: quitting: {quit.TotalMilliseconds:0.00} ms for {store.WriteCount - writes} writes committed to disk"));
         session.Dispose();
         output.WriteLine($"bench: log: {tally.Warnings} warnings, {tally.Problems} errors; the full-world save is in {paths.DataDirectory}");
+    }
+
+    /// <summary>Switches away and back; the time and the writes are those of switching away alone.</summary>
+    private static (TimeSpan Time, long Writes) SwitchAway(GameSession session, SqlitePreferenceStore store, Stopwatch watch)
+    {
+        var writes = store.WriteCount;
+        watch.Restart();
+        session.Host.SetFocus(false);
+        var time = watch.Elapsed;
+        writes = store.WriteCount - writes;
+        session.Host.SetFocus(true);
+        return (time, writes);
     }
 
     /// <summary>Buys everything with money handed to the wallet: every area, every row, advertisement to its maximum.</summary>

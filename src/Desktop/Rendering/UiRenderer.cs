@@ -27,12 +27,15 @@ public sealed class UiRenderer
     private readonly TextLayout layout = new();
     private readonly List<Canvas> canvases = new();
     private readonly Vector2[] fan = new Vector2[RadialFill.MaxPoints];
-    private int targetHeight, targetWidth;
+    private int targetHeight, targetWidth, layerCount;
     private Vector2 origin;
     private float pixelsPerUnit;
     private bool oneQuad; // this frame's outlines are drawn by the outline shader
 
     private readonly OutlineShader? outlines;
+    private readonly List<UiLayer> layers = new();
+    private UiLayer? recording; // the layer whose widgets' looks are being noted, if any
+    private bool drawing = true; // false while a walk only notes the looks
 
     /// <summary>
     /// With <paramref name="oneQuadOutlines"/> (and a GL that takes the shader) a text's outline is one quad per
@@ -43,6 +46,8 @@ public sealed class UiRenderer
         this.fonts = fonts;
         this.textures = textures;
         if (oneQuadOutlines) outlines = OutlineShader.Create();
+        // Layers made up front: the hall's and a few screen canvases' (a canvas shown later must not allocate then).
+        for (var i = 0; i < 16; i++) layers.Add(new UiLayer());
     }
 
     /// <summary>Outlines drawn as one quad per glyph (false: as eight copies of the text), for comparing the two pictures.</summary>
@@ -54,23 +59,172 @@ public sealed class UiRenderer
     /// <summary>Widgets drawn in the last frame, for tests and the frame readout.</summary>
     public int WidgetsDrawn { get; private set; }
 
-    public void Draw(Scene scene, int targetWidth, int targetHeight)
+    /// <summary>
+    /// Keep each layer's picture in a texture of its own and draw that while none of its widgets changed (false: every
+    /// widget drawn every frame, for comparing the two pictures and timings).
+    /// </summary>
+    public bool CacheLayers { get; set; } = true;
+
+    /// <summary>Layers drawn from their kept picture in the last frame, for tests and timing notes.</summary>
+    public int LayersReused { get; private set; }
+
+    /// <summary>
+    /// Before anything else is drawn into the frame buffer <paramref name="framebuffer"/> (the game's target, which
+    /// drawing returns to): finds the layers (the hall's canvases together, each screen canvas on its own) and draws
+    /// again into its texture each kept layer whose widgets changed. Done first because a texture drawn into after the
+    /// hall would have to wait for the hall's rendering before <see cref="Draw"/> could lay it over the target.
+    /// </summary>
+    public void Prepare(Scene scene, int targetWidth, int targetHeight, uint framebuffer)
     {
         this.targetHeight = targetHeight;
         this.targetWidth = targetWidth;
         WidgetsDrawn = 0;
+        LayersReused = 0;
         CollectRootCanvases(scene);
-        Rlgl.DisableBackfaceCulling(); // fans and fills are wound either way
         oneQuad = OneQuadOutlines && outlines is not null;
-        if (oneQuad) outlines!.Begin();
-        foreach (var canvas in canvases)
+        layerCount = 0;
+        for (var first = 0; first < canvases.Count;)
         {
-            if (!canvas.GetScreenMapping(out origin, out pixelsPerUnit) || pixelsPerUnit <= 0f) continue;
-            DrawNode(canvas.GameObject, 1f);
+            var end = first + 1;
+            if (canvases[first].RenderMode != CanvasRenderMode.ScreenSpaceOverlay)
+                while (end < canvases.Count && canvases[end].RenderMode != CanvasRenderMode.ScreenSpaceOverlay) end++;
+            var layer = LayerAt(layerCount++);
+            layer.First = first;
+            layer.End = end;
+            first = end;
+            if (!CacheLayers) continue;
+            if (layer.OneQuad != oneQuad || layer.Width != targetWidth || layer.Height != targetHeight)
+            {
+                layer.OneQuad = oneQuad;
+                layer.Invalidate(targetWidth, targetHeight);
+            }
+            if (layer.State == UiLayer.Mode.Live) continue;
+            Rlgl.DisableBackfaceCulling();
+            if (oneQuad) outlines!.Begin();
+            PrepareLayer(layer, framebuffer);
+            Rlgl.DrawRenderBatchActive();
+            if (oneQuad) outlines!.End();
+            Rlgl.EnableBackfaceCulling();
         }
+    }
+
+    /// <summary>
+    /// A kept layer's widgets' looks are noted and compared with the last frame's: one that did not change is laid
+    /// over the target from its texture; one that changed is drawn again into it; one that changes often is drawn
+    /// straight into the target (as without the cache) until it holds still for a while.
+    /// </summary>
+    private void PrepareLayer(UiLayer layer, uint framebuffer)
+    {
+        recording = layer;
+        if (layer.State == UiLayer.Mode.Cached)
+        {
+            drawing = false;
+            layer.BeginWalk();
+            DrawCanvases(layer.First, layer.End);
+            var changed = layer.EndWalk();
+            drawing = true;
+            layer.NoteChange(changed);
+            if (!changed) return;
+            if (layer.ChangesOften)
+            {
+                layer.State = UiLayer.Mode.Live; // the texture would only cost: drawn straight from now on
+                return;
+            }
+        }
+        Fill(layer, framebuffer);
+        layer.State = UiLayer.Mode.Cached;
+    }
+
+    /// <summary>Draws the UI over what the target holds: kept layers from their textures, the others widget by widget.</summary>
+    public void Draw()
+    {
+        Rlgl.DisableBackfaceCulling(); // fans and fills are wound either way
+        if (oneQuad) outlines!.Begin();
+        for (var i = 0; i < layerCount; i++)
+        {
+            var layer = layers[i];
+            if (CacheLayers && layer.State == UiLayer.Mode.Cached)
+            {
+                LayersReused++;
+                Composite(layer);
+                continue;
+            }
+            recording = CacheLayers ? layer : null;
+            if (recording is null)
+            {
+                DrawCanvases(layer.First, layer.End);
+                continue;
+            }
+            layer.BeginWalk();
+            DrawCanvases(layer.First, layer.End);
+            layer.NoteChange(layer.EndWalk());
+            if (layer.HeldStill) layer.State = UiLayer.Mode.Build;
+        }
+        recording = null;
         Rlgl.DrawRenderBatchActive();
         if (oneQuad) outlines!.End();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    private void DrawCanvases(int first, int end)
+    {
+        for (var i = first; i < end; i++)
+        {
+            var canvas = canvases[i];
+            if (!canvas.GetScreenMapping(out origin, out pixelsPerUnit) || pixelsPerUnit <= 0f) continue;
+            DrawNode(canvas.GameObject, 1f);
+        }
+    }
+
+    private UiLayer LayerAt(int index)
+    {
+        while (layers.Count <= index) layers.Add(new UiLayer());
+        return layers[index];
+    }
+
+    private void Fill(UiLayer layer, uint framebuffer)
+    {
+        if (layer.Empty)
+        {
+            // Nothing to keep (as last seen): note the walk, and skip the texture unless something turned up.
+            layer.BeginWalk();
+            drawing = false;
+            DrawCanvases(layer.First, layer.End);
+            drawing = true;
+            layer.EndWalk();
+            if (layer.Empty) return;
+        }
+        layer.EnsureTexture();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableFramebuffer(layer.Texture.Id);
+        Rlgl.ClearColor(0, 0, 0, 0);
+        Rlgl.ClearScreenBuffers();
+        // Colour blended as usual; alpha kept as coverage (1 - (1 - a1)(1 - a2)...), so the texture holds the layer's
+        // colours premultiplied, and laying it over the target with (1, 1 - alpha) gives what drawing straight would.
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        layer.BeginWalk();
+        DrawCanvases(layer.First, layer.End);
+        layer.EndWalk();
+        Rlgl.DrawRenderBatchActive();
+        Raylib.EndBlendMode();
+        Rlgl.EnableFramebuffer(framebuffer);
+    }
+
+    private const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
+
+    private void Composite(UiLayer layer)
+    {
+        if (layer.Empty) return;
+        var t = layer.Texture.Texture;
+        var b = layer.Bounds;
+        if (b.Width <= 0 || b.Height <= 0) return;
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        // Render textures are stored bottom-up: a negative height flips them, and row y of the target is row
+        // (height - y) of the texture counted from its first.
+        Raylib.DrawTexturePro(t, new Rectangle(b.X, t.Height - b.Y - b.Height, b.Width, -b.Height), b,
+            Vector2.Zero, 0f, RayColor.White);
+        Raylib.EndBlendMode();
     }
 
     private void CollectRootCanvases(Scene scene)
@@ -123,6 +277,8 @@ public sealed class UiRenderer
             if (rect is null) continue;
             var area = ToTarget(rect);
             if (area.Width <= 0 || area.Height <= 0 || FarOff(area)) continue;
+            recording?.Note(graphic, area, alpha, pixelsPerUnit);
+            if (!drawing) continue;
             switch (graphic)
             {
                 case Image image: DrawImage(image, area, alpha); break;
@@ -161,18 +317,7 @@ public sealed class UiRenderer
 
     private void DrawImage(Image image, Rectangle area, float alpha)
     {
-        var brightness = 1f;
-        var button = image.GameObject.GetComponent<Button>();
-        if (button is not null && button.TargetGraphic == image)
-        {
-            if (button.IsHeld) brightness = HeldBrightness;
-            if (button.DisabledSprite is null && !button.IsInteractableInHierarchy)
-            {
-                // No disabled picture of its own: show the usual picture dimmed.
-                brightness *= DisabledBrightness;
-                alpha *= DisabledAlpha;
-            }
-        }
+        var brightness = ButtonLook(image, ref alpha);
         var color = Colors.ToRay(image.Color, alpha, brightness);
         if (color.A == 0) return;
         var sprite = image.Sprite;
@@ -323,6 +468,24 @@ public sealed class UiRenderer
             }
             face.Draw(slice, position, layout.Size, color);
         }
+    }
+
+    /// <summary>How a button's picture is dimmed while held or not interactable: its brightness, and its alpha scaled.</summary>
+    internal static float ButtonLook(Image image, ref float alpha)
+    {
+        var brightness = 1f;
+        var button = image.GameObject.GetComponent<Button>();
+        if (button is not null && button.TargetGraphic == image)
+        {
+            if (button.IsHeld) brightness = HeldBrightness;
+            if (button.DisabledSprite is null && !button.IsInteractableInHierarchy)
+            {
+                // No disabled picture of its own: show the usual picture dimmed.
+                brightness *= DisabledBrightness;
+                alpha *= DisabledAlpha;
+            }
+        }
+        return brightness;
     }
 
     /// <summary>The largest rectangle of the picture's aspect centred in <paramref name="area"/>.</summary>

@@ -107,14 +107,31 @@ public abstract class Component
         var type = GetType();
         WantsUpdate = Overrides(type, nameof(Update));
         WantsLateUpdate = Overrides(type, nameof(LateUpdate));
+        HearsApplicationEvents = Overrides(type, ApplicationEvents);
     }
 
+    // One cache entry for the three application notices: a type that overrides any of them is told all three.
+    private const string ApplicationEvents = "(application events)";
+
+    /// <summary>
+    /// Whether this component's type overrides a focus, pause or quit notice; the scene tells only those, since on
+    /// a full hall most components (shapes, labels, transforms of the UI) hear none and the empty calls add up.
+    /// </summary>
+    internal bool HearsApplicationEvents { get; private set; }
+
     private static bool Overrides(Type type, string method) =>
-        OverrideCache.GetOrAdd((type, method), static key =>
-        {
-            var m = key.Item1.GetMethod(key.Item2, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
-            return m is not null && m.DeclaringType != typeof(Component);
-        });
+        OverrideCache.GetOrAdd((type, method), static key => key.Item2 == ApplicationEvents
+            ? Declares(key.Item1, nameof(OnApplicationFocus), BoolParameter) || Declares(key.Item1, nameof(OnApplicationPause), BoolParameter)
+                || Declares(key.Item1, nameof(OnApplicationQuit), Type.EmptyTypes)
+            : Declares(key.Item1, key.Item2, Type.EmptyTypes));
+
+    private static readonly Type[] BoolParameter = [typeof(bool)];
+
+    private static bool Declares(Type type, string method, Type[] parameters)
+    {
+        var m = type.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, parameters);
+        return m is not null && m.DeclaringType != typeof(Component);
+    }
 
     protected internal virtual void Awake() { }
     protected internal virtual void OnEnable() { }

@@ -546,7 +546,8 @@ public sealed class Scene
 
     internal void Broadcast(Action<Component> hook, string where)
     {
-        // Focus and quit notices reach every awake component of active objects.
+        // Focus and quit notices reach every awake component of active objects (those whose type hears any: the
+        // others' notices are empty).
         var count = objects.Count;
         for (var i = 0; i < count; i++)
         {
@@ -556,7 +557,7 @@ public sealed class Scene
             for (var j = 0; j < comps.Count; j++)
             {
                 var c = comps[j];
-                if (c.Awoken && c.IsActiveAndEnabled) Call(c, hook, where);
+                if (c.HearsApplicationEvents && c.Awoken && c.IsActiveAndEnabled) Call(c, hook, where);
             }
         }
     }

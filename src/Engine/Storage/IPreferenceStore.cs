@@ -68,4 +68,10 @@ public interface IPreferenceStore : IDisposable
 
     /// <summary>Every key and its value as the game sees them now (pending writes included), for exporting a save.</summary>
     IReadOnlyList<PreferenceEntry> Snapshot() => Array.Empty<PreferenceEntry>();
+
+    /// <summary>
+    /// The entries <see cref="Snapshot"/> would give now, for reading later on any thread: a store that can copies
+    /// its table here and leaves making the values to <see cref="PreferenceCapture.Entries"/>.
+    /// </summary>
+    PreferenceCapture Capture() => new(Snapshot());
 }

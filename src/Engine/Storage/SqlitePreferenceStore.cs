@@ -126,6 +126,9 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
     /// <inheritdoc />
     public IReadOnlyList<PreferenceEntry> Snapshot() => PreferenceEntry.All(table.Entries);
 
+    /// <inheritdoc />
+    public PreferenceCapture Capture() => new(table);
+
     public int GetInt(string key, int defaultValue = 0) => table.GetInt(key, defaultValue);
 
     /// <inheritdoc />

@@ -171,5 +171,11 @@ public sealed class DataManager : Component
         return null;
     }
 
-    private void WriteMoney(string key, Money? value) => Prefs.SetString(key, value is { } money ? money.ToJson() : string.Empty);
+    // As a recipe: a full save writes a few hundred amounts, and their text is made where the store needs it (the
+    // committing thread), not on the game's thread while the player leaves.
+    private void WriteMoney(string key, Money? value)
+    {
+        if (value is { } money) Prefs.SetString(key, money.ToJsonRecipe());
+        else Prefs.SetString(key, string.Empty);
+    }
 }

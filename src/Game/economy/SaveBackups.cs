@@ -1,5 +1,8 @@
 using System.Globalization;
 using DepartureHall.Engine;
+using DepartureHall.Engine.Logging;
+using DepartureHall.Engine.Platform;
+using DepartureHall.Engine.Storage;
 
 namespace DepartureHall.Game.Economy;
 
@@ -26,11 +29,15 @@ public sealed class SaveBackups : Component
     public Action? saveLiveState;
 
     private float sinceBackup;
+    // The copy taken on leaving is written on a worker thread; everything else that touches the copies waits for it.
+    private Task? writing;
+    private volatile bool writeFailed;
 
     protected override void Awake() => instance = this;
 
     protected override void OnDestroy()
     {
+        FinishWriting();
         if (instance == this) instance = null;
     }
 
@@ -43,42 +50,93 @@ public sealed class SaveBackups : Component
     // older copies.
     protected override void Update() => sinceBackup += Time.UnscaledDeltaTime;
 
-    protected override void OnApplicationFocus(bool hasFocus)
+    // Leaving is told to every component twice, focus first and then pause. By the pause every component has written
+    // its state on losing focus, so the save already holds the running game and the copy is taken as it stands:
+    // writing that state once more first (every key a second time) would double the work of leaving for the same copy.
+    // Only the save's table is copied on the game's thread; making the text and writing the file happen on a worker.
+    protected override void OnApplicationPause(bool paused)
     {
-        if (!hasFocus) BackupWhenDue();
+        // A copy not due yet does not wait for one still being written; should that one fail, the next leaving retries it.
+        if (!paused || !Due) return;
+        FinishWriting();
+        if (!Due) return;
+        sinceBackup = 0f;
+        writeFailed = false;
+        var capture = Prefs.Capture();
+        var stamp = Stamp("backup-");
+        var savedUtc = Engine.Clock.UtcNow;
+        var files = Engine.Files;
+        var log = Log;
+        var context = ToString();
+        writing = Task.Run(() =>
+        {
+            try
+            {
+                if (!Write(files, log, context, stamp, capture, savedUtc)) writeFailed = true;
+            }
+            catch (Exception e)
+            {
+                writeFailed = true;
+                log.Exception(e, context);
+            }
+        });
     }
 
-    protected override void OnApplicationQuit() => BackupWhenDue();
-
-    private void BackupWhenDue()
+    // Quitting is told once, and the components after this one have not written their state yet when it hears it.
+    // The process may end right after, so a copy still being written is finished first.
+    protected override void OnApplicationQuit()
     {
-        if (sinceBackup < Interval) return;
-        if (Backup()) sinceBackup = 0f;
+        FinishWriting();
+        if (!Due || !Backup()) return;
+        sinceBackup = 0f;
+        writeFailed = false;
+    }
+
+    // A copy that could not be written is tried again at the next leaving, however soon.
+    private bool Due => sinceBackup >= Interval || writeFailed;
+
+    /// <summary>Waits for the copy taken on leaving, if one is still being written.</summary>
+    public void FinishWriting()
+    {
+        if (writing is not { } task) return;
+        task.Wait();
+        writing = null;
     }
 
     /// <summary>Writes a copy of the save now and drops the oldest beyond <see cref="Keep"/>; false (logged) when it cannot.</summary>
     public bool Backup(bool saveLive = true)
     {
+        FinishWriting();
         if (saveLive) saveLiveState?.Invoke();
-        var name = FreeName(BackupFolder, "backup-");
-        if (!Engine.Files.TryWriteUserFile(BackupFolder, name, SaveFile.Write(Prefs.Snapshot(), Engine.Clock.UtcNow), out var error))
+        return Write(Engine.Files, Log, ToString(), Stamp("backup-"), new PreferenceCapture(Prefs.Snapshot()), Engine.Clock.UtcNow);
+    }
+
+    /// <summary>Writes one copy under a free name for <paramref name="stamp"/> and drops the oldest beyond <see cref="Keep"/>; any thread.</summary>
+    private static bool Write(GameFiles files, Log log, string context, string stamp, PreferenceCapture capture, DateTime savedUtc)
+    {
+        var name = FreeName(files, BackupFolder, stamp);
+        if (!files.TryWriteUserFile(BackupFolder, name, SaveFile.Write(capture.Entries(), savedUtc), out var error))
         {
-            Log.Warning("Save backup not written: " + error, this);
+            log.Warning("Save backup not written: " + error, context);
             return false;
         }
-        var all = Backups();
-        for (var i = 0; i < all.Count - Keep; i++) Engine.Files.DeleteUserFile(BackupFolder, all[i]);
+        var all = files.ListUserFiles(BackupFolder, Extension);
+        for (var i = 0; i < all.Count - Keep; i++) files.DeleteUserFile(BackupFolder, all[i]);
         return true;
     }
 
     /// <summary>The backups' file names, oldest first (the names carry the time).</summary>
-    public IReadOnlyList<string> Backups() => Engine.Files.ListUserFiles(BackupFolder, Extension);
+    public IReadOnlyList<string> Backups()
+    {
+        FinishWriting();
+        return Engine.Files.ListUserFiles(BackupFolder, Extension);
+    }
 
     /// <summary>Writes the save to a new file in the export folder; the path on success, null (and why) when it fails.</summary>
     public string? Export(out string? error)
     {
         saveLiveState?.Invoke();
-        var name = FreeName(ExportFolder, "DepartureHall-save-");
+        var name = FreeName(Engine.Files, ExportFolder, Stamp("DepartureHall-save-"));
         if (!Engine.Files.TryWriteUserFile(ExportFolder, name, SaveFile.Write(Prefs.Snapshot(), Engine.Clock.UtcNow), out error))
         {
             Log.Warning("Save export failed: " + error, this);
@@ -102,6 +160,7 @@ public sealed class SaveBackups : Component
 
     private SaveFile.Contents? Read(string folder, string name, out string? fault)
     {
+        FinishWriting();
         if (!Engine.Files.TryReadUserFile(folder, name, out var text, out fault)) return null;
         return SaveFile.TryRead(text, out fault);
     }
@@ -127,10 +186,11 @@ public sealed class SaveBackups : Component
     }
 
     // A name from the clock ("backup-20261230-210500.json"), with a count after it should that second be taken.
-    private string FreeName(string folder, string prefix)
+    private string Stamp(string prefix) => prefix + Engine.Clock.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+
+    private static string FreeName(GameFiles files, string folder, string stamp)
     {
-        var stamp = prefix + Engine.Clock.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        var taken = Engine.Files.ListUserFiles(folder, Extension);
+        var taken = files.ListUserFiles(folder, Extension);
         var name = stamp + Extension;
         for (var n = 2; Contains(taken, name); n++) name = stamp + "_" + n.ToString(CultureInfo.InvariantCulture) + Extension;
         return name;

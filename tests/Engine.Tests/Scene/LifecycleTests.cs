@@ -279,14 +279,34 @@ public sealed class LifecycleTests
         Assert.Equal(new[] { "a.Update", "child.Update", "child.OnDisable", "a.OnDisable", "child.OnDestroy", "a.OnDestroy" }, events);
     }
 
+    private sealed class PauseOnly : Component
+    {
+        public List<string> Events = null!;
+        protected internal override void OnApplicationPause(bool paused) => Events.Add("pause" + paused);
+    }
+
+    private class FocusBase : Component
+    {
+        public List<string> Events = null!;
+        protected internal override void OnApplicationFocus(bool focus) => Events.Add(GetType().Name + ".Focus" + focus);
+    }
+
+    private sealed class InheritsFocus : FocusBase;
+
+    private sealed class Silent : Component;
+
     [Fact]
-    public void FocusAndQuitReachActiveComponents()
+    public void FocusAndQuitReachActiveComponents_WhicheverNoticeTheirTypeOrItsBaseHears()
     {
         var events = new List<string>();
         using var host = new HeadlessHost();
         host.Load(s =>
         {
-            AddProbe(s.CreateObject("On"), events, "on");
+            var on = s.CreateObject("On");
+            on.AddComponent<Silent>();
+            AddProbe(on, events, "on");
+            on.AddComponent<PauseOnly>().Events = events;
+            s.CreateObject("Derived").AddComponent<InheritsFocus>().Events = events;
             var off = s.CreateObject("Off");
             AddProbe(off, events, "off");
             off.SetActive(false);
@@ -295,7 +315,12 @@ public sealed class LifecycleTests
         host.SetFocus(false);
         host.SetFocus(true);
         host.Quit();
-        Assert.Equal(new[] { "on.FocusFalse", "on.FocusTrue", "on.Quit" }, events);
+        Assert.Equal(new[]
+        {
+            "on.FocusFalse", "InheritsFocus.FocusFalse", "pauseTrue",
+            "on.FocusTrue", "InheritsFocus.FocusTrue", "pauseFalse",
+            "on.Quit",
+        }, events);
     }
 
     [Fact]

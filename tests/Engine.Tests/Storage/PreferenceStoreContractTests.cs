@@ -74,6 +74,26 @@ public sealed class PreferenceStoreContractTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Stores))]
+    public async Task ACaptureHoldsTheSnapshotOfItsMoment_ReadOnAnotherThreadAfterLaterWrites(string kind)
+    {
+        using var store = Open(kind);
+        store.SetInt("b", 2);
+        store.SetFloat("a", 0.5f);
+        store.SetString("c", new StringRecipe(1.5, 2, Pair));
+        store.SetString("d", "text");
+        var expected = store.Snapshot();
+        var capture = store.Capture();
+        store.SetString("c", new StringRecipe(9, 9, Pair));
+        store.DeleteKey("d");
+        store.SetInt("e", 5);
+        var entries = await Task.Run(capture.Entries);
+        Assert.Equal(expected, entries);
+        Assert.Equal(["a", "b", "c", "d"], entries.Select(e => e.Key));
+        Assert.Equal("1.5/2", entries[2].Value);
+    }
+
+    [Theory]
+    [MemberData(nameof(Stores))]
     public void ReadingAKeyAsAnotherTypeGivesTheDefault(string kind)
     {
         using var store = Open(kind);

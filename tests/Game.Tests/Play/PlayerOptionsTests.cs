@@ -228,17 +228,17 @@ public sealed class PlayerOptionsTests : IDisposable
     {
         var files = Host.Context.Files;
         var startWallet = Wallet.TotalMoney.Purge();
-        Assert.Single(files.ListUserFiles(SaveBackups.BackupFolder, SaveBackups.Extension));
+        Assert.Single(SaveBackups.instance!.Backups());
         // Leaving soon after the last copy takes none; leaving later takes one each time, and only the newest are kept.
         Host.LeaveAndReturn(TimeSpan.FromSeconds(30));
-        Assert.Single(files.ListUserFiles(SaveBackups.BackupFolder, SaveBackups.Extension));
+        Assert.Single(SaveBackups.instance!.Backups());
         for (var i = 0; i < SaveBackups.Keep + 1; i++)
         {
             Host.RunSeconds(SaveBackups.Interval + 1);
             Host.LeaveAndReturn(TimeSpan.FromSeconds(30));
             if (Hud.OfflineEarningPanel!.ActiveInHierarchy || Host.RunUntil(() => Hud.OfflineEarningPanel.ActiveInHierarchy, 3)) Hud.GetOfflineEarning();
         }
-        Assert.Equal(SaveBackups.Keep, files.ListUserFiles(SaveBackups.BackupFolder, SaveBackups.Extension).Count);
+        Assert.Equal(SaveBackups.Keep, SaveBackups.instance!.Backups().Count);
 
         Give(1e6);
         var rich = Wallet.TotalMoney.Purge();
@@ -250,13 +250,47 @@ public sealed class PlayerOptionsTests : IDisposable
         Host.Step(3);
         Assert.True(Wallet.TotalMoney.Purge() < rich, "the restored save is the older one");
         // The newest backup is the restored save as the new run found it; the one before is the save it replaced.
-        var names = files.ListUserFiles(SaveBackups.BackupFolder, SaveBackups.Extension);
+        var names = SaveBackups.instance!.Backups();
         Assert.Equal(SaveBackups.Keep, names.Count);
         Assert.True(files.TryReadUserFile(SaveBackups.BackupFolder, names[^2], out var text, out _));
         var before = SaveFile.TryRead(text, out _);
         Assert.NotNull(before);
         Assert.True(before!.Wallet.Purge() >= rich - 1, "the save a restore replaced is kept as the newest backup");
         Assert.True(startWallet > 0);
+    }
+
+    [Fact]
+    public void LeavingWithABackupDue_WritesEachKeyOnce_AndTheCopyHoldsTheGameAsLeft()
+    {
+        game.Dispose();
+        var recording = new RecordingStore();
+        game = new PlayedGame(recording);
+        var files = Host.Context.Files;
+        Host.Click(Country(0).RowunlockButton[1]);
+        Host.RunSeconds(SaveBackups.Interval + 1);
+        // Earned just before leaving, with no frame after it.
+        Wallet.UpdateMoney(new Money(12345));
+        var left = Wallet.TotalMoney.Purge();
+        recording.Written.Clear();
+        var writes = recording.WriteCount;
+        Host.SetFocus(false);
+        Assert.Equal(recording.Written.Count, recording.WriteCount - writes);
+        var saved = recording.Snapshot().ToDictionary(e => e.Key, e => e.Value);
+        // The copy is written off the game's thread; what the game does meanwhile is not in it.
+        Wallet.UpdateMoney(new Money(777));
+        Host.Step();
+        var names = SaveBackups.instance!.Backups();
+        Assert.Equal(2, names.Count);
+        Assert.True(files.TryReadUserFile(SaveBackups.BackupFolder, names[^1], out var text, out _));
+        var copy = SaveFile.TryRead(text, out var fault);
+        Assert.True(copy is not null, fault);
+        Assert.Equal(left, copy!.Wallet.Purge());
+        // Every entry the copy holds is the save's own as it was on leaving (the local clocks stay out of copies).
+        Assert.All(copy.Entries, e => Assert.Equal(saved[e.Key], e.Value));
+        Assert.Equal(saved.Keys.Count(k => SaveFile.FamilyOf(k) is not null && k is not SaveKeys.LastDepartureClock and not SaveKeys.ClockHighWaterMark),
+            copy.Entries.Count);
+        Host.SetFocus(true);
+        Host.Step();
     }
 
     [Fact]

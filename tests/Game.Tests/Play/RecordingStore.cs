@@ -10,6 +10,9 @@ public sealed class RecordingStore : IPreferenceStore
     /// <summary>Keys written (set or deleted) and the type of each write; a deletion has no type.</summary>
     public HashSet<(string Key, Type? Type)> Written { get; } = new();
 
+    /// <summary>How many writes (sets, deletes, clears) were made, repeats of a key included.</summary>
+    public int WriteCount { get; private set; }
+
     /// <summary>Keys read and the type each read asked for; <see cref="HasKey"/> asks for none.</summary>
     public HashSet<(string Key, Type? Type)> Read { get; } = new();
 
@@ -39,24 +42,28 @@ public sealed class RecordingStore : IPreferenceStore
 
     public void SetInt(string key, int value)
     {
+        WriteCount++;
         Written.Add((key, typeof(int)));
         inner.SetInt(key, value);
     }
 
     public void SetFloat(string key, float value)
     {
+        WriteCount++;
         Written.Add((key, typeof(float)));
         inner.SetFloat(key, value);
     }
 
     public void SetString(string key, string value)
     {
+        WriteCount++;
         Written.Add((key, typeof(string)));
         inner.SetString(key, value);
     }
 
     public void DeleteKey(string key)
     {
+        WriteCount++;
         Written.Add((key, null));
         inner.DeleteKey(key);
     }
@@ -64,6 +71,7 @@ public sealed class RecordingStore : IPreferenceStore
     /// <summary>Noted as a write of the key <see cref="EveryKey"/>, which no save key can be.</summary>
     public void DeleteAll()
     {
+        WriteCount++;
         Written.Add((EveryKey, null));
         inner.DeleteAll();
     }
@@ -71,6 +79,8 @@ public sealed class RecordingStore : IPreferenceStore
     public const string EveryKey = "(every key)";
 
     public IReadOnlyList<PreferenceEntry> Snapshot() => inner.Snapshot();
+
+    public PreferenceCapture Capture() => inner.Capture();
 
     public void Flush() { }
 

@@ -29,6 +29,7 @@ public static class GameOnStore
         public void DeleteKey(string key) => inner.DeleteKey(key);
         public void DeleteAll() => inner.DeleteAll();
         public IReadOnlyList<PreferenceEntry> Snapshot() => inner.Snapshot();
+        public PreferenceCapture Capture() => inner.Capture();
 
         public void Flush() => inner.Flush();
         public void RequestCommit() => inner.RequestCommit();
