@@ -185,15 +185,7 @@ public sealed class WindowRunTests : IDisposable
     {
         var one = PngImage.Read(Path.Combine(pair, "fitted.png"));
         var eight = PngImage.Read(Path.Combine(pair, "eight-copies.png"));
-        Assert.Equal((eight.Width, eight.Height), (one.Width, one.Height));
-        int worst = 0, differing = 0;
-        for (var i = 0; i < one.Rgba.Length; i += 4)
-        {
-            var d = 0;
-            for (var c = 0; c < 3; c++) d = Math.Max(d, Math.Abs(one.Rgba[i + c] - eight.Rgba[i + c]));
-            if (d > 0) differing++;
-            worst = Math.Max(worst, d);
-        }
+        var (worst, differing) = Steps(one, eight);
         Assert.True(worst <= 4, $"outlines: {differing} pixels differ from eight copies' outlines, by up to {worst} steps");
     }
 
@@ -211,16 +203,23 @@ public sealed class WindowRunTests : IDisposable
         if (someLive) Assert.True(int.Parse(kept.Groups[2].Value) > 0, $"no widget was drawn live over a kept picture; output:\n{output}");
         var cached = PngImage.Read(Path.Combine(pair, "cached-ui.png"));
         var straight = PngImage.Read(Path.Combine(pair, "uncached-ui.png"));
-        Assert.Equal((straight.Width, straight.Height), (cached.Width, cached.Height));
+        var (worst, differing) = Steps(cached, straight);
+        Assert.True(worst <= 2, $"cached UI: {differing} pixels differ from the widgets drawn straight, by up to {worst} steps");
+    }
+
+    /// <summary>The largest difference of any colour channel between two pictures of one size, and how many pixels differ at all.</summary>
+    private static (int Worst, int Differing) Steps(PngImage a, PngImage b)
+    {
+        Assert.Equal((b.Width, b.Height), (a.Width, a.Height));
         int worst = 0, differing = 0;
-        for (var i = 0; i < cached.Rgba.Length; i += 4)
+        for (var i = 0; i < a.Rgba.Length; i += 4)
         {
             var d = 0;
-            for (var c = 0; c < 3; c++) d = Math.Max(d, Math.Abs(cached.Rgba[i + c] - straight.Rgba[i + c]));
+            for (var c = 0; c < 3; c++) d = Math.Max(d, Math.Abs(a.Rgba[i + c] - b.Rgba[i + c]));
             if (d > 0) differing++;
             worst = Math.Max(worst, d);
         }
-        Assert.True(worst <= 2, $"cached UI: {differing} pixels differ from the widgets drawn straight, by up to {worst} steps");
+        return (worst, differing);
     }
 
     /// <summary>Pixels whose worst channel differs by more than 48, and the mean difference per channel.</summary>

@@ -33,17 +33,16 @@ public sealed class ButtonEventQueue
         count[button]++;
     }
 
-    /// <summary>The window itself saw the button held: a press in line for it is a repeat, its release still counts.</summary>
-    public void Held(int button)
-    {
-        if ((uint)button < (uint)down.Length) down[button] = true;
-    }
-
     /// <summary>
     /// The button's state for the next frame: the next change in line, if any (a press only when
-    /// <paramref name="pressCounts"/>, say while the window has focus and the pointer is over it).
+    /// <paramref name="pressCounts"/>, say while the pointer is over the window).
+    /// <paramref name="windowHeld"/> is what the window itself saw at the end of the frame. The events come on a
+    /// connection of their own, so the window can be ahead of them or behind: when it shows a press while a
+    /// release is still in line, the press is a later one and waits for its own event rather than fusing two
+    /// clicks into one long press. Only on a frame with no change in line does the window's hold count, so a
+    /// press that has not reached this queue yet (or that it let go while the window was away) is still down.
     /// </summary>
-    public bool Next(int button, bool pressCounts)
+    public bool Next(int button, bool pressCounts, bool windowHeld)
     {
         while (count[button] > 0)
         {
@@ -53,8 +52,10 @@ public sealed class ButtonEventQueue
             if (pressed == down[button]) continue; // a repeat of the present state
             if (pressed && !pressCounts) continue; // its release then repeats "up" and goes too
             down[button] = pressed;
-            break;
+            return pressed;
         }
+        // Held by the window with nothing in line: its press event, still on its way, then repeats "down".
+        if (windowHeld) down[button] = true;
         return down[button];
     }
 }

@@ -53,15 +53,17 @@ public sealed class WindowInput
     {
         var inside = ToScreenPoint(Raylib.GetMousePosition(), view, screen, out var point);
         raw?.Drain(onRawButton);
-        // A press from the whole screen counts only while this window has the focus and the pointer.
-        var ours = Raylib.IsWindowFocused() && Raylib.IsCursorOnScreen();
+        // A press from the whole screen is ours while the pointer is over this window (another window on top takes
+        // the pointer from it). Not the focus: a click on a window without it is still a click on it, and the
+        // window's own state counts a held one anyway; the focus a window manager gives on that click comes later
+        // than its press, so a quick first tap would be lost.
+        var ours = Raylib.IsCursorOnScreen();
         for (var i = 0; i < Buttons.Length; i++)
         {
-            // Held at the end of the frame, or a press (or a whole click) that came and went before it. What the
-            // window saw held is held in the queue too, so the two never disagree about a press.
-            var held = Raylib.IsMouseButtonDown(Buttons[i]);
-            if (held) queued.Held(i);
-            var down = (raw is not null && queued.Next(i, ours)) || held;
+            // Held at the end of the frame, or a press (or a whole click) that came and went before it. The queue
+            // settles the window's own state against the events still in line, so two clicks never fuse into one.
+            bool held = Raylib.IsMouseButtonDown(Buttons[i]);
+            var down = raw is null ? held : queued.Next(i, ours, held);
             var pressed = down && !wasDown[i];
             wasDown[i] = down;
             if (pressed && !inside) ignored[i] = true;

@@ -8,7 +8,7 @@ namespace DepartureHall.Desktop.Input;
 /// library keeps only each button's state at the end of a frame, so a click whose press and release both arrive
 /// between two frames (a quick tap on a touchpad, a tool that clicks) is invisible to it; the X input extension's
 /// raw events list every press and release. Raw events come from the whole screen, so the caller counts a press
-/// only while its window has focus and the pointer over it.
+/// only while the pointer is over its window.
 /// </summary>
 /// <remarks>X11 only; <see cref="TryOpen"/> gives null elsewhere (Wayland, other systems) and the caller uses
 /// the window library's button state alone.</remarks>
