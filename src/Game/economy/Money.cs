@@ -147,7 +147,10 @@ public struct Money : IEquatable<Money>
     // 1000^-d, correctly rounded (the compiler's reading of each literal), for bringing an amount d prefixes down to a
     // larger one's scale. Past the table an amount in normal form is below half a unit in the last place of the larger
     // one and changes nothing.
-    private static ReadOnlySpan<double> Scales => [1e0, 1e-3, 1e-6, 1e-9, 1e-12, 1e-15, 1e-18, 1e-21];
+    // An array made once rather than a span of constants: read as a span of constants, the table was allocated on
+    // every read in a Debug build, so every sum allocated there.
+    private static readonly double[] ScaleTable = [1e0, 1e-3, 1e-6, 1e-9, 1e-12, 1e-15, 1e-18, 1e-21];
+    private static ReadOnlySpan<double> Scales => ScaleTable;
 
     /// <summary>
     /// In normal form and in range: a mantissa in [1, 1000) at a prefix from 1 to the largest, or in [0, 1000) at
