@@ -230,6 +230,28 @@ public sealed class UiRenderer
             layer.EndWalk();
             if (layer.Empty) return;
         }
+        BeginFill(layer);
+        layer.BeginWalk();
+        DrawCanvases(layer.First, layer.End);
+        layer.EndWalk();
+        EndFill(framebuffer);
+    }
+
+    /// <summary>Draws into a split layer's texture the widgets it keeps (those not drawn live), in drawing order.</summary>
+    private void FillSplit(UiLayer layer, uint framebuffer)
+    {
+        layer.KeepSplit();
+        if (layer.Empty) return;
+        BeginFill(layer);
+        var slots = layer.Slots;
+        for (var s = 0; s < slots.Length; s++)
+            if (!slots[s].Live) DrawSlot(slots[s]);
+        EndFill(framebuffer);
+    }
+
+    /// <summary>Points drawing at a layer's cleared texture, blending so that it holds the layer premultiplied.</summary>
+    private void BeginFill(UiLayer layer)
+    {
         LayerFills++;
         layer.EnsureTexture();
         Rlgl.DrawRenderBatchActive();
@@ -240,30 +262,11 @@ public sealed class UiRenderer
         // colours premultiplied, and laying it over the target with (1, 1 - alpha) gives what drawing straight would.
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
-        layer.BeginWalk();
-        DrawCanvases(layer.First, layer.End);
-        layer.EndWalk();
-        Rlgl.DrawRenderBatchActive();
-        Raylib.EndBlendMode();
-        Rlgl.EnableFramebuffer(framebuffer);
     }
 
-    /// <summary>Draws into a split layer's texture the widgets it keeps (those not drawn live), in drawing order.</summary>
-    private void FillSplit(UiLayer layer, uint framebuffer)
+    /// <summary>Finishes a layer's texture and points drawing back at <paramref name="framebuffer"/>.</summary>
+    private static void EndFill(uint framebuffer)
     {
-        layer.KeepSplit();
-        if (layer.Empty) return;
-        LayerFills++;
-        layer.EnsureTexture();
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableFramebuffer(layer.Texture.Id);
-        Rlgl.ClearColor(0, 0, 0, 0);
-        Rlgl.ClearScreenBuffers();
-        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
-        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
-        var slots = layer.Slots;
-        for (var s = 0; s < slots.Length; s++)
-            if (!slots[s].Live) DrawSlot(slots[s]);
         Rlgl.DrawRenderBatchActive();
         Raylib.EndBlendMode();
         Rlgl.EnableFramebuffer(framebuffer);
