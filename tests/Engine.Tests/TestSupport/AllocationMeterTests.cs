@@ -1,3 +1,5 @@
+using System.Runtime;
+
 namespace DepartureHall.Engine.Tests.TestSupport;
 
 /// <summary>Tests that start background collections of their own run alone, so they never land in another test's measurement.</summary>
@@ -10,6 +12,8 @@ public sealed class AllocationMeterTests
     [Fact]
     public void AThreadThatAllocatesNothingReadsZeroWhileABackgroundCollectionEndsItsMark()
     {
+        // A runtime set to collect without background collections never drops a buffer in the middle of a measure.
+        if (GCSettings.LatencyMode == GCLatencyMode.Batch) return;
         // Enough live objects that the background mark is still running when this thread has started measuring.
         var live = new object[300_000];
         for (var i = 0; i < live.Length; i++) live[i] = new byte[16];
