@@ -1,4 +1,5 @@
 using DepartureHall.Engine.Logging;
+using DepartureHall.Engine.Tests.TestSupport;
 
 namespace DepartureHall.Engine.Tests.Logging;
 
@@ -34,9 +35,9 @@ public sealed class ConsoleLogSinkTests
             log.AddSink(file);
             log.Info("UI Already On Screen"); // opens the file
 
-            var before = GC.GetAllocatedBytesForCurrentThread();
+            var meter = AllocationMeter.Start();
             for (var i = 0; i < 20; i++) log.Info("UI Already On Screen");
-            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            var bytes = meter.Bytes;
 
             Assert.Equal(0, bytes);
             Assert.EndsWith("0987-03-04 05:06:07.008 Info UI Already On Screen\n", output.ToString());

@@ -1,5 +1,6 @@
 using DepartureHall.Engine.Hosting;
 using DepartureHall.Engine.Rendering;
+using DepartureHall.Engine.Tests.TestSupport;
 
 namespace DepartureHall.Engine.Tests.Scene;
 
@@ -22,7 +23,7 @@ public sealed class AllocationTests
         root.GetComponentsInChildren(shapes);
         shapes.Clear();
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        var meter = AllocationMeter.Start();
         for (var i = 0; i < 100; i++)
         {
             shapes.Clear();
@@ -31,6 +32,6 @@ public sealed class AllocationTests
             root.GetComponentInChildren<Camera>();
             host.Step();
         }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, meter.Bytes);
     }
 }

@@ -61,9 +61,9 @@ public sealed class PreferenceStoreContractTests : IDisposable
         {
             store.SetString("s", new StringRecipe(0.5, 1, Pair));
             store.SetString("s", new StringRecipe(1.5, 2, Pair)); // the key is known: overwriting it allocates nothing
-            var before = GC.GetAllocatedBytesForCurrentThread();
+            var meter = AllocationMeter.Start();
             for (var i = 0; i < 100; i++) store.SetString("s", new StringRecipe(i + 0.25, -i, Pair));
-            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            Assert.Equal(0, meter.Bytes);
             Assert.Equal("99.25/-99", store.GetString("s"));
             Assert.Equal(-1, store.GetInt("s", -1));
             if (kind == "memory") return;

@@ -244,15 +244,16 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
         long allocated = 0;
         for (var window = 1; window <= keys; window++)
         {
+            // The commit below allocates on this thread, so each window's frames are measured on their own.
+            var meter = AllocationMeter.Start();
             for (var frame = 0; frame < window; frame++)
             {
-                var before = GC.GetAllocatedBytesForCurrentThread();
                 store.BeginBatch();
                 store.SetInt(names[frame], window);
                 store.SetFloat(names[(frame + 1) % keys], window);
                 store.EndBatch();
-                allocated += GC.GetAllocatedBytesForCurrentThread() - before;
             }
+            allocated += meter.Bytes;
             store.CommitAsInBackground();
         }
 

@@ -1,3 +1,4 @@
+using DepartureHall.Engine.Tests.TestSupport;
 using DepartureHall.Engine.UI;
 
 namespace DepartureHall.Engine.Tests.UI;
@@ -35,13 +36,13 @@ public sealed class LabelTests
         var label = new Label();
         label.SetText("1,000,000,000");
         Span<char> digits = stackalloc char[16];
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        var meter = AllocationMeter.Start();
         for (var i = 0; i < 1000; i++)
         {
             i.TryFormat(digits, out var n);
             label.SetText(digits[..n]);
         }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, meter.Bytes);
         Assert.Equal("999", label.Chars.ToString());
     }
 }

@@ -1,6 +1,7 @@
 using System.Text;
 using DepartureHall.Engine.Logging;
 using DepartureHall.Engine.Rendering;
+using DepartureHall.Engine.Tests.TestSupport;
 using DepartureHall.Engine.Web;
 
 namespace DepartureHall.Engine.Tests.Web;
@@ -202,9 +203,9 @@ public sealed class WebRequestsTests : IDisposable
         PumpUntilDone(web, request);
 
         web.Pump();
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        var meter = AllocationMeter.Start();
         for (var i = 0; i < 1000; i++) web.Pump();
-        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        Assert.Equal(0, meter.Bytes);
     }
 
     [Fact]

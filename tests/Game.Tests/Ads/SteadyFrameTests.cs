@@ -1,3 +1,4 @@
+using DepartureHall.Engine.Tests.TestSupport;
 using DepartureHall.Game.Ads;
 using static DepartureHall.Game.Ads.AdNetwork;
 using static DepartureHall.Game.Tests.Ads.AdsRig;
@@ -23,9 +24,9 @@ public sealed class SteadyFrameTests
         rig.Host.RunSeconds(7);
         Assert.Equal(!polling, rig.Sdk.CheckAgain);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        var meter = AllocationMeter.Start();
         rig.Host.Step(600);
-        var perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 600.0;
+        var perFrame = meter.Bytes / 600.0;
         Assert.True(perFrame < 1, $"{perFrame:F1} bytes per frame");
     }
 }

@@ -1,3 +1,4 @@
+using DepartureHall.Engine.Tests.TestSupport;
 using DepartureHall.Game.Economy;
 using DepartureHall.Game.Hall;
 
@@ -41,9 +42,9 @@ public sealed class CounterServiceTests
         // when the row starts, or the first minutes of play allocate one row after another.
         using var f = new RowFixture();
         Assert.NotEmpty(f.Counter.productionText);
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        var meter = AllocationMeter.Start();
         f.Counter.showCashText();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, meter.Bytes);
         Assert.True(f.Counter.productionText[0].GameObject.ActiveSelf);
     }
 
@@ -63,7 +64,7 @@ public sealed class CounterServiceTests
         var line = new List<TravellerScript>();
         for (var i = 0; i <= f.Queue.maxTravellerInRow; i++) line.Add(f.MakeTraveller(look: i));
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        var meter = AllocationMeter.Start();
         foreach (var t in line)
         {
             t.Transform.SetParent(f.Queue.Transform);
@@ -71,7 +72,7 @@ public sealed class CounterServiceTests
             f.Queue.Update_Traveller(t);
         }
         for (var frame = 0; frame < 600 && !f.Counter.canTimerStart; frame++) f.Host.Step();
-        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        var bytes = meter.Bytes;
 
         Assert.True(f.Counter.canTimerStart, "nobody reached the desk");
         return bytes;

@@ -1,6 +1,7 @@
 using DepartureHall.Engine.Hosting;
 using DepartureHall.Engine.Logging;
 using DepartureHall.Engine.Storage;
+using DepartureHall.Engine.Tests.TestSupport;
 using DepartureHall.Game.Economy;
 using DepartureHall.Game.Hall;
 
@@ -49,11 +50,12 @@ public sealed class FullWorldAllocationTests : IDisposable
             var allocating = 0;
             long total = 0, worst = 0;
             var frames = (int)Math.Round(3600 / host.FrameTime);
+            var meter = AllocationMeter.Start();
             for (var f = 0; f < frames; f++)
             {
-                var before = GC.GetAllocatedBytesForCurrentThread();
+                var before = meter.Bytes;
                 host.Step();
-                var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                var bytes = meter.Bytes - before;
                 if (bytes == 0) continue;
                 allocating++;
                 total += bytes;

@@ -1,3 +1,5 @@
+using DepartureHall.Engine.Tests.TestSupport;
+
 namespace DepartureHall.Game.Tests.Progression;
 
 public sealed class HudAllocationTests : IDisposable
@@ -13,9 +15,9 @@ public sealed class HudAllocationTests : IDisposable
         for (var i = 0; i < 11; i++) game.Hud.UpdateLevelBar(); // the level-up button pulses
         game.Hud.ShowBonus();
         game.Host.Step(30); // warm up
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        var meter = AllocationMeter.Start();
         game.Host.Step(300);
-        var perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 300.0;
+        var perFrame = meter.Bytes / 300.0;
         Assert.True(perFrame < 16, $"{perFrame:0.0} bytes per frame");
     }
 }
