@@ -25,9 +25,9 @@ public sealed unsafe class InstancedShapes : IDisposable
     private const int VertexFloats = 8;    // unit position 3, normal 3 and whether it is divided by the size, half 1
     private const int InstanceFloats = 20; // placement's three axes (each with one size), its origin with the capsule's body, colour
 
-    // Mesh slots: the box, the cylinder at each level of detail, the sphere or capsule at each level.
+    // Mesh slots: the box, the cylinder at each level of detail, the capsule at each level, the sphere at each level.
     private static readonly int Levels = ShapeDrawer.Levels.Length;
-    private static readonly int MeshCount = 1 + 2 * Levels;
+    private static readonly int MeshCount = 1 + 3 * Levels;
 
     private const string VertexCode = """
         #version 330
@@ -109,7 +109,8 @@ public sealed unsafe class InstancedShapes : IDisposable
         for (var level = 0; level < Levels; level++)
         {
             meshes[1 + level] = Upload(BuildCylinder(ShapeDrawer.Levels[level]));
-            meshes[1 + Levels + level] = Upload(BuildRounded(ShapeDrawer.Levels[level]));
+            meshes[1 + Levels + level] = Upload(BuildRounded(ShapeDrawer.Levels[level], straightBand: true));
+            meshes[1 + 2 * Levels + level] = Upload(BuildRounded(ShapeDrawer.Levels[level], straightBand: false));
         }
         groups = new Group[MeshCount * 2];
         for (var i = 0; i < groups.Length; i++)
@@ -173,7 +174,8 @@ public sealed unsafe class InstancedShapes : IDisposable
         {
             ShapeKind.Box => 0,
             ShapeKind.Cylinder => 1 + level,
-            ShapeKind.Sphere or ShapeKind.Capsule => 1 + Levels + level,
+            ShapeKind.Capsule => 1 + Levels + level,
+            ShapeKind.Sphere => 1 + 2 * Levels + level,
             _ => -1,
         };
     }
@@ -420,6 +422,11 @@ public sealed unsafe class InstancedShapes : IDisposable
             return vertices.Count / VertexFloats - 1;
         }
 
+        public void Triangle(int a, int b, int c)
+        {
+            indices.Add((ushort)a); indices.Add((ushort)b); indices.Add((ushort)c);
+        }
+
         public void Quad(int a, int b, int c, int d)
         {
             indices.Add((ushort)a); indices.Add((ushort)b); indices.Add((ushort)c);
@@ -471,8 +478,11 @@ public sealed unsafe class InstancedShapes : IDisposable
     }
 
     // ShapeDrawer's latitude-longitude grid: rows 0..Rings/2 the upper half, the rest the lower, the equator twice,
-    // and the band between the two equator rows (flat for a sphere, a capsule's straight side).
-    private static (float[], ushort[]) BuildRounded(ShapeDrawer.Facets facets)
+    // and for a capsule the band between the two equator rows, its straight side (a sphere's would be flat, as
+    // ShapeDrawer leaves it out). The first and last rows are the poles, every point of each in one place: of a
+    // polar band's quads only the triangle off the pole is drawn, the other has no area and draws nothing, and the
+    // GPU would set up every one of them (one in six of a small sphere's triangles).
+    private static (float[], ushort[]) BuildRounded(ShapeDrawer.Facets facets, bool straightBand)
     {
         var b = new Builder();
         var segments = facets.Segments;
@@ -495,14 +505,18 @@ public sealed unsafe class InstancedShapes : IDisposable
             for (var i = 0; i < segments; i++)
             {
                 var j = i + 1 == segments ? 0 : i + 1;
-                b.Quad(row0 * segments + i, row0 * segments + j, row1 * segments + j, row1 * segments + i);
+                int p = row0 * segments + i, q = row0 * segments + j, r = row1 * segments + j, t = row1 * segments + i;
+                // The quad's two triangles as raylib's batch makes them: p q r and p r t.
+                if (row0 == 0) b.Triangle(p, r, t);               // p and q are the north pole
+                else if (row1 == rings + 1) b.Triangle(p, q, r);  // r and t are the south pole
+                else b.Quad(p, q, r, t);
             }
         }
         for (var ring = 0; ring < rings; ring++)
         {
             var row0 = ring < half ? ring : ring + 1;
             Band(row0, row0 + 1);
-            if (ring + 1 == half) Band(half, half + 1);
+            if (ring + 1 == half && straightBand) Band(half, half + 1);
         }
         return b.Done();
     }

@@ -118,13 +118,12 @@ public sealed class SceneRenderer : IDisposable
         var view = new ViewBounds(camera);
         merged?.Begin(view, pixelsPerUnit, camera.Orthographic ? Vector3.Normalize(ToRay(camera.Transform.Forward)) : null);
         // The scene's list of shapes and effects, in scene order: no walk of every object and component.
-        var drawables = scene.Drawables;
-        for (var i = 0; i < drawables.Count; i++)
+        // Thousands a frame, most of them in other countries' halls: read as a span, each shape's sphere kept.
+        var drawables = scene.DrawableSpan;
+        for (var i = 0; i < drawables.Length; i++)
         {
             var component = drawables[i];
-            if (!component.Enabled || component.IsDestroyed) continue;
-            var go = component.GameObject;
-            if (go is null || !go.ActiveInHierarchy || go.IsDestroyed) continue;
+            if (!component.IsActiveAndEnabled || component.GameObject.IsDestroyed) continue;
             if (component is ShapeRenderer shape)
             {
                 // Only what the camera can see is sent to the GPU: the other countries' halls are most of the world.
@@ -209,7 +208,7 @@ public sealed class SceneRenderer : IDisposable
         placement = Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(centre) * Mirror;
         color = Colors.ToRay(shape.Color);
         // Round shapes get as many facets as their size on screen can show.
-        detail = ShapeDrawer.DetailFor(MathF.Max(MathF.Abs(size.X), MathF.Max(MathF.Abs(size.Y), MathF.Abs(size.Z))) * pixelsPerUnit);
+        detail = ShapeDrawer.DetailFor(shape.Shape, size, pixelsPerUnit);
     }
 
     /// <summary>A sphere round everything a shape draws, its outline included.</summary>
@@ -326,7 +325,9 @@ public sealed class SceneRenderer : IDisposable
         public bool MayShow(ShapeRenderer shape)
         {
             if (!cull) return true;
-            var (centre, radius) = BoundingSphere(shape);
+            // The same sphere as BoundingSphere's, kept by the shape while it stays put.
+            shape.GetWorldSphere(out var centre, out var radius);
+            radius += OutlineWidth;
             var rel = centre - position;
             return MathF.Abs(Vector3.Dot(rel, right)) <= halfWidth + radius && MathF.Abs(Vector3.Dot(rel, up)) <= halfHeight + radius;
         }

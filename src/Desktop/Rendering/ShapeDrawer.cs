@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using ShapeKind = DepartureHall.Engine.Rendering.ShapeKind;
 
 namespace DepartureHall.Desktop.Rendering;
 
@@ -31,6 +32,19 @@ public static class ShapeDrawer
     /// twenty facets around cannot be told from twelve, below about 16 from eight (0 or less: full detail).
     /// </summary>
     public static int DetailFor(float pixels) => pixels <= 0f || pixels >= 40f ? 0 : pixels >= 16f ? 1 : 2;
+
+    /// <summary>
+    /// The level of detail for a solid of <paramref name="kind"/> and <paramref name="size"/> (world units) at
+    /// <paramref name="pixelsPerUnit"/>. Facets cut short the curve round the upright axis and, on a sphere, over its
+    /// top as well; a capsule's or a cylinder's straight side has none, and a capsule's caps are as round as it is
+    /// wide, so a tall thin one needs the facets of its width, not of its height.
+    /// </summary>
+    public static int DetailFor(ShapeKind kind, Vector3 size, float pixelsPerUnit)
+    {
+        var across = MathF.Max(MathF.Abs(size.X), MathF.Abs(size.Z));
+        if (kind is not (ShapeKind.Capsule or ShapeKind.Cylinder)) across = MathF.Max(across, MathF.Abs(size.Y));
+        return DetailFor(across * pixelsPerUnit);
+    }
 
     /// <summary>The points around and the latitudes of one level of detail, with their sines and cosines.</summary>
     internal sealed class Facets

@@ -305,7 +305,7 @@ internal sealed class StaticSolids : IDisposable
     private int MeshFor(ShapeRenderer shape, Vector3 scale)
     {
         var size = shape.Size * scale;
-        return InstancedShapes.MeshOf(shape.Shape, ShapeDrawer.DetailFor(MathF.Max(MathF.Abs(size.X), MathF.Max(MathF.Abs(size.Y), MathF.Abs(size.Z))) * pixelsPerUnit));
+        return InstancedShapes.MeshOf(shape.Shape, ShapeDrawer.DetailFor(shape.Shape, size, pixelsPerUnit));
     }
 
     private static Vector3 Centre(ref Entry e) => e.Position + Vector3.Transform(e.Offset * e.Scale, e.Rotation);

@@ -307,13 +307,18 @@ public sealed class UiRenderer
         canvases.Clear();
         // The scene's canvases in scene order; an object's first canvas is the one that counts.
         var all = scene.Canvases;
+        if (scene.CanvasChanges != canvasChanges || rootOf.Length < all.Count)
+        {
+            // Which canvas is a root is kept while the scene's canvases and each one's place in the hierarchy stay.
+            canvasChanges = scene.CanvasChanges;
+            if (rootOf.Length < all.Count) rootOf = new RootCheck[Math.Max(all.Count, rootOf.Length * 2)];
+            for (var i = 0; i < all.Count; i++) rootOf[i].Changes = -1;
+        }
         for (var i = 0; i < all.Count; i++)
         {
             if (all[i] is not Canvas canvas || canvas.IsDestroyed || !canvas.Enabled) continue;
             var go = canvas.GameObject;
-            if (go is null || !go.ActiveInHierarchy || go.IsDestroyed || go.GetComponent<Canvas>() != canvas) continue;
-            // A canvas inside another is drawn as part of its root.
-            if (go.Transform.Parent?.GameObject.GetComponentInParent<Canvas>() is not null) continue;
+            if (go is null || !go.ActiveInHierarchy || go.IsDestroyed || !IsRoot(canvas, ref rootOf[i])) continue;
             canvases.Add(canvas);
         }
         // Stable insertion sort: hall canvases before screen ones, then by sorting order.
@@ -329,6 +334,32 @@ public sealed class UiRenderer
             canvases[j + 1] = item;
         }
     }
+
+    /// <summary>
+    /// Whether a canvas is its object's first and has none above it (a canvas inside another is drawn as part of its
+    /// root). Looking up the hierarchy for every canvas every frame costs more than the rest of finding them, so the
+    /// answer is kept until the canvas's transform is marked changed, which a new parent of it or of an ancestor does.
+    /// </summary>
+    private static bool IsRoot(Canvas canvas, ref RootCheck check)
+    {
+        var t = canvas.Transform;
+        if (check.Changes == t.WorldChanges) return check.Root;
+        check.Root = canvas.GameObject.GetComponent<Canvas>() == canvas && t.Parent?.GameObject.GetComponentInParent<Canvas>() is null;
+        // Read so that the transform is up to date: a change marked from now on counts again.
+        _ = t.Position;
+        check.Changes = t.WorldChanges;
+        return check.Root;
+    }
+
+    /// <summary>What was worked out about a canvas being a root, and its transform's change count then (-1: nothing yet).</summary>
+    private struct RootCheck
+    {
+        public int Changes;
+        public bool Root;
+    }
+
+    private RootCheck[] rootOf = new RootCheck[64];
+    private int canvasChanges = -1;
 
     private static bool DrawsAfter(Canvas a, Canvas b)
     {

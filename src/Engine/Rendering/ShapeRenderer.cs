@@ -8,9 +8,34 @@ namespace DepartureHall.Engine.Rendering;
 /// </summary>
 public sealed class ShapeRenderer : Component
 {
+    private Vector3 size = Vector3.One;
+    private Vector3 offset;
+    // The world sphere as last worked out, and the transform's change count it was worked out at (-1: none yet).
+    private Vector3 sphereCentre;
+    private float sphereRadius;
+    private int sphereChanges = -1;
+
     public ShapeKind Shape { get; set; } = ShapeKind.Box;
-    public Vector3 Size { get; set; } = Vector3.One;
-    public Vector3 Offset { get; set; }
+
+    public Vector3 Size
+    {
+        get => size;
+        set
+        {
+            size = value;
+            sphereChanges = -1;
+        }
+    }
+
+    public Vector3 Offset
+    {
+        get => offset;
+        set
+        {
+            offset = value;
+            sphereChanges = -1;
+        }
+    }
     public Color Color { get; set; } = Color.White;
 
     /// <summary>Optional picture painted on the top face (boxes and planes), e.g. a floor pattern or a flag.</summary>
@@ -27,4 +52,24 @@ public sealed class ShapeRenderer : Component
     /// the shape up each frame; -1 until one sets it. The renderer checks it is its own: nothing else reads it.
     /// </summary>
     public int RendererSlot { get; set; } = -1;
+
+    /// <summary>
+    /// The centre of the shape in the world and the radius of a sphere round its size (half the diagonal): where a
+    /// renderer deciding what may show looks. Kept until the object or an ancestor moves or the size or offset
+    /// changes, so the thousands of shapes that stand still cost a comparison a frame, not a rotation and a root.
+    /// </summary>
+    public void GetWorldSphere(out Vector3 centre, out float radius)
+    {
+        var t = Transform;
+        var changes = t.WorldChanges;
+        if (changes != sphereChanges)
+        {
+            var scale = t.LossyScale;
+            sphereCentre = t.Position + Vector3.Transform(offset * scale, t.Rotation);
+            sphereRadius = (size * scale).Length() * 0.5f;
+            sphereChanges = changes;
+        }
+        centre = sphereCentre;
+        radius = sphereRadius;
+    }
 }

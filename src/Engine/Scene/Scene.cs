@@ -69,10 +69,19 @@ public sealed class Scene
     /// </summary>
     public IReadOnlyList<Component> Drawables => drawables;
 
+    /// <summary><see cref="Drawables"/> to read in a per-frame loop without a call per item; good until the scene next changes.</summary>
+    public ReadOnlySpan<Component> DrawableSpan => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(drawables);
+
     private readonly List<Component> canvases = new();
 
     /// <summary>Every canvas of the scene, destroyed ones aside, in scene order (as <see cref="Drawables"/>), so the UI is found without a walk of every object.</summary>
     public IReadOnlyList<Component> Canvases => canvases;
+
+    /// <summary>
+    /// Counts the changes to <see cref="Canvases"/> (a canvas added, or destroyed ones taken off): while it stays
+    /// the same, so do the list and every object's canvases, so a UI drawer may keep what it worked out about them.
+    /// </summary>
+    public int CanvasChanges { get; private set; }
 
     /// <summary>All living objects in creation order.</summary>
     public IReadOnlyList<GameObject> Objects => objects;
@@ -239,7 +248,11 @@ public sealed class Scene
         if (c is Collider collider) Physics.Reserve(collider);
         if (c is Rendering.Camera camera) Cameras.Add(camera);
         if (c is Rendering.ShapeRenderer or Rendering.ParticleEffect) InsertInSceneOrder(drawables, c);
-        else if (c is UI.Canvas) InsertInSceneOrder(canvases, c);
+        else if (c is UI.Canvas)
+        {
+            InsertInSceneOrder(canvases, c);
+            CanvasChanges++;
+        }
         ListForUpdates(c);
         MarkListsDirty(c); // added inactive, or only to be skipped: the next tidy takes it off again
         if (buildDepth > 0 || !c.GameObject.ActiveInHierarchy) return;
@@ -583,7 +596,7 @@ public sealed class Scene
             objects.RemoveAll(static g => g.IsDestroyed);
             Cameras.RemoveAll(static c => c.IsDestroyed);
             drawables.RemoveAll(static c => c.IsDestroyed);
-            canvases.RemoveAll(static c => c.IsDestroyed);
+            if (canvases.RemoveAll(static c => c.IsDestroyed) > 0) CanvasChanges++;
         }
         if (updatersDirty || lateUpdatersDirty) TidyUpdateLists();
     }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using DepartureHall.Engine.Hosting;
 using DepartureHall.Engine.Rendering;
 using DepartureHall.Engine.UI;
@@ -46,8 +47,11 @@ public sealed class DrawablesTests
         });
         host.Step();
         var scene = host.Scene;
+        var changes = scene.CanvasChanges;
         a.AddComponent<ParticleEffect>();          // an older object gains one later: it goes before B's
+        Assert.Equal(changes, scene.CanvasChanges);
         b.AddComponent<Canvas>();
+        Assert.NotEqual(changes, scene.CanvasChanges);
         var made = new ObjectTemplate("Made", (sc, parent) =>
         {
             var root = sc.CreateObject("Made", parent);
@@ -64,11 +68,54 @@ public sealed class DrawablesTests
         MatchesWalks(scene);
         Assert.Equal(4, scene.Canvases.Count);
         Assert.Contains(c.GetComponent<ShapeRenderer>()!, scene.Drawables); // inactive ones too: the drawer skips them
+        changes = scene.CanvasChanges;
+        host.Step();
+        Assert.Equal(changes, scene.CanvasChanges); // a frame with no canvas added or taken off
         scene.Destroy(copy);
         scene.Destroy(a.GetComponent<Canvas>()!);
         host.Step();
+        Assert.NotEqual(changes, scene.CanvasChanges);
         MatchesWalks(scene);
         Assert.Equal(4, scene.Drawables.Count);
         Assert.Equal(2, scene.Canvases.Count);
+    }
+
+    [Fact]
+    public void AShapesWorldSphereFollowsEveryMoveOfItselfOrAnAncestorAndEveryChangeOfItsSize()
+    {
+        // Kept between frames, it must never be a stale answer: each step compares it with working it out afresh.
+        using var host = new HeadlessHost();
+        GameObject root = null!, mid = null!, leaf = null!, other = null!;
+        host.Load(scene =>
+        {
+            root = scene.CreateObject("Root");
+            mid = scene.CreateObject("Mid", root.Transform);
+            leaf = scene.CreateObject("Leaf", mid.Transform);
+            other = scene.CreateObject("Other");
+            leaf.AddComponent<ShapeRenderer>();
+        });
+        host.Step();
+        var shape = leaf.GetComponent<ShapeRenderer>()!;
+        var steps = new (string What, Action Change)[]
+        {
+            ("nothing", () => { }),
+            ("own place", () => leaf.Transform.LocalPosition = new Vector3(1, 2, 3)),
+            ("ancestor's place", () => root.Transform.Position = new Vector3(-4, 0, 9)),
+            ("ancestor's turn", () => mid.Transform.LocalEulerAngles = new Vector3(0, 90, 0)),
+            ("ancestor's scale", () => mid.Transform.LocalScale = new Vector3(2, 1, 3)),
+            ("size", () => shape.Size = new Vector3(0.5f, 4, 1)),
+            ("offset", () => shape.Offset = new Vector3(0, 1, 0)),
+            ("new parent", () => mid.Transform.SetParent(other.Transform, worldPositionStays: false)),
+            ("moved twice unread", () => { other.Transform.Position = Vector3.One; other.Transform.Position = new Vector3(7, 7, 7); }),
+        };
+        foreach (var (what, change) in steps)
+        {
+            change();
+            shape.GetWorldSphere(out var centre, out var radius);
+            var t = leaf.Transform;
+            var expected = t.Position + Vector3.Transform(shape.Offset * t.LossyScale, t.Rotation);
+            Assert.True(expected == centre, $"{what}: centre {centre}, expected {expected}");
+            Assert.Equal((shape.Size * t.LossyScale).Length() * 0.5f, radius);
+        }
     }
 }
