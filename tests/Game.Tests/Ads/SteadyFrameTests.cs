@@ -1,3 +1,4 @@
+using DepartureHall.Engine.Logging;
 using DepartureHall.Game.Ads;
 using static DepartureHall.Game.Ads.AdNetwork;
 using static DepartureHall.Game.Tests.Ads.AdsRig;
@@ -27,5 +28,46 @@ public sealed class SteadyFrameTests
         rig.Host.Step(600);
         var perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 600.0;
         Assert.True(perFrame < 1, $"{perFrame:F1} bytes per frame");
+    }
+
+    [Fact]
+    public void AskingForAnAdAgainAndHearingItLoadedAllocatesNothing()
+    {
+        // Every show asks its network again, and the answer comes a load's delay later through the service timers and
+        // the main-thread queue. Once each kind of request has been answered once, asking again costs no byte: no
+        // closure per load, no delegate per delayed request, no log line built again for the same unit. The lines go
+        // through a formatting sink, as the window's console and file do.
+        var settings = Settings(Seq(false, ADMOBINTERSTITIAL, MobvistaINTERSTITIAL));
+        settings.RewPriority = Seq(false, ADMOBREWARDEDVIDEO, UnityRewardedVideo, MobvistaRewarded);
+        settings.admobBanner = true;
+        using var rig = Start(settings);
+        rig.Host.Log.AddSink(new ConsoleLogSink(TextWriter.Null));
+        rig.Host.RunSeconds(7);
+        var sdk = rig.Sdk;
+        void AskAgain()
+        {
+            sdk.DelayedMobvistaInterStitailRequest();
+            sdk.DelayMobvistaRewardedRequest();
+            sdk.adMob.RequestRewardBasedVideo();
+            sdk.adMob.bannerView!.LoadAd();
+            rig.Host.RunSeconds(LoadSeconds + 0.5);
+        }
+        AskAgain();
+        const string loaded = "Mobvsita: onRewardedVideoLoadedEvent: " + DevelopmentUnits.DefaultMobVistaRewardedID + "\n------------------------------";
+        Assert.Equal(2, rig.Count(loaded));
+
+        long bytes = 0;
+        for (var round = 0; round < 3; round++)
+        {
+            rig.Host.LogSink.Clear(); // the test's own record of lines keeps its room
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            AskAgain();
+            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.Equal(1, rig.Count(loaded));
+            Assert.Equal(1, rig.Count("Banner OnAdLoaded event received."));
+            Assert.Equal(1, rig.Count("Admob Rewarded interstitial is completly loaded."));
+            Assert.True(sdk.Mobvista.MobvistaInterstitialLoaded && sdk.Mobvista.isMobvistaRewardedLoaded);
+        }
+        Assert.Equal(0, bytes);
     }
 }
