@@ -70,4 +70,31 @@ public sealed class SteadyFrameTests
         }
         Assert.Equal(0, bytes);
     }
+
+    [Fact]
+    public void AVideoCountingDownAllocatesNothingPerSecond()
+    {
+        // Opening the video builds its screen; after that its countdown changes every second, and a second video
+        // tells the same seconds with the lines the first one made.
+        var settings = Settings();
+        settings.RewPriority = Seq(false, ADMOBREWARDEDVIDEO);
+        using var rig = Start(settings);
+        rig.Host.RunSeconds(LoadSeconds + 0.5);
+        var video = rig.Services.AdMob.RewardedVideo;
+        for (var show = 0; show < 2; show++)
+        {
+            Assert.True(video.IsLoaded());
+            video.Show();
+            var ad = rig.Services.CurrentAd!;
+            rig.Host.Step(2);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            rig.Host.RunSeconds(rig.Services.Settings.RewardedVideoSeconds - 3);
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.Equal("Reward in 3 s (closing now skips it)", ad.Countdown.Text);
+            if (show == 1) Assert.Equal(0, bytes);
+            rig.Host.RunSeconds(3);
+            rig.Host.Click(ad.CloseButton);
+            rig.Host.RunSeconds(LoadSeconds + 0.5); // closed: the next video loads
+        }
+    }
 }
