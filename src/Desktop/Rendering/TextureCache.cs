@@ -22,10 +22,10 @@ public sealed unsafe class TextureCache : IDisposable
     }
 
     private readonly Dictionary<Picture, Entry> entries = new(ReferenceEqualityComparer.Instance);
-    private readonly List<Picture> expired = new();
+    private readonly List<Picture> expired = new(32);
     // Entries of released textures, for the next upload: a picture that shows now and then (a hint every half
     // minute) is released and uploaded again each time, and must not cost a new entry each time.
-    private readonly Stack<Entry> spare = new();
+    private readonly Stack<Entry> spare = new(32);
     private long frame;
 
     public int Count => entries.Count;
