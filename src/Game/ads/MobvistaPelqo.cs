@@ -102,7 +102,8 @@ public sealed class MobvistaPelqo
 
     public void mvLog(string text) => log?.Info(MvLine(text));
 
-    // The lines of the events that come with every load and show: the same unit gives the same line, made once.
+    // The lines of the events that come with every load and show: a fixed event's line is a constant, and the same
+    // unit gives the same line, made once.
     private const string MvPrefix = "Mobvsita: ";
     private const string MvSuffix = "\n" + Dashes;
     private static string MvLine(string text) => MvPrefix + text + MvSuffix;
@@ -136,13 +137,13 @@ public sealed class MobvistaPelqo
     }
 
     private void onInterstitialFailedEvent(string message) => mvLog("onInterstitialFailedEvent: " + message);
-    private void onInterstitialShownEvent() => mvLog("onInterstitialShownEvent");
+    private void onInterstitialShownEvent() => log?.Info(MvPrefix + "onInterstitialShownEvent" + MvSuffix);
     private void onInterstitialShownFailedEvent(string unit) => mvLog("onInterstitialShownFailedEvent: " + unit);
-    private void onInterstitialClickedEvent() => mvLog("onInterstitialClickedEvent");
+    private void onInterstitialClickedEvent() => log?.Info(MvPrefix + "onInterstitialClickedEvent" + MvSuffix);
 
     private void onInterstitialDismissedEvent()
     {
-        mvLog("onInterstitialDismissedEvent");
+        log?.Info(MvPrefix + "onInterstitialDismissedEvent" + MvSuffix);
         MobvistaInterstitialLoaded = false;
     }
 
@@ -154,7 +155,7 @@ public sealed class MobvistaPelqo
 
     private void onRewardedVideoFailedEvent(string message) => mvLog("onRewardedVideoFailedEvent: " + message);
     private void onRewardedVideoShownFailedEvent(string unit) => mvLog("onRewardedVideoShownFailedEvent: " + unit);
-    private void onRewardedVideoShownEvent() => mvLog("onRewardedVideoShownEvent");
+    private void onRewardedVideoShownEvent() => log?.Info(MvPrefix + "onRewardedVideoShownEvent" + MvSuffix);
     private void onRewardedVideoClickedEvent(string message) => mvLog("onRewardedVideoClickedEvent: " + message);
 
     private void onRewardedVideoClosedEvent(MobvistaRewardInfo reward)
@@ -163,7 +164,7 @@ public sealed class MobvistaPelqo
         clearCacheRewardedVideo();
         if (!reward.converted)
         {
-            mvLog("onRewardedVideoClosedEvent: No Reward");
+            log?.Info(MvPrefix + "onRewardedVideoClosedEvent: No Reward" + MvSuffix);
             return;
         }
         mvLog("onRewardedVideoClosedEvent: " + reward);
