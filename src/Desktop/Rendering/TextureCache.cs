@@ -22,7 +22,10 @@ public sealed unsafe class TextureCache : IDisposable
     }
 
     private readonly Dictionary<Picture, Entry> entries = new(ReferenceEqualityComparer.Instance);
-    private readonly List<Picture> expired = new();
+    private readonly List<Picture> expired = new(32);
+    // Entries of released textures, for the next upload: a picture that shows now and then (a hint every half
+    // minute) is released and uploaded again each time, and must not cost a new entry each time.
+    private readonly Stack<Entry> spare = new(32);
     private long frame;
 
     public int Count => entries.Count;
@@ -36,8 +39,10 @@ public sealed unsafe class TextureCache : IDisposable
             if (frame - entry.LastUsed > IdleFrames) expired.Add(picture);
         foreach (var picture in expired)
         {
-            Raylib.UnloadTexture(entries[picture].Texture);
+            var entry = entries[picture];
+            Raylib.UnloadTexture(entry.Texture);
             entries.Remove(picture);
+            spare.Push(entry);
         }
         expired.Clear();
     }
@@ -78,7 +83,12 @@ public sealed unsafe class TextureCache : IDisposable
         }
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(texture, repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
-        entries[picture] = new Entry { Texture = texture, Version = picture.Version, LastUsed = frame, Repeat = repeat };
+        var added = spare.Count > 0 ? spare.Pop() : new Entry();
+        added.Texture = texture;
+        added.Version = picture.Version;
+        added.LastUsed = frame;
+        added.Repeat = repeat;
+        entries[picture] = added;
         return texture;
     }
 

@@ -448,6 +448,16 @@ public sealed class PhysicsWorld
         Array.Resize(ref owners, size);
         Array.Resize(ref rebuiltAt, size);
         Array.Resize(ref fresh, size);
+        // Every collider may move in one frame (a crowd stepping forward at once): room for all of them is made
+        // here, as colliders arrive, and not in the frame in which the crowd first moves together.
+        moved.EnsureCapacity(size);
+        movedSlots.EnsureCapacity(size);
+        leftDuringStep.EnsureCapacity(size);
+        // Pairs of overlapping bounds: in a crowd about one for each collider (a traveller in a queue touches its
+        // desk's volume), so they and the contacts that end get the same room up front.
+        if (pairs.Length < size) Array.Resize(ref pairs, size);
+        leaving.EnsureCapacity(size);
+        ending.EnsureCapacity(size);
     }
 
     private void Notify(GameObject target, Collider other, bool enter)

@@ -17,7 +17,14 @@ public sealed class TweenManager
     private static readonly Func<Color, Color, float, Color> LerpColor = Color.Lerp;
 
     private readonly GameTime time;
-    private readonly List<Tween> tweens = new();
+    /// <summary>
+    /// Room made up front. A full world lists about a hundred and thirty at its busiest (every row's service bar and
+    /// the travellers' moves); a list that grows in the middle of play allocates there, at whatever moment the crowd
+    /// first reaches a new high.
+    /// </summary>
+    private const int ListedUpFront = 512;
+
+    private readonly List<Tween> tweens = new(ListedUpFront);
     private readonly Action<Exception, object?> onError;
 
     internal TweenManager(GameTime time, Action<Exception, object?> onError)

@@ -70,7 +70,7 @@ public sealed class MobvistaPelqo
     {
         InterstitialID = Interstitial(unitId);
         Service.RequestInterstitial(InterstitialID);
-        log?.Info("Requesting mobvista Interstitail  ID is : " + InterstitialID);
+        log?.Info(interstitialRequestLine.For(InterstitialID));
     }
 
     public void showInterstitial(string unitId)
@@ -87,7 +87,7 @@ public sealed class MobvistaPelqo
     {
         RewardUnitID = Rewarded(unitId);
         Service.RequestRewardedVideo(RewardUnitID);
-        log?.Info("Requesting MobvistaReward ID : " + RewardUnitID);
+        log?.Info(rewardedRequestLine.For(RewardUnitID));
     }
 
     public void ShowMobVistaRewarded(string unitId)
@@ -100,36 +100,62 @@ public sealed class MobvistaPelqo
 
     public void clearCacheRewardedVideo() => Service.ClearVideoCache(RewardUnitID);
 
-    public void mvLog(string text) => log?.Info("Mobvsita: " + text + "\n" + Dashes);
+    public void mvLog(string text) => log?.Info(MvLine(text));
+
+    // The lines of the events that come with every load and show: a fixed event's line is a constant, and the same
+    // unit gives the same line, made once.
+    private const string MvPrefix = "Mobvsita: ";
+    private const string MvSuffix = "\n" + Dashes;
+    private static string MvLine(string text) => MvPrefix + text + MvSuffix;
+    private readonly LineCache interstitialRequestLine = new("Requesting mobvista Interstitail  ID is : ", "");
+    private readonly LineCache rewardedRequestLine = new("Requesting MobvistaReward ID : ", "");
+    private readonly LineCache rewardedLoadedLine = new(MvPrefix + "onRewardedVideoLoadedEvent: ", MvSuffix);
+
+    /// <summary>One line of the log with a changing middle, rebuilt only when the middle changes.</summary>
+    private sealed class LineCache(string prefix, string suffix)
+    {
+        private string? middle;
+        private string line = "";
+
+        public string For(string value)
+        {
+            if (!string.Equals(value, middle, StringComparison.Ordinal))
+            {
+                middle = value;
+                line = prefix + value + suffix;
+            }
+            return line;
+        }
+    }
 
     // ---- events ----
 
     private void onInterstitialLoadedEvent()
     {
-        mvLog("onInterstitialLoadedEvent");
+        log?.Info(MvPrefix + "onInterstitialLoadedEvent" + MvSuffix);
         MobvistaInterstitialLoaded = true;
     }
 
     private void onInterstitialFailedEvent(string message) => mvLog("onInterstitialFailedEvent: " + message);
-    private void onInterstitialShownEvent() => mvLog("onInterstitialShownEvent");
+    private void onInterstitialShownEvent() => log?.Info(MvPrefix + "onInterstitialShownEvent" + MvSuffix);
     private void onInterstitialShownFailedEvent(string unit) => mvLog("onInterstitialShownFailedEvent: " + unit);
-    private void onInterstitialClickedEvent() => mvLog("onInterstitialClickedEvent");
+    private void onInterstitialClickedEvent() => log?.Info(MvPrefix + "onInterstitialClickedEvent" + MvSuffix);
 
     private void onInterstitialDismissedEvent()
     {
-        mvLog("onInterstitialDismissedEvent");
+        log?.Info(MvPrefix + "onInterstitialDismissedEvent" + MvSuffix);
         MobvistaInterstitialLoaded = false;
     }
 
     private void onRewardedVideoLoadedEvent(string unit)
     {
-        mvLog("onRewardedVideoLoadedEvent: " + unit);
+        log?.Info(rewardedLoadedLine.For(unit));
         isMobvistaRewardedLoaded = true;
     }
 
     private void onRewardedVideoFailedEvent(string message) => mvLog("onRewardedVideoFailedEvent: " + message);
     private void onRewardedVideoShownFailedEvent(string unit) => mvLog("onRewardedVideoShownFailedEvent: " + unit);
-    private void onRewardedVideoShownEvent() => mvLog("onRewardedVideoShownEvent");
+    private void onRewardedVideoShownEvent() => log?.Info(MvPrefix + "onRewardedVideoShownEvent" + MvSuffix);
     private void onRewardedVideoClickedEvent(string message) => mvLog("onRewardedVideoClickedEvent: " + message);
 
     private void onRewardedVideoClosedEvent(MobvistaRewardInfo reward)
@@ -138,7 +164,7 @@ public sealed class MobvistaPelqo
         clearCacheRewardedVideo();
         if (!reward.converted)
         {
-            mvLog("onRewardedVideoClosedEvent: No Reward");
+            log?.Info(MvPrefix + "onRewardedVideoClosedEvent: No Reward" + MvSuffix);
             return;
         }
         mvLog("onRewardedVideoClosedEvent: " + reward);

@@ -72,7 +72,7 @@ public sealed partial class PelqoSdk
     public bool ShowAdmobInterstitial()
     {
         var shown = adMob.ShowInterstitial();
-        Invoke(DelayedAdmobInterstitialReload, 5f);
+        Invoke(delayedAdmobInterstitialReload, 5f);
         return shown;
     }
 
@@ -112,7 +112,7 @@ public sealed partial class PelqoSdk
     {
         if (!mobvista.MobvistaInterstitialLoaded) return false;
         mobvista.showInterstitial(MobVistaInterstitialID);
-        Invoke(DelayedMobvistaInterStitailRequest, 5f);
+        Invoke(delayedMobvistaInterstitialRequest, 5f);
         return true;
     }
 
@@ -120,7 +120,7 @@ public sealed partial class PelqoSdk
     {
         if (!mobvista.isMobvistaRewardedLoaded) return false;
         mobvista.ShowMobVistaRewarded(MobVistaRewardedID);
-        Invoke(DelayMobvistaRewardedRequest, 5f);
+        Invoke(delayedMobvistaRewardedRequest, 5f);
         return true;
     }
 

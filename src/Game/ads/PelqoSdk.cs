@@ -93,6 +93,18 @@ public sealed partial class PelqoSdk : Component
 
     private AdServices? services;
 
+    // The delayed requests, made once: every show schedules one again.
+    private readonly Action delayedMobvistaInterstitialRequest;
+    private readonly Action delayedMobvistaRewardedRequest;
+    private readonly Action delayedAdmobInterstitialReload;
+
+    public PelqoSdk()
+    {
+        delayedMobvistaInterstitialRequest = DelayedMobvistaInterStitailRequest;
+        delayedMobvistaRewardedRequest = DelayMobvistaRewardedRequest;
+        delayedAdmobInterstitialReload = DelayedAdmobInterstitialReload;
+    }
+
     /// <summary>
     /// The registered instance. When none is registered yet (a caller runs before the SDK was created), the scene
     /// the ads were built into is searched, and the one found is registered and kept across loads. Null when the
@@ -274,7 +286,7 @@ public sealed partial class PelqoSdk : Component
                     return;
                 }
                 mobvista.initializeMobVistaInterstitial(MobVistaInterstitialID);
-                Invoke(DelayedMobvistaInterStitailRequest, 5f);
+                Invoke(delayedMobvistaInterstitialRequest, 5f);
                 return;
             case AdNetwork.MobvistaRewarded:
                 ConfigureMobvista();
@@ -284,7 +296,7 @@ public sealed partial class PelqoSdk : Component
                     return;
                 }
                 mobvista.initializeMobVistaRewarded(MobVistaRewardedID);
-                Invoke(DelayMobvistaRewardedRequest, 5f);
+                Invoke(delayedMobvistaRewardedRequest, 5f);
                 return;
             default:
                 return;

@@ -10,6 +10,8 @@ public sealed class AdMobBanner
 {
     private readonly AdServices services;
     private readonly StandInSlot slot = new();
+    private readonly Action<string> loaded;
+    private readonly Action<string> failed;
     private GameObject? view;
     private bool hidden;
 
@@ -19,6 +21,8 @@ public sealed class AdMobBanner
         UnitId = unitId ?? "";
         Size = size;
         Position = position;
+        loaded = _ => { Refresh(); OnAdLoaded?.Invoke(this, EventArgs.Empty); };
+        failed = message => OnAdFailedToLoad?.Invoke(this, new AdFailedEventArgs(message));
     }
 
     public event EventHandler? OnAdLoaded;
@@ -35,9 +39,7 @@ public sealed class AdMobBanner
     /// <summary>True while the strip is on screen.</summary>
     public bool IsVisible => view is { ActiveSelf: true };
 
-    public void LoadAd() => slot.Load(services, services.Settings.AdMobBanner, UnitId,
-        () => { Refresh(); OnAdLoaded?.Invoke(this, EventArgs.Empty); },
-        message => OnAdFailedToLoad?.Invoke(this, new AdFailedEventArgs(message)));
+    public void LoadAd() => slot.Load(services, services.Settings.AdMobBanner, UnitId, loaded, failed);
 
     public void Show()
     {

@@ -5,11 +5,15 @@ public sealed class AdMobInterstitial
 {
     private readonly AdServices services;
     private readonly StandInSlot slot = new();
+    private readonly Action<string> loaded;
+    private readonly Action<string> failed;
 
     internal AdMobInterstitial(AdServices services, string unitId)
     {
         this.services = services;
         UnitId = unitId ?? "";
+        loaded = _ => OnAdLoaded?.Invoke(this, EventArgs.Empty);
+        failed = message => OnAdFailedToLoad?.Invoke(this, new AdFailedEventArgs(message));
     }
 
     public event EventHandler? OnAdLoaded;
@@ -20,9 +24,7 @@ public sealed class AdMobInterstitial
     public string UnitId { get; }
     public int ShowCount { get; private set; }
 
-    public void LoadAd() => slot.Load(services, services.Settings.AdMobInterstitial, UnitId,
-        () => OnAdLoaded?.Invoke(this, EventArgs.Empty),
-        message => OnAdFailedToLoad?.Invoke(this, new AdFailedEventArgs(message)));
+    public void LoadAd() => slot.Load(services, services.Settings.AdMobInterstitial, UnitId, loaded, failed);
 
     public bool IsLoaded() => slot.Loaded && !services.IsShowingFullScreen;
 

@@ -8,8 +8,15 @@ public sealed class AdMobRewardedVideo
 {
     private readonly AdServices services;
     private readonly StandInSlot slot = new();
+    private readonly Action<string> loaded;
+    private readonly Action<string> failed;
 
-    internal AdMobRewardedVideo(AdServices services) => this.services = services;
+    internal AdMobRewardedVideo(AdServices services)
+    {
+        this.services = services;
+        loaded = _ => OnAdLoaded?.Invoke(this, EventArgs.Empty);
+        failed = message => OnAdFailedToLoad?.Invoke(this, new AdFailedEventArgs(message));
+    }
 
     public event EventHandler? OnAdLoaded;
     public event EventHandler<AdFailedEventArgs>? OnAdFailedToLoad;
@@ -26,9 +33,7 @@ public sealed class AdMobRewardedVideo
     public void LoadAd(string unitId)
     {
         LoadRequests++;
-        slot.Load(services, services.Settings.AdMobRewarded, unitId,
-            () => OnAdLoaded?.Invoke(this, EventArgs.Empty),
-            message => OnAdFailedToLoad?.Invoke(this, new AdFailedEventArgs(message)));
+        slot.Load(services, services.Settings.AdMobRewarded, unitId, loaded, failed);
     }
 
     public bool IsLoaded() => slot.Loaded && !services.IsShowingFullScreen;

@@ -15,7 +15,10 @@ public sealed class AdMobStandIn
     public string AppId { get; private set; } = "";
 
     /// <summary>Every banner and interstitial unit requested so far, in order (for checks and tests).</summary>
-    public List<string> RequestedUnits { get; } = new();
+    public List<string> RequestedUnits { get; } = new(RequestLogRoom);
+
+    /// <summary>Requests the records hold before they first grow: more than a long session makes.</summary>
+    internal const int RequestLogRoom = 256;
 
     public int InterstitialsCreated { get; private set; }
     public AdMobBanner? LastBanner { get; private set; }

@@ -21,8 +21,9 @@ public sealed class AdServices : Component
 
     private static readonly ConditionalWeakTable<Scene, AdServices> ByScene = new();
 
-    private readonly List<PendingTimer> timers = new();
-    private readonly List<PendingTimer> dueScratch = new();
+    // Room for every format's load at once (seven), so that no load grows a list.
+    private readonly List<PendingTimer> timers = new(16);
+    private readonly List<PendingTimer> dueScratch = new(16);
     private readonly Action<Exception> reportError;
     private Canvas? overlayCanvas;
     private Canvas? bannerCanvas;
@@ -79,9 +80,9 @@ public sealed class AdServices : Component
     /// <summary>The full-screen ad on screen, if any.</summary>
     public FullScreenAd? CurrentAd { get; private set; }
 
-    /// <summary>Runs <paramref name="action"/> on the main thread after <paramref name="seconds"/> of real time.</summary>
-    internal void After(double seconds, Action action) =>
-        timers.Add(new PendingTimer(Time.UnscaledTime + Math.Max(0.0, seconds), action));
+    /// <summary>Finishes load <paramref name="generation"/> of <paramref name="slot"/> on the main thread after <paramref name="seconds"/> of real time.</summary>
+    internal void After(double seconds, StandInSlot slot, int generation) =>
+        timers.Add(new PendingTimer(Time.UnscaledTime + Math.Max(0.0, seconds), slot, generation));
 
     /// <summary>Opens a full-screen ad, or returns null when one is already on screen.</summary>
     internal FullScreenAd? OpenFullScreen(FullScreenAdKind kind, string network, string unit, FullScreenAd.Callbacks callbacks)
@@ -117,11 +118,11 @@ public sealed class AdServices : Component
         }
         for (var i = 0; i < dueScratch.Count; i++)
         {
-            try { dueScratch[i].Action(); }
+            try { dueScratch[i].Slot.Finish(this, dueScratch[i].Generation); }
             catch (Exception e) { reportError(e); }
         }
         dueScratch.Clear();
     }
 
-    private readonly record struct PendingTimer(double Due, Action Action);
+    private readonly record struct PendingTimer(double Due, StandInSlot Slot, int Generation);
 }

@@ -13,6 +13,9 @@ namespace DepartureHall.Game.Platform;
 /// </summary>
 public sealed class FullScreenAd
 {
+    // The countdown's line for each whole second, made the first time a video shows that second: the text changes
+    // every second of every video and must not be built again each time.
+    private static string[] countdownLines = Array.Empty<string>();
 
     private readonly Callbacks callbacks;
     private readonly Action<FullScreenAd> onGone;
@@ -106,8 +109,22 @@ public sealed class FullScreenAd
     private void UpdateCountdownText()
     {
         if (Kind != FullScreenAdKind.RewardedVideo) return;
-        Countdown.Text = Completed
-            ? "Reward earned - close the video"
-            : "Reward in " + ((int)Math.Ceiling(SecondsLeft)).ToString(CultureInfo.InvariantCulture) + " s (closing now skips it)";
+        Countdown.Text = Completed ? "Reward earned - close the video" : CountdownLine((int)Math.Ceiling(SecondsLeft));
+    }
+
+    private static string CountdownLine(int seconds)
+    {
+        // An absurdly long video (a setting) is told without keeping a line for each of its seconds.
+        const int kept = 600;
+        if (seconds >= kept) return Line(seconds);
+        var lines = countdownLines;
+        if (seconds >= lines.Length)
+        {
+            Array.Resize(ref lines, Math.Max(seconds + 1, Math.Min(kept, lines.Length * 2)));
+            countdownLines = lines; // a reference write: a reader on another thread sees the old array or the new one
+        }
+        return lines[seconds] ??= Line(seconds);
+
+        static string Line(int s) => "Reward in " + s.ToString(CultureInfo.InvariantCulture) + " s (closing now skips it)";
     }
 }

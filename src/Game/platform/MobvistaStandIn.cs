@@ -11,7 +11,20 @@ public sealed class MobvistaStandIn
     private readonly Dictionary<string, StandInSlot> interstitials = new();
     private readonly Dictionary<string, StandInSlot> rewardedVideos = new();
 
-    internal MobvistaStandIn(AdServices services) => this.services = services;
+    // The service's answers, made once: a request posts one of these, not a new closure.
+    private readonly Action<string> interstitialLoaded;
+    private readonly Action<string> interstitialFailed;
+    private readonly Action<string> rewardedLoaded;
+    private readonly Action<string> rewardedFailed;
+
+    internal MobvistaStandIn(AdServices services)
+    {
+        this.services = services;
+        interstitialLoaded = _ => onInterstitialLoadedEvent?.Invoke();
+        interstitialFailed = m => onInterstitialFailedEvent?.Invoke(m);
+        rewardedLoaded = unit => onRewardedVideoLoadedEvent?.Invoke(unit);
+        rewardedFailed = m => onRewardedVideoFailedEvent?.Invoke(m);
+    }
 
     public event Action? onInterstitialLoadedEvent;
     public event Action<string>? onInterstitialFailedEvent;
@@ -36,11 +49,11 @@ public sealed class MobvistaStandIn
     /// <summary>Every unit registration, in order (a unit registered twice appears twice).</summary>
     public List<string> RegisteredInterstitialUnits { get; } = new();
     public List<string> RegisteredRewardedUnits { get; } = new();
-    public List<string> InterstitialRequests { get; } = new();
-    public List<string> RewardedRequests { get; } = new();
-    public List<string> InterstitialShows { get; } = new();
-    public List<string> RewardedShows { get; } = new();
-    public List<string> ClearedCaches { get; } = new();
+    public List<string> InterstitialRequests { get; } = new(AdMobStandIn.RequestLogRoom);
+    public List<string> RewardedRequests { get; } = new(AdMobStandIn.RequestLogRoom);
+    public List<string> InterstitialShows { get; } = new(AdMobStandIn.RequestLogRoom);
+    public List<string> RewardedShows { get; } = new(AdMobStandIn.RequestLogRoom);
+    public List<string> ClearedCaches { get; } = new(AdMobStandIn.RequestLogRoom);
 
     public void Initialize(string appId, string apiKey)
     {
@@ -70,9 +83,8 @@ public sealed class MobvistaStandIn
     public void RequestInterstitial(string unitId)
     {
         InterstitialRequests.Add(unitId);
-        void Failed(string m) => onInterstitialFailedEvent?.Invoke(m);
-        if (!CanRequest(unitId, interstitials, out var slot, out var why)) { RejectOrPost(slot, why, Failed); return; }
-        slot!.Load(services, services.Settings.MobvistaInterstitial, unitId, () => onInterstitialLoadedEvent?.Invoke(), Failed);
+        if (!CanRequest(unitId, interstitials, out var slot, out var why)) { RejectOrPost(slot, why, interstitialFailed); return; }
+        slot!.Load(services, services.Settings.MobvistaInterstitial, unitId, interstitialLoaded, interstitialFailed);
     }
 
     public void ShowInterstitial(string unitId)
@@ -100,9 +112,8 @@ public sealed class MobvistaStandIn
     public void RequestRewardedVideo(string unitId)
     {
         RewardedRequests.Add(unitId);
-        void Failed(string m) => onRewardedVideoFailedEvent?.Invoke(m);
-        if (!CanRequest(unitId, rewardedVideos, out var slot, out var why)) { RejectOrPost(slot, why, Failed); return; }
-        slot!.Load(services, services.Settings.MobvistaRewarded, unitId, () => onRewardedVideoLoadedEvent?.Invoke(unitId), Failed);
+        if (!CanRequest(unitId, rewardedVideos, out var slot, out var why)) { RejectOrPost(slot, why, rewardedFailed); return; }
+        slot!.Load(services, services.Settings.MobvistaRewarded, unitId, rewardedLoaded, rewardedFailed);
     }
 
     public bool IsVideoReadyToPlay(string unitId) =>
@@ -148,6 +159,6 @@ public sealed class MobvistaStandIn
     private void RejectOrPost(StandInSlot? slot, string why, Action<string> failed)
     {
         if (slot is not null) slot.Reject(services, why, failed);
-        else services.Events.Post(() => failed(why));
+        else services.Events.Post(failed, why);
     }
 }

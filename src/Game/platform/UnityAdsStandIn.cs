@@ -14,7 +14,17 @@ public sealed class UnityAdsStandIn
     private readonly StandInSlot video = new();
     private readonly StandInSlot rewarded = new();
 
-    internal UnityAdsStandIn(AdServices services) => this.services = services;
+    // Made once: preparing a placement again after every show posts one of these, not a new closure.
+    private static readonly Action<string> Prepared = static _ => { };
+    private readonly Action<string> videoFailed;
+    private readonly Action<string> rewardedFailed;
+
+    internal UnityAdsStandIn(AdServices services)
+    {
+        this.services = services;
+        videoFailed = message => ReportLoadFailure(VideoPlacement, message);
+        rewardedFailed = message => ReportLoadFailure(RewardedPlacement, message);
+    }
 
     public bool isSupported => services.Settings.UnityAdsSupported;
     public bool isInitialized { get; private set; }
@@ -66,9 +76,11 @@ public sealed class UnityAdsStandIn
         var slot = SlotOf(placementId)!;
         var settings = slot == rewarded ? services.Settings.UnityRewarded : services.Settings.UnityVideo;
         var unit = string.IsNullOrWhiteSpace(GameId) ? "" : placementId;
-        slot.Load(services, settings, unit, static () => { },
-            message => services.Log.Warning($"Unity-style placement '{placementId}' failed to load: {message}"));
+        slot.Load(services, settings, unit, Prepared, slot == rewarded ? rewardedFailed : videoFailed);
     }
+
+    private void ReportLoadFailure(string placementId, string message) =>
+        services.Log.Warning($"Unity-style placement '{placementId}' failed to load: {message}");
 
     private StandInSlot? SlotOf(string placementId) => placementId switch
     {
