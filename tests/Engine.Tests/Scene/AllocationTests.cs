@@ -2,11 +2,8 @@ using System.Numerics;
 using DepartureHall.Engine.Hosting;
 using DepartureHall.Engine.Physics;
 using DepartureHall.Engine.Rendering;
-<<<<<<< HEAD
 using DepartureHall.Engine.Tests.TestSupport;
-=======
 using DepartureHall.Engine.Tweening;
->>>>>>> winalloc
 
 namespace DepartureHall.Engine.Tests.Scene;
 
