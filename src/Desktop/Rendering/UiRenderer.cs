@@ -311,7 +311,8 @@ public sealed class UiRenderer
         {
             // Which canvas is a root is kept while the scene's canvases and each one's place in the hierarchy stay.
             canvasChanges = scene.CanvasChanges;
-            if (rootOf.Length < all.Count) rootOf = new RootCheck[Math.Max(all.Count, rootOf.Length * 2)];
+            // With room to spare: a canvas made in play (a panel shown for the first time) must not allocate then.
+            if (rootOf.Length < all.Count) rootOf = new RootCheck[Math.Max(all.Count * 2, rootOf.Length * 2)];
             for (var i = 0; i < all.Count; i++) rootOf[i].Changes = -1;
         }
         for (var i = 0; i < all.Count; i++)
