@@ -211,13 +211,11 @@ public sealed class SceneRenderer : IDisposable
         detail = ShapeDrawer.DetailFor(shape.Shape, size, pixelsPerUnit);
     }
 
-    /// <summary>A sphere round everything a shape draws, its outline included.</summary>
+    /// <summary>A sphere round everything a shape draws, its outline included (the shape keeps its part while it stays put).</summary>
     internal static (Vector3 Centre, float Radius) BoundingSphere(ShapeRenderer shape)
     {
-        var t = shape.Transform;
-        var scale = t.LossyScale;
-        var centre = t.Position + Vector3.Transform(shape.Offset * scale, t.Rotation);
-        return (centre, (shape.Size * scale).Length() * 0.5f + OutlineWidth);
+        shape.GetWorldSphere(out var centre, out var radius);
+        return (centre, radius + OutlineWidth);
     }
 
     private void DrawShape(ShapeRenderer shape, InstancedShapes? instanced)
@@ -325,9 +323,7 @@ public sealed class SceneRenderer : IDisposable
         public bool MayShow(ShapeRenderer shape)
         {
             if (!cull) return true;
-            // The same sphere as BoundingSphere's, kept by the shape while it stays put.
-            shape.GetWorldSphere(out var centre, out var radius);
-            radius += OutlineWidth;
+            var (centre, radius) = BoundingSphere(shape);
             var rel = centre - position;
             return MathF.Abs(Vector3.Dot(rel, right)) <= halfWidth + radius && MathF.Abs(Vector3.Dot(rel, up)) <= halfHeight + radius;
         }
